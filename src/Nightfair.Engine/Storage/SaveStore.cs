@@ -84,7 +84,7 @@ public sealed class SaveStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            SaveStoreLog.Error($"Save store: \"{key}\" could not be read ({e.Message}); treated as missing");
+            Log.Error($"Save store: \"{key}\" could not be read ({e.Message}); treated as missing");
             return false;
         }
 
@@ -102,7 +102,7 @@ public sealed class SaveStore
         if (problem == null) return true;
         value = default;
         var aside = MoveAside(path);
-        SaveStoreLog.Error(aside != null
+        Log.Error(aside != null
             ? $"Save store: \"{key}\" could not be read back as {typeof(T).Name} ({problem}); moved aside to {System.IO.Path.GetFileName(aside)} and treated as missing"
             : $"Save store: \"{key}\" could not be read back as {typeof(T).Name} ({problem}) and could not be moved aside; treated as missing");
         return false;
@@ -114,7 +114,7 @@ public sealed class SaveStore
         if (!CheckKey(key, "save")) return false;
         if (value == null)
         {
-            SaveStoreLog.Error($"Save store: refused to save an empty value under \"{key}\"");
+            Log.Error($"Save store: refused to save an empty value under \"{key}\"");
             return false;
         }
         try
@@ -125,7 +125,7 @@ public sealed class SaveStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or JsonException)
         {
-            SaveStoreLog.Error($"Save store: \"{key}\" could not be saved ({e.Message}); the old value is kept");
+            Log.Error($"Save store: \"{key}\" could not be saved ({e.Message}); the old value is kept");
             return false;
         }
     }
@@ -133,7 +133,7 @@ public sealed class SaveStore
     static bool CheckKey(string key, string action)
     {
         if (IsValidKey(key)) return true;
-        SaveStoreLog.Error($"Save store: refused to {action} the invalid key \"{Printable(key)}\"");
+        Log.Error($"Save store: refused to {action} the invalid key \"{Printable(key)}\"");
         return false;
     }
 

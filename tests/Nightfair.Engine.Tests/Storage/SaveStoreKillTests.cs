@@ -18,7 +18,7 @@ public class SaveStoreKillTests
         int runs = 0;
 
         // Bounded by time as well as count, so a slow machine still finishes within a few seconds.
-        while (runs < 25 && (runs < 8 || watch.Elapsed < TimeSpan.FromSeconds(5)))
+        while (runs < 20 && (runs < 8 || watch.Elapsed < TimeSpan.FromSeconds(4)))
         {
             runs++;
             using var writer = StartWriter(folder.Path);

@@ -10,13 +10,21 @@ public class SaveStoreTests : IDisposable
 
     readonly TempFolder _folder = new();
     readonly SaveStore _store;
+    readonly CaptureLogSink _log = new();
 
     public SaveStoreTests()
     {
         _store = new SaveStore(_folder.Path);
+        Log.AddSink(_log);
     }
 
-    public void Dispose() => _folder.Dispose();
+    public void Dispose()
+    {
+        Log.RemoveSink(_log);
+        _folder.Dispose();
+    }
+
+    string[] Errors() => _log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToArray();
 
     [Fact]
     public void SavedValueReadsBackAndReplacesTheOldOne()
@@ -33,6 +41,7 @@ public class SaveStoreTests : IDisposable
         Assert.Equal("second \"quoted\"", loaded.Name);
         // No temp file is left behind.
         Assert.Equal(new[] { "PlayerData_v0.1.json" }, _folder.FileNames());
+        Assert.Empty(Errors());
     }
 
     [Theory]
@@ -58,6 +67,8 @@ public class SaveStoreTests : IDisposable
         Assert.Null(_store.Load<Sample>(key));
         Assert.Empty(_folder.FileNames());
         Assert.False(File.Exists(System.IO.Path.Combine(System.IO.Path.GetDirectoryName(_folder.Path)!, "escape.json")));
+        Assert.All(Errors(), e => Assert.Contains("invalid key", e));
+        Assert.DoesNotContain(Errors(), e => e.Contains('\n') || e.Contains('\0'));
     }
 
     [Theory]
@@ -94,6 +105,9 @@ public class SaveStoreTests : IDisposable
         var aside = Assert.Single(_folder.FileNames());
         Assert.StartsWith("QuestProgressData_v0.1.json" + SaveStore.MovedAsideMark, aside);
         Assert.Equal(content, File.ReadAllBytes(System.IO.Path.Combine(_folder.Path, aside)));
+        var error = Assert.Single(Errors());
+        Assert.Contains("\"QuestProgressData_v0.1\" could not be read back", error);
+        Assert.Contains("moved aside to " + aside, error);
 
         // A later save does not touch the moved file.
         Assert.True(_store.Save("QuestProgressData_v0.1", new Sample { Count = 1 }));
@@ -121,6 +135,7 @@ public class SaveStoreTests : IDisposable
         var store = new SaveStore(System.IO.Path.Combine(blocker, "data"));
 
         Assert.False(store.Save("k", new Sample { Count = 1 }));
+        Assert.Contains("\"k\" could not be saved", Assert.Single(Errors()));
         Assert.False(store.Exists("k"));
         Assert.Null(store.Load<Sample>("k"));
     }
