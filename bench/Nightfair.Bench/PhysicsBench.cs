@@ -74,12 +74,10 @@ public static class PhysicsBench
         int agents = args.Length > 0 ? int.Parse(args[0]) : 64;
         int obstacles = args.Length > 1 ? int.Parse(args[1]) : 300;
         int frames = args.Length > 2 ? int.Parse(args[2]) : 3000;
-        using var host = new HeadlessHost(new SceneDefinition("Bench", scene => Build(scene, agents, obstacles))).Load("Bench");
-        host.FrameTime = Time.FixedDeltaTime; // one physics step per frame
-
         var bake = Stopwatch.StartNew();
-        host.Step(); // bakes the grid on the first plan
-        bake.Stop();
+        using var host = new HeadlessHost(new SceneDefinition("Bench", scene => Build(scene, agents, obstacles))).Load("Bench");
+        bake.Stop(); // the load bakes the navigation grid
+        host.FrameTime = Time.FixedDeltaTime; // one physics step per frame
         host.Step(600); // warm up: JIT, list growth, every agent on its way
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         var clock = Stopwatch.StartNew();
@@ -89,7 +87,7 @@ public static class PhysicsBench
 
         double usPerStep = clock.Elapsed.TotalMicroseconds / frames;
         Console.WriteLine($"agents {agents}, static colliders {obstacles + 1}, steps {frames}");
-        Console.WriteLine($"first frame (grid bake) {bake.Elapsed.TotalMilliseconds:F1} ms");
+        Console.WriteLine($"scene load with grid bake {bake.Elapsed.TotalMilliseconds:F1} ms");
         Console.WriteLine($"time per step   {usPerStep:F1} us");
         Console.WriteLine($"bytes per step  {(double)bytes / frames:F1}");
         int contacts = 0;
