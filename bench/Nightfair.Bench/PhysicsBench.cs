@@ -120,6 +120,7 @@ public static class PhysicsBench
         character.Transform.Position = new Vector3(0, 0.01f, 0);
         var motor = character.AddComponent<CharacterMotor>();
         motor.Controller = new Runner { Motor = motor };
+        motor.Interpolate = true;
         character.AddComponent<Prober>();
 
         // Item-like trigger zones on the runner's circle (radius 20 about (0, 0, 20)).

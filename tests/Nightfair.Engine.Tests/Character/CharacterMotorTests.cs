@@ -453,6 +453,40 @@ public class CharacterMotorTests
         Assert.InRange(motor.TransientPosition.Y, 0f, 0.02f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Interpolation_smooths_frames_between_physics_steps_and_keeps_teleports(bool interpolate)
+    {
+        CharacterMotor motor = null!;
+        WalkingController controller = null!;
+        using var host = MotorRig.Host(50, scene =>
+        {
+            MotorRig.Floor(scene);
+            (motor, controller) = MotorRig.Character(scene, new Vector3(0, 0.01f, 0));
+        });
+        host.FrameTime = 1f / 60f; // frames fall between the 50 Hz steps
+        motor.Interpolate = interpolate;
+        controller.Walk = new Vector3(0, 0, 6);
+        host.Step(30);
+        var deltas = new List<float>();
+        float last = motor.Transform.Position.Z;
+        for (int i = 0; i < 60; i++)
+        {
+            host.Step();
+            deltas.Add(motor.Transform.Position.Z - last);
+            last = motor.Transform.Position.Z;
+        }
+        float perFrame = 6f / 60f;
+        if (interpolate) Assert.All(deltas, d => Assert.InRange(d, perFrame * 0.75f, perFrame * 1.25f));
+        else Assert.Contains(deltas, d => d == 0f); // a frame without a physics step shows no motion
+        Assert.InRange(motor.TransientPosition.Z - motor.Transform.Position.Z, 0f, 6f * 0.02f + 1e-4f);
+
+        motor.Transform.Position = new Vector3(5, 0.01f, -5);
+        host.Step();
+        Assert.True(Vector3.Distance(motor.Transform.Position, new Vector3(5, 0.01f, -5)) < 0.2f, $"at {motor.Transform.Position}");
+    }
+
     /// <summary>Jumps like the player's controller: sets the vertical speed and forces ungrounding.</summary>
     sealed class JumpingController : ICharacterController
     {
