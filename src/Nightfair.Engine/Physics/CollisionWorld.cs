@@ -13,8 +13,8 @@ internal sealed class CollisionWorld
 {
     // Hits closer than this to the start count as starting in contact.
     private const float TouchEpsilon = 1e-5f;
-    // Penetrations deeper than this are refined by EPA after MPR.
-    private const float EpaThreshold = 0.05f;
+    // MPR alone: its EPA refinement can take milliseconds on two curved shapes deep inside each other.
+    private const float EpaThreshold = float.MaxValue;
 
     private readonly DynamicTree _tree = new((_, _) => false);
     private readonly List<PhysicsBody> _bodies = new(256);
@@ -279,15 +279,26 @@ internal sealed class CollisionWorld
         t = 0;
         normal = default;
         point = default;
-        if (!NarrowPhase.Sweep(q, b, qr, br, qp, bp, v, zero, out _, out var pb, out var n, out float lambda)) return false;
-        if (!(lambda <= 1f)) return false;
-        if (lambda <= TouchEpsilon || n.LengthSquared() < 1e-12f)
+        JVector pb, n;
+        float lambda;
+        // A shape that starts inside is a hit at distance 0 with the normal MPR finds; sweeping from inside
+        // (and the general signed distance) is far slower.
+        if (NarrowPhase.Overlap(q, b, qr, br, qp, bp))
         {
-            // Already touching or overlapping: the sweep gives no normal. MPR gives it for an overlap, the
-            // distance for a touch. (The narrow phase's general signed-distance query is far slower when deep.)
             if (!NarrowPhase.MprEpa(q, b, qr, br, qp, bp, out _, out pb, out n, out _, EpaThreshold))
                 NarrowPhase.Distance(q, b, qr, br, qp, bp, out _, out pb, out n, out _);
             lambda = 0;
+        }
+        else
+        {
+            if (!NarrowPhase.Sweep(q, b, qr, br, qp, bp, v, zero, out _, out pb, out n, out lambda)) return false;
+            if (!(lambda <= 1f)) return false;
+            if (lambda <= TouchEpsilon || n.LengthSquared() < 1e-12f)
+            {
+                // Touching at the start: the sweep gives no normal, the distance does.
+                NarrowPhase.Distance(q, b, qr, br, qp, bp, out _, out pb, out n, out _);
+                lambda = 0;
+            }
         }
         if (n.LengthSquared() < 1e-12f) n = -v;
         n = JVector.Normalize(n);
