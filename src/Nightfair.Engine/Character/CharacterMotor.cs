@@ -74,6 +74,8 @@ public sealed class CharacterMotor : Component
 
     public CollisionCapsule? Capsule => _capsule;
 
+    internal CharacterMovement? Movement => _movement;
+
     /// <summary>
     /// Shows the character between its last two physics poses on frames that fall between physics steps, so a
     /// camera following it moves smoothly when the frame rate differs from the physics rate. The transform then
