@@ -1,6 +1,21 @@
 namespace Nightfair.Bench;
 
+/// <summary>Benchmarks, run on demand: <c>dotnet run -c Release --project bench/Nightfair.Bench -- NAME</c>.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    static readonly Dictionary<string, (string About, Func<string[], int> Run)> Benchmarks = new()
+    {
+        ["frame"] = ("1,000 objects with an updating component: time and bytes allocated per frame", FrameBench.Run),
+    };
+
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0 || !Benchmarks.TryGetValue(args[0], out var bench))
+        {
+            Console.WriteLine("usage: Nightfair.Bench NAME [options]");
+            foreach (var (name, entry) in Benchmarks) Console.WriteLine($"  {name,-10} {entry.About}");
+            return args.Length == 0 ? 0 : 2;
+        }
+        return bench.Run(args[1..]);
+    }
 }

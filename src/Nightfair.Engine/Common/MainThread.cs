@@ -1,0 +1,42 @@
+using System.Collections.Concurrent;
+
+namespace Nightfair.Engine;
+
+/// <summary>Hands work from any thread to the main thread: posted actions run at the start of the next frame, in
+/// the order they were posted.</summary>
+public static class MainThread
+{
+    static readonly ConcurrentQueue<Action> Queue = new();
+    static int _mainThreadId = Environment.CurrentManagedThreadId;
+
+    public static bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
+
+    public static void Post(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        Queue.Enqueue(action);
+    }
+
+    public static int PendingCount => Queue.Count;
+
+    internal static void Reset()
+    {
+        Queue.Clear();
+        _mainThreadId = Environment.CurrentManagedThreadId;
+    }
+
+    /// <summary>Runs what was posted before this call; work posted meanwhile waits for the next frame.</summary>
+    internal static void RunPending()
+    {
+        _mainThreadId = Environment.CurrentManagedThreadId;
+        int count = Queue.Count;
+        for (int i = 0; i < count && Queue.TryDequeue(out var action); i++)
+        {
+            try { action(); }
+            catch (Exception e) when (World.Current is { RethrowExceptions: false })
+            {
+                Log.Error($"Main-thread work failed: {e}");
+            }
+        }
+    }
+}

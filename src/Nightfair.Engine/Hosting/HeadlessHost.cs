@@ -1,0 +1,56 @@
+namespace Nightfair.Engine;
+
+/// <summary>Runs a world without a window at a fixed frame time: for tests, benchmarks and tools.</summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public HeadlessHost(params SceneDefinition[] buildList) : this((IEnumerable<SceneDefinition>)buildList) { }
+
+    public HeadlessHost(IEnumerable<SceneDefinition> buildList)
+    {
+        World = new World(buildList);
+    }
+
+    public World World { get; }
+
+    /// <summary>Real time per frame; 1/60 s unless changed.</summary>
+    public float FrameTime { get; set; } = 1f / 60f;
+
+    /// <summary>Loads a scene at once, outside any frame.</summary>
+    public HeadlessHost Load(string name)
+    {
+        World.LoadNow(name);
+        return this;
+    }
+
+    public HeadlessHost Load(int index)
+    {
+        World.LoadNow(index);
+        return this;
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) World.Step(FrameTime);
+    }
+
+    /// <summary>Steps whole frames until at least <paramref name="seconds"/> of real time have passed.</summary>
+    public void StepSeconds(float seconds)
+    {
+        int frames = (int)MathF.Ceiling(seconds / FrameTime - 1e-4f);
+        Step(Math.Max(frames, 0));
+    }
+
+    /// <summary>Steps until <paramref name="condition"/> holds or <paramref name="maxFrames"/> have run.
+    /// Returns whether it held.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 10_000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            World.Step(FrameTime);
+        }
+        return condition();
+    }
+
+    public void Dispose() => World.Dispose();
+}

@@ -1,0 +1,30 @@
+using System.Collections;
+
+namespace Nightfair.Engine;
+
+/// <summary>Base of the game's own components: a component that can run timed routines.</summary>
+public abstract class Behaviour : Component
+{
+    /// <summary>Starts a routine and runs its first step at once. It stops when it ends, when it is stopped, or when
+    /// this component's object is deactivated or destroyed.</summary>
+    public Routine StartRoutine(IEnumerator steps)
+    {
+        var routine = new Routine(this, steps);
+        World.Require().StartRoutine(routine);
+        return routine;
+    }
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine != null && routine.Owner == this) routine.Stop();
+    }
+
+    public void StopAllRoutines() => World.Current?.StopRoutinesOf(this);
+
+    /// <summary>Calls <paramref name="action"/> once after <paramref name="seconds"/> of scaled time, unless this
+    /// component is destroyed first.</summary>
+    public void CallAfter(float seconds, Action action) => World.Require().CallAfter(this, seconds, action);
+
+    /// <summary>Cancels every pending <see cref="CallAfter"/> of this component.</summary>
+    public void CancelCalls() => World.Current?.CancelCalls(this);
+}

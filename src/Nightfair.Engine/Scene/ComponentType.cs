@@ -1,0 +1,50 @@
+using System.Reflection;
+
+namespace Nightfair.Engine;
+
+/// <summary>Per-type facts the world needs, read once by reflection: execution order and which hooks exist.</summary>
+internal sealed class ComponentType
+{
+    internal const byte PhaseFrame = 1, PhaseAfterFrame = 2, PhasePhysics = 4;
+
+    static readonly Dictionary<Type, ComponentType> Cache = new();
+    static readonly object Gate = new();
+
+    public int Order { get; private init; }
+    public byte Phases { get; private init; }
+    public MethodInfo[] InjectMethods { get; private init; } = [];
+
+    public static ComponentType Of(Type type)
+    {
+        lock (Gate)
+        {
+            if (Cache.TryGetValue(type, out var info)) return info;
+            info = new ComponentType
+            {
+                Order = type.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0,
+                Phases = (byte)((Overrides(type, nameof(Component.OnFrame)) ? PhaseFrame : 0)
+                                | (Overrides(type, nameof(Component.OnAfterFrame)) ? PhaseAfterFrame : 0)
+                                | (Overrides(type, nameof(Component.OnPhysicsStep)) ? PhasePhysics : 0)),
+                InjectMethods = FindInjectMethods(type),
+            };
+            Cache[type] = info;
+            return info;
+        }
+    }
+
+    static bool Overrides(Type type, string name)
+    {
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+        return method != null && method.DeclaringType != typeof(Component);
+    }
+
+    static MethodInfo[] FindInjectMethods(Type type)
+    {
+        var found = new List<MethodInfo>();
+        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (m.GetCustomAttribute<InjectAttribute>() != null) found.Add(m);
+        found.Reverse(); // base class methods first
+        return found.ToArray();
+    }
+}

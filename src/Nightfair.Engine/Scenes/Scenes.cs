@@ -1,0 +1,65 @@
+using System.Numerics;
+
+namespace Nightfair.Engine;
+
+/// <summary>Scene management: the build list, the active scene, loading at once or in the background.</summary>
+public static class Scenes
+{
+    public static Scene Active => World.Require().ActiveScene;
+    public static string ActiveName => Active.Name;
+    public static int ActiveIndex => Active.BuildIndex;
+    public static IReadOnlyList<SceneDefinition> BuildList => World.Require().BuildList;
+
+    public static int IndexOf(string name)
+    {
+        var list = BuildList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Name == name) return i;
+        return -1;
+    }
+
+    /// <summary>Replaces the active scene at the end of this frame; survivors stay.</summary>
+    public static void Load(string name) => World.Require().RequestLoad(Find(name));
+
+    public static void Load(int buildIndex) => World.Require().RequestLoad(Find(buildIndex));
+
+    public static SceneLoad LoadInBackground(string name) => World.Require().StartBackgroundLoad(Find(name));
+
+    public static SceneLoad LoadInBackground(int buildIndex) => World.Require().StartBackgroundLoad(Find(buildIndex));
+
+    /// <summary>Creates objects from a template at a position and rotation, under a parent or as a root of the
+    /// active scene. Their components wake and enable at once.</summary>
+    public static SceneObject Create(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var obj = template.Build();
+        obj.Transform.LocalPosition = position;
+        obj.Transform.LocalRotation = rotation;
+        if (parent != null)
+        {
+            obj.Transform.SetParent(parent, keepWorld: true);
+        }
+        else
+        {
+            Active.Add(obj);
+        }
+        return obj;
+    }
+
+    public static T? FindFirst<T>() where T : class => World.Require().FindFirst<T>();
+
+    public static SceneObject? FindWithTag(string tag) => World.Require().FindWithTag(tag);
+
+    static (SceneDefinition, int) Find(string name)
+    {
+        int index = IndexOf(name);
+        if (index < 0) throw new ArgumentException($"No scene named '{name}' in the build list.", nameof(name));
+        return (BuildList[index], index);
+    }
+
+    static (SceneDefinition, int) Find(int index)
+    {
+        var list = BuildList;
+        if (index < 0 || index >= list.Count) throw new ArgumentOutOfRangeException(nameof(index), $"No scene at build index {index}.");
+        return (list[index], index);
+    }
+}
