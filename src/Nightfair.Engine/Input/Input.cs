@@ -29,6 +29,8 @@ public static class Input
     static float _smoothHorizontal, _smoothVertical;
     static bool _cursorLocked;
     static float _frameDt;
+    static long _sampledFrame = -1;
+    static World? _sampledWorld;
 
     /// <summary>The plugged-in source; none means no input at all.</summary>
     public static IInputSource? Source
@@ -45,12 +47,30 @@ public static class Input
         _touchCount = 0;
         _smoothHorizontal = _smoothVertical = 0;
         _cursorLocked = false;
+        _sampledFrame = -1;
+        _sampledWorld = null;
         _source?.SetCursorLocked(false);
     }
 
-    /// <summary>Takes this frame's sample. Called by the world at the start of each frame.</summary>
+    // Every query goes through here: the first one in a frame takes the frame's sample, so all components of a
+    // frame see one state without the world having to know about input.
+    static InputSnapshot Now
+    {
+        get
+        {
+            if (_sampledFrame != Time.FrameCount || _sampledWorld != World.Current) BeginFrame(Time.UnscaledDeltaTime);
+            return _now;
+        }
+    }
+
+    /// <summary>
+    /// Takes this frame's sample now. Queries sample on their own once per world frame, so only code outside a
+    /// world (tools, tests of the input layer) needs to call this.
+    /// </summary>
     public static void BeginFrame(float unscaledDeltaTime)
     {
+        _sampledFrame = Time.FrameCount;
+        _sampledWorld = World.Current;
         _frameDt = unscaledDeltaTime;
         (_before, _now) = (_now, _before);
         _now.Clear();
@@ -62,29 +82,44 @@ public static class Input
         _smoothVertical = Smooth(_smoothVertical, AxisRaw("Vertical"), unscaledDeltaTime);
     }
 
-    public static bool IsKeyHeld(Key key) => _now.Keys[(int)key];
-    public static bool WasKeyPressed(Key key) => _now.Keys[(int)key] && !_before.Keys[(int)key];
-    public static bool WasKeyReleased(Key key) => !_now.Keys[(int)key] && _before.Keys[(int)key];
+    public static bool IsKeyHeld(Key key) => Now.Keys[(int)key];
+    public static bool WasKeyPressed(Key key) => Now.Keys[(int)key] && !_before.Keys[(int)key];
+    public static bool WasKeyReleased(Key key) => !Now.Keys[(int)key] && _before.Keys[(int)key];
 
     /// <summary>Button 0 is the left (primary) button, 1 the right, 2 the middle.</summary>
-    public static bool IsMouseButtonHeld(int button) => (uint)button < InputSnapshot.MouseButtonCount && _now.MouseButtons[button];
+    public static bool IsMouseButtonHeld(int button) => (uint)button < InputSnapshot.MouseButtonCount && Now.MouseButtons[button];
     public static bool WasMouseButtonPressed(int button) => IsMouseButtonHeld(button) && !_before.MouseButtons[button];
     public static bool WasMouseButtonReleased(int button) =>
-        (uint)button < InputSnapshot.MouseButtonCount && !_now.MouseButtons[button] && _before.MouseButtons[button];
+        (uint)button < InputSnapshot.MouseButtonCount && !Now.MouseButtons[button] && _before.MouseButtons[button];
 
-    public static Vector2 MousePosition => _now.MousePosition;
-    public static Vector2 MouseDelta => _now.MouseDelta;
+    public static Vector2 MousePosition => Now.MousePosition;
+    public static Vector2 MouseDelta => Now.MouseDelta;
 
-    public static int TouchCount => _touchCount;
-    public static Touch GetTouch(int index) => _touches[index];
-    public static ReadOnlySpan<Touch> Touches => _touches.AsSpan(0, _touchCount);
+    public static int TouchCount => Now.TouchCount;
+    public static Touch GetTouch(int index)
+    {
+        _ = Now;
+        return _touches[index];
+    }
+    public static ReadOnlySpan<Touch> Touches
+    {
+        get
+        {
+            _ = Now;
+            return _touches.AsSpan(0, _touchCount);
+        }
+    }
 
-    public static bool GamepadPresent => _now.GamepadPresent;
+    public static bool GamepadPresent => Now.GamepadPresent;
 
     /// <summary>While locked the cursor is hidden and held; Escape unlocks it.</summary>
     public static bool CursorLocked
     {
-        get => _cursorLocked;
+        get
+        {
+            _ = Now;
+            return _cursorLocked;
+        }
         set
         {
             if (_cursorLocked == value) return;
@@ -100,6 +135,7 @@ public static class Input
     /// </summary>
     public static float AxisRaw(string name)
     {
+        _ = Now;
         switch (name)
         {
             case "Horizontal":
@@ -122,12 +158,16 @@ public static class Input
     /// A named axis with smoothing: "Horizontal" and "Vertical" ease towards the held direction and back to rest
     /// (snapping through zero when the direction reverses); the mouse axes are the same as <see cref="AxisRaw"/>.
     /// </summary>
-    public static float Axis(string name) => name switch
+    public static float Axis(string name)
     {
-        "Horizontal" => _smoothHorizontal,
-        "Vertical" => _smoothVertical,
-        _ => AxisRaw(name),
-    };
+        _ = Now;
+        return name switch
+        {
+            "Horizontal" => _smoothHorizontal,
+            "Vertical" => _smoothVertical,
+            _ => AxisRaw(name),
+        };
+    }
 
     static float KeyAxis(Key plus, Key plusAlt, Key minus, Key minusAlt)
     {
