@@ -51,6 +51,14 @@ public sealed class RaylibHost
             return 2;
         }
 
+        var problem = DisplayCheck.Problem();
+        if (problem != null)
+        {
+            Console.Error.WriteLine($"Nightfair: cannot open a window: {problem}.");
+            if (fileLog != null) { Log.RemoveSink(fileLog); fileLog.Dispose(); }
+            return 3;
+        }
+
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (o.VSync) flags |= ConfigFlags.VSyncHint;
