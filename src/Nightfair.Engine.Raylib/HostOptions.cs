@@ -9,6 +9,8 @@ public sealed class HostOptions
     public int Height = 720;
     public bool Fullscreen;
     public bool VSync = true;
+    /// <summary>4x multisampling; software GL pays dearly for it.</summary>
+    public bool Msaa = true;
     public string DataFolder = Device.DataFolder;
     public int? Seed;
     public LogLevel LogLevel = LogLevel.Info;
@@ -27,6 +29,7 @@ public sealed class HostOptions
           --size WxH             window size in pixels (default 1280x720)
           --fullscreen           start in fullscreen (F11 toggles)
           --no-vsync             do not wait for the display's refresh
+          --no-msaa              no edge smoothing (much faster on software GL)
           --data DIR             folder for saves, screenshots (F12) and the log
           --seed N               seed for random numbers, for repeatable runs
           --log-level LEVEL      info, warning or error (default info)
@@ -56,6 +59,7 @@ public sealed class HostOptions
                 case "--help" or "-h": o.ShowHelp = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--no-vsync": o.VSync = false; break;
+                case "--no-msaa": o.Msaa = false; break;
                 case "--no-audio": o.Audio = false; break;
                 case "--probe": o.Probe = true; break;
                 case "--size":

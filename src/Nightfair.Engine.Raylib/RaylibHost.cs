@@ -23,6 +23,8 @@ public sealed class RaylibHost
     /// <summary>Frames drawn and seconds of real time, counted after the first second (warm-up).</summary>
     public int MeasuredFrames { get; private set; }
     public double MeasuredSeconds { get; private set; }
+    /// <summary>Bytes allocated on the main thread over the measured frames.</summary>
+    public long MeasuredBytes { get; private set; }
 
     /// <summary>Runs until the window closes; returns the process exit code.</summary>
     public int Run()
@@ -60,7 +62,8 @@ public sealed class RaylibHost
         }
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
+        if (o.Msaa) flags |= ConfigFlags.Msaa4xHint;
         if (o.VSync) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
         RL.InitWindow(o.Width, o.Height, "Nightfair");
@@ -96,6 +99,7 @@ public sealed class RaylibHost
             double nextProbe = 1;
             double measureFrom = 1;
             int framesAtMeasure = 0;
+            long bytesAtMeasure = 0;
             int frames = 0;
             while (!RL.WindowShouldClose())
             {
@@ -121,7 +125,12 @@ public sealed class RaylibHost
                 frames++;
 
                 double now = clock.Elapsed.TotalSeconds;
-                if (now >= measureFrom && framesAtMeasure == 0) { framesAtMeasure = frames; measureFrom = now; }
+                if (now >= measureFrom && framesAtMeasure == 0)
+                {
+                    framesAtMeasure = frames;
+                    measureFrom = now;
+                    bytesAtMeasure = GC.GetAllocatedBytesForCurrentThread();
+                }
                 if (o.Probe && now >= nextProbe)
                 {
                     nextProbe = now + 1;
@@ -133,6 +142,7 @@ public sealed class RaylibHost
             {
                 MeasuredFrames = frames - framesAtMeasure;
                 MeasuredSeconds = clock.Elapsed.TotalSeconds - measureFrom;
+                MeasuredBytes = GC.GetAllocatedBytesForCurrentThread() - bytesAtMeasure;
             }
         }
         catch (Exception e)
