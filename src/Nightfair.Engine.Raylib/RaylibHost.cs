@@ -96,6 +96,9 @@ public sealed class RaylibHost
             else world.LoadNow(0);
 
             var clock = Stopwatch.StartNew();
+            double lastStep = 0;
+            double probeAt = 0;
+            int framesAtProbe = 0;
             double nextProbe = 1;
             double measureFrom = 1;
             int framesAtMeasure = 0;
@@ -109,7 +112,11 @@ public sealed class RaylibHost
                     appliedFps = Device.TargetFrameRate;
                     RL.SetTargetFPS(appliedFps > 0 ? appliedFps : 0);
                 }
-                world.Step(Math.Min(RL.GetFrameTime(), 0.25f));
+                // Real time between frames from our own clock: raylib's frame time leaves out time spent outside
+                // its calls, so game time would lag when the machine is busy. A long stall counts as 0.25 s.
+                double stepAt = clock.Elapsed.TotalSeconds;
+                world.Step((float)Math.Min(stepAt - lastStep, 0.25));
+                lastStep = stepAt;
 
                 if (Input.WasKeyPressed(Key.F11)) RL.ToggleBorderlessWindowed();
                 if (Input.WasKeyPressed(Key.F3)) overlay.Visible = !overlay.Visible;
@@ -119,7 +126,7 @@ public sealed class RaylibHost
                 RL.BeginDrawing();
                 renderer.Draw(world.GetSystem<RenderWorld>(), camera);
                 ui.Draw(world.GetSystem<UISystem>(), camera);
-                overlay.Draw(world, renderer, fonts);
+                overlay.Draw(world, renderer, fonts, Time.UnscaledDeltaTime);
                 RL.EndDrawing();
                 if (screenshot) SaveScreenshot(o.DataFolder);
                 frames++;
@@ -134,7 +141,9 @@ public sealed class RaylibHost
                 if (o.Probe && now >= nextProbe)
                 {
                     nextProbe = now + 1;
-                    Console.WriteLine(ProbeLine(world));
+                    Console.WriteLine(ProbeLine(world, (frames - framesAtProbe) / (now - probeAt)));
+                    framesAtProbe = frames;
+                    probeAt = now;
                 }
                 if (o.QuitAfter > 0 && now >= o.QuitAfter) break;
             }
@@ -171,14 +180,14 @@ public sealed class RaylibHost
         return false;
     }
 
-    static string ProbeLine(World world)
+    static string ProbeLine(World world, double fps)
     {
         var player = world.ActiveScene.IsLive ? SceneObject.FindWithTag("Player") : null;
         string where = player == null
             ? "none"
             : string.Create(CultureInfo.InvariantCulture, $"{player.Transform.Position.X:0.00},{player.Transform.Position.Y:0.00},{player.Transform.Position.Z:0.00}");
         return string.Create(CultureInfo.InvariantCulture,
-            $"probe frame={Time.FrameCount} scene={world.ActiveScene.Name} fps={RL.GetFPS()} objects={world.ObjectCount} player={where} size={Screen.Width}x{Screen.Height}");
+            $"probe frame={Time.FrameCount} time={Time.UnscaledTime:0.00} scene={world.ActiveScene.Name} fps={fps:0.0} objects={world.ObjectCount} player={where} size={Screen.Width}x{Screen.Height}");
     }
 
     static unsafe void SaveScreenshot(string folder)

@@ -39,8 +39,8 @@ public static class ShowcaseScene
         };
 
         BuildBulbRing(scene);
-        BuildSpot(scene, new Vector3(-4, 6, -1), new Colour(0.7f, 0.8f, 1f));
-        BuildSpot(scene, new Vector3(4, 6, -1), new Colour(1f, 0.7f, 0.9f));
+        BuildSpot(scene, new Vector3(-4.5f, 4.6f, 0), new Colour(0.7f, 0.8f, 1f));
+        BuildSpot(scene, new Vector3(4.5f, 4.6f, 0), new Colour(1f, 0.7f, 0.9f));
         var ride = BuildRide(scene);
         var prize = BuildPrize(scene);
         var sparks = BuildSparks(scene);
@@ -96,6 +96,8 @@ public static class ShowcaseScene
         flicker.Stutter = true;
         var lamp = new SceneObject("Lamp", spot);
         lamp.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
+        // Tip backwards, the open base facing where the light shines.
+        lamp.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
         var r = lamp.AddComponent<MeshRenderer>();
         r.Shape = PrimitiveShape.Cone;
         r.Material = new Material("Lamp", new Colour(0.3f, 0.3f, 0.3f), colour * 0.8f);
@@ -159,7 +161,7 @@ public static class ShowcaseScene
     static ParticleEffect BuildSparks(Scene scene)
     {
         var obj = scene.Create("Sparks");
-        obj.Transform.Position = new Vector3(4, 5.6f, -1);
+        obj.Transform.Position = new Vector3(4.5f, 4.3f, 0);
         obj.Transform.Rotation = Maths.LookRotation(Vector3.UnitY);
         var fx = obj.AddComponent<ParticleEffect>();
         fx.Duration = 1.5f;
