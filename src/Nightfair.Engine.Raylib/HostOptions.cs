@@ -11,7 +11,8 @@ public sealed class HostOptions
     public bool VSync = true;
     /// <summary>4x multisampling; software GL pays dearly for it.</summary>
     public bool Msaa = true;
-    public string DataFolder = Device.DataFolder;
+    /// <summary>Null: the platform's default data folder.</summary>
+    public string? DataFolder;
     public int? Seed;
     public LogLevel LogLevel = LogLevel.Info;
     public InputMode InputMode = InputMode.Touch;

@@ -38,19 +38,20 @@ public sealed class RaylibHost
 
         Log.MinimumLevel = o.LogLevel;
         Device.InputMode = o.InputMode;
-        Device.DataFolder = o.DataFolder;
+        if (o.DataFolder != null) DataFolder.Override(o.DataFolder);
+        string dataFolder = DataFolder.Path;
         if (o.Seed is int seed) GameRandom.Seed(seed);
         FileLogSink? fileLog = null;
         try
         {
-            Directory.CreateDirectory(o.DataFolder);
-            fileLog = new FileLogSink(Path.Combine(o.DataFolder, "nightfair.log"));
+            DataFolder.Ensure();
+            fileLog = new FileLogSink(Path.Combine(dataFolder, "nightfair.log"));
             Log.AddSink(fileLog);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Nightfair: cannot use the data folder '{o.DataFolder}': {e.Message}");
-            return 2;
+            // The game runs without its log file (another copy may hold it); saves report their own trouble.
+            Console.Error.WriteLine($"Nightfair: no log file in '{dataFolder}': {e.Message}");
         }
 
         var problem = DisplayCheck.Problem();
@@ -128,7 +129,7 @@ public sealed class RaylibHost
                 ui.Draw(world.GetSystem<UISystem>(), camera);
                 overlay.Draw(world, renderer, fonts, Time.UnscaledDeltaTime);
                 RL.EndDrawing();
-                if (screenshot) SaveScreenshot(o.DataFolder);
+                if (screenshot) SaveScreenshot(dataFolder);
                 frames++;
 
                 double now = clock.Elapsed.TotalSeconds;

@@ -1,2 +1,2 @@
-// Each window test starts its own virtual screen; running them side by side only makes them slower and flakier.
+// Window tests each start the real game on a virtual screen: one at a time keeps them fast and steady.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
