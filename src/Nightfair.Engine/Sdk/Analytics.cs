@@ -24,6 +24,9 @@ public static class Analytics
     public static int BatchSize { get; set; } = 50;
 
     public static bool IsActive => _config != null;
+
+    /// <summary>What analytics was activated with, or null while it is off.</summary>
+    public static AnalyticsConfiguration? Configuration => _config;
     public static string? SessionId { get; private set; }
 
     /// <summary>Events sent to the sink since activation.</summary>
@@ -45,7 +48,7 @@ public static class Analytics
                 return;
             }
             _config = configuration;
-            Sink ??= new JsonLinesAnalyticsSink(DataFolder.Path);
+            Sink ??= new JsonLinesAnalyticsSink();
             SessionId = Guid.NewGuid().ToString("N");
             _lastEventTime = Clock.GetUtcNow();
             _stopping = false;

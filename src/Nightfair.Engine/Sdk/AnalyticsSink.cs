@@ -14,25 +14,35 @@ public interface IAnalyticsSink
 }
 
 /// <summary>Appends events to one JSON Lines file per day (UTC) in a folder: time, session, name, value text.</summary>
-public sealed class JsonLinesAnalyticsSink(string folder) : IAnalyticsSink
+public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
 {
     public const string FilePrefix = "analytics-";
 
-    public string Folder { get; } = folder;
+    readonly string? _folder;
 
-    public string PathFor(DateTimeOffset time) =>
-        Path.Combine(Folder, FilePrefix + time.UtcDateTime.ToString("yyyy-MM-dd") + ".jsonl");
+    public JsonLinesAnalyticsSink(string folder) => _folder = folder;
+
+    /// <summary>Writes into the data folder as it is when each batch goes out.</summary>
+    public JsonLinesAnalyticsSink() => _folder = null;
+
+    public string Folder => _folder ?? DataFolder.Path;
+
+    public string PathFor(DateTimeOffset time) => PathIn(Folder, time);
+
+    static string PathIn(string folder, DateTimeOffset time) =>
+        Path.Combine(folder, FilePrefix + time.UtcDateTime.ToString("yyyy-MM-dd") + ".jsonl");
 
     public void Send(IReadOnlyList<AnalyticsRecord> batch)
     {
-        Directory.CreateDirectory(Folder);
+        var folder = Folder;
+        Directory.CreateDirectory(folder);
         int i = 0;
         while (i < batch.Count)
         {
             // A batch can straddle midnight: each day's records go to that day's file.
-            var path = PathFor(batch[i].Time);
+            var path = PathIn(folder, batch[i].Time);
             using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
-            for (; i < batch.Count && PathFor(batch[i].Time) == path; i++)
+            for (; i < batch.Count && PathIn(folder, batch[i].Time) == path; i++)
             {
                 stream.Write(Line(batch[i]));
                 stream.WriteByte((byte)'\n');
