@@ -164,9 +164,9 @@ public static class Analytics
                 _flushRequested = false;
                 last = _stopping;
                 batch.Clear();
-                int take = last ? Queue.Count : Math.Min(Queue.Count, Math.Max(1, BatchSize) * 4);
-                batch.AddRange(Queue.GetRange(0, take));
-                Queue.RemoveRange(0, take);
+                // Everything queued goes in one write: a flush means all of it.
+                batch.AddRange(Queue);
+                Queue.Clear();
                 _sending = batch.Count > 0;
                 sink = Sink;
             }
