@@ -44,7 +44,7 @@ public class ExampleCharacterCamera : Behaviour
     readonly CastHit[] _obstructions = new CastHit[MaxObstructions];
     Vector3 _currentFollowPosition;
 
-    protected internal override void OnWake()
+    protected override void OnWake()
     {
         _currentDistance = DefaultDistance;
         TargetDistance = _currentDistance;

@@ -55,7 +55,7 @@ public class ExampleCharacterController : Behaviour, ICharacterController
 
     public Vector3 MoveInputVector => _moveInputVector;
 
-    protected internal override void OnWake()
+    protected override void OnWake()
     {
         TransitionToState(CharacterState.Default);
         Motor.CharacterController = this;

@@ -28,7 +28,7 @@ public class ExamplePlayer : Behaviour
 
     public Vector3 LookInput => _lookInput;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         animatorController = Character.animator;
         CharacterCamera = FindFirst<ExampleCharacterCamera>()!;
@@ -40,7 +40,7 @@ public class ExamplePlayer : Behaviour
         Character.SceneObject.GetComponentsInChildren(CharacterCamera.IgnoredColliders);
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (!mobile && Input.WasMouseButtonPressed(0)) Input.CursorLocked = true;
         HandleCharacterInput();
@@ -76,7 +76,7 @@ public class ExamplePlayer : Behaviour
         Character.SetInputs(ref inputs);
     }
 
-    protected internal override void OnAfterFrame()
+    protected override void OnAfterFrame()
     {
         // Our motor has no moving platforms, so RotateWithMovingPlatform has nothing to follow.
         if (mobile) HandleCameraInputMobile();

@@ -11,13 +11,13 @@ public class FootstepSound : Behaviour
     public float _stepInterval = 0.5f;
     public float _stepTimer;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         _characterController ??= GetComponent<ExampleCharacterController>()!;
         _audioSource ??= SceneObject.AddComponent<AudioSource>();
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         // Steps follow the input, not the actual speed: walking into a wall still sounds.
         if (_characterController.Motor.GroundingStatus.IsStableOnGround && _characterController.MoveInputVector.Length() > 0.05f)

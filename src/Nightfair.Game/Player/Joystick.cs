@@ -24,7 +24,7 @@ public class Joystick : Behaviour, IPointerDownListener, IPointerUpListener, IPo
     public UIRect background;
     public bool doFade;
 
-    protected internal override void OnStart() => StartJoystick();
+    protected override void OnStart() => StartJoystick();
 
     protected virtual void StartJoystick()
     {
@@ -39,7 +39,7 @@ public class Joystick : Behaviour, IPointerDownListener, IPointerUpListener, IPo
 
     public float Vertical() => InputV.Y != 0f ? InputV.Y : Input.Axis("Vertical");
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (_fadingJoystick && doFade) FadingJoystick();
     }

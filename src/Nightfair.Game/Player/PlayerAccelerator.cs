@@ -13,7 +13,7 @@ public class PlayerAccelerator : Behaviour
 
     public void SetPlayerController(ExampleCharacterController controller) => _characterController = controller;
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         if (_characterController == null)
         {
@@ -26,13 +26,13 @@ public class PlayerAccelerator : Behaviour
         _timer = 0f;
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         _timer += Time.DeltaTime;
         if (_timer >= _maxAccelerationTime) Enabled = false;
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         if (_characterController != null) _characterController.MaxStableMoveSpeed = _defaultSpeed;
     }

@@ -16,14 +16,14 @@ public class PlayerHider : Behaviour
         player.SetPlayerHider(this);
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         _characters?.SceneObject.SetActive(false);
         _box.SceneObject.SetActive(true);
         _timer = 0f;
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         _timer += Time.DeltaTime;
         if (_timer >= _maxTimeInBox) Enabled = false;
@@ -31,7 +31,7 @@ public class PlayerHider : Behaviour
         if (_characters != null) _box.SetPositionAndRotation(_characters.Position, _characters.Rotation);
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         _box.SceneObject.SetActive(false);
         _characters?.SceneObject.SetActive(true);

@@ -16,7 +16,7 @@ public class RunField : Behaviour, IPointerDownListener, IPointerUpListener, IPo
         set => inRunField = value;
     }
 
-    protected internal override void OnWake()
+    protected override void OnWake()
     {
         fieldRectTransform = GetComponent<UIRect>()!;
         runFieldOutline = GetComponent<Outline>()!;

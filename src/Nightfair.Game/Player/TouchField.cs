@@ -25,7 +25,7 @@ public class TouchField : Behaviour, IPointerDownListener, IPointerUpListener
 
     public void OnPointerUp(PointerEvent e) => isPressed = false;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (isPressed)
         {
