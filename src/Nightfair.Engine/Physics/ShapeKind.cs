@@ -1,0 +1,10 @@
+namespace Nightfair.Engine;
+
+public enum ShapeKind
+{
+    Box,
+    Sphere,
+    Capsule,
+    Cylinder,
+    Triangle,
+}
