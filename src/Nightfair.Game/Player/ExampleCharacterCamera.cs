@@ -89,8 +89,8 @@ public class ExampleCharacterCamera : Behaviour
             Maths.Sharpness(FollowingSharpness, deltaTime));
 
         var back = -Vector3.Transform(Vector3.UnitZ, targetRotation);
-        _obstructionCount = Physics.SphereCastAll(_currentFollowPosition, ObstructionCheckRadius, back, TargetDistance,
-            _obstructions, ObstructionLayers, ignoreTriggers: true);
+        _obstructionCount = Physics.CastSphere(_currentFollowPosition, ObstructionCheckRadius, back, _obstructions,
+            TargetDistance, ObstructionLayers, ignoreTriggers: true);
 
         int closest = -1;
         float closestDistance = float.PositiveInfinity;

@@ -58,7 +58,7 @@ public class ExampleCharacterController : Behaviour, ICharacterController
     protected override void OnWake()
     {
         TransitionToState(CharacterState.Default);
-        Motor.CharacterController = this;
+        Motor.Controller = this;
     }
 
     public void TransitionToState(CharacterState newState)
@@ -149,12 +149,12 @@ public class ExampleCharacterController : Behaviour, ICharacterController
                 currentRotation = TurnUpTowards(currentRotation, currentUp, -Maths.NormalizeSafe(Gravity), factor);
                 break;
             case BonusOrientationMethod.TowardsGroundSlopeAndGravity:
-                if (Motor.GroundingStatus.IsStableOnGround)
+                if (Motor.Grounding.IsStableOnGround)
                 {
                     float radius = Motor.Radius;
                     // Turn about the centre of the capsule's bottom hemisphere so the feet stay on the ground.
                     var bottomCentre = Motor.TransientPosition + currentUp * radius;
-                    var smoothedNormal = Maths.SlerpVector(Motor.CharacterUp, Motor.GroundingStatus.GroundNormal, factor);
+                    var smoothedNormal = Maths.SlerpVector(Motor.CharacterUp, Motor.Grounding.GroundNormal, factor);
                     currentRotation = Maths.FromToRotation(currentUp, smoothedNormal) * currentRotation;
                     Motor.SetTransientPosition(bottomCentre + Vector3.Transform(-Vector3.UnitY, currentRotation) * radius);
                 }
@@ -179,7 +179,7 @@ public class ExampleCharacterController : Behaviour, ICharacterController
     {
         if (CurrentCharacterState != CharacterState.Default) return;
 
-        var grounding = Motor.GroundingStatus;
+        var grounding = Motor.Grounding;
         var up = Motor.CharacterUp;
         if (grounding.IsStableOnGround)
         {
@@ -254,7 +254,7 @@ public class ExampleCharacterController : Behaviour, ICharacterController
 
         if (_jumpRequested && _timeSinceJumpRequested > JumpPreGroundingGraceTime) _jumpRequested = false;
 
-        if (OnJumpGround(Motor.GroundingStatus))
+        if (OnJumpGround(Motor.Grounding))
         {
             if (!_jumpedThisFrame) _jumpConsumed = false;
             _timeSinceLastAbleToJump = 0f;
@@ -283,8 +283,8 @@ public class ExampleCharacterController : Behaviour, ICharacterController
 
     public void PostGroundingUpdate(float deltaTime)
     {
-        if (Motor.GroundingStatus.IsStableOnGround && !Motor.LastGroundingStatus.IsStableOnGround) OnLanded();
-        else if (!Motor.GroundingStatus.IsStableOnGround && Motor.LastGroundingStatus.IsStableOnGround) OnLeaveStableGround();
+        if (Motor.Grounding.IsStableOnGround && !Motor.LastGrounding.IsStableOnGround) OnLanded();
+        else if (!Motor.Grounding.IsStableOnGround && Motor.LastGrounding.IsStableOnGround) OnLeaveStableGround();
     }
 
     public bool IsColliderValidForCollisions(Collider coll) =>

@@ -20,7 +20,7 @@ public class FootstepSound : Behaviour
     protected override void OnFrame()
     {
         // Steps follow the input, not the actual speed: walking into a wall still sounds.
-        if (_characterController.Motor.GroundingStatus.IsStableOnGround && _characterController.MoveInputVector.Length() > 0.05f)
+        if (_characterController.Motor.Grounding.IsStableOnGround && _characterController.MoveInputVector.Length() > 0.05f)
         {
             _stepTimer += Time.DeltaTime;
             if (_stepTimer >= _stepInterval)
