@@ -6,6 +6,8 @@ public static class Program
     static readonly Dictionary<string, (string About, Func<string[], int> Run)> Benchmarks = new()
     {
         ["frame"] = ("1,000 objects with an updating component: time and bytes allocated per frame", FrameBench.Run),
+        ["physics"] = ("a character and 64 chasing nav agents among 300 static colliders: time and bytes per physics step", PhysicsBench.Run),
+        ["render"] = ("showcase at 1280x720 in a window against a bare raylib loop drawing the same meshes (needs a display)", RenderBench.Run),
     };
 
     public static int Main(string[] args)

@@ -13,6 +13,7 @@ public static class BuildList
         new SceneDefinition("LoadingScreen", Placeholder),
         new SceneDefinition("Tutorial", Placeholder),
         TestGroundScene.Definition,
+        ShowcaseScene.Definition,
     ];
 
     static void Placeholder(Scene scene) => scene.Create("Placeholder");

@@ -13,9 +13,8 @@ sealed class DebugOverlay
     float _frameSum;
     int _frames;
 
-    public void Draw(World world, SceneRenderer renderer, FontLibrary fonts)
+    public void Draw(World world, SceneRenderer renderer, FontLibrary fonts, float dt)
     {
-        float dt = RL.GetFrameTime();
         _frameSum += dt;
         _frames++;
         _sinceUpdate += dt;
@@ -23,7 +22,7 @@ sealed class DebugOverlay
         if (_sinceUpdate >= 0.25f)
         {
             float ms = _frames > 0 ? _frameSum / _frames * 1000 : 0;
-            _line = $"frame {ms:0.0} ms ({RL.GetFPS()} fps)   physics steps {world.PhysicsStepsLastFrame}   objects {world.ObjectCount}   " +
+            _line = $"frame {ms:0.0} ms ({(ms > 0 ? 1000 / ms : 0):0} fps)   physics steps {world.PhysicsStepsLastFrame}   objects {world.ObjectCount}   " +
                     $"lights {renderer.LightsUsedLastFrame}   draws {renderer.DrawCallsLastFrame}   scene {world.ActiveScene.Name}";
             _sinceUpdate = 0;
             _frameSum = 0;

@@ -9,7 +9,10 @@ public sealed class HostOptions
     public int Height = 720;
     public bool Fullscreen;
     public bool VSync = true;
-    public string DataFolder = Device.DataFolder;
+    /// <summary>4x multisampling; software GL pays dearly for it.</summary>
+    public bool Msaa = true;
+    /// <summary>Null: the platform's default data folder.</summary>
+    public string? DataFolder;
     public int? Seed;
     public LogLevel LogLevel = LogLevel.Info;
     public InputMode InputMode = InputMode.Touch;
@@ -27,6 +30,7 @@ public sealed class HostOptions
           --size WxH             window size in pixels (default 1280x720)
           --fullscreen           start in fullscreen (F11 toggles)
           --no-vsync             do not wait for the display's refresh
+          --no-msaa              no edge smoothing (much faster on software GL)
           --data DIR             folder for saves, screenshots (F12) and the log
           --seed N               seed for random numbers, for repeatable runs
           --log-level LEVEL      info, warning or error (default info)
@@ -56,6 +60,7 @@ public sealed class HostOptions
                 case "--help" or "-h": o.ShowHelp = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--no-vsync": o.VSync = false; break;
+                case "--no-msaa": o.Msaa = false; break;
                 case "--no-audio": o.Audio = false; break;
                 case "--probe": o.Probe = true; break;
                 case "--size":

@@ -23,6 +23,8 @@ public sealed class RaylibHost
     /// <summary>Frames drawn and seconds of real time, counted after the first second (warm-up).</summary>
     public int MeasuredFrames { get; private set; }
     public double MeasuredSeconds { get; private set; }
+    /// <summary>Bytes allocated on the main thread over the measured frames.</summary>
+    public long MeasuredBytes { get; private set; }
 
     /// <summary>Runs until the window closes; returns the process exit code.</summary>
     public int Run()
@@ -36,23 +38,33 @@ public sealed class RaylibHost
 
         Log.MinimumLevel = o.LogLevel;
         Device.InputMode = o.InputMode;
-        Device.DataFolder = o.DataFolder;
+        if (o.DataFolder != null) DataFolder.Override(o.DataFolder);
+        string dataFolder = DataFolder.Path;
         if (o.Seed is int seed) GameRandom.Seed(seed);
         FileLogSink? fileLog = null;
         try
         {
-            Directory.CreateDirectory(o.DataFolder);
-            fileLog = new FileLogSink(Path.Combine(o.DataFolder, "nightfair.log"));
+            DataFolder.Ensure();
+            fileLog = new FileLogSink(Path.Combine(dataFolder, "nightfair.log"));
             Log.AddSink(fileLog);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Nightfair: cannot use the data folder '{o.DataFolder}': {e.Message}");
-            return 2;
+            // The game runs without its log file (another copy may hold it); saves report their own trouble.
+            Console.Error.WriteLine($"Nightfair: no log file in '{dataFolder}': {e.Message}");
+        }
+
+        var problem = DisplayCheck.Problem();
+        if (problem != null)
+        {
+            Console.Error.WriteLine($"Nightfair: cannot open a window: {problem}.");
+            if (fileLog != null) { Log.RemoveSink(fileLog); fileLog.Dispose(); }
+            return 3;
         }
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
+        if (o.Msaa) flags |= ConfigFlags.Msaa4xHint;
         if (o.VSync) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
         RL.InitWindow(o.Width, o.Height, "Nightfair");
@@ -85,9 +97,13 @@ public sealed class RaylibHost
             else world.LoadNow(0);
 
             var clock = Stopwatch.StartNew();
+            double lastStep = 0;
+            double probeAt = 0;
+            int framesAtProbe = 0;
             double nextProbe = 1;
             double measureFrom = 1;
             int framesAtMeasure = 0;
+            long bytesAtMeasure = 0;
             int frames = 0;
             while (!RL.WindowShouldClose())
             {
@@ -97,7 +113,11 @@ public sealed class RaylibHost
                     appliedFps = Device.TargetFrameRate;
                     RL.SetTargetFPS(appliedFps > 0 ? appliedFps : 0);
                 }
-                world.Step(Math.Min(RL.GetFrameTime(), 0.25f));
+                // Real time between frames from our own clock: raylib's frame time leaves out time spent outside
+                // its calls, so game time would lag when the machine is busy. A long stall counts as 0.25 s.
+                double stepAt = clock.Elapsed.TotalSeconds;
+                world.Step((float)Math.Min(stepAt - lastStep, 0.25));
+                lastStep = stepAt;
 
                 if (Input.WasKeyPressed(Key.F11)) RL.ToggleBorderlessWindowed();
                 if (Input.WasKeyPressed(Key.F3)) overlay.Visible = !overlay.Visible;
@@ -107,17 +127,24 @@ public sealed class RaylibHost
                 RL.BeginDrawing();
                 renderer.Draw(world.GetSystem<RenderWorld>(), camera);
                 ui.Draw(world.GetSystem<UISystem>(), camera);
-                overlay.Draw(world, renderer, fonts);
+                overlay.Draw(world, renderer, fonts, Time.UnscaledDeltaTime);
                 RL.EndDrawing();
-                if (screenshot) SaveScreenshot(o.DataFolder);
+                if (screenshot) SaveScreenshot(dataFolder);
                 frames++;
 
                 double now = clock.Elapsed.TotalSeconds;
-                if (now >= measureFrom && framesAtMeasure == 0) { framesAtMeasure = frames; measureFrom = now; }
+                if (now >= measureFrom && framesAtMeasure == 0)
+                {
+                    framesAtMeasure = frames;
+                    measureFrom = now;
+                    bytesAtMeasure = GC.GetAllocatedBytesForCurrentThread();
+                }
                 if (o.Probe && now >= nextProbe)
                 {
                     nextProbe = now + 1;
-                    Console.WriteLine(ProbeLine(world));
+                    Console.WriteLine(ProbeLine(world, (frames - framesAtProbe) / (now - probeAt)));
+                    framesAtProbe = frames;
+                    probeAt = now;
                 }
                 if (o.QuitAfter > 0 && now >= o.QuitAfter) break;
             }
@@ -125,6 +152,7 @@ public sealed class RaylibHost
             {
                 MeasuredFrames = frames - framesAtMeasure;
                 MeasuredSeconds = clock.Elapsed.TotalSeconds - measureFrom;
+                MeasuredBytes = GC.GetAllocatedBytesForCurrentThread() - bytesAtMeasure;
             }
         }
         catch (Exception e)
@@ -153,14 +181,14 @@ public sealed class RaylibHost
         return false;
     }
 
-    static string ProbeLine(World world)
+    static string ProbeLine(World world, double fps)
     {
         var player = world.ActiveScene.IsLive ? SceneObject.FindWithTag("Player") : null;
         string where = player == null
             ? "none"
             : string.Create(CultureInfo.InvariantCulture, $"{player.Transform.Position.X:0.00},{player.Transform.Position.Y:0.00},{player.Transform.Position.Z:0.00}");
         return string.Create(CultureInfo.InvariantCulture,
-            $"probe frame={Time.FrameCount} scene={world.ActiveScene.Name} fps={RL.GetFPS()} objects={world.ObjectCount} player={where} size={Screen.Width}x{Screen.Height}");
+            $"probe frame={Time.FrameCount} time={Time.UnscaledTime:0.00} scene={world.ActiveScene.Name} fps={fps:0.0} objects={world.ObjectCount} player={where} size={Screen.Width}x{Screen.Height}");
     }
 
     static unsafe void SaveScreenshot(string folder)

@@ -27,6 +27,7 @@ public static class PlayerTemplate
         var root = new SceneObject("Player") { Tag = "Player", Layer = Layer };
         var motor = root.AddComponent<CharacterMotor>();
         var animator = root.AddComponent<Animator>();
+        animator.Controller = PlayerAnimation.Controller();
 
         var characters = new SceneObject("Characters", root);
         var meshRoot = new SceneObject("MeshRoot", characters);

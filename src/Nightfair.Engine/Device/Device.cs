@@ -16,10 +16,6 @@ public static class Device
     /// <summary>Which controls the player uses; the host sets it from its options.</summary>
     public static InputMode InputMode { get; set; } = InputMode.Touch;
 
-    /// <summary>Where the game keeps its saves, screenshots and log; the host sets it from its options.</summary>
-    public static string DataFolder { get; set; } =
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Nightfair");
-
     /// <summary>Frames per second the host aims for; 0 or less means as fast as vsync allows.</summary>
     public static int TargetFrameRate { get; set; } = DefaultFrameRate;
 

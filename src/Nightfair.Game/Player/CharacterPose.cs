@@ -4,8 +4,8 @@ using Nightfair.Engine;
 namespace Nightfair.Game;
 
 /// <summary>
-/// Gives the player's figure its look from the animator's flags: arms and legs swing while "Running", tuck while
-/// "Jumping", and settle at rest. Joints are found by name under the object ("LeftArm", "RightArm", "LeftLeg",
+/// Gives the player's figure its look from the animator's current clip: arms and legs swing in "Run", tuck in
+/// "Jump", and settle at rest. Joints are found by name under the object ("LeftArm", "RightArm", "LeftLeg",
 /// "RightLeg").
 /// </summary>
 public class CharacterPose : Behaviour
@@ -14,6 +14,8 @@ public class CharacterPose : Behaviour
     public float StrideRate = 9f;
     public float StrideAngle = 38f;
     public float Blend = 12f;
+    public string RunClip = "Run";
+    public string JumpClip = "Jump";
 
     Transform? _leftArm, _rightArm, _leftLeg, _rightLeg;
     float _phase;
@@ -46,8 +48,9 @@ public class CharacterPose : Behaviour
     {
         float dt = Time.DeltaTime;
         float k = Maths.Sharpness(Blend, dt);
-        _run = Maths.Lerp(_run, Animator.GetBool("Running") ? 1f : 0f, k);
-        _jump = Maths.Lerp(_jump, Animator.GetBool("Jumping") ? 1f : 0f, k);
+        var clip = Animator.CurrentClip;
+        _run = Maths.Lerp(_run, clip == RunClip ? 1f : 0f, k);
+        _jump = Maths.Lerp(_jump, clip == JumpClip ? 1f : 0f, k);
         _phase += dt * StrideRate * _run;
 
         float swing = MathF.Sin(_phase) * StrideAngle * _run * (1f - _jump);

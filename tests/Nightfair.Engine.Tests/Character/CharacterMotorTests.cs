@@ -349,6 +349,98 @@ public class CharacterMotorTests
         var t = motor.GetDirectionTangentToSurface(new Vector3(0, 0, 2), slope);
         Assert.Equal(Vector3.Normalize(new Vector3(0, 1, 1)), t, new VectorTolerance(1e-5f));
     }
+
+    [Theory]
+    [InlineData(30, 30f)]
+    [InlineData(60, 30f)]
+    [InlineData(240, 30f)]
+    [InlineData(60, 55f)]
+    public void Walks_up_a_stable_ramp_staying_grounded(int hertz, float degrees)
+    {
+        CharacterMotor motor = null!;
+        WalkingController controller = null!;
+        using var host = MotorRig.Host(hertz, scene =>
+        {
+            MotorRig.Floor(scene);
+            MotorRig.Ramp(scene, 1f, degrees, 3f);
+            (motor, controller) = MotorRig.Character(scene, new Vector3(0, 0.01f, 0));
+        });
+        host.Step(2);
+        controller.Walk = new Vector3(0, 0, 2);
+        int airborne = 0;
+        float top = MathF.Sin(degrees * Maths.Deg2Rad) * 3f;
+        for (int i = 0; i < hertz * 3 && motor.TransientPosition.Y < top * 0.8f; i++)
+        {
+            host.Step();
+            if (!motor.Grounding.IsStableOnGround) airborne++;
+        }
+        Assert.True(motor.TransientPosition.Y >= top * 0.8f, $"stuck at {motor.TransientPosition}");
+        Assert.Equal(0, airborne);
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(240)]
+    public void A_jump_leaves_the_ground_at_once_and_lands_again(int hertz)
+    {
+        CharacterMotor motor = null!;
+        var jump = new JumpingController();
+        using var host = MotorRig.Host(hertz, scene =>
+        {
+            MotorRig.Floor(scene);
+            var obj = scene.Create("character");
+            obj.Transform.Position = new Vector3(0, 0.01f, 0);
+            motor = obj.AddComponent<CharacterMotor>();
+            jump.Motor = motor;
+            motor.Controller = jump;
+        });
+        host.Step(3);
+        jump.Requested = true;
+        host.Step();
+        Assert.True(motor.TransientPosition.Y > 10f / hertz * 0.9f, $"did not leave the ground: {motor.TransientPosition}");
+        // The report of the jump's own step is from the probe before the jump.
+        Assert.True(motor.Grounding.IsStableOnGround);
+        float peak = 0;
+        int frames = 0;
+        do
+        {
+            host.Step();
+            peak = MathF.Max(peak, motor.TransientPosition.Y);
+        } while (!motor.Grounding.IsStableOnGround && frames++ < hertz * 2);
+        Assert.InRange(peak, 10f * 10f / 60f * 0.9f, 10f * 10f / 60f * 1.15f); // v^2 / 2g, plus the coarse steps of 30 Hz
+        Assert.InRange(frames, (int)(hertz * 0.6f), (int)(hertz * 0.75f));    // 2v / g = 0.67 s
+        Assert.InRange(motor.TransientPosition.Y, 0f, 0.02f);
+    }
+
+    /// <summary>Jumps like the player's controller: sets the vertical speed and forces ungrounding.</summary>
+    sealed class JumpingController : ICharacterController
+    {
+        public CharacterMotor Motor = null!;
+        public bool Requested;
+
+        public void UpdateVelocity(ref Vector3 v, float dt)
+        {
+            if (Motor.Grounding.IsStableOnGround) v = Vector3.Zero;
+            else v += new Vector3(0, -30, 0) * dt;
+            if (Requested && Motor.Grounding.IsStableOnGround)
+            {
+                Requested = false;
+                Motor.ForceUnground(0.1f);
+                v = new Vector3(0, 10, 0);
+            }
+        }
+
+        public void BeforeCharacterUpdate(float dt) { }
+        public void PostGroundingUpdate(float dt) { }
+        public void UpdateRotation(ref Quaternion r, float dt) { }
+        public void AfterCharacterUpdate(float dt) { }
+        public bool IsColliderValidForCollisions(Collider c) => true;
+        public void OnGroundHit(Collider c, Vector3 n, Vector3 p, ref HitStabilityReport r) { }
+        public void OnMovementHit(Collider c, Vector3 n, Vector3 p, ref HitStabilityReport r) { }
+        public void AdjustHitStability(Collider c, Vector3 n, Vector3 p, Vector3 at, Quaternion rot, ref HitStabilityReport r) { }
+        public void OnDiscreteCollisionDetected(Collider c) { }
+    }
 }
 
 public sealed class VectorTolerance(float tolerance) : IEqualityComparer<Vector3>

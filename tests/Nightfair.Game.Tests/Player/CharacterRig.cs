@@ -29,6 +29,7 @@ public sealed class CharacterRig : IDisposable
             Character.Transform.LocalPosition = start ?? Vector3.Zero;
             Motor = Character.AddComponent<CharacterMotor>();
             Animator = Character.AddComponent<Animator>();
+            Animator.Controller = Content.PlayerAnimation.Controller();
             var mesh = scene.Create("MeshRoot", Character);
             var follow = scene.Create("Follow", Character);
             follow.Transform.LocalPosition = new Vector3(0, 1.6f, 0);

@@ -1,0 +1,113 @@
+using System.Diagnostics;
+using System.Numerics;
+using Nightfair.Engine;
+
+namespace Nightfair.Bench;
+
+/// <summary>
+/// One physics step per frame with a walking character and navigation agents chasing it among static colliders:
+/// time and bytes allocated per step in steady state.
+/// </summary>
+public static class PhysicsBench
+{
+    /// <summary>Runs in circles on flat ground, falling when it has to.</summary>
+    sealed class Runner : ICharacterController
+    {
+        public CharacterMotor Motor = null!;
+        float _angle;
+
+        public void BeforeCharacterUpdate(float deltaTime) { }
+        public void PostGroundingUpdate(float deltaTime) { }
+        public void UpdateRotation(ref Quaternion currentRotation, float deltaTime) { }
+
+        public void UpdateVelocity(ref Vector3 currentVelocity, float deltaTime)
+        {
+            _angle += deltaTime * 0.3f;
+            var walk = new Vector3(MathF.Cos(_angle), 0, MathF.Sin(_angle)) * 6f;
+            if (Motor.Grounding.IsStableOnGround)
+                currentVelocity = Motor.GetDirectionTangentToSurface(walk, Motor.Grounding.GroundNormal) * walk.Length();
+            else
+                currentVelocity = new Vector3(walk.X, currentVelocity.Y - 30f * deltaTime, walk.Z);
+        }
+
+        public void AfterCharacterUpdate(float deltaTime) { }
+        public bool IsColliderValidForCollisions(Collider coll) => true;
+        public void OnGroundHit(Collider hitCollider, Vector3 hitNormal, Vector3 hitPoint, ref HitStabilityReport report) { }
+        public void OnMovementHit(Collider hitCollider, Vector3 hitNormal, Vector3 hitPoint, ref HitStabilityReport report) { }
+        public void AdjustHitStability(Collider hitCollider, Vector3 hitNormal, Vector3 hitPoint, Vector3 atCharacterPosition,
+            Quaternion atCharacterRotation, ref HitStabilityReport report) { }
+        public void OnDiscreteCollisionDetected(Collider hitCollider) { }
+    }
+
+    /// <summary>Sets its agent's destination to the target every frame, as a chase does.</summary>
+    sealed class Chaser : Behaviour
+    {
+        public NavAgent Agent = null!;
+        public Transform Target = null!;
+        protected internal override void OnFrame() => Agent.SetDestination(Target.Position);
+    }
+
+    public static int Run(string[] args)
+    {
+        int agents = args.Length > 0 ? int.Parse(args[0]) : 64;
+        int obstacles = args.Length > 1 ? int.Parse(args[1]) : 300;
+        int frames = args.Length > 2 ? int.Parse(args[2]) : 3000;
+        using var host = new HeadlessHost(new SceneDefinition("Bench", scene => Build(scene, agents, obstacles))).Load("Bench");
+        host.FrameTime = Time.FixedDeltaTime; // one physics step per frame
+
+        var bake = Stopwatch.StartNew();
+        host.Step(); // bakes the grid on the first plan
+        bake.Stop();
+        host.Step(600); // warm up: JIT, list growth, every agent on its way
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        var clock = Stopwatch.StartNew();
+        host.Step(frames);
+        clock.Stop();
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+
+        double usPerStep = clock.Elapsed.TotalMicroseconds / frames;
+        Console.WriteLine($"agents {agents}, static colliders {obstacles + 1}, steps {frames}");
+        Console.WriteLine($"first frame (grid bake) {bake.Elapsed.TotalMilliseconds:F1} ms");
+        Console.WriteLine($"time per step   {usPerStep:F1} us");
+        Console.WriteLine($"bytes per step  {(double)bytes / frames:F1}");
+        return bytes == 0 ? 0 : 1;
+    }
+
+    static void Build(Scene scene, int agents, int obstacles)
+    {
+        var floor = scene.Create("floor");
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<CollisionBox>().Size = new Vector3(80, 1, 80);
+
+        var random = new Random(7);
+        for (int i = 0; i < obstacles; i++)
+        {
+            var o = scene.Create($"obstacle {i}");
+            float x = (float)(random.NextDouble() * 70 - 35), z = (float)(random.NextDouble() * 70 - 35);
+            if (MathF.Abs(x) < 4 && MathF.Abs(z) < 4) x += 8; // keep the start clear
+            o.Transform.Position = new Vector3(x, 0.75f, z);
+            o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)random.NextDouble() * 3f);
+            if (i % 3 == 0) o.AddComponent<CollisionCylinder>().Height = 1.5f;
+            else o.AddComponent<CollisionBox>().Size = new Vector3(1 + (float)random.NextDouble() * 2, 1.5f, 0.5f + (float)random.NextDouble());
+        }
+
+        var character = scene.Create("player");
+        character.Tag = "Player";
+        character.Transform.Position = new Vector3(0, 0.01f, 0);
+        var motor = character.AddComponent<CharacterMotor>();
+        motor.Controller = new Runner { Motor = motor };
+
+        for (int i = 0; i < agents; i++)
+        {
+            var enemy = scene.Create($"enemy {i}");
+            float a = i * MathF.Tau / agents;
+            enemy.Transform.Position = new Vector3(MathF.Cos(a) * 30, 0, MathF.Sin(a) * 30);
+            var agent = enemy.AddComponent<NavAgent>();
+            agent.Speed = 4.5f;
+            agent.StoppingDistance = 1f;
+            var chaser = enemy.AddComponent<Chaser>();
+            chaser.Agent = agent;
+            chaser.Target = character.Transform;
+        }
+    }
+}

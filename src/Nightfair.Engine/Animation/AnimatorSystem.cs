@@ -1,0 +1,36 @@
+namespace Nightfair.Engine;
+
+/// <summary>Evaluates every enabled <see cref="Animator"/> in the world's animator phase, in scaled time.</summary>
+public sealed class AnimatorSystem : WorldSystem
+{
+    readonly List<Animator> _animators = new(32);
+    readonly List<Animator> _snapshot = new(32);
+
+    internal static AnimatorSystem For(World world)
+    {
+        var system = world.GetSystem<AnimatorSystem>();
+        if (system == null)
+        {
+            system = new AnimatorSystem();
+            world.AddSystem(system);
+        }
+        return system;
+    }
+
+    internal void Register(Animator animator)
+    {
+        if (!_animators.Contains(animator)) _animators.Add(animator);
+    }
+
+    internal void Unregister(Animator animator) => _animators.Remove(animator);
+
+    public override void AnimatorPhase(float dt)
+    {
+        // Behaviours may deactivate objects (a catch) while the phase runs.
+        _snapshot.Clear();
+        _snapshot.AddRange(_animators);
+        foreach (var animator in _snapshot)
+            if (animator.IsActiveAndEnabled) animator.Evaluate(dt);
+        _snapshot.Clear();
+    }
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+
+namespace Nightfair.Engine;
+
+/// <summary>
+/// The world's navigation: bakes a <see cref="NavGrid"/> from the static colliders when first needed after a scene
+/// loads (or on <see cref="Bake"/>), and moves every enabled <see cref="NavAgent"/> once per frame in scaled time.
+/// Re-planning is spread out: at most <see cref="PlansPerFrame"/> agents plan in one frame.
+/// </summary>
+public sealed class NavigationSystem : WorldSystem
+{
+    readonly List<NavAgent> _agents = new(64);
+    readonly List<NavAgent> _snapshot = new(64);
+    NavGrid? _grid;
+    NavPathfinder? _pathfinder;
+    int _nextToPlan;
+
+    public float CellSize { get; set; } = 0.5f;
+    public float AgentRadius { get; set; } = 0.5f;
+    public float AgentHeight { get; set; } = 2f;
+    public float MaxClimb { get; set; } = 0.4f;
+    public float MaxSlope { get; set; } = 45f;
+    public LayerMask WalkableLayers { get; set; } = LayerMask.Everything;
+    public int PlansPerFrame { get; set; } = 8;
+    /// <summary>Bake area; by default the bounds of all static colliders.</summary>
+    public (Vector3 Min, Vector3 Max)? Bounds { get; set; }
+
+    public static NavigationSystem Current => For(World.Require());
+
+    internal static NavigationSystem For(World world)
+    {
+        var system = world.GetSystem<NavigationSystem>();
+        if (system == null)
+        {
+            system = new NavigationSystem();
+            world.AddSystem(system);
+        }
+        return system;
+    }
+
+    /// <summary>The grid, baked now if the scene has none yet.</summary>
+    public NavGrid Grid
+    {
+        get
+        {
+            if (_grid == null) Bake();
+            return _grid!;
+        }
+    }
+
+    internal NavPathfinder Pathfinder
+    {
+        get
+        {
+            if (_pathfinder == null || _pathfinder.Grid != Grid) _pathfinder = new NavPathfinder(Grid);
+            return _pathfinder;
+        }
+    }
+
+    /// <summary>Bakes the walkable grid from the current static colliders.</summary>
+    public void Bake()
+    {
+        var collision = PhysicsSystem.For(World).Collision;
+        var (min, max) = Bounds ?? StaticBounds(collision);
+        _grid = NavGrid.Bake(collision, min, max, CellSize, AgentRadius, AgentHeight, MaxClimb, MaxSlope, WalkableLayers);
+        _pathfinder = null;
+        foreach (var agent in _agents) agent.InvalidatePath();
+    }
+
+    static (Vector3, Vector3) StaticBounds(CollisionWorld collision)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var body in collision.Bodies)
+        {
+            if (body.Moves || body.IsTrigger) continue;
+            var box = body.WorldBoundingBox;
+            min = Vector3.Min(min, JConvert.ToV(box.Min));
+            max = Vector3.Max(max, JConvert.ToV(box.Max));
+        }
+        if (min.X > max.X) return (new Vector3(-1, 0, -1), new Vector3(1, 0, 1));
+        return (min, max);
+    }
+
+    public override void SceneLoaded(Scene scene)
+    {
+        _grid = null;
+        _pathfinder = null;
+    }
+
+    internal void Register(NavAgent agent)
+    {
+        if (!_agents.Contains(agent)) _agents.Add(agent);
+    }
+
+    internal void Unregister(NavAgent agent) => _agents.Remove(agent);
+
+    public override void FrameUpdate()
+    {
+        float dt = Time.DeltaTime;
+        if (_agents.Count == 0) return;
+        _snapshot.Clear();
+        _snapshot.AddRange(_agents);
+        // Planning budget, handed round so no agent waits for long.
+        int budget = PlansPerFrame;
+        int n = _snapshot.Count;
+        for (int k = 0; k < n && budget > 0; k++)
+        {
+            var agent = _snapshot[(_nextToPlan + k) % n];
+            if (agent.IsActiveAndEnabled && agent.WantsPlan)
+            {
+                agent.Plan(Pathfinder);
+                budget--;
+            }
+        }
+        _nextToPlan = n == 0 ? 0 : (_nextToPlan + 1) % n;
+        if (dt <= 0) return;
+        foreach (var agent in _snapshot)
+            if (agent.IsActiveAndEnabled) agent.Advance(dt, Grid);
+    }
+}

@@ -1,0 +1,32 @@
+using System.Numerics;
+
+namespace Nightfair.Engine.Tests;
+
+public class NavGridTests
+{
+    [Theory]
+    [InlineData(0f, -6f, true, 0f)]       // open floor
+    [InlineData(0f, 0f, true, 2f)]        // the top of the pillar (an island of its own)
+    [InlineData(0f, 0.8f, false, 0f)]     // beside the pillar, closer than the agent radius
+    [InlineData(-6f, 0f, true, 1.7f)]     // on a ceiling too low to walk under
+    [InlineData(6f, -6f, true, 0f)]       // under a canopy high enough to walk under
+    [InlineData(6f, 3f, true, 0.536f)]    // halfway up a 15 degree ramp
+    [InlineData(-6f, 13f, false, 0f)]     // on a 60 degree slope beyond the floor
+    public void Bakes_walkable_cells_from_ground_slope_and_clearance(float x, float z, bool walkable, float height)
+    {
+        using var host = TestScenes.Host(scene =>
+        {
+            MotorRig.Box(scene, new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), name: "floor");
+            MotorRig.Box(scene, new Vector3(0, 1, 0), new Vector3(1, 2, 1), name: "pillar");
+            MotorRig.Box(scene, new Vector3(-6, 1.5f, 0), new Vector3(3, 0.4f, 3), name: "low-ceiling");
+            MotorRig.Box(scene, new Vector3(6, 3f, -6), new Vector3(3, 0.2f, 3), name: "canopy");
+            var ramp = MotorRig.Ramp(scene, 1f, 15f, 4f);
+            ramp.Transform.Position = new Vector3(6, 0, 0);
+            MotorRig.Box(scene, new Vector3(-6, 0, 13), new Vector3(3, 0.2f, 3), Maths.Euler(60, 0, 0), "steep");
+        });
+        var grid = NavigationSystem.Current.Grid;
+        int cell = grid.CellAt(new Vector3(x, 0, z));
+        Assert.Equal(walkable, grid.IsWalkable(cell));
+        if (walkable) Assert.Equal(height, grid.HeightAt(new Vector3(x, 0, z), -1f), 1);
+    }
+}

@@ -1,0 +1,41 @@
+namespace Nightfair.Engine.Tests;
+
+public class DataFolderTests
+{
+    [Fact]
+    public void OverrideWinsAndNullReturnsToTheDefault()
+    {
+        try
+        {
+            DataFolder.Override("some/relative/folder");
+            Assert.Equal(Path.GetFullPath("some/relative/folder"), DataFolder.Path);
+            Assert.Equal(DataFolder.Path, SaveStore.Default.Folder);
+            DataFolder.Override(null);
+            Assert.Equal(DataFolder.DefaultPath(), DataFolder.Path);
+        }
+        finally
+        {
+            DataFolder.Override(null);
+        }
+    }
+
+    [Theory]
+    [InlineData("/tmp/xdg-data", "/tmp/xdg-data/Nightfair")]
+    [InlineData("relative/ignored", null)]
+    [InlineData("", null)]
+    public void LinuxFollowsXdgDataHomeWhenItIsAbsolute(string xdg, string? expected)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var old = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            Assert.Equal(expected ?? Path.Combine(home, ".local", "share", "Nightfair"), DataFolder.DefaultPath());
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", old);
+        }
+    }
+}

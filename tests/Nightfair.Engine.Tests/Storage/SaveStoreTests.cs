@@ -1,0 +1,153 @@
+namespace Nightfair.Engine.Tests;
+
+public class SaveStoreTests : IDisposable
+{
+    public sealed class Sample
+    {
+        public int Count { get; set; }
+        public string Name { get; set; } = "";
+    }
+
+    readonly TempFolder _folder = new();
+    readonly SaveStore _store;
+    readonly CaptureLogSink _log = new();
+
+    public SaveStoreTests()
+    {
+        _store = new SaveStore(_folder.Path);
+        Log.AddSink(_log);
+    }
+
+    public void Dispose()
+    {
+        Log.RemoveSink(_log);
+        _folder.Dispose();
+    }
+
+    string[] Errors() => _log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToArray();
+
+    [Fact]
+    public void SavedValueReadsBackAndReplacesTheOldOne()
+    {
+        Assert.False(_store.Exists("PlayerData_v0.1"));
+        Assert.Null(_store.Load<Sample>("PlayerData_v0.1"));
+
+        Assert.True(_store.Save("PlayerData_v0.1", new Sample { Count = 3, Name = "first" }));
+        Assert.True(_store.Save("PlayerData_v0.1", new Sample { Count = 7, Name = "second \"quoted\"" }));
+
+        Assert.True(_store.Exists("PlayerData_v0.1"));
+        var loaded = _store.Load<Sample>("PlayerData_v0.1");
+        Assert.Equal(7, loaded!.Count);
+        Assert.Equal("second \"quoted\"", loaded.Name);
+        // No temp file is left behind.
+        Assert.Equal(new[] { "PlayerData_v0.1.json" }, _folder.FileNames());
+        Assert.Empty(Errors());
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData(".")]
+    [InlineData("..")]
+    [InlineData("../escape")]
+    [InlineData("sub/key")]
+    [InlineData("sub\\key")]
+    [InlineData("/etc/passwd")]
+    [InlineData(".hidden")]
+    [InlineData("C:key")]
+    [InlineData("with space")]
+    [InlineData("nul\0byte")]
+    [InlineData("new\nline")]
+    [InlineData("ключ")]
+    [InlineData("k12345678901234567890123456789012345678901234567890123456789012345")]
+    public void KeyThatIsNotAPlainFileNameIsRefusedWithoutThrowing(string key)
+    {
+        Assert.False(SaveStore.IsValidKey(key));
+        Assert.False(_store.Save(key, new Sample { Count = 1 }));
+        Assert.False(_store.Exists(key));
+        Assert.Null(_store.Load<Sample>(key));
+        Assert.Empty(_folder.FileNames());
+        Assert.False(File.Exists(System.IO.Path.Combine(System.IO.Path.GetDirectoryName(_folder.Path)!, "escape.json")));
+        Assert.All(Errors(), e => Assert.Contains("invalid key", e));
+        Assert.DoesNotContain(Errors(), e => e.Contains('\n') || e.Contains('\0'));
+    }
+
+    [Theory]
+    [InlineData("PlayerData_v0.1")]
+    [InlineData("LevelProgressData_v0.1")]
+    [InlineData("a")]
+    [InlineData("settings-2.backup")]
+    public void OrdinaryKeysAreValid(string key) => Assert.True(SaveStore.IsValidKey(key));
+
+    public static TheoryData<string, byte[]> UnreadableFiles => new()
+    {
+        { "truncated", "{\"Count\":3,\"Na"u8.ToArray() },
+        { "empty", Array.Empty<byte>() },
+        { "garbage", new byte[] { 0xFF, 0xFE, 0x00, 0x13, 0x37, 0x80 } },
+        { "wrong type", "[1,2,3]"u8.ToArray() },
+        { "wrong member type", "{\"Count\":\"many\"}"u8.ToArray() },
+        { "null", "null"u8.ToArray() },
+        { "trailing junk", "{\"Count\":3}xyz"u8.ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableFiles))]
+    public void UnreadableFileIsMovedAsideAndTreatedAsMissing(string what, byte[] content)
+    {
+        var path = _store.PathOf("QuestProgressData_v0.1");
+        File.WriteAllBytes(path, content);
+
+        Assert.True(_store.Exists("QuestProgressData_v0.1"));
+        Assert.False(_store.TryLoad<Sample>("QuestProgressData_v0.1", out var value), what);
+        Assert.Null(value);
+
+        // Kept under another name, byte for byte, and the key now counts as missing.
+        Assert.False(_store.Exists("QuestProgressData_v0.1"));
+        var aside = Assert.Single(_folder.FileNames());
+        Assert.StartsWith("QuestProgressData_v0.1.json" + SaveStore.MovedAsideMark, aside);
+        Assert.Equal(content, File.ReadAllBytes(System.IO.Path.Combine(_folder.Path, aside)));
+        var error = Assert.Single(Errors());
+        Assert.Contains("\"QuestProgressData_v0.1\" could not be read back", error);
+        Assert.Contains("moved aside to " + aside, error);
+
+        // A later save does not touch the moved file.
+        Assert.True(_store.Save("QuestProgressData_v0.1", new Sample { Count = 1 }));
+        Assert.Equal(1, _store.Load<Sample>("QuestProgressData_v0.1")!.Count);
+        Assert.Equal(2, _folder.FileNames().Length);
+    }
+
+    [Fact]
+    public void RepeatedCorruptionKeepsEveryMovedAsideCopy()
+    {
+        var path = _store.PathOf("k");
+        for (int i = 0; i < 3; i++)
+        {
+            File.WriteAllText(path, "broken " + i);
+            Assert.Null(_store.Load<Sample>("k"));
+        }
+        Assert.Equal(3, _folder.FileNames().Length);
+    }
+
+    [Fact]
+    public void SaveIntoAFolderThatCannotBeCreatedFailsWithoutThrowing()
+    {
+        var blocker = System.IO.Path.Combine(_folder.Path, "not-a-folder");
+        File.WriteAllText(blocker, "x");
+        var store = new SaveStore(System.IO.Path.Combine(blocker, "data"));
+
+        Assert.False(store.Save("k", new Sample { Count = 1 }));
+        Assert.Contains("\"k\" could not be saved", Assert.Single(Errors()));
+        Assert.False(store.Exists("k"));
+        Assert.Null(store.Load<Sample>("k"));
+    }
+
+    [Fact]
+    public void SaveFailureKeepsTheOldValue()
+    {
+        Assert.True(_store.Save("k", new Sample { Count = 1 }));
+        // A folder where the temp file would go makes the write fail before the rename.
+        Directory.CreateDirectory(_store.PathOf("k") + DurableFile.TempSuffix);
+
+        Assert.False(_store.Save("k", new Sample { Count = 2 }));
+        Assert.Equal(1, _store.Load<Sample>("k")!.Count);
+    }
+}
