@@ -157,6 +157,11 @@ public sealed class WindowSession : IDisposable
         Xdo("mouseup", "1");
     }
 
+    /// <summary>Holds the left button down (pair with <see cref="MouseUp"/>; wait a few frames in between).</summary>
+    public void MouseDown() => Xdo("mousedown", "1");
+
+    public void MouseUp() => Xdo("mouseup", "1");
+
     public void MoveMouse(int x, int y) => Xdo("mousemove", "--window", WindowId, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>Presses and releases a key (xdotool names: F12, space, w, Escape...), held for <see cref="HoldTime"/>.</summary>
@@ -194,6 +199,16 @@ public sealed class WindowSession : IDisposable
     public static double MeanOf(string png, int x, int y, int width, int height)
     {
         var (code, output) = RunWith(null, "convert", new[] { png, "-crop", $"{width}x{height}+{x}+{y}", "+repage", "-colorspace", "Gray", "-format", "%[fx:mean]", "info:" });
+        if (code != 0) throw new InvalidOperationException($"convert failed: {output}");
+        return double.Parse(output.Trim(), CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Mean grey-level difference (0..1) between the same region of two PNGs.</summary>
+    public static double DifferenceOf(string a, string b, int x, int y, int width, int height)
+    {
+        string crop = $"{width}x{height}+{x}+{y}";
+        var (code, output) = RunWith(null, "convert", new[] { a, b, "-crop", crop, "+repage",
+            "-compose", "difference", "-composite", "-colorspace", "Gray", "-format", "%[fx:mean]", "info:" });
         if (code != 0) throw new InvalidOperationException($"convert failed: {output}");
         return double.Parse(output.Trim(), CultureInfo.InvariantCulture);
     }
