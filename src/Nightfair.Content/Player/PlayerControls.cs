@@ -79,6 +79,15 @@ public sealed class PlayerControls
         c.Jump = c.Controls.AddComponent<StriderJump>();
         c.JumpButton.AddClickListener(c.Jump.BJumpButton);
 
+        if (Device.InputMode == InputMode.Desktop)
+        {
+            // Mouse look and keys: the touch controls would only cover the view.
+            look.SetActive(false);
+            run.SetActive(false);
+            stick.SetActive(false);
+            jump.SetActive(false);
+        }
+
         c.InputManager = c.Canvas.AddComponent<InputManager>();
         c.InputManager._controlsGameObject = c.Controls;
         c.InputManager._joystick = c.Joystick;

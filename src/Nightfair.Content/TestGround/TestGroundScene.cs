@@ -170,7 +170,9 @@ public static class TestGroundScene
         var help = scene.Create("Help", controls.Controls);
         help.AddComponent<UIRect>().Anchor(new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -20), new Vector2(640, 60));
         var text = help.AddComponent<Text>();
-        text.Value = "Move: joystick or WASD    Look: drag the right side\nJump: Space    Crouch: C    H hide  B speed  V view  R reset  P pause";
+        text.Value = Device.InputMode == InputMode.Desktop
+            ? "Move: WASD    Look: mouse (click to capture, Escape frees it)\nJump: Space    Crouch: C    H hide  B speed  V view  R reset  P pause"
+            : "Move: joystick or WASD    Look: drag the right side\nJump: Space    Crouch: C    H hide  B speed  V view  R reset  P pause";
         text.FontSize = 17;
         text.Align = TextAlign.TopLeft;
         text.Colour = new Colour(1f, 1f, 1f, 0.75f);
