@@ -361,15 +361,22 @@ public sealed class World : IDisposable
             if (_newRoutines[i].Owner == owner) _newRoutines[i].Stop();
     }
 
-    readonly record struct DelayedCall(Behaviour Owner, Action Action, float Left);
+    sealed class DelayedCall(Behaviour owner, Action action, float left)
+    {
+        public readonly Behaviour Owner = owner;
+        public readonly Action Action = action;
+        public float Left = left;
+        public bool Cancelled;
+    }
 
     internal void CallAfter(Behaviour owner, float seconds, Action action) =>
         _newCalls.Add(new DelayedCall(owner, action, seconds));
 
+    // Marks rather than removes, so a call may cancel others while the list is being stepped.
     internal void CancelCalls(Behaviour owner)
     {
-        _calls.RemoveAll(c => c.Owner == owner);
-        _newCalls.RemoveAll(c => c.Owner == owner);
+        for (int i = 0; i < _calls.Count; i++) if (_calls[i].Owner == owner) _calls[i].Cancelled = true;
+        for (int i = 0; i < _newCalls.Count; i++) if (_newCalls[i].Owner == owner) _newCalls[i].Cancelled = true;
     }
 
     void StepCalls(float scaled)
@@ -379,11 +386,11 @@ public sealed class World : IDisposable
         for (int i = 0; i < count; i++)
         {
             var call = _calls[i];
-            if (call.Owner.IsDestroyed) continue;
-            float left = call.Left - scaled;
-            if (left > 1e-5f)
+            if (call.Cancelled || call.Owner.IsDestroyed) continue;
+            call.Left -= scaled;
+            if (call.Left > 1e-5f)
             {
-                _calls[w++] = call with { Left = left };
+                _calls[w++] = call;
                 continue;
             }
             try { call.Action(); }
