@@ -150,9 +150,7 @@ public static class TestGroundScene
         var image = resume.AddComponent<Image>();
         image.Sprite = Sprite.RoundedRectangle;
         image.Colour = new Colour(1f, 0.55f, 0.2f);
-        var label = scene.Create("Label", resume);
-        label.AddComponent<UIRect>().Stretch();
-        label.AddComponent<Text>().Value = "Resume";
+        PlayerControls.Label(scene, resume, "Resume", 28, Colour.White);
         resume.AddComponent<Button>();
         panel.SetActive(false);
         return panel;
@@ -186,11 +184,7 @@ public static class TestGroundScene
         image.Sprite = Sprite.RoundedRectangle;
         image.Colour = new Colour(0.12f, 0.1f, 0.22f, 0.8f);
         obj.AddComponent<Outline>().Colour = new Colour(1f, 0.6f, 0.9f, 0.8f);
-        var text = scene.Create("Label", obj);
-        text.AddComponent<UIRect>().Stretch();
-        var t = text.AddComponent<Text>();
-        t.Value = label;
-        t.FontSize = 22;
+        PlayerControls.Label(scene, obj, label, 22, Colour.White);
         obj.AddComponent<Button>().AddClickListener(onClick);
     }
 }

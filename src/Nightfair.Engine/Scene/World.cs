@@ -64,6 +64,16 @@ public sealed class World : IDisposable
         _systems.Add(system);
     }
 
+    /// <summary>The world's system of type T, created and added on first use.</summary>
+    public T System<T>() where T : WorldSystem, new()
+    {
+        var system = GetSystem<T>();
+        if (system != null) return system;
+        system = new T();
+        AddSystem(system);
+        return system;
+    }
+
     public T? GetSystem<T>() where T : WorldSystem
     {
         for (int i = 0; i < _systems.Count; i++)
@@ -584,19 +594,12 @@ public sealed class World : IDisposable
 
     internal SceneObject? FindWithTag(string tag) => FindTagIn(ActiveScene._roots, tag) ?? FindTagIn(Survivors._roots, tag);
 
-    static SceneObject? FindTagIn(IReadOnlyList<SceneObject> objects, string tag)
+    static SceneObject? FindTagIn(IReadOnlyList<SceneObject> roots, string tag)
     {
-        for (int i = 0; i < objects.Count; i++)
+        for (int i = 0; i < roots.Count; i++)
         {
-            var obj = objects[i];
-            if (obj.IsDestroyed || !obj.ActiveSelf) continue;
-            if (obj.Tag == tag) return obj;
-            var children = obj.Transform.Children;
-            for (int c = 0; c < children.Count; c++)
-            {
-                var found = FindTagIn(children[c].SceneObject, tag);
-                if (found != null) return found;
-            }
+            var found = FindTagIn(roots[i], tag);
+            if (found != null) return found;
         }
         return null;
     }
