@@ -12,6 +12,8 @@ public static class BuildList
         new SceneDefinition("Fairground", Placeholder),
         new SceneDefinition("LoadingScreen", Placeholder),
         new SceneDefinition("Tutorial", Placeholder),
+        TestGroundScene.Definition,
+        ShowcaseScene.Definition,
     ];
 
     static void Placeholder(Scene scene) => scene.Create("Placeholder");

@@ -1,10 +1,25 @@
+using Nightfair.Content;
+using Nightfair.Engine;
+using Nightfair.Engine.Raylib;
+
 namespace Nightfair;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Nightfair");
-        return 0;
+        var options = HostOptions.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"Nightfair: {error}");
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(HostOptions.Usage);
+            return 0;
+        }
+        Log.AddSink(new ConsoleLogSink());
+        return new RaylibHost(options, BuildList.Scenes).Run();
     }
 }

@@ -1,4 +1,5 @@
 using Nightfair.Engine;
+using Nightfair.Game;
 
 namespace Nightfair.SaveWriter;
 
@@ -24,13 +25,15 @@ public sealed class Payload
 
 public static class Program
 {
-    // Usage: Nightfair.SaveWriter FOLDER KEY
-    // Prints "saved N" after each save so the caller can kill it mid-loop.
+    // Usage: Nightfair.SaveWriter FOLDER KEY       alternate two payloads under KEY
+    //        Nightfair.SaveWriter records FOLDER   change the three progress records through the save manager
+    // Prints "saved N" after each round so the caller can kill it mid-loop.
     public static int Main(string[] args)
     {
+        if (args.Length == 2 && args[0] == "records") return WriteRecords(args[1]);
         if (args.Length != 2)
         {
-            Console.Error.WriteLine("usage: Nightfair.SaveWriter FOLDER KEY");
+            Console.Error.WriteLine("usage: Nightfair.SaveWriter FOLDER KEY | records FOLDER");
             return 2;
         }
         var store = new SaveStore(args[0]);
@@ -45,5 +48,31 @@ public static class Program
             Console.Out.WriteLine("saved " + round);
             Console.Out.Flush();
         }
+    }
+
+    static int WriteRecords(string folder)
+    {
+        DataFolder.Override(folder);
+        using var host = new HeadlessHost(new SceneDefinition("Start", s => s.Create("SaveManager").AddComponent<SaveManager>()));
+        host.Load("Start");
+        var m = SaveManager.Instance;
+        for (int round = m.PlayerData.RespawnTicketsAmount + 1; ; round++)
+        {
+            RecordRounds.Apply(m, round);
+            host.Step();
+            Console.Out.WriteLine("saved " + round);
+            Console.Out.Flush();
+        }
+    }
+}
+
+public static class RecordRounds
+{
+    /// <summary>Round r sets tickets to r, then the quest to r, then the tutorial flag to r odd.</summary>
+    public static void Apply(SaveManager m, int round)
+    {
+        m.PlayerData.RespawnTicketsAmount = round;
+        m.QuestProgressData.QuestID = round;
+        m.LevelProgressData.TutorialIsDone = round % 2 == 1;
     }
 }

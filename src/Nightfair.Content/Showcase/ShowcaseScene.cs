@@ -1,0 +1,261 @@
+using System.Numerics;
+using Nightfair.Engine;
+
+namespace Nightfair.Content;
+
+/// <summary>
+/// A small night scene that exercises the platform: a ring of flickering coloured bulbs, two spotlights, fog, a
+/// turning outlined object with a world-space icon over it, a spark burst, and a button, a slider and text.
+/// Kept until the park scenes replace it.
+/// </summary>
+public static class ShowcaseScene
+{
+    public const string Name = "Showcase";
+    public const int BulbCount = 18;
+
+    public static SceneDefinition Definition => new(Name, Build);
+
+    public static void Build(Scene scene)
+    {
+        Lighting.Ambient = new Colour(0.07f, 0.08f, 0.13f);
+        Lighting.FogColour = new Colour(0.03f, 0.03f, 0.08f);
+        Lighting.FogDensity = 0.045f;
+
+        var cameraObj = scene.Create("Main Camera");
+        cameraObj.Transform.Position = new Vector3(0, 3.2f, -9.5f);
+        cameraObj.Transform.Rotation = Maths.LookRotation(new Vector3(0, 1.1f, 0) - cameraObj.Transform.Position);
+        var camera = cameraObj.AddComponent<Camera>();
+        camera.FieldOfView = 55;
+        camera.Background = Lighting.FogColour;
+
+        // The ground in tiles, so each tile is lit only by the lamps near it.
+        var cobbles = new Material("Cobbles", new Colour(0.55f, 0.5f, 0.45f))
+        {
+            Texture = Texture.Checker(64, 8, new Colour(0.75f, 0.72f, 0.68f), new Colour(0.45f, 0.42f, 0.4f)),
+            TextureTiling = 2.5f,
+        };
+        var ground = scene.Create("Ground");
+        for (int x = 0; x < 4; x++)
+            for (int z = 0; z < 4; z++)
+            {
+                var tile = new SceneObject($"Tile {x},{z}", ground);
+                tile.Transform.LocalPosition = new Vector3(-15 + x * 10, 0, -15 + z * 10);
+                tile.Transform.LocalScale = new Vector3(10, 1, 10);
+                var r = tile.AddComponent<MeshRenderer>();
+                r.Shape = PrimitiveShape.Plane;
+                r.Material = cobbles;
+            }
+
+        BuildBulbRing(scene);
+        BuildSpot(scene, new Vector3(-4.5f, 4.6f, 0), new Colour(0.7f, 0.8f, 1f));
+        BuildSpot(scene, new Vector3(4.5f, 4.6f, 0), new Colour(1f, 0.7f, 0.9f));
+        var ride = BuildRide(scene);
+        var prize = BuildPrize(scene);
+        var sparks = BuildSparks(scene);
+        BuildInterface(scene, prize, sparks);
+        _ = ride;
+    }
+
+    static void BuildBulbRing(Scene scene)
+    {
+        var palette = new[]
+        {
+            new Colour(1f, 0.35f, 0.25f), new Colour(1f, 0.8f, 0.3f), new Colour(0.3f, 0.9f, 0.5f),
+            new Colour(0.3f, 0.6f, 1f), new Colour(0.9f, 0.4f, 1f), new Colour(1f, 0.6f, 0.2f),
+        };
+        for (int i = 0; i < BulbCount; i++)
+        {
+            float a = i * MathF.PI * 2 / BulbCount;
+            var pos = new Vector3(MathF.Cos(a) * 7.5f, 2.2f + (i % 2) * 0.6f, MathF.Sin(a) * 7.5f + 2);
+            var colour = palette[i % palette.Length];
+
+            var post = scene.Create($"Post {i}");
+            post.Transform.Position = new Vector3(pos.X, pos.Y * 0.5f, pos.Z);
+            post.Transform.LocalScale = new Vector3(0.12f, pos.Y, 0.12f);
+            post.AddComponent<MeshRenderer>().Shape = PrimitiveShape.Cylinder;
+            post.GetComponent<MeshRenderer>()!.Material = new Material("Iron", new Colour(0.2f, 0.2f, 0.22f));
+
+            var bulb = scene.Create($"Bulb {i}");
+            bulb.Transform.Position = pos + new Vector3(0, 0.2f, 0);
+            bulb.Transform.LocalScale = new Vector3(0.35f);
+            var r = bulb.AddComponent<MeshRenderer>();
+            r.Shape = PrimitiveShape.Sphere;
+            r.Material = new Material("Bulb", colour, colour * 1.2f);
+            var light = bulb.AddComponent<Light>();
+            light.Colour = colour;
+            light.Intensity = 1.6f;
+            light.Range = 7f;
+            bulb.AddComponent<ShowcaseFlicker>();
+        }
+    }
+
+    static void BuildSpot(Scene scene, Vector3 position, Colour colour)
+    {
+        var spot = scene.Create("Spotlight");
+        spot.Transform.Position = position;
+        spot.Transform.Rotation = Maths.LookRotation(new Vector3(0, 0, 2) - position);
+        var light = spot.AddComponent<Light>();
+        light.Kind = LightKind.Spot;
+        light.Colour = colour;
+        light.Intensity = 3f;
+        light.Range = 16f;
+        light.SpotAngle = 40;
+        var flicker = spot.AddComponent<ShowcaseFlicker>();
+        flicker.Stutter = true;
+        var lamp = new SceneObject("Lamp", spot);
+        lamp.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
+        // Tip backwards, the open base facing where the light shines.
+        lamp.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
+        var r = lamp.AddComponent<MeshRenderer>();
+        r.Shape = PrimitiveShape.Cone;
+        r.Material = new Material("Lamp", new Colour(0.3f, 0.3f, 0.3f), colour * 0.8f);
+    }
+
+    static SceneObject BuildRide(Scene scene)
+    {
+        var ride = scene.Create("Carousel");
+        ride.Transform.Position = new Vector3(0, 0, 4);
+        ride.AddComponent<ShowcaseSpin>().DegreesPerSecond = 25;
+        var bodyMat = new Material("Carousel", new Colour(0.8f, 0.25f, 0.3f));
+        var goldMat = new Material("Gold", new Colour(0.9f, 0.75f, 0.3f), new Colour(0.15f, 0.1f, 0f));
+
+        Part(ride, "Base", PrimitiveShape.Cylinder, new Vector3(0, 0.2f, 0), new Vector3(5, 0.4f, 5), bodyMat);
+        Part(ride, "Pole", PrimitiveShape.Cylinder, new Vector3(0, 2, 0), new Vector3(0.3f, 3.6f, 0.3f), goldMat);
+        Part(ride, "Roof", PrimitiveShape.Cone, new Vector3(0, 4.3f, 0), new Vector3(5.4f, 1.4f, 5.4f), bodyMat);
+        Part(ride, "Rim", PrimitiveShape.Torus, new Vector3(0, 3.6f, 0), new Vector3(5.2f, 1.5f, 5.2f), goldMat);
+        for (int i = 0; i < 6; i++)
+        {
+            float a = i * MathF.PI / 3;
+            var seat = Part(ride, $"Seat {i}", PrimitiveShape.Capsule, new Vector3(MathF.Cos(a) * 1.8f, 1.3f, MathF.Sin(a) * 1.8f),
+                new Vector3(0.5f, 0.5f, 0.5f), new Material("Seat", new Colour(0.3f, 0.5f, 0.9f)));
+            seat.Transform.LocalRotation = Maths.Euler(0, -a * Maths.Rad2Deg, 90);
+        }
+        return ride;
+    }
+
+    static SceneObject BuildPrize(Scene scene)
+    {
+        var prize = scene.Create("Prize");
+        prize.Transform.Position = new Vector3(-3.2f, 0.8f, -2.5f);
+        prize.Transform.LocalScale = new Vector3(0.9f);
+        prize.AddComponent<ShowcaseSpin>().DegreesPerSecond = 60;
+        var r = prize.AddComponent<MeshRenderer>();
+        r.Shape = PrimitiveShape.Cube;
+        r.Materials = new[]
+        {
+            new Material("Prize", new Colour(0.95f, 0.8f, 0.2f), new Colour(0.1f, 0.07f, 0f)),
+            Material.Outline("Outline", new Colour(1f, 1f, 0.6f), 0.06f),
+        };
+
+        // The icon floating over it, always facing the viewer.
+        var iconObj = new SceneObject("Icon", null);
+        scene.Add(iconObj);
+        iconObj.Transform.Position = prize.Transform.Position + new Vector3(0, 1.3f, 0);
+        iconObj.Transform.LocalScale = new Vector3(0.01f);
+        var canvas = iconObj.AddComponent<Canvas>();
+        canvas.Mode = CanvasMode.World;
+        canvas.WorldSize = new Vector2(80, 80);
+        var ringObj = new SceneObject("Ring", iconObj);
+        ringObj.AddComponent<UIRect>().Stretch();
+        var ring = ringObj.AddComponent<Image>();
+        ring.Sprite = Sprite.Ring;
+        ring.Fill = FillMethod.Radial;
+        ring.Colour = new Colour(1f, 0.95f, 0.6f);
+        ring.CatchesPointer = false;
+        ringObj.AddComponent<ShowcaseRingFill>();
+        return prize;
+    }
+
+    static ParticleEffect BuildSparks(Scene scene)
+    {
+        var obj = scene.Create("Sparks");
+        obj.Transform.Position = new Vector3(4.5f, 4.3f, 0);
+        obj.Transform.Rotation = Maths.LookRotation(Vector3.UnitY);
+        var fx = obj.AddComponent<ParticleEffect>();
+        fx.Duration = 1.5f;
+        fx.Looping = true;
+        fx.Rate = 40;
+        fx.Burst = 60;
+        fx.Speed = 3.5f;
+        fx.Spread = 50;
+        return fx;
+    }
+
+    static void BuildInterface(Scene scene, SceneObject prize, ParticleEffect sparks)
+    {
+        var canvasObj = scene.Create("Canvas");
+        var canvas = canvasObj.AddComponent<Canvas>();
+        canvas.ReferenceResolution = new Vector2(1280, 720);
+
+        var title = UI(canvasObj, "Title", new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(900, 60));
+        var titleText = title.AddComponent<Text>();
+        titleText.Value = "Nightfair — ночная ярмарка";
+        titleText.FontSize = 44;
+        titleText.Colour = new Colour(1f, 0.92f, 0.75f);
+
+        var panel = UI(canvasObj, "Panel", new Vector2(0, 0), new Vector2(190, 150), new Vector2(340, 260));
+        var panelImage = panel.AddComponent<Image>();
+        panelImage.Sprite = Sprite.RoundedRectangle;
+        panelImage.Colour = new Colour(0.05f, 0.05f, 0.1f, 0.7f);
+        panel.AddComponent<Outline>().Colour = new Colour(0.9f, 0.8f, 0.5f, 0.8f);
+
+        var button = UI(panel, "Sparks Button", new Vector2(0.5f, 1), new Vector2(0, -55), new Vector2(280, 70));
+        var buttonImage = button.AddComponent<Image>();
+        buttonImage.Sprite = Sprite.RoundedRectangle;
+        buttonImage.Colour = new Colour(0.85f, 0.3f, 0.25f);
+        var label = UI(button, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(280, 70));
+        var labelText = label.AddComponent<Text>();
+        labelText.Value = "Искры!";
+        labelText.FontSize = 34;
+        var buttonComponent = button.AddComponent<Button>();
+
+        var count = UI(panel, "Count", new Vector2(0.5f, 0.5f), new Vector2(0, -5), new Vector2(300, 40));
+        var countText = count.AddComponent<Text>();
+        countText.Value = "Нажатий: 0";
+        countText.FontSize = 26;
+
+        var sliderObj = UI(panel, "Light Slider", new Vector2(0.5f, 0), new Vector2(0, 45), new Vector2(280, 26));
+        var sliderBack = sliderObj.AddComponent<Image>();
+        sliderBack.Sprite = Sprite.RoundedRectangle;
+        sliderBack.Colour = new Colour(0.2f, 0.2f, 0.3f);
+        var fillObj = UI(sliderObj, "Fill", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(280, 26));
+        var fill = fillObj.AddComponent<Image>();
+        fill.Sprite = Sprite.RoundedRectangle;
+        fill.Colour = new Colour(1f, 0.8f, 0.3f);
+        fill.CatchesPointer = false;
+        var slider = sliderObj.AddComponent<Slider>();
+        slider.FillImage = fill;
+        slider.Interactable = true;
+        slider.Value = 0.5f;
+        var sliderLabel = UI(panel, "Slider Label", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(280, 30));
+        var sliderText = sliderLabel.AddComponent<Text>();
+        sliderText.Value = "Свет / Light";
+        sliderText.FontSize = 22;
+
+        var driver = canvasObj.AddComponent<ShowcaseDriver>();
+        driver.Button = buttonComponent;
+        driver.Count = countText;
+        driver.Slider = slider;
+        driver.Sparks = sparks;
+        driver.Prize = prize.GetComponent<MeshRenderer>()!;
+        driver.Audio = canvasObj.AddComponent<AudioSource>();
+    }
+
+    static SceneObject Part(SceneObject parent, string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Material material)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.Transform.LocalPosition = position;
+        obj.Transform.LocalScale = scale;
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Shape = shape;
+        r.Material = material;
+        return obj;
+    }
+
+    static SceneObject UI(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.AddComponent<UIRect>().Anchor(anchor, new Vector2(0.5f, 0.5f), position, size);
+        return obj;
+    }
+}

@@ -1,0 +1,139 @@
+using System.Globalization;
+
+namespace Nightfair.Engine.Raylib;
+
+/// <summary>The desktop host's command line.</summary>
+public sealed class HostOptions
+{
+    public int Width = 1280;
+    public int Height = 720;
+    public bool Fullscreen;
+    public bool VSync = true;
+    /// <summary>4x multisampling; software GL pays dearly for it.</summary>
+    public bool Msaa = true;
+    /// <summary>Null: the platform's default data folder.</summary>
+    public string? DataFolder;
+    public int? Seed;
+    public LogLevel LogLevel = LogLevel.Info;
+    public InputMode InputMode = InputMode.Touch;
+    public string? Scene;
+    /// <summary>Print a probe line once a second (for window tests).</summary>
+    public bool Probe;
+    /// <summary>Close by itself after this many seconds (0: never).</summary>
+    public float QuitAfter;
+    public bool Audio = true;
+    public bool ShowHelp;
+
+    public const string Usage = """
+        Usage: Nightfair [options]
+          --help                 show this text and exit
+          --size WxH             window size in pixels (default 1280x720)
+          --fullscreen           start in fullscreen (F11 toggles)
+          --no-vsync             do not wait for the display's refresh
+          --no-msaa              no edge smoothing (much faster on software GL)
+          --data DIR             folder for saves, screenshots (F12) and the log
+          --seed N               seed for random numbers, for repeatable runs
+          --log-level LEVEL      info, warning or error (default info)
+          --input MODE           touch (on-screen controls, default) or desktop (mouse look)
+          --scene NAME           start in this scene instead of the first one
+          --no-audio             do not open the sound device
+          --probe                print a probe line every second (frame, scene, player position)
+          --quit-after SECONDS   close by itself after this long
+        Keys: F11 fullscreen, F12 screenshot, F3 debug overlay.
+        """;
+
+    /// <summary>Parses the arguments; on a bad one returns null and sets <paramref name="error"/>.</summary>
+    public static HostOptions? Parse(string[] args, out string? error)
+    {
+        var o = new HostOptions();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Length) return args[++i];
+                return null;
+            }
+            switch (a)
+            {
+                case "--help" or "-h": o.ShowHelp = true; break;
+                case "--fullscreen": o.Fullscreen = true; break;
+                case "--no-vsync": o.VSync = false; break;
+                case "--no-msaa": o.Msaa = false; break;
+                case "--no-audio": o.Audio = false; break;
+                case "--probe": o.Probe = true; break;
+                case "--size":
+                {
+                    var v = Value();
+                    var parts = v?.Split('x', 'X');
+                    if (parts is not { Length: 2 } || !int.TryParse(parts[0], out o.Width) || !int.TryParse(parts[1], out o.Height)
+                        || o.Width < 160 || o.Height < 120 || o.Width > 16384 || o.Height > 16384)
+                    {
+                        error = $"--size wants WIDTHxHEIGHT (at least 160x120), not '{v}'";
+                        return null;
+                    }
+                    break;
+                }
+                case "--data":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--data wants a folder"; return null; }
+                    o.DataFolder = Path.GetFullPath(v);
+                    break;
+                }
+                case "--seed":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed)) { error = $"--seed wants a whole number, not '{v}'"; return null; }
+                    o.Seed = seed;
+                    break;
+                }
+                case "--log-level":
+                {
+                    var v = Value();
+                    switch (v)
+                    {
+                        case "info": o.LogLevel = LogLevel.Info; break;
+                        case "warning": o.LogLevel = LogLevel.Warning; break;
+                        case "error": o.LogLevel = LogLevel.Error; break;
+                        default: error = $"--log-level wants info, warning or error, not '{v}'"; return null;
+                    }
+                    break;
+                }
+                case "--input":
+                {
+                    var v = Value();
+                    switch (v)
+                    {
+                        case "touch": o.InputMode = InputMode.Touch; break;
+                        case "desktop": o.InputMode = InputMode.Desktop; break;
+                        default: error = $"--input wants touch or desktop, not '{v}'"; return null;
+                    }
+                    break;
+                }
+                case "--scene":
+                {
+                    var v = Value();
+                    if (string.IsNullOrEmpty(v)) { error = "--scene wants a scene name"; return null; }
+                    o.Scene = v;
+                    break;
+                }
+                case "--quit-after":
+                {
+                    var v = Value();
+                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out o.QuitAfter) || o.QuitAfter < 0)
+                    {
+                        error = $"--quit-after wants seconds, not '{v}'";
+                        return null;
+                    }
+                    break;
+                }
+                default:
+                    error = $"unknown option '{a}' (see --help)";
+                    return null;
+            }
+        }
+        return o;
+    }
+}

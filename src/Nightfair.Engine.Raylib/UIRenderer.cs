@@ -1,0 +1,176 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Text;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RImage = Raylib_cs.Image;
+
+namespace Nightfair.Engine.Raylib;
+
+/// <summary>
+/// Draws the canvases: screen canvases over the 3D view, scaled with the window; world canvases at the point of the
+/// world they stand on, sized by their distance, facing the viewer.
+/// </summary>
+sealed unsafe class UIRenderer : IDisposable
+{
+    readonly FontLibrary _fonts;
+    readonly List<UIGraphic> _graphics = new();
+    readonly ConditionalWeakTable<Text, EncodedText> _encoded = new();
+    readonly TextureCache _textures = new(forSurfaces: false);
+
+    sealed class EncodedText
+    {
+        public string? Source;
+        public byte[] Utf8 = Array.Empty<byte>();
+    }
+
+    public UIRenderer(FontLibrary fonts) => _fonts = fonts;
+
+    public void Draw(UISystem? ui, Camera? camera)
+    {
+        if (ui == null) return;
+        var canvases = ui.Canvases;
+        for (int c = 0; c < canvases.Count; c++)
+        {
+            var canvas = canvases[c];
+            if (!canvas.IsActiveAndEnabled) continue;
+            Vector2 origin;
+            float scale;
+            if (canvas.Mode == CanvasMode.Screen)
+            {
+                origin = Vector2.Zero;
+                scale = canvas.ScaleFactor;
+            }
+            else
+            {
+                if (camera == null || !Project(canvas, camera, out origin, out scale)) continue;
+            }
+            UISystem.CollectGraphics(canvas, _graphics);
+            for (int i = 0; i < _graphics.Count; i++) DrawGraphic(_graphics[i], origin, scale);
+        }
+        _graphics.Clear();
+    }
+
+    // A world canvas's centre on screen and pixels per canvas unit at its depth.
+    static bool Project(Canvas canvas, Camera camera, out Vector2 origin, out float scale)
+    {
+        var t = canvas.Transform;
+        var p = camera.WorldToScreenPoint(t.Position);
+        origin = new Vector2(p.X, p.Y);
+        scale = 0;
+        if (p.Z <= camera.NearClip) return false;
+        float pixelsPerUnit = Screen.Height / (2 * p.Z * MathF.Tan(camera.FieldOfView * 0.5f * Maths.Deg2Rad));
+        scale = pixelsPerUnit * t.LossyScale.X;
+        return scale > 0.01f;
+    }
+
+    void DrawGraphic(UIGraphic g, Vector2 origin, float scale)
+    {
+        var r = g.Rect.CanvasRect;
+        float h = Screen.Height;
+        // Canvas units (y up) to raylib pixels (y down).
+        var px = new Rectangle(origin.X + r.X * scale, h - (origin.Y + (r.Y + r.Height) * scale), r.Width * scale, r.Height * scale);
+        if (g is Image image) DrawImage(image, px, scale);
+        else if (g is Text text) DrawText(text, px, scale);
+    }
+
+    void DrawImage(Image image, Rectangle px, float scale)
+    {
+        var colour = SceneRenderer.ToColor(image.Colour);
+        var sprite = image.Sprite;
+        var centre = new Vector2(px.X + px.Width * 0.5f, px.Y + px.Height * 0.5f);
+        float radius = MathF.Min(px.Width, px.Height) * 0.5f;
+        bool radial = image.Fill == FillMethod.Radial;
+        float sweep = radial ? 360f * image.FillAmount : 360f;
+        bool clipped = image.Fill == FillMethod.Horizontal;
+        if (clipped)
+        {
+            if (image.FillAmount <= 0) goto outline;
+            RL.BeginScissorMode((int)px.X, (int)px.Y, (int)MathF.Ceiling(px.Width * image.FillAmount), (int)MathF.Ceiling(px.Height));
+        }
+        if (colour.A > 0 && sweep > 0)
+        {
+            switch (sprite.Shape)
+            {
+                case SpriteShape.Rectangle when sprite.Texture != null:
+                    var tex = _textures.Get(sprite.Texture);
+                    RL.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), px, Vector2.Zero, 0, colour);
+                    break;
+                case SpriteShape.Rectangle when !radial:
+                    RL.DrawRectangleRec(px, colour);
+                    break;
+                case SpriteShape.RoundedRectangle when !radial:
+                    RL.DrawRectangleRounded(px, sprite.Roundness * 2, 8, colour);
+                    break;
+                case SpriteShape.Ring:
+                    RL.DrawRing(centre, radius * (1 - sprite.RingWidth), radius, -90, -90 + sweep, 48, colour);
+                    break;
+                default:
+                    RL.DrawCircleSector(centre, radius, -90, -90 + sweep, 48, colour);
+                    break;
+            }
+        }
+        if (clipped) RL.EndScissorMode();
+
+        outline:
+        var outline = image.GetComponent<Outline>();
+        if (outline == null || !outline.IsActiveAndEnabled) return;
+        var oc = SceneRenderer.ToColor(outline.Colour);
+        float thick = Math.Max(1, outline.Thickness * scale);
+        switch (sprite.Shape)
+        {
+            case SpriteShape.Rectangle:
+                RL.DrawRectangleLinesEx(new Rectangle(px.X - thick, px.Y - thick, px.Width + 2 * thick, px.Height + 2 * thick), thick, oc);
+                break;
+            case SpriteShape.RoundedRectangle:
+                RL.DrawRectangleRoundedLinesEx(px, sprite.Roundness * 2, 8, thick, oc);
+                break;
+            case SpriteShape.Ring:
+                RL.DrawRing(centre, radius, radius + thick, 0, 360, 48, oc);
+                RL.DrawRing(centre, Math.Max(0, radius * (1 - sprite.RingWidth) - thick), radius * (1 - sprite.RingWidth), 0, 360, 48, oc);
+                break;
+            default:
+                RL.DrawRing(centre, radius, radius + thick, 0, 360, 48, oc);
+                break;
+        }
+    }
+
+    void DrawText(Text text, Rectangle px, float scale)
+    {
+        if (string.IsNullOrEmpty(text.Value) || text.Colour.A <= 0) return;
+        var enc = _encoded.GetOrCreateValue(text);
+        if (!ReferenceEquals(enc.Source, text.Value))
+        {
+            enc.Source = text.Value;
+            int n = Encoding.UTF8.GetByteCount(text.Value);
+            if (enc.Utf8.Length < n + 1) enc.Utf8 = new byte[n + 1];
+            Encoding.UTF8.GetBytes(text.Value, enc.Utf8);
+            enc.Utf8[n] = 0;
+        }
+        float size = Math.Max(1, text.FontSize * scale);
+        float spacing = _fonts.IsTrueType ? 0 : size / 10;
+        fixed (byte* p = enc.Utf8)
+        {
+            var s = (sbyte*)p;
+            var measured = RL.MeasureTextEx(_fonts.Font, s, size, spacing);
+            float x = text.Align switch
+            {
+                TextAlign.TopLeft or TextAlign.Left or TextAlign.BottomLeft => px.X,
+                TextAlign.TopRight or TextAlign.Right or TextAlign.BottomRight => px.X + px.Width - measured.X,
+                _ => px.X + (px.Width - measured.X) * 0.5f,
+            };
+            float y = text.Align switch
+            {
+                TextAlign.TopLeft or TextAlign.Top or TextAlign.TopRight => px.Y,
+                TextAlign.BottomLeft or TextAlign.Bottom or TextAlign.BottomRight => px.Y + px.Height - measured.Y,
+                _ => px.Y + (px.Height - measured.Y) * 0.5f,
+            };
+            RL.DrawTextEx(_fonts.Font, s, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, SceneRenderer.ToColor(text.Colour));
+        }
+    }
+
+    public void Dispose()
+    {
+        _textures.Dispose();
+    }
+}

@@ -1,0 +1,97 @@
+namespace Nightfair.Engine;
+
+/// <summary>
+/// The game's sounds, made from noise and tones so no sound files ship. Each is deterministic for a given seed.
+/// </summary>
+public static class ClipSynth
+{
+    const int Rate = AudioClip.DefaultSampleRate;
+
+    /// <summary>A soft thud with gravel noise; <paramref name="variant"/> changes the pitch and grit slightly.</summary>
+    public static AudioClip Footstep(int variant = 0)
+    {
+        var rng = new Random(1000 + variant);
+        int n = (int)(Rate * 0.14f);
+        var s = new float[n];
+        float pitch = 70 + variant % 4 * 9;
+        float low = 0;
+        for (int i = 0; i < n; i++)
+        {
+            float t = (float)i / Rate;
+            float env = MathF.Exp(-t * 38) * Math.Min(1f, t * 800);
+            float noise = (float)(rng.NextDouble() * 2 - 1);
+            low += (noise - low) * 0.18f;
+            s[i] = (MathF.Sin(2 * MathF.PI * pitch * t) * 0.55f + low * 0.9f) * env;
+        }
+        return new AudioClip($"Footstep{variant}", Normalise(s, 0.7f));
+    }
+
+    /// <summary>Crackling sparks: random clicks over hiss, fading out.</summary>
+    public static AudioClip Sparks(float seconds = 1.2f)
+    {
+        var rng = new Random(2000);
+        int n = (int)(Rate * seconds);
+        var s = new float[n];
+        float crackle = 0;
+        for (int i = 0; i < n; i++)
+        {
+            float t = (float)i / Rate;
+            float env = MathF.Exp(-t * 2.5f);
+            if (rng.NextDouble() < 0.004) crackle = (float)(rng.NextDouble() * 0.8 + 0.2);
+            crackle *= 0.992f;
+            float hiss = (float)(rng.NextDouble() * 2 - 1) * 0.15f;
+            s[i] = ((float)(rng.NextDouble() * 2 - 1) * crackle + hiss) * env;
+        }
+        return new AudioClip("Sparks", Normalise(s, 0.8f));
+    }
+
+    /// <summary>A short bright tick for buttons.</summary>
+    public static AudioClip Click()
+    {
+        int n = (int)(Rate * 0.05f);
+        var s = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            float t = (float)i / Rate;
+            s[i] = MathF.Sin(2 * MathF.PI * 1800 * t) * MathF.Exp(-t * 120);
+        }
+        return new AudioClip("Click", Normalise(s, 0.5f));
+    }
+
+    /// <summary>A seamless loop of night air: low wind with a faint, slow organ-like hum from the rides.</summary>
+    public static AudioClip Ambience(float seconds = 4f)
+    {
+        var rng = new Random(3000);
+        int n = (int)(Rate * seconds);
+        var s = new float[n];
+        float wind = 0, wind2 = 0;
+        for (int i = 0; i < n; i++)
+        {
+            float t = (float)i / Rate;
+            float noise = (float)(rng.NextDouble() * 2 - 1);
+            wind += (noise - wind) * 0.02f;
+            wind2 += (wind - wind2) * 0.05f;
+            // Whole cycles over the clip so the loop point does not click.
+            float swell = 0.6f + 0.4f * MathF.Sin(2 * MathF.PI * t / seconds);
+            float hum = MathF.Sin(2 * MathF.PI * 110 * t) * 0.05f + MathF.Sin(2 * MathF.PI * 165 * t) * 0.03f;
+            s[i] = wind2 * 3f * swell + hum;
+        }
+        // Cross-fade the ends of the noise.
+        int fade = Rate / 10;
+        for (int i = 0; i < fade; i++)
+        {
+            float k = (float)i / fade;
+            s[i] = s[i] * k + s[n - fade + i] * (1 - k);
+        }
+        return new AudioClip("Ambience", Normalise(s, 0.4f));
+    }
+
+    static float[] Normalise(float[] s, float peak)
+    {
+        float max = 0;
+        foreach (var v in s) max = Math.Max(max, MathF.Abs(v));
+        if (max > 0)
+            for (int i = 0; i < s.Length; i++) s[i] = s[i] / max * peak;
+        return s;
+    }
+}

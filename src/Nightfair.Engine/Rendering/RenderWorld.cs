@@ -1,0 +1,25 @@
+namespace Nightfair.Engine;
+
+/// <summary>What there is to draw in a world: renderers, lights, particle effects and cameras, kept as they enable.</summary>
+public sealed class RenderWorld : WorldSystem
+{
+    public readonly List<MeshRenderer> Renderers = new();
+    public readonly List<Light> Lights = new();
+    public readonly List<ParticleEffect> Effects = new();
+    public readonly List<Camera> Cameras = new();
+
+    /// <summary>The first enabled camera.</summary>
+    public Camera? MainCamera => Cameras.Count > 0 ? Cameras[0] : null;
+
+    /// <summary>The system of the current world (created on first use).</summary>
+    public static RenderWorld Of() => World.Require().System<RenderWorld>();
+
+    internal void Add(MeshRenderer r) { if (!Renderers.Contains(r)) Renderers.Add(r); }
+    internal void Remove(MeshRenderer r) => Renderers.Remove(r);
+    internal void Add(Light l) { if (!Lights.Contains(l)) Lights.Add(l); }
+    internal void Remove(Light l) => Lights.Remove(l);
+    internal void Add(ParticleEffect e) { if (!Effects.Contains(e)) Effects.Add(e); }
+    internal void Remove(ParticleEffect e) => Effects.Remove(e);
+    internal void Add(Camera c) { if (!Cameras.Contains(c)) Cameras.Add(c); }
+    internal void Remove(Camera c) => Cameras.Remove(c);
+}

@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace Nightfair.Engine;
+
+/// <summary>
+/// A value 0..1 shown as a horizontal bar: the fill image's fill amount follows the value. When interactable, a
+/// pointer pressed or dragged on it sets the value from its horizontal position.
+/// </summary>
+public sealed class Slider : Behaviour, IPointerDownListener, IPointerDragListener
+{
+    /// <summary>The bar that shows the value (horizontal fill).</summary>
+    public Image? FillImage;
+    public bool Interactable;
+    public event Action<float>? ValueChanged;
+
+    float _value;
+
+    public float Value
+    {
+        get => _value;
+        set
+        {
+            float v = Math.Clamp(value, 0f, 1f);
+            if (FillImage != null)
+            {
+                FillImage.Fill = FillMethod.Horizontal;
+                FillImage.FillAmount = v;
+            }
+            if (v == _value) return;
+            _value = v;
+            ValueChanged?.Invoke(v);
+        }
+    }
+
+    public void OnPointerDown(PointerEvent e) => OnDrag(e);
+
+    public void OnDrag(PointerEvent e)
+    {
+        if (!Interactable) return;
+        var rect = GetComponent<UIRect>();
+        if (rect == null || !rect.ScreenPointToLocal(e.Position, e.PressCamera, out Vector2 local)) return;
+        var size = rect.RectSize;
+        if (size.X <= 0) return;
+        Value = local.X / size.X + rect.Pivot.X;
+    }
+
+    protected internal override void OnStart() => Value = _value;
+}

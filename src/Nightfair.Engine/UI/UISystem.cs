@@ -1,0 +1,229 @@
+using System.Numerics;
+
+namespace Nightfair.Engine;
+
+/// <summary>
+/// Keeps the world's canvases and delivers pointer events during the frame update: a pointer going down is given
+/// to the topmost element that catches pointers (and the nearest receiver above it in the hierarchy); that receiver
+/// then gets the drags and the release of the same pointer. Each finger and each mouse button is its own pointer,
+/// so a joystick finger and a look finger work at once.
+/// </summary>
+public sealed class UISystem : WorldSystem
+{
+    const int MaxPointers = InputSnapshot.MaxTouches + InputSnapshot.MouseButtonCount;
+
+    readonly List<Canvas> _canvases = new();
+    readonly List<Canvas> _sorted = new();
+    readonly List<UIGraphic> _graphics = new();
+    readonly Pointer[] _pointers = new Pointer[MaxPointers];
+    bool _sortDirty;
+
+    sealed class Pointer
+    {
+        public bool Down;
+        public int Id;
+        public Vector2 Last;
+        public SceneObject? Pressed;
+        public IPointerUpListener? Up;
+        public IPointerDragListener? Drag;
+        public IPointerClickListener? Click;
+        public readonly PointerEvent Event = new();
+    }
+
+    public UISystem()
+    {
+        for (int i = 0; i < _pointers.Length; i++) _pointers[i] = new Pointer();
+    }
+
+    /// <summary>The system of the world that owns <paramref name="obj"/> (created on first use).</summary>
+    internal static UISystem Of(SceneObject obj) => World.Require().System<UISystem>();
+
+    internal void Register(Canvas canvas)
+    {
+        if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
+        _sortDirty = true;
+    }
+
+    internal void Unregister(Canvas canvas)
+    {
+        _canvases.Remove(canvas);
+        _sortDirty = true;
+    }
+
+    /// <summary>Enabled canvases, lowest sort order first (the drawing order).</summary>
+    public IReadOnlyList<Canvas> Canvases
+    {
+        get
+        {
+            if (_sortDirty)
+            {
+                _sorted.Clear();
+                _sorted.AddRange(_canvases);
+                // Stable by registration order for equal sort orders.
+                for (int i = 1; i < _sorted.Count; i++)
+                {
+                    var c = _sorted[i];
+                    int j = i - 1;
+                    while (j >= 0 && _sorted[j].SortOrder > c.SortOrder) { _sorted[j + 1] = _sorted[j]; j--; }
+                    _sorted[j + 1] = c;
+                }
+                _sortDirty = false;
+            }
+            return _sorted;
+        }
+    }
+
+    /// <summary>Marks the canvas order stale after a sort order changed.</summary>
+    public void SortOrderChanged() => _sortDirty = true;
+
+    /// <summary>The active, enabled graphics of a canvas in drawing order (parents before children).</summary>
+    public static void CollectGraphics(Canvas canvas, List<UIGraphic> into)
+    {
+        into.Clear();
+        Collect(canvas.Transform, into);
+    }
+
+    static void Collect(Transform t, List<UIGraphic> into)
+    {
+        var obj = t.SceneObject;
+        if (!obj.ActiveInHierarchy) return;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is UIGraphic g && g.Enabled) into.Add(g);
+        for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i), into);
+    }
+
+    /// <summary>The topmost element under a screen point that catches pointers, or null.</summary>
+    public UIGraphic? HitTest(Vector2 screenPoint)
+    {
+        var canvases = Canvases;
+        for (int c = canvases.Count - 1; c >= 0; c--)
+        {
+            var canvas = canvases[c];
+            if (canvas.Mode != CanvasMode.Screen || !canvas.IsActiveAndEnabled) continue;
+            CollectGraphics(canvas, _graphics);
+            for (int i = _graphics.Count - 1; i >= 0; i--)
+            {
+                var g = _graphics[i];
+                if (g.CatchesPointer && g.Rect.ContainsScreenPoint(screenPoint)) return g;
+            }
+        }
+        return null;
+    }
+
+    public override void FrameUpdate()
+    {
+        for (int b = 0; b < InputSnapshot.MouseButtonCount; b++)
+        {
+            int id = Input.MousePointerId(b);
+            var pos = Input.MousePosition;
+            if (Input.WasMouseButtonPressed(b)) Press(id, pos);
+            else if (Input.IsMouseButtonHeld(b)) Move(id, pos);
+            else if (Input.WasMouseButtonReleased(b)) Release(id, pos);
+        }
+
+        var touches = Input.Touches;
+        for (int i = 0; i < touches.Length; i++)
+        {
+            var t = touches[i];
+            if (Find(t.Id) == null) Press(t.Id, t.Position);
+            else Move(t.Id, t.Position);
+        }
+        // Fingers that are down here but gone from the screen were lifted.
+        for (int p = 0; p < _pointers.Length; p++)
+        {
+            var ptr = _pointers[p];
+            if (!ptr.Down || ptr.Id < 0) continue;
+            bool present = false;
+            for (int i = 0; i < touches.Length; i++) if (touches[i].Id == ptr.Id) { present = true; break; }
+            if (!present) Release(ptr.Id, ptr.Last);
+        }
+    }
+
+    Pointer? Find(int id)
+    {
+        for (int i = 0; i < _pointers.Length; i++)
+            if (_pointers[i].Down && _pointers[i].Id == id) return _pointers[i];
+        return null;
+    }
+
+    void Press(int id, Vector2 pos)
+    {
+        if (Find(id) != null) return;
+        Pointer? ptr = null;
+        for (int i = 0; i < _pointers.Length; i++) if (!_pointers[i].Down) { ptr = _pointers[i]; break; }
+        if (ptr == null) return;
+
+        var hit = HitTest(pos);
+        ptr.Down = true;
+        ptr.Id = id;
+        ptr.Last = pos;
+        ptr.Pressed = hit?.SceneObject;
+        var e = ptr.Event;
+        e.PointerId = id;
+        e.Position = e.PressPosition = pos;
+        e.Delta = Vector2.Zero;
+        e.PressCamera = null;
+        if (hit == null) { ptr.Up = null; ptr.Drag = null; ptr.Click = null; return; }
+
+        var obj = hit.SceneObject;
+        ptr.Up = FindReceiver<IPointerUpListener>(obj);
+        ptr.Drag = FindReceiver<IPointerDragListener>(obj);
+        ptr.Click = FindReceiver<IPointerClickListener>(obj);
+        FindReceiver<IPointerDownListener>(obj)?.OnPointerDown(e);
+    }
+
+    void Move(int id, Vector2 pos)
+    {
+        var ptr = Find(id);
+        if (ptr == null || pos == ptr.Last) return;
+        var e = ptr.Event;
+        e.Delta = pos - ptr.Last;
+        e.Position = pos;
+        ptr.Last = pos;
+        if (ptr.Drag != null && IsLive(ptr.Drag)) ptr.Drag.OnDrag(e);
+    }
+
+    void Release(int id, Vector2 pos)
+    {
+        var ptr = Find(id);
+        if (ptr == null) return;
+        ptr.Down = false;
+        var e = ptr.Event;
+        e.Delta = pos - ptr.Last;
+        e.Position = pos;
+        var up = ptr.Up;
+        var click = ptr.Click;
+        ptr.Up = null; ptr.Drag = null; ptr.Click = null; ptr.Pressed = null;
+        if (up != null && IsLive(up)) up.OnPointerUp(e);
+        if (click != null && IsLive(click))
+        {
+            var over = HitTest(pos);
+            if (over != null && FindReceiver<IPointerClickListener>(over.SceneObject) == click) click.OnPointerClick(e);
+        }
+    }
+
+    static bool IsLive(object receiver) => receiver is not Component c || c.IsActiveAndEnabled;
+
+    /// <summary>The first enabled component implementing <typeparamref name="T"/> on the object or its ancestors.</summary>
+    static T? FindReceiver<T>(SceneObject obj) where T : class
+    {
+        for (Transform? t = obj.Transform; t != null; t = t.Parent)
+        {
+            var components = t.SceneObject.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is T r && components[i].IsActiveAndEnabled) return r;
+            if (t.SceneObject.GetComponent<Canvas>() != null) break;
+        }
+        return null;
+    }
+
+    public override void SceneUnloaded(Scene scene)
+    {
+        for (int i = 0; i < _pointers.Length; i++)
+        {
+            var p = _pointers[i];
+            if (p.Pressed != null && p.Pressed.Scene == scene) { p.Up = null; p.Drag = null; p.Click = null; p.Pressed = null; }
+        }
+    }
+}

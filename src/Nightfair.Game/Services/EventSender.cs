@@ -1,0 +1,92 @@
+using System.Text;
+using Nightfair.Engine;
+
+namespace Nightfair.Game;
+
+/// <summary>Reports the game's play events to analytics, one operation per event.</summary>
+public class EventSender : Behaviour
+{
+    public static EventSender Instance { get; private set; } = null!;
+
+    protected override void OnWake()
+    {
+        if (Instance != null && !Instance.IsDestroyed)
+        {
+            SceneObject.Destroy(SceneObject);
+            return;
+        }
+        Instance = this;
+        SceneObject.SurviveSceneChanges();
+    }
+
+    public void ReportTutorialStep(string tutorialStepName)
+    {
+        Log.Info("TutorialProgress" + tutorialStepName);
+        Analytics.ReportEvent("TutorialProgress", tutorialStepName);
+    }
+
+    /// <summary>Reports progress on a quest; a quest start (0 items) also flushes.</summary>
+    public void ReportQuestProgress(int questId, int collectedItems, string questName)
+    {
+        var text = QuestProgressText(collectedItems, questName);
+        Log.Info("ReportQuestProgress" + text);
+        Analytics.ReportEvent("QuestProgress", text);
+        if (collectedItems == 0) Analytics.SendEventsBuffer();
+    }
+
+    /// <summary>
+    /// {"Quest: NAME" : "ItemsCollected N"}. The name is escaped as a JSON string's content, so a quote or a
+    /// backslash in it cannot break the object; ordinary names come out unchanged.
+    /// </summary>
+    public static string QuestProgressText(int collectedItems, string questName) =>
+        "{\"" + "Quest: " + JsonEscape(questName) + "\" : \"" + string.Format("ItemsCollected {0}", collectedItems) + "\"}";
+
+    public void ReportRestart()
+    {
+        Log.Info("RestartEventSender");
+        Analytics.ReportEvent("Restart");
+    }
+
+    public void ReportRespawn()
+    {
+        Log.Info("RespawnEventSender");
+        Analytics.ReportEvent("Respawn");
+    }
+
+    public void ReportRespawnPanelOpen()
+    {
+        Log.Info("RespawnPanelOpen");
+        Analytics.ReportEvent("RespawnPanelOpen");
+        Analytics.SendEventsBuffer();
+    }
+
+    static string JsonEscape(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return "";
+        StringBuilder? sb = null;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            string? escape = c switch
+            {
+                '"' => "\\\"",
+                '\\' => "\\\\",
+                '\n' => "\\n",
+                '\r' => "\\r",
+                '\t' => "\\t",
+                '\b' => "\\b",
+                '\f' => "\\f",
+                < ' ' => "\\u" + ((int)c).ToString("x4"),
+                _ => null,
+            };
+            if (escape == null)
+            {
+                sb?.Append(c);
+                continue;
+            }
+            sb ??= new StringBuilder(text, 0, i, text.Length + 8);
+            sb.Append(escape);
+        }
+        return sb?.ToString() ?? text;
+    }
+}

@@ -1,0 +1,24 @@
+using System.Text.Json.Serialization;
+
+namespace Nightfair.Game;
+
+/// <summary>Saved progress: whether the tutorial has been finished.</summary>
+public class LevelProgressData
+{
+    [JsonInclude, JsonPropertyName("_tutorialIsDone")]
+    private bool _tutorialIsDone;
+
+    public event Action? ChangedLevelProgressData;
+
+    /// <summary>Every write raises <see cref="ChangedLevelProgressData"/>, even when the value does not change.</summary>
+    [JsonIgnore]
+    public bool TutorialIsDone
+    {
+        get => _tutorialIsDone;
+        set
+        {
+            _tutorialIsDone = value;
+            ChangedLevelProgressData?.Invoke();
+        }
+    }
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Nightfair.Engine;
+
+namespace Nightfair.Engine.Tests;
+
+public sealed class AudioTests : IDisposable
+{
+    sealed class Recorder : IAudioOutput
+    {
+        public readonly List<(string Clip, float Volume, float Pan)> Played = new();
+        public void PlayOneShot(AudioClip clip, float volume, float pan) => Played.Add((clip.Name, volume, pan));
+    }
+
+    readonly HeadlessHost _host = new(new SceneDefinition("Sound", s => { }));
+    readonly Recorder _out = new();
+
+    public AudioTests()
+    {
+        _host.Load("Sound");
+        Audio.Output = _out;
+    }
+
+    public void Dispose()
+    {
+        Audio.Output = null;
+        _host.Dispose();
+    }
+
+    public static TheoryData<string> ClipNames => new() { "footstep", "footstep 3", "sparks", "click", "ambience" };
+
+    static AudioClip Make(string name) => name switch
+    {
+        "footstep" => ClipSynth.Footstep(),
+        "footstep 3" => ClipSynth.Footstep(3),
+        "sparks" => ClipSynth.Sparks(),
+        "click" => ClipSynth.Click(),
+        _ => ClipSynth.Ambience(),
+    };
+
+    [Theory]
+    [MemberData(nameof(ClipNames))]
+    public void ClipsAreAudibleAndNeverClip(string name)
+    {
+        var clip = Make(name);
+        Assert.True(clip.Length > 0.02f, name);
+        float peak = 0;
+        foreach (var s in clip.Samples)
+        {
+            Assert.True(float.IsFinite(s), name);
+            peak = Math.Max(peak, MathF.Abs(s));
+        }
+        Assert.InRange(peak, 0.1f, 1f);
+    }
+
+    [Fact]
+    public void ClipsAreTheSameEveryRun() =>
+        Assert.Equal(ClipSynth.Sparks().Samples, ClipSynth.Sparks().Samples);
+
+    [Fact]
+    public void OneShotsOverlapAndFadeWithDistanceFromTheCamera()
+    {
+        Scenes.Active.Create("Camera").AddComponent<Camera>();
+        var near = Scenes.Active.Create("Near").AddComponent<AudioSource>();
+        near.Transform.Position = new Vector3(1, 0, 1);
+        var right = Scenes.Active.Create("Right").AddComponent<AudioSource>();
+        right.Transform.Position = new Vector3(16, 0, 0);
+        var far = Scenes.Active.Create("Far").AddComponent<AudioSource>();
+        far.Transform.Position = new Vector3(0, 0, 100);
+        var clip = ClipSynth.Click();
+
+        near.PlayOneShot(clip);
+        near.PlayOneShot(clip, 0.5f);
+        right.PlayOneShot(clip);
+        far.PlayOneShot(clip);
+
+        Assert.Equal(3, _out.Played.Count);
+        Assert.Equal(1f, _out.Played[0].Volume);
+        Assert.Equal(0.5f, _out.Played[1].Volume);
+        Assert.InRange(_out.Played[2].Volume, 0.4f, 0.6f);
+        Assert.True(_out.Played[2].Pan > 0.5f, "a sound on the right pans right");
+    }
+
+    [Fact]
+    public void NoOutputIsSilenceNotAFault()
+    {
+        Audio.Output = null;
+        var src = Scenes.Active.Create("Source").AddComponent<AudioSource>();
+        int before = Audio.OneShotCount;
+        src.PlayOneShot(ClipSynth.Footstep());
+        Assert.Equal(before + 1, Audio.OneShotCount);
+    }
+}
+
+public sealed class DeviceTests : IDisposable
+{
+    public void Dispose() => Device.Pretend();
+
+    [Fact]
+    public void ReportsTheMachineAndCanPretend()
+    {
+        Assert.True(Device.SystemMemoryMB > 100);
+        _ = Device.InternetReachability;
+        Device.Pretend(systemMemoryMB: 3500, reachability: InternetReachability.NotReachable);
+        Assert.Equal(3500, Device.SystemMemoryMB);
+        Assert.Equal(InternetReachability.NotReachable, Device.InternetReachability);
+    }
+}

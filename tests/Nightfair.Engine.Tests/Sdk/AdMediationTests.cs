@@ -1,0 +1,141 @@
+using System.Collections.Concurrent;
+
+namespace Nightfair.Engine.Tests;
+
+public class AdMediationTests : IDisposable
+{
+    readonly ConcurrentQueue<(string Name, int Thread)> _calls = new();
+    readonly HeadlessAdPresenter _presenter = new();
+    AdMediation? _mediation;
+
+    AdMediationSettings Settings(float fill = 1f, bool online = true) => new()
+    {
+        LoadDelayMin = 0.005f,
+        LoadDelayMax = 0.01f,
+        FillRate = fill,
+        FailureCodes = [AdError.Timeout],
+        RetryDelay = 0.01f,
+        InterstitialCloseDelay = 3f,
+        RewardedDuration = 5f,
+        IsOnline = () => online,
+        Presenter = _presenter,
+        Seed = 7,
+    };
+
+    AdMediation Start(AdMediationSettings settings)
+    {
+        var m = new AdMediation(settings, () => Record("initialised"));
+        m.InterstitialLoaded += () => Record("interstitial loaded");
+        m.InterstitialLoadFailed += code => Record("interstitial failed to load " + code);
+        m.InterstitialShown += () => Record("interstitial shown");
+        m.InterstitialShowFailed += text => Record("interstitial failed to show " + text);
+        m.InterstitialClicked += () => Record("interstitial clicked");
+        m.InterstitialClosed += () => Record("interstitial closed");
+        m.RewardedCompleted += () => Record("rewarded completed");
+        m.RewardedLoaded += () => Record("rewarded loaded");
+        m.RewardedLoadFailed += code => Record("rewarded failed to load " + code);
+        m.RewardedShown += () => Record("rewarded shown");
+        m.RewardedShowFailed += text => Record("rewarded failed to show " + text);
+        m.RewardedClicked += () => Record("rewarded clicked");
+        m.RewardedClosed += () => Record("rewarded closed");
+        return _mediation = m;
+    }
+
+    void Record(string name) => _calls.Enqueue((name, Environment.CurrentManagedThreadId));
+
+    string[] Names() => _calls.Select(c => c.Name).ToArray();
+
+    void WaitFor(string name, int count = 1)
+    {
+        Assert.True(SpinWait.SpinUntil(() => Names().Count(n => n == name) >= count, 3000), $"no '{name}' in: {string.Join(", ", Names())}");
+    }
+
+    public void Dispose() => _mediation?.Dispose();
+
+    [Fact]
+    public void LoadsBothKindsByItselfAndRaisesEveryCallbackFromItsOwnThread()
+    {
+        var m = Start(Settings());
+        WaitFor("interstitial loaded");
+        WaitFor("rewarded loaded");
+        Assert.Equal("initialised", Names()[0]);
+        Assert.True(m.IsLoaded(AdKind.Interstitial));
+        Assert.True(m.IsLoaded(AdKind.Rewarded));
+        Assert.All(_calls, c => Assert.NotEqual(Environment.CurrentManagedThreadId, c.Thread));
+    }
+
+    [Fact]
+    public void InterstitialClosesOnlyAfterItsDelayAndThenReloads()
+    {
+        var m = Start(Settings());
+        WaitFor("interstitial loaded");
+
+        m.Show(AdKind.Interstitial);
+        // The shown callback comes after Show has returned, never inside it.
+        Assert.DoesNotContain("interstitial shown", Names());
+        var card = Assert.IsType<AdCard>(_presenter.Current);
+        Assert.False(m.IsLoaded(AdKind.Interstitial));
+        WaitFor("interstitial shown");
+
+        Assert.False(card.Close());
+        card.Advance(2.9f);
+        Assert.False(card.CanClose);
+        card.Click();
+        card.Advance(0.2f);
+        Assert.True(card.Close());
+
+        WaitFor("interstitial closed");
+        WaitFor("interstitial loaded", 2);
+        var order = Names().Where(n => n.StartsWith("interstitial")).ToArray();
+        Assert.Equal(["interstitial loaded", "interstitial shown", "interstitial clicked", "interstitial closed", "interstitial loaded"], order);
+    }
+
+    [Theory]
+    [InlineData(5f, true)]
+    [InlineData(4.9f, false)]
+    public void RewardedEarnsOnlyWhenItsCountdownCompletes(float watched, bool earned)
+    {
+        var m = Start(Settings());
+        WaitFor("rewarded loaded");
+        m.Show(AdKind.Rewarded);
+        var card = _presenter.Current!;
+        card.Advance(watched);
+        Assert.True(card.Close());
+        WaitFor("rewarded closed");
+
+        var order = Names().Where(n => n.StartsWith("rewarded") && n != "rewarded loaded").ToArray();
+        Assert.Equal(earned
+            ? ["rewarded shown", "rewarded completed", "rewarded closed"]
+            : ["rewarded shown", "rewarded closed"], order);
+        Assert.Equal(earned, card.RewardEarned);
+    }
+
+    [Fact]
+    public void ShowWithoutALoadedAdFailsToShowWithAText()
+    {
+        var m = Start(Settings(fill: 0f));
+        m.Show(AdKind.Rewarded);
+        WaitFor("rewarded failed to show No ad is loaded");
+        Assert.Null(_presenter.Current);
+    }
+
+    [Theory]
+    [InlineData(true, 0f, AdError.Timeout)]
+    [InlineData(false, 1f, AdError.Network)]
+    public void FailedLoadsReportTheirCodeAndAreRetried(bool online, float fill, int code)
+    {
+        var m = Start(Settings(fill, online));
+        WaitFor("interstitial failed to load " + code, 2);
+        WaitFor("rewarded failed to load " + code, 2);
+        Assert.False(m.IsLoaded(AdKind.Interstitial));
+        Assert.NotEqual(AdMediation.GetErrorMessage(code), AdMediation.GetErrorMessage(999));
+    }
+
+    [Fact]
+    public void ErrorCodesHaveDistinctMessages()
+    {
+        int[] codes = [AdError.Internal, AdError.InvalidRequest, AdError.Network, AdError.NoFill, AdError.Timeout];
+        Assert.Equal(codes.Length, codes.Select(AdMediation.GetErrorMessage).Distinct().Count());
+        Assert.Contains("42", AdMediation.GetErrorMessage(42));
+    }
+}

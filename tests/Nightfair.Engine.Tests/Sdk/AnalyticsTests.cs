@@ -1,0 +1,135 @@
+using System.Text.Json;
+
+namespace Nightfair.Engine.Tests;
+
+public class AnalyticsTests : IDisposable
+{
+    public const string Key = "0a1b2c3d-4e5f-6789-abcd-ef0123456789";
+
+    sealed class ManualClock(DateTimeOffset start) : TimeProvider
+    {
+        public DateTimeOffset Now = start;
+        public override DateTimeOffset GetUtcNow() => Now;
+    }
+
+    readonly TempFolder _folder = new();
+    readonly CaptureLogSink _log = new();
+    readonly ManualClock _clock = new(new DateTimeOffset(2026, 12, 23, 23, 59, 0, TimeSpan.Zero));
+
+    public AnalyticsTests()
+    {
+        Analytics.Reset();
+        Log.AddSink(_log);
+        Analytics.Sink = new JsonLinesAnalyticsSink(_folder.Path);
+        Analytics.Clock = _clock;
+        Analytics.SendInterval = TimeSpan.FromMinutes(10);
+    }
+
+    public void Dispose()
+    {
+        Analytics.Reset();
+        Analytics.SendInterval = TimeSpan.FromSeconds(15);
+        Log.RemoveSink(_log);
+        _folder.Dispose();
+    }
+
+    List<JsonElement> Records() => _folder.FileNames()
+        .SelectMany(f => File.ReadAllLines(Path.Combine(_folder.Path, f)))
+        .Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+
+    static AnalyticsConfiguration Config(string? key) => new(key) { SessionTimeout = 300 };
+
+    [Theory]
+    [InlineData(Key, true)]
+    [InlineData("0A1B2C3D-4E5F-6789-ABCD-EF0123456789", true)]
+    [InlineData(null, false)]
+    [InlineData("", false)]
+    [InlineData("0a1b2c3d4e5f6789abcdef0123456789", false)]
+    [InlineData("0a1b2c3d-4e5f-6789-abcd-ef012345678", false)]
+    [InlineData("0a1b2c3d-4e5f-6789-abcd-ef01234567890", false)]
+    [InlineData("0a1b2c3d-4e5f-6789-abcd_ef0123456789", false)]
+    [InlineData("0a1b2c3g-4e5f-6789-abcd-ef0123456789", false)]
+    [InlineData("0a1b2c3d-4e5f-6789-abcd-ef012345678٣", false)]
+    public void KeyMustBeThirtySixCharactersOfGroupedHex(string? key, bool valid) =>
+        Assert.Equal(valid, AnalyticsKey.IsValid(key));
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("not-a-key-but-a-secret-password-12345")]
+    public void WithoutAValidKeyAnalyticsIsOffWithOneWarningThatNeverShowsTheKey(string? key)
+    {
+        Analytics.Activate(Config(key));
+        Analytics.ReportEvent("Restart");
+        Analytics.SendEventsBuffer();
+
+        Assert.False(Analytics.IsActive);
+        var warning = Assert.Single(_log.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("analytics is off", warning.Message);
+        if (key != null) Assert.DoesNotContain(key, warning.Message);
+        Assert.Empty(_folder.FileNames());
+    }
+
+    [Fact]
+    public void FlushSendsQueuedEventsAtOnceAsDayRecordsWithoutTheKey()
+    {
+        Analytics.Activate(Config(Key));
+        Assert.Empty(_log.Entries);
+        Analytics.ReportEvent("TutorialProgress", "Look");
+        Analytics.ReportEvent("QuestProgress", "{\"Quest: a\" : \"ItemsCollected 0\"}");
+        Thread.Sleep(50);
+        Assert.Empty(_folder.FileNames()); // waits for the interval or a flush
+
+        Analytics.SendEventsBuffer();
+        Assert.True(Analytics.WaitUntilSent(TimeSpan.FromSeconds(3)));
+
+        var records = Records();
+        Assert.Equal(["TutorialProgress", "QuestProgress"], records.Select(r => r.GetProperty("name").GetString()));
+        Assert.Equal("Look", records[0].GetProperty("value").GetString());
+        Assert.Equal("{\"Quest: a\" : \"ItemsCollected 0\"}", records[1].GetProperty("value").GetString());
+        Assert.Equal(Analytics.SessionId, records[0].GetProperty("session").GetString());
+        Assert.Equal("2026-12-23T23:59:00.000Z", records[0].GetProperty("time").GetString());
+        Assert.Equal(["analytics-2026-12-23.jsonl"], _folder.FileNames());
+        Assert.DoesNotContain(Key, File.ReadAllText(Path.Combine(_folder.Path, _folder.FileNames()[0])));
+        Assert.DoesNotContain(Key, Config(Key).ToString());
+    }
+
+    [Fact]
+    public void CleanExitSendsWhatIsQueued()
+    {
+        Analytics.Activate(Config(Key));
+        Analytics.ReportEvent("Respawn");
+        Analytics.ReportEvent("Restart");
+        Analytics.Shutdown();
+        Assert.Equal(["Respawn", "Restart"], Records().Select(r => r.GetProperty("name").GetString()));
+        Assert.True(Records().All(r => r.GetProperty("value").ValueKind == JsonValueKind.Null));
+    }
+
+    [Fact]
+    public void AGapLongerThanTheSessionTimeoutStartsANewSessionAndDaysSplitFiles()
+    {
+        Analytics.Activate(Config(Key));
+        Analytics.ReportEvent("a");
+        _clock.Now += TimeSpan.FromSeconds(300);
+        Analytics.ReportEvent("b"); // exactly the timeout: same session
+        _clock.Now += TimeSpan.FromSeconds(301);
+        Analytics.ReportEvent("c");
+        Analytics.Shutdown();
+
+        var records = Records().OrderBy(r => r.GetProperty("time").GetString()).ToList();
+        var sessions = records.Select(r => r.GetProperty("session").GetString()).ToArray();
+        Assert.Equal(sessions[0], sessions[1]);
+        Assert.NotEqual(sessions[1], sessions[2]);
+        Assert.Equal(["analytics-2026-12-23.jsonl", "analytics-2026-12-24.jsonl"], _folder.FileNames());
+    }
+
+    [Fact]
+    public void ASecondActivationIsIgnored()
+    {
+        Analytics.Activate(Config(Key));
+        var session = Analytics.SessionId;
+        Analytics.Activate(Config(Key));
+        Assert.Equal(session, Analytics.SessionId);
+        Assert.Contains("already active", Assert.Single(_log.Lines));
+    }
+}

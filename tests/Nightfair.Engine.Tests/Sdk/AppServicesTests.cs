@@ -1,0 +1,49 @@
+namespace Nightfair.Engine.Tests;
+
+public class AppServicesTests : IDisposable
+{
+    readonly TempFolder _folder = new();
+
+    public AppServicesTests() => Analytics.Reset();
+
+    public void Dispose()
+    {
+        DataFolder.Override(null);
+        Analytics.Reset();
+        _folder.Dispose();
+    }
+
+    [Fact]
+    public async Task CheckRunsInTheBackgroundAndContinuesOnTheMainThreadAtTheNextFrame()
+    {
+        using var host = new HeadlessHost(new SceneDefinition("S", _ => { }));
+        host.Load("S");
+        DataFolder.Override(Path.Combine(_folder.Path, "created-by-the-check"));
+        Analytics.Sink = new JsonLinesAnalyticsSink(_folder.Path);
+        Analytics.Activate(new AnalyticsConfiguration(AnalyticsTests.Key));
+
+        DependencyStatus? seen = null;
+        bool onMain = false;
+        var task = AppServices.CheckAndFixDependenciesAsync();
+        task.ThenOnMainThread(t => { seen = t.IsCompletedSuccessfully ? t.Result : null; onMain = MainThread.IsMainThread; });
+        await task.WaitAsync(TimeSpan.FromSeconds(3));
+        Assert.True(SpinWait.SpinUntil(() => MainThread.PendingCount > 0, 3000));
+        Assert.Null(seen);
+
+        host.Step();
+        Assert.Equal(DependencyStatus.Available, seen);
+        Assert.True(onMain);
+        Assert.True(Directory.Exists(DataFolder.Path));
+    }
+
+    [Fact]
+    public async Task UnwritableDataFolderAndMissingAnalyticsAreBothReported()
+    {
+        var blocker = Path.Combine(_folder.Path, "file");
+        File.WriteAllText(blocker, "");
+        DataFolder.Override(Path.Combine(blocker, "data"));
+
+        var status = await AppServices.CheckAndFixDependenciesAsync();
+        Assert.Equal(DependencyStatus.DataFolderNotWritable | DependencyStatus.AnalyticsNotConfigured, status);
+    }
+}

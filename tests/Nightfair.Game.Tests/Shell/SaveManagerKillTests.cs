@@ -1,0 +1,52 @@
+using System.Diagnostics;
+using Nightfair.Engine;
+
+namespace Nightfair.Game.Tests;
+
+public class SaveManagerKillTests
+{
+    [Fact]
+    public void Records_survive_the_game_being_killed_at_random_moments_during_many_writes()
+    {
+        using var data = new DataFolderScope();
+        var random = new Random(5);
+        int lastTickets = 0;
+        var watch = Stopwatch.StartNew();
+        for (int run = 1; run <= 15 && (run <= 6 || watch.Elapsed < TimeSpan.FromSeconds(4)); run++)
+        {
+            using var writer = Start(data.Path);
+            var first = writer.StandardOutput.ReadLine();
+            if (first == null || !first.StartsWith("saved "))
+                Assert.Fail("writer did not start: " + writer.StandardError.ReadToEnd());
+            Thread.Sleep(random.Next(0, 30));
+            writer.Kill();
+            writer.WaitForExit();
+
+            var store = data.Store;
+            var tickets = store.Load<PlayerData>(SaveManager.PlayerDataKey);
+            var quest = store.Load<QuestProgressData>(SaveManager.QuestProgressDataKey);
+            var level = store.Load<LevelProgressData>(SaveManager.LevelProgressDataKey);
+            Assert.NotNull(tickets);
+            Assert.NotNull(quest);
+            Assert.NotNull(level);
+            Assert.DoesNotContain(data.FileNames(), n => n.Contains(SaveStore.MovedAsideMark));
+
+            // Each record holds the value of the round being written or of the one before it.
+            int r = tickets.RespawnTicketsAmount;
+            Assert.True(r >= lastTickets, $"run {run}: tickets went back from {lastTickets} to {r}");
+            Assert.InRange(quest.QuestID, r - 1, r);
+            lastTickets = r;
+        }
+    }
+
+    static Process Start(string folder)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
+        var info = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Nightfair.SaveWriter.dll"));
+        info.ArgumentList.Add("records");
+        info.ArgumentList.Add(folder);
+        return Process.Start(info)!;
+    }
+}

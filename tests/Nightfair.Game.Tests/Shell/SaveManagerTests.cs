@@ -1,0 +1,164 @@
+using Nightfair.Engine;
+
+namespace Nightfair.Game.Tests;
+
+public class SaveManagerTests : IDisposable
+{
+    readonly DataFolderScope _data = new();
+
+    public void Dispose() => _data.Dispose();
+
+    const string PlayerKey = "PlayerData_v0.1";
+    const string LevelKey = "LevelProgressData_v0.1";
+    const string QuestKey = "QuestProgressData_v0.1";
+
+    /// <summary>A start-up scene with a save manager given starting values, and a later scene with another one.</summary>
+    static HeadlessHost Host(int tickets = 0, int quest = 0, int laterTickets = 99, int laterQuest = 7) => new(
+        new SceneDefinition("Start", s => AddManager(s, tickets, quest)),
+        new SceneDefinition("Later", s => AddManager(s, laterTickets, laterQuest)));
+
+    static void AddManager(Scene scene, int tickets, int quest)
+    {
+        var manager = scene.Create("SaveManager").AddComponent<SaveManager>();
+        manager.PlayerData = new PlayerData { RespawnTicketsAmount = tickets };
+        manager.QuestProgressData = new QuestProgressData { QuestID = quest };
+    }
+
+    [Fact]
+    public void Fresh_install_writes_only_the_quest_record_and_keeps_the_scene_values()
+    {
+        using var host = Host(tickets: 3).Load("Start");
+
+        Assert.Equal([QuestKey + ".json"], _data.FileNames());
+        Assert.Equal(3, SaveManager.Instance.PlayerData.RespawnTicketsAmount);
+        Assert.False(SaveManager.Instance.LevelProgressData.TutorialIsDone);
+        Assert.Equal("{\"_questID\":0}", _data.Read(QuestKey));
+    }
+
+    public static TheoryData<string, string, Action<SaveManager>> SameValueWrites => new()
+    {
+        { PlayerKey, "{\"_respawnTicketsAmount\":3}", m => m.PlayerData.RespawnTicketsAmount = m.PlayerData.RespawnTicketsAmount },
+        { LevelKey, "{\"_tutorialIsDone\":false}", m => m.LevelProgressData.TutorialIsDone = m.LevelProgressData.TutorialIsDone },
+        { QuestKey, "{\"_questID\":0}", m => m.QuestProgressData.QuestID = m.QuestProgressData.QuestID },
+    };
+
+    [Theory]
+    [MemberData(nameof(SameValueWrites))]
+    public void Writing_the_value_a_record_already_has_still_saves_it(string key, string stored, Action<SaveManager> write)
+    {
+        using var host = Host(tickets: 3).Load("Start");
+        File.Delete(_data.Store.PathOf(QuestKey));
+
+        write(SaveManager.Instance);
+
+        Assert.Equal([key + ".json"], _data.FileNames());
+        Assert.Equal(stored, _data.Read(key));
+    }
+
+    [Fact]
+    public void Setting_the_quest_id_to_its_value_logs_and_raises_both_events_in_order()
+    {
+        using var host = Host(quest: 2).Load("Start");
+        var seen = new List<string>();
+        var quest = SaveManager.Instance.QuestProgressData;
+        quest.ChangedQuestId += id => seen.Add("id " + id);
+        quest.ChangedQuestData += () => seen.Add("data (file says " + _data.Read(QuestKey) + ")");
+        _data.Log_.Clear();
+
+        quest.QuestID = 2;
+
+        Assert.Equal(["ChangedQuestData"], _data.Log_.Lines);
+        // The save manager subscribed first, so the record is already written when later listeners hear of it.
+        Assert.Equal(["id 2", "data (file says {\"_questID\":2})"], seen);
+    }
+
+    [Fact]
+    public void Restart_sets_quest_0_then_3_tickets_each_written_and_keeps_the_tutorial_flag()
+    {
+        using var host = Host(tickets: 1, quest: 4).Load("Start");
+        var m = SaveManager.Instance;
+        m.LevelProgressData.TutorialIsDone = true;
+        var order = new List<string>();
+        m.QuestProgressData.ChangedQuestId += id => order.Add("quest " + id);
+        m.PlayerData.ChangedPlayerData += () => order.Add("tickets " + m.PlayerData.RespawnTicketsAmount);
+
+        m.ResetSaveData();
+
+        Assert.Equal(["quest 0", "tickets 3"], order);
+        Assert.True(m.LevelProgressData.TutorialIsDone);
+        Assert.Equal("{\"_questID\":0}", _data.Read(QuestKey));
+        Assert.Equal("{\"_respawnTicketsAmount\":3}", _data.Read(PlayerKey));
+        Assert.Equal("{\"_tutorialIsDone\":true}", _data.Read(LevelKey));
+    }
+
+    [Fact]
+    public void Next_start_loads_the_saved_records_over_the_scene_values_and_saves_the_loaded_ones()
+    {
+        using (var first = Host(tickets: 3).Load("Start"))
+        {
+            SaveManager.Instance.LevelProgressData.TutorialIsDone = true;
+            SaveManager.Instance.PlayerData.RespawnTicketsAmount = 5;
+            SaveManager.Instance.QuestProgressData.QuestID = 2;
+        }
+
+        using var second = Host(tickets: 3).Load("Start");
+        var m = SaveManager.Instance;
+        Assert.True(m.LevelProgressData.TutorialIsDone);
+        Assert.Equal(5, m.PlayerData.RespawnTicketsAmount);
+        Assert.Equal(2, m.QuestProgressData.QuestID);
+
+        // Subscriptions were made after the load, so they belong to the loaded objects.
+        m.PlayerData.RespawnTicketsAmount = 4;
+        Assert.Equal("{\"_respawnTicketsAmount\":4}", _data.Read(PlayerKey));
+    }
+
+    [Fact]
+    public void A_second_save_manager_in_a_later_scene_removes_itself_and_changes_nothing()
+    {
+        using var host = Host(tickets: 3, quest: 2, laterTickets: 99, laterQuest: 7).Load("Start");
+        var first = SaveManager.Instance;
+        var records = (first.PlayerData, first.LevelProgressData, first.QuestProgressData);
+
+        Scenes.Load("Later");
+        host.Step(2);
+
+        Assert.Same(first, SaveManager.Instance);
+        Assert.False(first.IsDestroyed);
+        Assert.Equal(records, (first.PlayerData, first.LevelProgressData, first.QuestProgressData));
+        Assert.Equal("Later", Scenes.ActiveName);
+        Assert.DoesNotContain(Scenes.Active.Roots, r => r.Name == "SaveManager");
+        Assert.Equal("{\"_questID\":2}", _data.Read(QuestKey));
+        Assert.Equal([QuestKey + ".json"], _data.FileNames());
+
+        // The first instance is still the one subscribed.
+        first.QuestProgressData.QuestID = 3;
+        Assert.Equal("{\"_questID\":3}", _data.Read(QuestKey));
+    }
+
+    [Fact]
+    public void Save_all_data_writes_only_the_quest_record()
+    {
+        using var host = Host().Load("Start");
+        File.Delete(_data.Store.PathOf(QuestKey));
+        SaveManager.Instance.SaveAllData();
+        Assert.Equal([QuestKey + ".json"], _data.FileNames());
+    }
+
+    [Theory]
+    [InlineData(QuestKey)]
+    [InlineData(PlayerKey)]
+    public void An_unreadable_record_keeps_the_scene_values_and_is_moved_aside_before_anything_overwrites_it(string key)
+    {
+        File.WriteAllText(_data.Store.PathOf(key), "{\"_questID\":");
+
+        using var host = Host(tickets: 3, quest: 1).Load("Start");
+
+        Assert.Equal(3, SaveManager.Instance.PlayerData.RespawnTicketsAmount);
+        Assert.Equal(1, SaveManager.Instance.QuestProgressData.QuestID);
+        var aside = Assert.Single(_data.FileNames(), n => n.Contains(SaveStore.MovedAsideMark));
+        Assert.StartsWith(key, aside);
+        Assert.Equal("{\"_questID\":", File.ReadAllText(System.IO.Path.Combine(_data.Path, aside)));
+        Assert.Single(_data.Log_.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(key));
+        Assert.Equal("{\"_questID\":1}", _data.Read(QuestKey));
+    }
+}

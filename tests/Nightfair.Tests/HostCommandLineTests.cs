@@ -1,0 +1,62 @@
+using System.Diagnostics;
+
+namespace Nightfair.Tests;
+
+public sealed class HostCommandLineTests
+{
+    static (int Code, string Out, string Err) RunGame(Action<ProcessStartInfo>? tweak, params string[] args)
+    {
+        var psi = WindowSession.GameStartInfo(args);
+        tweak?.Invoke(psi);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(TimeSpan.FromSeconds(60)), "the game did not exit");
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    [Fact]
+    public void HelpListsTheOptions()
+    {
+        var (code, output, _) = RunGame(null, "--help");
+        Assert.Equal(0, code);
+        foreach (var option in new[] { "--size", "--fullscreen", "--data", "--seed", "--log-level", "--input", "--scene", "--probe" })
+            Assert.Contains(option, output);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--size", "huge")]
+    [InlineData("--input", "joystick")]
+    [InlineData("--seed")]
+    public void ABadOptionIsOneClearLineAndAFailure(params string[] args)
+    {
+        var (code, _, err) = RunGame(null, args);
+        Assert.Equal(2, code);
+        Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Nightfair: ", err);
+    }
+
+    [Fact]
+    public void AnUnknownSceneIsRefusedBeforeAnyWindowOpens()
+    {
+        var (code, _, err) = RunGame(p => p.Environment.Remove("DISPLAY"), "--scene", "Nowhere");
+        Assert.Equal(2, code);
+        Assert.Contains("no scene named 'Nowhere'", err);
+    }
+
+    [Fact]
+    public void NoDisplayGivesOneClearErrorAndANonZeroExit()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "nightfair-nodisplay-" + Guid.NewGuid().ToString("N")[..8]);
+        var (code, _, err) = RunGame(p =>
+        {
+            p.Environment.Remove("DISPLAY");
+            p.Environment.Remove("WAYLAND_DISPLAY");
+        }, "--no-audio", "--data", data);
+        Assert.NotEqual(0, code);
+        Assert.Contains("Nightfair: cannot open a window", err);
+        Assert.DoesNotContain("   at ", err);
+        try { Directory.Delete(data, true); } catch (IOException) { }
+    }
+}

@@ -1,0 +1,266 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Nightfair.Tests;
+
+/// <summary>
+/// Runs the real game in a virtual screen of its own and drives it like a player: keys and mouse through xdotool,
+/// screenshots through ImageMagick, and the game's standard output (probe lines, log lines) for what happened.
+/// Needs Xvfb, xdotool and ImageMagick on the machine.
+/// </summary>
+public sealed class WindowSession : IDisposable
+{
+    public const int ScreenWidth = 1280;
+    public const int ScreenHeight = 720;
+
+    readonly Process _xvfb;
+    readonly Process _game;
+    readonly ConcurrentQueue<string> _lines = new();
+    readonly ConcurrentQueue<string> _errors = new();
+    string? _windowId;
+
+    public string Display { get; }
+    public string DataFolder { get; }
+    public IEnumerable<string> Lines => _lines;
+    public IEnumerable<string> Errors => _errors;
+
+    WindowSession(Process xvfb, string display, Process game, string dataFolder)
+    {
+        _xvfb = xvfb;
+        Display = display;
+        _game = game;
+        DataFolder = dataFolder;
+    }
+
+    /// <summary>Starts a virtual screen and the game in it with <paramref name="args"/> (plus a fresh data folder).</summary>
+    public static WindowSession Start(params string[] args)
+    {
+        var (xvfb, display) = StartScreen();
+        string data = Path.Combine(Path.GetTempPath(), "nightfair-window-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(data);
+        var psi = GameStartInfo(args.Concat(new[] { "--data", data }).ToArray());
+        psi.Environment["DISPLAY"] = display;
+        var game = Process.Start(psi) ?? throw new InvalidOperationException("could not start the game");
+        var session = new WindowSession(xvfb, display, game, data);
+        game.OutputDataReceived += (_, e) => { if (e.Data != null) session._lines.Enqueue(e.Data); };
+        game.ErrorDataReceived += (_, e) => { if (e.Data != null) session._errors.Enqueue(e.Data); };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        return session;
+    }
+
+    /// <summary>How to start the game's executable from the test's output folder.</summary>
+    public static ProcessStartInfo GameStartInfo(params string[] args)
+    {
+        string dll = Path.Combine(AppContext.BaseDirectory, "Nightfair.dll");
+        if (!File.Exists(dll)) throw new FileNotFoundException("the game is not next to the tests", dll);
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        return psi;
+    }
+
+    static (Process, string) StartScreen()
+    {
+        // -displayfd makes the server pick a free display and print its number.
+        var psi = new ProcessStartInfo("Xvfb")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{ScreenWidth}x{ScreenHeight}x24", "-nolisten", "tcp" })
+            psi.ArgumentList.Add(a);
+        Process xvfb;
+        try { xvfb = Process.Start(psi)!; }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            throw new InvalidOperationException("Xvfb is not installed (Debian: apt-get install xvfb xdotool imagemagick)", e);
+        }
+        xvfb.ErrorDataReceived += (_, _) => { };
+        xvfb.BeginErrorReadLine();
+        var read = xvfb.StandardOutput.ReadLineAsync();
+        if (!read.Wait(TimeSpan.FromSeconds(15)) || string.IsNullOrWhiteSpace(read.Result))
+        {
+            Kill(xvfb);
+            throw new InvalidOperationException("Xvfb did not report a display");
+        }
+        return (xvfb, ":" + read.Result.Trim());
+    }
+
+    /// <summary>Waits for an output line that satisfies <paramref name="match"/>; fails the test when none comes.</summary>
+    public string WaitForLine(Func<string, bool> match, double seconds = 30)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            foreach (var line in _lines) if (match(line)) return line;
+            if (_game.HasExited) break;
+            Thread.Sleep(50);
+        }
+        foreach (var line in _lines) if (match(line)) return line;
+        throw new TimeoutException($"no matching line within {seconds} s. Output:\n{string.Join("\n", _lines.TakeLast(30))}\nErrors:\n{string.Join("\n", _errors.TakeLast(30))}");
+    }
+
+    public string WaitForLine(string contains, double seconds = 30) => WaitForLine(l => l.Contains(contains, StringComparison.Ordinal), seconds);
+
+    /// <summary>The game window's X id (waits for it to appear).</summary>
+    public string WindowId
+    {
+        get
+        {
+            if (_windowId != null) return _windowId;
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed.TotalSeconds < 30)
+            {
+                var (code, output) = Run("xdotool", "search", "--name", "^Nightfair$");
+                var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+                if (code == 0 && id != null) return _windowId = id.Trim();
+                Thread.Sleep(200);
+            }
+            throw new TimeoutException("the game window did not appear");
+        }
+    }
+
+    /// <summary>
+    /// How long a click or key press is held: a tenth of a second, or three frames when the game's probe lines
+    /// show it running slower than 30 frames a second. A press and release inside one frame would be lost.
+    /// </summary>
+    public TimeSpan HoldTime
+    {
+        get
+        {
+            double fps = 0;
+            foreach (var line in _lines)
+            {
+                int at = line.IndexOf(" fps=", StringComparison.Ordinal);
+                if (!line.StartsWith("probe ", StringComparison.Ordinal) || at < 0) continue;
+                var value = line[(at + 5)..].Split(' ')[0];
+                double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out fps);
+            }
+            return TimeSpan.FromSeconds(fps > 0 ? Math.Max(0.1, 3 / fps) : 0.1);
+        }
+    }
+
+    /// <summary>Clicks at a point of the window (pixels from its top-left), holding the button for <see cref="HoldTime"/>.</summary>
+    public void Click(int x, int y)
+    {
+        MoveMouse(x, y);
+        Xdo("mousedown", "1");
+        Thread.Sleep(HoldTime);
+        Xdo("mouseup", "1");
+    }
+
+    /// <summary>Holds the left button down (pair with <see cref="MouseUp"/>; wait a few frames in between).</summary>
+    public void MouseDown() => Xdo("mousedown", "1");
+
+    public void MouseUp() => Xdo("mouseup", "1");
+
+    public void MoveMouse(int x, int y) => Xdo("mousemove", "--window", WindowId, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>Presses and releases a key (xdotool names: F12, space, w, Escape...), held for <see cref="HoldTime"/>.</summary>
+    public void Key(string key)
+    {
+        Xdo("keydown", key);
+        Thread.Sleep(HoldTime);
+        Xdo("keyup", key);
+    }
+
+    public void HoldKey(string key, double seconds)
+    {
+        Xdo("keydown", key);
+        Thread.Sleep(TimeSpan.FromSeconds(seconds));
+        Xdo("keyup", key);
+    }
+
+    /// <summary>Saves the whole virtual screen as a PNG.</summary>
+    public string Screenshot(string path)
+    {
+        var (code, output) = Run("import", "-window", "root", path);
+        if (code != 0 || !File.Exists(path)) throw new InvalidOperationException($"screenshot failed: {output}");
+        return path;
+    }
+
+    /// <summary>Standard deviation of the grey levels (0..1): near 0 for a blank frame.</summary>
+    public static double Spread(string png)
+    {
+        var (code, output) = RunWith(null, "convert", new[] { png, "-colorspace", "Gray", "-format", "%[fx:standard_deviation]", "info:" });
+        if (code != 0) throw new InvalidOperationException($"convert failed: {output}");
+        return double.Parse(output.Trim(), CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Mean grey level (0..1) of a region of a PNG.</summary>
+    public static double MeanOf(string png, int x, int y, int width, int height)
+    {
+        var (code, output) = RunWith(null, "convert", new[] { png, "-crop", $"{width}x{height}+{x}+{y}", "+repage", "-colorspace", "Gray", "-format", "%[fx:mean]", "info:" });
+        if (code != 0) throw new InvalidOperationException($"convert failed: {output}");
+        return double.Parse(output.Trim(), CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Mean grey-level difference (0..1) between the same region of two PNGs.</summary>
+    public static double DifferenceOf(string a, string b, int x, int y, int width, int height)
+    {
+        string crop = $"{width}x{height}+{x}+{y}";
+        var (code, output) = RunWith(null, "convert", new[] { a, b, "-crop", crop, "+repage",
+            "-compose", "difference", "-composite", "-colorspace", "Gray", "-format", "%[fx:mean]", "info:" });
+        if (code != 0) throw new InvalidOperationException($"convert failed: {output}");
+        return double.Parse(output.Trim(), CultureInfo.InvariantCulture);
+    }
+
+    public bool HasExited => _game.HasExited;
+
+    /// <summary>Waits for the game to end by itself; returns its exit code.</summary>
+    public int WaitForExit(double seconds = 30)
+    {
+        if (!_game.WaitForExit(TimeSpan.FromSeconds(seconds))) throw new TimeoutException("the game did not exit");
+        _game.WaitForExit();
+        return _game.ExitCode;
+    }
+
+    void Xdo(params string[] args)
+    {
+        var all = new List<string>(args);
+        var (code, output) = Run("xdotool", all.ToArray());
+        if (code != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed: {output}");
+    }
+
+    (int, string) Run(string file, params string[] args) => RunWith(Display, file, args);
+
+    static (int, string) RunWith(string? display, string file, string[] args)
+    {
+        var psi = new ProcessStartInfo(file)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (display != null) psi.Environment["DISPLAY"] = display;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(30))) { Kill(p); return (-1, "timed out"); }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    static void Kill(Process p)
+    {
+        try { if (!p.HasExited) p.Kill(entireProcessTree: true); p.WaitForExit(5000); }
+        catch (InvalidOperationException) { }
+    }
+
+    public void Dispose()
+    {
+        Kill(_game);
+        Kill(_xvfb);
+        _game.Dispose();
+        _xvfb.Dispose();
+        try { Directory.Delete(DataFolder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
