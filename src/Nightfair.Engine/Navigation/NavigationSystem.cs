@@ -29,16 +29,7 @@ public sealed class NavigationSystem : WorldSystem
 
     public static NavigationSystem Current => For(World.Require());
 
-    internal static NavigationSystem For(World world)
-    {
-        var system = world.GetSystem<NavigationSystem>();
-        if (system == null)
-        {
-            system = new NavigationSystem();
-            world.AddSystem(system);
-        }
-        return system;
-    }
+    internal static NavigationSystem For(World world) => world.System<NavigationSystem>();
 
     /// <summary>The grid, baked now if the scene has none yet.</summary>
     public NavGrid Grid

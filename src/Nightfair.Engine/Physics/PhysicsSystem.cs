@@ -22,16 +22,7 @@ public sealed class PhysicsSystem : WorldSystem
     /// <summary>The physics of the running world, created on first use.</summary>
     public static PhysicsSystem Current => For(World.Require());
 
-    internal static PhysicsSystem For(World world)
-    {
-        var system = world.GetSystem<PhysicsSystem>();
-        if (system == null)
-        {
-            system = new PhysicsSystem();
-            world.AddSystem(system);
-        }
-        return system;
-    }
+    internal static PhysicsSystem For(World world) => world.System<PhysicsSystem>();
 
     internal void Register(Collider collider)
     {
