@@ -39,9 +39,9 @@ public sealed class AdOverlayPresenter : IAdPresenter
         overlay.CloseLabel = Label(close.SceneObject, "Label", Vector2.Zero, 28, Colour.White);
         overlay.CloseButton = close.SceneObject.AddComponent<Button>();
 
+        Scenes.Active.Add(root);
         // Ads outlive a scene change that happens behind them.
         root.SurviveSceneChanges();
-        Scenes.Active.Add(root);
     }
 
     static UIRect Element(SceneObject parent, string name) => new SceneObject(name, parent).AddComponent<UIRect>();
