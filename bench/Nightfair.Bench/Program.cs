@@ -7,6 +7,7 @@ public static class Program
     {
         ["frame"] = ("1,000 objects with an updating component: time and bytes allocated per frame", FrameBench.Run),
         ["physics"] = ("a character and 64 chasing nav agents among 300 static colliders: time and bytes per physics step", PhysicsBench.Run),
+        ["player"] = ("the player walking the test ground: time per physics step and bytes per frame", PlayerBench.Run),
         ["render"] = ("showcase at 1280x720 in a window against a bare raylib loop drawing the same meshes (needs a display)", RenderBench.Run),
     };
 

@@ -109,7 +109,27 @@ public static class RenderBench
         var col = new Vector3[n];
         var dir = new Vector4[n];
         var matrices = new Matrix4x4[items.Count];
-        for (int i = 0; i < items.Count; i++) matrices[i] = Matrix4x4.Transpose(meshes.Offset(items[i].Shape) * items[i].Model);
+        var itemLights = new int[items.Count][];
+        for (int i = 0; i < items.Count; i++)
+        {
+            var model = meshes.Offset(items[i].Shape) * items[i].Model;
+            matrices[i] = Matrix4x4.Transpose(model);
+            // The same per-object light choice as the engine's renderer, made once.
+            float sx = new Vector3(model.M11, model.M12, model.M13).Length();
+            float sy = new Vector3(model.M21, model.M22, model.M23).Length();
+            float sz = new Vector3(model.M31, model.M32, model.M33).Length();
+            float radius = 0.5f * MathF.Sqrt(sx * sx + 4 * sy * sy + sz * sz);
+            var list = new List<int>();
+            for (int l = 0; l < n; l++)
+            {
+                float reach = lights[l].Range + radius;
+                if (Vector3.DistanceSquared(lights[l].Pos, model.Translation) <= reach * reach) list.Add(l);
+            }
+            itemLights[i] = list.ToArray();
+        }
+        var subPos = new Vector4[Shaders.MaxLights];
+        var subCol = new Vector3[Shaders.MaxLights];
+        var subDir = new Vector4[Shaders.MaxLights];
         var view = new Camera3D(cam.Pos, cam.Pos + cam.Fwd, cam.Up, cam.Fov, CameraProjection.Perspective);
         var rng = new Random(1);
         var sparks = new Vector3[particles];
@@ -144,10 +164,6 @@ public static class RenderBench
             RL.SetShaderValue(lit, locFogC, &fogC, ShaderUniformDataType.Vec3);
             RL.SetShaderValue(lit, locFogD, &fogD, ShaderUniformDataType.Float);
             RL.SetShaderValue(lit, locView, &eye, ShaderUniformDataType.Vec3);
-            RL.SetShaderValue(lit, locCount, &n, ShaderUniformDataType.Int);
-            fixed (Vector4* p = pos) RL.SetShaderValueV(lit, locPos, p, ShaderUniformDataType.Vec4, n);
-            fixed (Vector3* c = col) RL.SetShaderValueV(lit, locCol, c, ShaderUniformDataType.Vec3, n);
-            fixed (Vector4* d = dir) RL.SetShaderValueV(lit, locDir, d, ShaderUniformDataType.Vec4, n);
             for (int i = 0; i < items.Count; i++)
             {
                 var it = items[i];
@@ -162,6 +178,16 @@ public static class RenderBench
                 }
                 else
                 {
+                    var subset = itemLights[i];
+                    int m = subset.Length;
+                    for (int k = 0; k < m; k++) { subPos[k] = pos[subset[k]]; subCol[k] = col[subset[k]]; subDir[k] = dir[subset[k]]; }
+                    RL.SetShaderValue(lit, locCount, &m, ShaderUniformDataType.Int);
+                    if (m > 0)
+                    {
+                        fixed (Vector4* p = subPos) RL.SetShaderValueV(lit, locPos, p, ShaderUniformDataType.Vec4, m);
+                        fixed (Vector3* c = subCol) RL.SetShaderValueV(lit, locCol, c, ShaderUniformDataType.Vec3, m);
+                        fixed (Vector4* d = subDir) RL.SetShaderValueV(lit, locDir, d, ShaderUniformDataType.Vec4, m);
+                    }
                     litMat.Maps[0].Color = SceneRenderer.ToColor(it.Colour);
                     var e = it.Emission.ToVector3();
                     RL.SetShaderValue(lit, locEmission, &e, ShaderUniformDataType.Vec3);

@@ -12,6 +12,7 @@ public static class BuildList
         new SceneDefinition("Fairground", PlaceholderScenes.Fairground) { LoadSeconds = PlaceholderScenes.LoadSeconds },
         new SceneDefinition(LoadingScreenScene.Name, LoadingScreenScene.Build) { LoadSeconds = 0.3f },
         new SceneDefinition("Tutorial", PlaceholderScenes.Tutorial) { LoadSeconds = PlaceholderScenes.LoadSeconds },
+        TestGroundScene.Definition,
         ShowcaseScene.Definition,
     ];
 }

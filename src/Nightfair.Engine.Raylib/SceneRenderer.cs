@@ -30,6 +30,11 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly Vector4[] _lightPos = new Vector4[Shaders.MaxLights];
     readonly Vector3[] _lightColour = new Vector3[Shaders.MaxLights];
     readonly Vector4[] _lightDir = new Vector4[Shaders.MaxLights];
+    readonly Vector4[] _objPos = new Vector4[Shaders.MaxLights];
+    readonly Vector3[] _objColour = new Vector3[Shaders.MaxLights];
+    readonly Vector4[] _objDir = new Vector4[Shaders.MaxLights];
+    int _frameLights, _uploadedLights;
+    ulong _uploadedMask;
     readonly Light[] _chosen = new Light[Shaders.MaxLights];
     readonly float[] _chosenScore = new float[Shaders.MaxLights];
 
@@ -117,14 +122,36 @@ sealed unsafe class SceneRenderer : IDisposable
             float cone = l.Kind == LightKind.Spot ? MathF.Cos(Math.Clamp(l.SpotAngle, 1, 179) * 0.5f * Maths.Deg2Rad) : -2f;
             _lightDir[i] = new Vector4(lt.Forward, cone);
         }
+        _frameLights = n;
         LightsUsedLastFrame = n;
-        RL.SetShaderValue(_lit, _locLightCount, &n, ShaderUniformDataType.Int);
-        if (n > 0)
+        _uploadedLights = -1;
+    }
+
+    // Each object is lit only by the chosen lights whose reach touches its bounding sphere: fragments then loop
+    // over a handful of lights instead of all of them. Consecutive objects with the same set skip the upload.
+    void SetObjectLights(Vector3 centre, float radius)
+    {
+        int m = 0;
+        ulong mask = 0;
+        for (int i = 0; i < _frameLights; i++)
         {
-            fixed (Vector4* p = _lightPos) RL.SetShaderValueV(_lit, _locLightPos, p, ShaderUniformDataType.Vec4, n);
-            fixed (Vector3* c = _lightColour) RL.SetShaderValueV(_lit, _locLightColour, c, ShaderUniformDataType.Vec3, n);
-            fixed (Vector4* d = _lightDir) RL.SetShaderValueV(_lit, _locLightDir, d, ShaderUniformDataType.Vec4, n);
+            var p = _lightPos[i];
+            float reach = p.W + radius;
+            if (Vector3.DistanceSquared(new Vector3(p.X, p.Y, p.Z), centre) > reach * reach) continue;
+            _objPos[m] = p;
+            _objColour[m] = _lightColour[i];
+            _objDir[m] = _lightDir[i];
+            mask |= 1UL << i;
+            m++;
         }
+        if (_uploadedLights == m && _uploadedMask == mask) return;
+        _uploadedLights = m;
+        _uploadedMask = mask;
+        RL.SetShaderValue(_lit, _locLightCount, &m, ShaderUniformDataType.Int);
+        if (m == 0) return;
+        fixed (Vector4* p = _objPos) RL.SetShaderValueV(_lit, _locLightPos, p, ShaderUniformDataType.Vec4, m);
+        fixed (Vector3* c = _objColour) RL.SetShaderValueV(_lit, _locLightColour, c, ShaderUniformDataType.Vec3, m);
+        fixed (Vector4* d = _objDir) RL.SetShaderValueV(_lit, _locLightDir, d, ShaderUniformDataType.Vec4, m);
     }
 
     // The lights that matter most to what the camera sees: bright ones whose reach comes near the camera.
@@ -164,6 +191,7 @@ sealed unsafe class SceneRenderer : IDisposable
             var materials = r.MaterialList;
             var model = _meshes.Offset(r.Shape) * r.Transform.LocalToWorld;
             var gl = Matrix4x4.Transpose(model);
+            SetObjectLights(model.Translation, BoundingRadius(model));
             ref var mesh = ref _meshes.Mesh(r.Shape);
             for (int m = 0; m < materials.Length; m++)
             {
@@ -173,6 +201,15 @@ sealed unsafe class SceneRenderer : IDisposable
                 else DrawLit(ref mesh, gl, mat);
             }
         }
+    }
+
+    // The primitives fit a unit box (the capsule is two tall), so the half-diagonal of the scaled box bounds them.
+    static float BoundingRadius(in Matrix4x4 m)
+    {
+        float sx = new Vector3(m.M11, m.M12, m.M13).Length();
+        float sy = new Vector3(m.M21, m.M22, m.M23).Length();
+        float sz = new Vector3(m.M31, m.M32, m.M33).Length();
+        return 0.5f * MathF.Sqrt(sx * sx + 4 * sy * sy + sz * sz);
     }
 
     void DrawLit(ref Mesh mesh, Matrix4x4 gl, Engine.Material mat)

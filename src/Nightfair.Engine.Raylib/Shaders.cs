@@ -54,7 +54,7 @@ static class Shaders
             vec3 toEye = normalize(viewPos - fragPosition);
             if (dot(n, toEye) < 0.0) n = -n;
             vec3 light = ambient;
-            vec3 spec = vec3(0.0);
+            vec3 shine = vec3(0.0);
             for (int i = 0; i < lightCount; i++)
             {
                 vec3 d = lightPosRange[i].xyz - fragPosition;
@@ -73,9 +73,9 @@ static class Shaders
                 float diff = max(dot(n, l), 0.0);
                 light += lightColour[i] * diff * fall;
                 vec3 h = normalize(l + toEye);
-                spec += lightColour[i] * pow(max(dot(n, h), 0.0), 32.0) * 0.25 * fall;
+                shine += lightColour[i] * pow(max(dot(n, h), 0.0), 32.0) * 0.25 * fall;
             }
-            vec3 colour = base * light + spec + emission;
+            vec3 colour = base * light + shine + emission;
             float dist = length(viewPos - fragPosition);
             float fog = exp(-pow(fogDensity * dist, 2.0));
             colour = mix(fogColour, colour, clamp(fog, 0.0, 1.0));

@@ -129,24 +129,46 @@ public sealed class WindowSession : IDisposable
     }
 
     /// <summary>
-    /// Clicks at a point of the window (pixels from its top-left). The button is held for a tenth of a second:
-    /// a press and release inside one frame would be lost.
+    /// How long a click or key press is held: a tenth of a second, or three frames when the game's probe lines
+    /// show it running slower than 30 frames a second. A press and release inside one frame would be lost.
     /// </summary>
+    public TimeSpan HoldTime
+    {
+        get
+        {
+            double fps = 0;
+            foreach (var line in _lines)
+            {
+                int at = line.IndexOf(" fps=", StringComparison.Ordinal);
+                if (!line.StartsWith("probe ", StringComparison.Ordinal) || at < 0) continue;
+                var value = line[(at + 5)..].Split(' ')[0];
+                double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out fps);
+            }
+            return TimeSpan.FromSeconds(fps > 0 ? Math.Max(0.1, 3 / fps) : 0.1);
+        }
+    }
+
+    /// <summary>Clicks at a point of the window (pixels from its top-left), holding the button for <see cref="HoldTime"/>.</summary>
     public void Click(int x, int y)
     {
         MoveMouse(x, y);
         Xdo("mousedown", "1");
-        Thread.Sleep(100);
+        Thread.Sleep(HoldTime);
         Xdo("mouseup", "1");
     }
 
+    /// <summary>Holds the left button down (pair with <see cref="MouseUp"/>; wait a few frames in between).</summary>
+    public void MouseDown() => Xdo("mousedown", "1");
+
+    public void MouseUp() => Xdo("mouseup", "1");
+
     public void MoveMouse(int x, int y) => Xdo("mousemove", "--window", WindowId, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
 
-    /// <summary>Presses and releases a key (xdotool names: F12, space, w, Escape...), held for a tenth of a second.</summary>
+    /// <summary>Presses and releases a key (xdotool names: F12, space, w, Escape...), held for <see cref="HoldTime"/>.</summary>
     public void Key(string key)
     {
         Xdo("keydown", key);
-        Thread.Sleep(100);
+        Thread.Sleep(HoldTime);
         Xdo("keyup", key);
     }
 
@@ -177,6 +199,16 @@ public sealed class WindowSession : IDisposable
     public static double MeanOf(string png, int x, int y, int width, int height)
     {
         var (code, output) = RunWith(null, "convert", new[] { png, "-crop", $"{width}x{height}+{x}+{y}", "+repage", "-colorspace", "Gray", "-format", "%[fx:mean]", "info:" });
+        if (code != 0) throw new InvalidOperationException($"convert failed: {output}");
+        return double.Parse(output.Trim(), CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Mean grey-level difference (0..1) between the same region of two PNGs.</summary>
+    public static double DifferenceOf(string a, string b, int x, int y, int width, int height)
+    {
+        string crop = $"{width}x{height}+{x}+{y}";
+        var (code, output) = RunWith(null, "convert", new[] { a, b, "-crop", crop, "+repage",
+            "-compose", "difference", "-composite", "-colorspace", "Gray", "-format", "%[fx:mean]", "info:" });
         if (code != 0) throw new InvalidOperationException($"convert failed: {output}");
         return double.Parse(output.Trim(), CultureInfo.InvariantCulture);
     }

@@ -28,15 +28,23 @@ public static class ShowcaseScene
         camera.FieldOfView = 55;
         camera.Background = Lighting.FogColour;
 
-        var ground = scene.Create("Ground");
-        ground.Transform.LocalScale = new Vector3(40, 1, 40);
-        var groundRenderer = ground.AddComponent<MeshRenderer>();
-        groundRenderer.Shape = PrimitiveShape.Plane;
-        groundRenderer.Material = new Material("Cobbles", new Colour(0.55f, 0.5f, 0.45f))
+        // The ground in tiles, so each tile is lit only by the lamps near it.
+        var cobbles = new Material("Cobbles", new Colour(0.55f, 0.5f, 0.45f))
         {
             Texture = Texture.Checker(64, 8, new Colour(0.75f, 0.72f, 0.68f), new Colour(0.45f, 0.42f, 0.4f)),
-            TextureTiling = 10,
+            TextureTiling = 2.5f,
         };
+        var ground = scene.Create("Ground");
+        for (int x = 0; x < 4; x++)
+            for (int z = 0; z < 4; z++)
+            {
+                var tile = new SceneObject($"Tile {x},{z}", ground);
+                tile.Transform.LocalPosition = new Vector3(-15 + x * 10, 0, -15 + z * 10);
+                tile.Transform.LocalScale = new Vector3(10, 1, 10);
+                var r = tile.AddComponent<MeshRenderer>();
+                r.Shape = PrimitiveShape.Plane;
+                r.Material = cobbles;
+            }
 
         BuildBulbRing(scene);
         BuildSpot(scene, new Vector3(-4.5f, 4.6f, 0), new Colour(0.7f, 0.8f, 1f));

@@ -20,7 +20,19 @@ public sealed class Canvas : Component
     public Vector2 ReferenceResolution = new(1280, 720);
     /// <summary>0 = scale with the window's width, 1 = with its height; in between blends the two.</summary>
     public float MatchWidthOrHeight = 0.5f;
-    public int SortOrder;
+    int _sortOrder;
+
+    /// <summary>Canvases with a higher order are drawn over, and catch pointers before, lower ones.</summary>
+    public int SortOrder
+    {
+        get => _sortOrder;
+        set
+        {
+            if (_sortOrder == value) return;
+            _sortOrder = value;
+            if (IsActiveAndEnabled) World.Current?.GetSystem<UISystem>()?.SortOrderChanged();
+        }
+    }
     /// <summary>Size in canvas units of a world canvas.</summary>
     public Vector2 WorldSize = new(100, 100);
 

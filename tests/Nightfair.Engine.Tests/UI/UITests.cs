@@ -398,3 +398,39 @@ public sealed class SliderTests
         Assert.Equal(0.25f, fill.FillAmount, 4);
     }
 }
+
+public sealed class WorldCanvasTests
+{
+    [Fact]
+    public void AWorldCanvasConvertsThroughTheCameraAndFailsWithoutOne()
+    {
+        UIRect rect = null!;
+        Camera camera = null!;
+        using var ui = new UIFixture((f, s) =>
+        {
+            var camObj = s.Create("Camera");
+            camera = camObj.AddComponent<Camera>();
+            var canvasObj = s.Create("Icon");
+            canvasObj.Transform.Position = new Vector3(0, 0, 5);
+            canvasObj.Transform.LocalScale = new Vector3(0.01f);
+            var canvas = canvasObj.AddComponent<Canvas>();
+            canvas.Mode = CanvasMode.World;
+            canvas.WorldSize = new Vector2(100, 100);
+            rect = UIFixture.Element<Image>(canvasObj, "Ring", new(0.5f, 0.5f), Vector2.Zero, new(100, 100)).Rect;
+        });
+
+        // The middle of the screen looks straight at the canvas centre.
+        Assert.True(rect.ScreenPointToLocal(new Vector2(640, 360), camera, out var local));
+        Assert.Equal(0, local.X, 3);
+        Assert.Equal(0, local.Y, 3);
+        // Half a unit up in the world is 50 canvas units up at a scale of 0.01.
+        var up = camera.WorldToScreenPoint(new Vector3(0, 0.5f, 5));
+        Assert.True(rect.ScreenPointToLocal(new Vector2(up.X, up.Y), camera, out local));
+        Assert.Equal(50, local.Y, 2);
+
+        Assert.False(rect.ScreenPointToLocal(new Vector2(640, 360), null, out _));
+        // Looking along the canvas plane: no crossing.
+        camera.Transform.Rotation = Maths.LookRotation(Vector3.UnitX);
+        Assert.False(rect.ScreenPointToLocal(new Vector2(640, 360), camera, out _));
+    }
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Nightfair.Engine;
+using Nightfair.Game;
+
+namespace Nightfair.Content;
+
+/// <summary>The player object: motor, controller, input, handle, footsteps, animator and a figure made of
+/// primitives, tagged "Player".</summary>
+public static class PlayerTemplate
+{
+    public const int Layer = 3;
+
+    /// <summary>Tuning of the player's figure and feel.</summary>
+    public static class Values
+    {
+        public const float FollowPointHeight = 1.6f;
+        public const float LookSensitivity = 0.2f;
+        public const float StepInterval = 0.42f;
+    }
+
+    static AudioClip[]? s_footsteps;
+
+    public static Template Create() => new("Player", Build);
+
+    static SceneObject Build()
+    {
+        var root = new SceneObject("Player") { Tag = "Player", Layer = Layer };
+        var motor = root.AddComponent<CharacterMotor>();
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = PlayerAnimation.Controller();
+
+        var characters = new SceneObject("Characters", root);
+        var meshRoot = new SceneObject("MeshRoot", characters);
+        BuildFigure(meshRoot);
+
+        var follow = new SceneObject("CameraFollowPoint", root);
+        follow.Transform.LocalPosition = new Vector3(0, Values.FollowPointHeight, 0);
+
+        var controller = root.AddComponent<ExampleCharacterController>();
+        controller.Motor = motor;
+        controller.MeshRoot = meshRoot.Transform;
+        controller.CameraFollowPoint = follow.Transform;
+        controller.animator = animator;
+        controller.JumpPreGroundingGraceTime = 0.1f;
+        controller.JumpPostGroundingGraceTime = 0.1f;
+
+        var input = root.AddComponent<ExamplePlayer>();
+        input.Character = controller;
+        input.mobile = Device.InputMode == InputMode.Touch;
+        input.sensative = Values.LookSensitivity;
+
+        root.AddComponent<Player>()._characters = characters.Transform;
+
+        var steps = root.AddComponent<FootstepSound>();
+        steps._characterController = controller;
+        steps._stepInterval = Values.StepInterval;
+        s_footsteps ??= [ClipSynth.Footstep(0), ClipSynth.Footstep(1), ClipSynth.Footstep(2), ClipSynth.Footstep(3)];
+        steps._footstepSounds.AddRange(s_footsteps);
+
+        var pose = root.AddComponent<CharacterPose>();
+        pose.Animator = animator;
+        return root;
+    }
+
+    // A figure about 1.8 tall standing on the origin and facing +Z.
+    static void BuildFigure(SceneObject meshRoot)
+    {
+        var hips = new SceneObject("Hips", meshRoot);
+        hips.Transform.LocalPosition = new Vector3(0, 0.95f, 0);
+        Props.Part(hips, "Torso", PrimitiveShape.Capsule, new Vector3(0, 0.32f, 0), new Vector3(0.52f, 0.38f, 0.34f), Palette.Jacket);
+        var head = Props.Part(hips, "Head", PrimitiveShape.Sphere, new Vector3(0, 0.82f, 0), new Vector3(0.3f, 0.32f, 0.3f), Palette.Skin);
+        Props.Part(head, "Cap", PrimitiveShape.Sphere, new Vector3(0, 0.22f, -0.05f), new Vector3(1.05f, 0.6f, 1.05f), Palette.PaintRed);
+        Props.Part(head, "Visor", PrimitiveShape.Cube, new Vector3(0, 0.12f, 0.45f), new Vector3(0.9f, 0.08f, 0.5f), Palette.PaintRed);
+
+        Limb(hips, "LeftArm", new Vector3(-0.33f, 0.58f, 0), 0.62f, 0.13f, Palette.Jacket, Palette.Skin);
+        Limb(hips, "RightArm", new Vector3(0.33f, 0.58f, 0), 0.62f, 0.13f, Palette.Jacket, Palette.Skin);
+        Limb(hips, "LeftLeg", new Vector3(-0.13f, 0f, 0), 0.9f, 0.17f, Palette.Jeans, Palette.Shoes);
+        Limb(hips, "RightLeg", new Vector3(0.13f, 0f, 0), 0.9f, 0.17f, Palette.Jeans, Palette.Shoes);
+    }
+
+    // A limb hangs from a pivot so that the pose can swing it.
+    static void Limb(SceneObject parent, string name, Vector3 pivot, float length, float width, Material upper, Material end)
+    {
+        var joint = new SceneObject(name, parent);
+        joint.Transform.LocalPosition = pivot;
+        Props.Part(joint, "Upper", PrimitiveShape.Capsule, new Vector3(0, -length * 0.45f, 0), new Vector3(width, length * 0.5f, width), upper);
+        Props.Part(joint, "End", PrimitiveShape.Sphere, new Vector3(0, -length * 0.92f, width * 0.3f), new Vector3(width * 1.1f, width, width * 1.5f), end);
+    }
+}

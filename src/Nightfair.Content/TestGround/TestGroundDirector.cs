@@ -1,0 +1,57 @@
+using Nightfair.Engine;
+using Nightfair.Game;
+
+namespace Nightfair.Content;
+
+/// <summary>
+/// Runs the developer test ground: spawns the player at the start point, points the controls and bonuses at it, and
+/// offers keys: H hide, B speed, V first person / over the shoulder, R back to the start, P pause panel.
+/// </summary>
+public sealed class TestGroundDirector : Behaviour
+{
+    public Template PlayerTemplate = null!;
+    public Transform StartPoint = null!;
+    public PlayerControls Controls = null!;
+    public PlayerHider Hider = null!;
+    public PlayerAccelerator Accelerator = null!;
+    public ExampleCharacterCamera Camera = null!;
+    public SceneObject PausePanel = null!;
+    public float ShoulderDistance = 4f;
+
+    public Player? Current { get; private set; }
+
+    protected override void OnStart() => Spawn();
+
+    public void Spawn()
+    {
+        if (Current != null) SceneObject.Destroy(Current.SceneObject);
+        var obj = Scenes.Create(PlayerTemplate, StartPoint.Position, StartPoint.Rotation);
+        Current = obj.GetComponent<Player>()!;
+        var controller = obj.GetComponent<ExampleCharacterController>()!;
+        Controls.TouchField.exemplePlayer = obj.GetComponent<ExamplePlayer>();
+        Controls.Jump.exampleCharacterController = controller;
+        Hider.InitPlayer(Current);
+        Accelerator.SetPlayerController(controller);
+    }
+
+    public void Hide() => Hider.Enabled = true;
+
+    public void SpeedUp() => Accelerator.Enabled = true;
+
+    public void ToggleView() => Camera.TargetDistance = Camera.TargetDistance > 0.01f ? 0f : ShoulderDistance;
+
+    public void SetPaused(bool paused)
+    {
+        PausePanel.SetActive(paused);
+        Controls.InputManager.OnPause(paused);
+    }
+
+    protected override void OnFrame()
+    {
+        if (Input.WasKeyPressed(Key.H)) Hide();
+        if (Input.WasKeyPressed(Key.B)) SpeedUp();
+        if (Input.WasKeyPressed(Key.V)) ToggleView();
+        if (Input.WasKeyPressed(Key.R)) Spawn();
+        if (Input.WasKeyPressed(Key.P)) SetPaused(!PausePanel.ActiveSelf);
+    }
+}

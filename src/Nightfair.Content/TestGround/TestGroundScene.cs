@@ -1,0 +1,194 @@
+using System.Numerics;
+using Nightfair.Engine;
+using Nightfair.Game;
+
+namespace Nightfair.Content;
+
+/// <summary>
+/// "TestGround": a developer scene for movement. Flat ground, a wall to slide along, a 0.25 and a 0.5 step, a gentle
+/// and a too-steep ramp, a low tunnel to crouch through and a ledge to run off, with the on-screen controls and the
+/// hiding and speed bonuses.
+/// </summary>
+public static class TestGroundScene
+{
+    public const string Name = "TestGround";
+
+    public static class Values
+    {
+        public const float HideSeconds = 5f;
+        public const float BoostSpeed = 15f;
+        public const float BoostSeconds = 5f;
+        public const float ShoulderDistance = 4f;
+        public static readonly Vector2 ShoulderFraming = new(0.55f, 0.25f);
+    }
+
+    public static SceneDefinition Definition => new(Name, Build) { LoadSeconds = 0.3f };
+
+    static readonly Material Ground = new("TestGroundFloor", Colour.White)
+    {
+        Texture = Texture.Checker(64, 8, new Colour(0.2f, 0.21f, 0.26f), new Colour(0.15f, 0.16f, 0.2f)),
+        TextureTiling = 30f,
+    };
+
+    public static void Build(Scene scene)
+    {
+        var atmosphere = scene.Create("Atmosphere").AddComponent<SceneAtmosphere>();
+        atmosphere.Ambient = new Colour(0.16f, 0.17f, 0.26f);
+        atmosphere.FogColour = new Colour(0.04f, 0.04f, 0.09f);
+        atmosphere.FogDensity = 0.018f;
+
+        Props.Block(scene, "Ground", new Vector3(0, -0.5f, 20), new Vector3(60, 1, 80), Ground);
+        BuildCourse(scene);
+        BuildLamps(scene);
+
+        var start = scene.Create("StartPoint");
+        start.Transform.LocalPosition = new Vector3(0, 0.05f, 0);
+
+        var cameraObject = scene.Create("PlayerCamera");
+        cameraObject.Transform.LocalPosition = new Vector3(0, 3, -5);
+        cameraObject.AddComponent<Camera>().FieldOfView = 62f;
+        var camera = cameraObject.AddComponent<ExampleCharacterCamera>();
+        camera.DefaultDistance = Values.ShoulderDistance;
+        camera.FollowPointFraming = Values.ShoulderFraming;
+        camera.MinVerticalAngle = -80f;
+        camera.MaxVerticalAngle = 80f;
+
+        var controls = PlayerControls.Build(scene);
+
+        var box = scene.Create("HidingBox");
+        Props.Shape(scene, "Carton", PrimitiveShape.Cube, new Vector3(0, 0.75f, 0), new Vector3(1.3f, 1.5f, 1.3f), Palette.Cardboard, box);
+        Props.Shape(scene, "Tape", PrimitiveShape.Cube, new Vector3(0, 1.51f, 0), new Vector3(0.25f, 0.02f, 1.32f), Palette.PaintCream, box);
+        box.SetActive(false);
+
+        var bonuses = scene.Create("Bonuses");
+        var hider = bonuses.AddComponent<PlayerHider>();
+        hider._box = box.Transform;
+        hider._maxTimeInBox = Values.HideSeconds;
+        hider.Enabled = false;
+        var accelerator = bonuses.AddComponent<PlayerAccelerator>();
+        accelerator._acceleratedSpeed = Values.BoostSpeed;
+        accelerator._maxAccelerationTime = Values.BoostSeconds;
+        accelerator.Enabled = false;
+
+        var pause = BuildPausePanel(scene, controls);
+
+        var director = scene.Create("Director").AddComponent<TestGroundDirector>();
+        director.PlayerTemplate = PlayerTemplate.Create();
+        director.StartPoint = start.Transform;
+        director.Controls = controls;
+        director.Hider = hider;
+        director.Accelerator = accelerator;
+        director.Camera = camera;
+        director.PausePanel = pause;
+        director.ShoulderDistance = Values.ShoulderDistance;
+
+        AddBonusButtons(scene, controls, director);
+    }
+
+    static void BuildCourse(Scene scene)
+    {
+        // A long wall to slide along, and one at 45° to run into.
+        Props.Block(scene, "SlideWall", new Vector3(-3.5f, 1.5f, 16), new Vector3(0.4f, 3, 20), Palette.PaintTeal);
+        Props.Block(scene, "AngledWall", new Vector3(4f, 1.5f, 30), new Vector3(0.4f, 3, 8), Palette.PaintTeal, Maths.Euler(0, 45, 0));
+
+        // Steps: the motor climbs 0.25 and stops at 0.5.
+        Props.Block(scene, "Step025", new Vector3(6, 0.125f, 8), new Vector3(4, 0.25f, 4), Palette.PaintCream);
+        Props.Block(scene, "Step050", new Vector3(12, 0.25f, 8), new Vector3(4, 0.5f, 4), Palette.PaintRed);
+
+        // A gentle ramp up to a ledge, and a ramp too steep to stand on.
+        Ramp(scene, "GentleRamp", new Vector3(12, 0, 16), 20f, 8f, Palette.Boards);
+        float top = 8f * MathF.Sin(20f * Maths.Deg2Rad);
+        float far = 16 + 8f * MathF.Cos(20f * Maths.Deg2Rad);
+        Props.Block(scene, "Ledge", new Vector3(12, top * 0.5f, far + 3f), new Vector3(4, top, 6), Palette.Concrete);
+        Ramp(scene, "SteepRamp", new Vector3(-12, 0, 10), 65f, 6f, Palette.PaintViolet);
+
+        // A tunnel that fits only a crouching character.
+        Props.Block(scene, "TunnelLeft", new Vector3(-1.3f, 0.7f, 44), new Vector3(0.4f, 1.4f, 6), Palette.Metal);
+        Props.Block(scene, "TunnelRight", new Vector3(1.3f, 0.7f, 44), new Vector3(0.4f, 1.4f, 6), Palette.Metal);
+        Props.Block(scene, "TunnelRoof", new Vector3(0, 1.55f, 44), new Vector3(3, 0.3f, 6), Palette.PaintRed);
+        Props.Shape(scene, "TunnelSign", PrimitiveShape.Cube, new Vector3(0, 1.9f, 41), new Vector3(2.4f, 0.4f, 0.1f), Palette.NeonPink);
+    }
+
+    /// <summary>A plank rising from <paramref name="foot"/> towards +Z at <paramref name="degrees"/>.</summary>
+    static void Ramp(Scene scene, string name, Vector3 foot, float degrees, float length, Material material)
+    {
+        const float thickness = 0.3f;
+        float a = degrees * Maths.Deg2Rad;
+        var rotation = Maths.Euler(-degrees, 0, 0);
+        // Centre of the plank so that its top face starts at the foot.
+        var along = new Vector3(0, MathF.Sin(a), MathF.Cos(a)) * (length * 0.5f);
+        var down = Vector3.Transform(-Vector3.UnitY, rotation) * (thickness * 0.5f);
+        Props.Block(scene, name, foot + along + down, new Vector3(4, thickness, length), material, rotation);
+    }
+
+    static void BuildLamps(Scene scene)
+    {
+        var warm = new Colour(1f, 0.78f, 0.45f);
+        var cold = new Colour(0.55f, 0.7f, 1f);
+        Props.Lamp(scene, new Vector3(-2, 0, 4), warm);
+        Props.Lamp(scene, new Vector3(8, 0, 4), cold);
+        Props.Lamp(scene, new Vector3(-6, 0, 18), warm);
+        Props.Lamp(scene, new Vector3(16, 0, 20), warm);
+        Props.Lamp(scene, new Vector3(-10, 0, 8), cold);
+        Props.Lamp(scene, new Vector3(3, 0, 38), warm);
+        Props.Lamp(scene, new Vector3(8, 0, 30), cold);
+    }
+
+    static SceneObject BuildPausePanel(Scene scene, PlayerControls controls)
+    {
+        var panel = scene.Create("PausePanel", controls.Canvas);
+        panel.AddComponent<UIRect>().Stretch();
+        panel.AddComponent<Image>().Colour = new Colour(0.02f, 0.02f, 0.06f, 0.7f);
+        panel.AddComponent<CursorRelease>();
+        var title = scene.Create("Title", panel);
+        title.AddComponent<UIRect>().Anchor(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(600, 80));
+        var text = title.AddComponent<Text>();
+        text.Value = "Paused";
+        text.FontSize = 56;
+        var resume = scene.Create("Resume", panel);
+        resume.AddComponent<UIRect>().Anchor(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(260, 80));
+        var image = resume.AddComponent<Image>();
+        image.Sprite = Sprite.RoundedRectangle;
+        image.Colour = new Colour(1f, 0.55f, 0.2f);
+        var label = scene.Create("Label", resume);
+        label.AddComponent<UIRect>().Stretch();
+        label.AddComponent<Text>().Value = "Resume";
+        resume.AddComponent<Button>();
+        panel.SetActive(false);
+        return panel;
+    }
+
+    static void AddBonusButtons(Scene scene, PlayerControls controls, TestGroundDirector director)
+    {
+        SmallButton(scene, controls.Controls, "HIDE", new Vector2(-110, -60), director.Hide);
+        SmallButton(scene, controls.Controls, "SPEED", new Vector2(-250, -60), director.SpeedUp);
+        SmallButton(scene, controls.Controls, "VIEW", new Vector2(-390, -60), director.ToggleView);
+        SmallButton(scene, controls.Controls, "II", new Vector2(-500, -60), () => director.SetPaused(true), width: 70);
+        var resume = controls.Canvas.FindChild("PausePanel")!.FindChild("Resume")!.GetComponent<Button>()!;
+        resume.AddClickListener(() => director.SetPaused(false));
+
+        var help = scene.Create("Help", controls.Controls);
+        help.AddComponent<UIRect>().Anchor(new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -20), new Vector2(640, 60));
+        var text = help.AddComponent<Text>();
+        text.Value = "Move: joystick or WASD    Look: drag the right side\nJump: Space    Crouch: C    H hide  B speed  V view  R reset  P pause";
+        text.FontSize = 17;
+        text.Align = TextAlign.TopLeft;
+        text.Colour = new Colour(1f, 1f, 1f, 0.75f);
+    }
+
+    static void SmallButton(Scene scene, SceneObject parent, string label, Vector2 position, Action onClick, float width = 120)
+    {
+        var obj = scene.Create(label + "Button", parent);
+        obj.AddComponent<UIRect>().Anchor(new Vector2(1, 1), new Vector2(0.5f, 0.5f), position, new Vector2(width, 56));
+        var image = obj.AddComponent<Image>();
+        image.Sprite = Sprite.RoundedRectangle;
+        image.Colour = new Colour(0.12f, 0.1f, 0.22f, 0.8f);
+        obj.AddComponent<Outline>().Colour = new Colour(1f, 0.6f, 0.9f, 0.8f);
+        var text = scene.Create("Label", obj);
+        text.AddComponent<UIRect>().Stretch();
+        var t = text.AddComponent<Text>();
+        t.Value = label;
+        t.FontSize = 22;
+        obj.AddComponent<Button>().AddClickListener(onClick);
+    }
+}

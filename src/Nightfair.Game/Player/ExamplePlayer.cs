@@ -1,0 +1,98 @@
+using System.Numerics;
+using Nightfair.Engine;
+
+namespace Nightfair.Game;
+
+/// <summary>
+/// The player's input component: each frame it samples movement (the on-screen joystick, or the keyboard on a
+/// desktop) and hands it to the controller; after the frame updates it feeds the look input (finger drag or mouse)
+/// to the player camera.
+/// </summary>
+public class ExamplePlayer : Behaviour
+{
+    public const string MouseXInput = "Mouse X";
+    public const string MouseYInput = "Mouse Y";
+    public const string MouseScrollInput = "Mouse ScrollWheel";
+    public const string HorizontalInput = "Horizontal";
+    public const string VerticalInput = "Vertical";
+
+    public ExampleCharacterController Character;
+    public ExampleCharacterCamera CharacterCamera;
+    public Joystick? joystickInput;
+    public bool mobile;
+    public Vector2 touchDist;
+    public float sensative;
+    public Animator animatorController;
+
+    Vector3 _lookInput;
+
+    public Vector3 LookInput => _lookInput;
+
+    protected override void OnStart()
+    {
+        animatorController = Character.animator;
+        CharacterCamera = FindFirst<ExampleCharacterCamera>()!;
+        if (!mobile) Input.CursorLocked = true;
+        CharacterCamera.SetFollowTransform(Character.CameraFollowPoint);
+
+        // The character must never obstruct its own camera.
+        CharacterCamera.IgnoredColliders.Clear();
+        Character.SceneObject.GetComponentsInChildren(CharacterCamera.IgnoredColliders);
+    }
+
+    protected override void OnFrame()
+    {
+        if (!mobile && Input.WasMouseButtonPressed(0)) Input.CursorLocked = true;
+        HandleCharacterInput();
+    }
+
+    void HandleCharacterInput()
+    {
+        var inputs = new PlayerCharacterInputs();
+        if (mobile)
+        {
+            if (joystickInput != null)
+            {
+                inputs.MoveAxisForward = joystickInput.Vertical();
+                inputs.MoveAxisRight = joystickInput.Horizontal();
+            }
+            else
+            {
+                // The controls may come up after the player: look again next frame.
+                joystickInput = FindFirst<Joystick>();
+            }
+        }
+        else
+        {
+            inputs.MoveAxisForward = Input.AxisRaw(VerticalInput);
+            inputs.MoveAxisRight = Input.AxisRaw(HorizontalInput);
+        }
+
+        animatorController.SetBool("Running", inputs.MoveAxisForward != 0f || inputs.MoveAxisRight != 0f);
+        inputs.CameraRotation = CharacterCamera.Transform.Rotation;
+        inputs.JumpDown = Input.WasKeyPressed(Key.Space);
+        inputs.CrouchDown = Input.WasKeyPressed(Key.C);
+        inputs.CrouchUp = Input.WasKeyReleased(Key.C);
+        Character.SetInputs(ref inputs);
+    }
+
+    protected override void OnAfterFrame()
+    {
+        // Our motor has no moving platforms, so RotateWithMovingPlatform has nothing to follow.
+        if (mobile) HandleCameraInputMobile();
+        else HandleCameraInput();
+    }
+
+    public void HandleCameraInputMobile()
+    {
+        _lookInput = new Vector3(touchDist.X * sensative, touchDist.Y * sensative, 0f);
+        CharacterCamera.UpdateWithInput(Time.DeltaTime, 0f, _lookInput);
+    }
+
+    void HandleCameraInput()
+    {
+        _lookInput = new Vector3(Input.AxisRaw(MouseXInput), Input.AxisRaw(MouseYInput), 0f);
+        var rotationInput = Input.CursorLocked ? _lookInput : Vector3.Zero;
+        CharacterCamera.UpdateWithInput(Time.DeltaTime, 0f, rotationInput);
+    }
+}

@@ -1,0 +1,77 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Nightfair.Tests;
+
+/// <summary>Drives the character in the test ground through the real window, as a player would.</summary>
+public sealed class TestGroundWindowTests
+{
+    static WindowSession StartTestGround() => WindowSession.Start("--scene", "TestGround", "--probe", "--no-audio");
+
+    /// <summary>The player position of the newest probe line.</summary>
+    static Vector3 PlayerPosition(WindowSession s)
+    {
+        var line = s.Lines.Last(l => l.StartsWith("probe ", StringComparison.Ordinal) && !l.Contains("player=none", StringComparison.Ordinal));
+        var part = line.Split(' ').First(p => p.StartsWith("player=", StringComparison.Ordinal))["player=".Length..];
+        var xyz = part.Split(',').Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+        return new Vector3(xyz[0], xyz[1], xyz[2]);
+    }
+
+    static void WaitForNewProbe(WindowSession s)
+    {
+        int count = s.Lines.Count(l => l.StartsWith("probe ", StringComparison.Ordinal));
+        s.WaitForLine(_ => s.Lines.Count(l => l.StartsWith("probe ", StringComparison.Ordinal)) > count, 10);
+    }
+
+    [Fact]
+    public void Holding_W_walks_the_character_forward_and_the_world_moves_past_while_the_controls_stay()
+    {
+        using var s = StartTestGround();
+        s.WaitForLine(l => l.StartsWith("probe ", StringComparison.Ordinal) && !l.Contains("player=none", StringComparison.Ordinal), 60);
+        WaitForNewProbe(s);
+        var start = PlayerPosition(s);
+        string before = s.Screenshot(Path.Combine(s.DataFolder, "before-walk.png"));
+        Assert.True(WindowSession.Spread(before) > 0.05, "the test ground renders blank");
+
+        _ = s.WindowId;
+        s.HoldKey("w", 2.0);
+        WaitForNewProbe(s);
+        WaitForNewProbe(s);
+        var end = PlayerPosition(s);
+        string after = s.Screenshot(Path.Combine(s.DataFolder, "after-walk.png"));
+
+        // Forward is +Z at the start; the character walks 10 units a second when the frame rate keeps up.
+        Assert.True(end.Z - start.Z > 4f, $"walked from {start} to {end}");
+        Assert.True(MathF.Abs(end.X - start.X) < 0.5f, $"drifted sideways from {start} to {end}");
+        Assert.Equal(start.Y, end.Y, 1);
+
+        // The park around the character changed; the on-screen buttons (top right) did not.
+        Assert.True(WindowSession.DifferenceOf(before, after, 0, 120, 1280, 300) > 0.02, "the view did not change");
+        Assert.True(WindowSession.DifferenceOf(before, after, 1110, 32, 120, 56) < 0.02, "the controls moved");
+    }
+
+    [Fact]
+    public void Dragging_the_on_screen_joystick_with_the_mouse_moves_the_character()
+    {
+        using var s = StartTestGround();
+        s.WaitForLine(l => l.StartsWith("probe ", StringComparison.Ordinal) && !l.Contains("player=none", StringComparison.Ordinal), 60);
+        WaitForNewProbe(s);
+        var start = PlayerPosition(s);
+
+        // The joystick's centre is at (200, 170) from the bottom-left of a 1280x720 window.
+        s.MoveMouse(200, 720 - 170);
+        s.MouseDown();
+        Thread.Sleep(150);
+        s.MoveMouse(200, 720 - 280); // up: forward, at full tilt
+        Thread.Sleep(2000);
+        string held = s.Screenshot(Path.Combine(s.DataFolder, "joystick-held.png"));
+        s.MouseUp();
+        WaitForNewProbe(s);
+        WaitForNewProbe(s);
+        var end = PlayerPosition(s);
+
+        Assert.True(end.Z - start.Z > 4f, $"walked from {start} to {end}");
+        // The knob sits up on the rim while held: the area above the joystick's centre is bright.
+        Assert.True(WindowSession.MeanOf(held, 175, 720 - 310, 50, 40) > 0.5, "the knob did not follow the pointer");
+    }
+}
