@@ -10,6 +10,8 @@ public sealed class AdOverlayPresenter : IAdPresenter
 {
     public const int SortOrder = 1000;
 
+    static readonly Sprite CardSprite = new("Advert Card", SpriteShape.RoundedRectangle, roundness: 0.08f);
+
     public void Present(AdCard card)
     {
         var root = new SceneObject("Advert");
@@ -23,7 +25,7 @@ public sealed class AdOverlayPresenter : IAdPresenter
 
         var panel = Element(root, "Card").Anchor(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760, 440));
         var panelImage = panel.SceneObject.AddComponent<Image>();
-        panelImage.Sprite = Sprite.RoundedRectangle;
+        panelImage.Sprite = CardSprite;
         panelImage.Colour = card.Kind == AdKind.Rewarded ? new Colour(0.28f, 0.12f, 0.38f) : new Colour(0.12f, 0.2f, 0.4f);
 
         var kind = Label(panel.SceneObject, "Kind", new Vector2(0, 170), 26, new Colour(1f, 0.85f, 0.5f));
