@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using RImage = Raylib_cs.Image;
@@ -20,8 +19,7 @@ sealed unsafe class SceneRenderer : IDisposable
     RMaterial _litMaterial;
     RMaterial _outlineMaterial;
     readonly Texture2D _white;
-    readonly ConditionalWeakTable<Engine.Texture, UploadedTexture> _textures = new();
-    readonly List<UploadedTexture> _uploaded = new();
+    readonly TextureCache _textures = new(forSurfaces: true);
 
     // Uniform locations.
     readonly int _locEmission, _locAmbient, _locFogColour, _locFogDensity, _locViewPos, _locLightCount,
@@ -37,12 +35,6 @@ sealed unsafe class SceneRenderer : IDisposable
     ulong _uploadedMask;
     readonly Light[] _chosen = new Light[Shaders.MaxLights];
     readonly float[] _chosenScore = new float[Shaders.MaxLights];
-
-    sealed class UploadedTexture
-    {
-        public Texture2D Texture;
-        public int Version = -1;
-    }
 
     public int LightsUsedLastFrame { get; private set; }
     public int DrawCallsLastFrame { get; private set; }
@@ -215,7 +207,7 @@ sealed unsafe class SceneRenderer : IDisposable
     void DrawLit(ref Mesh mesh, Matrix4x4 gl, Engine.Material mat)
     {
         _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(mat.Colour);
-        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = mat.Texture != null ? Upload(mat.Texture) : _white;
+        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = mat.Texture != null ? _textures.Get(mat.Texture) : _white;
         var e = mat.Emission.ToVector3();
         SetVec3(_lit, _locEmission, e);
         float tiling = mat.TextureTiling;
@@ -252,39 +244,6 @@ sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    Texture2D Upload(Engine.Texture texture)
-    {
-        if (!_textures.TryGetValue(texture, out var up))
-        {
-            up = new UploadedTexture();
-            _textures.Add(texture, up);
-            _uploaded.Add(up);
-        }
-        if (up.Version == texture.Version) return up.Texture;
-        var pixels = new Color[texture.Width * texture.Height];
-        // Our row 0 is the bottom; GL textures start at the top in raylib's meshes.
-        for (int y = 0; y < texture.Height; y++)
-            for (int x = 0; x < texture.Width; x++)
-                pixels[(texture.Height - 1 - y) * texture.Width + x] = ToColor(texture[x, y]);
-        if (up.Version < 0)
-        {
-            fixed (Color* p = pixels)
-            {
-                var image = new RImage { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                up.Texture = RL.LoadTextureFromImage(image);
-            }
-            RL.GenTextureMipmaps(ref up.Texture);
-            RL.SetTextureFilter(up.Texture, TextureFilter.Trilinear);
-            RL.SetTextureWrap(up.Texture, TextureWrap.Repeat);
-        }
-        else
-        {
-            RL.UpdateTexture(up.Texture, pixels);
-        }
-        up.Version = texture.Version;
-        return up.Texture;
-    }
-
     static void SetVec3(Shader shader, int loc, Vector3 v) => RL.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Vec3);
 
     public static Color ToColor(Colour c) => new(
@@ -295,7 +254,7 @@ sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var up in _uploaded) if (up.Version >= 0) RL.UnloadTexture(up.Texture);
+        _textures.Dispose();
         _meshes.Dispose();
         RL.UnloadShader(_lit);
         RL.UnloadShader(_outline);

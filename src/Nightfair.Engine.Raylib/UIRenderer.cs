@@ -16,19 +16,12 @@ sealed unsafe class UIRenderer : IDisposable
     readonly FontLibrary _fonts;
     readonly List<UIGraphic> _graphics = new();
     readonly ConditionalWeakTable<Text, EncodedText> _encoded = new();
-    readonly ConditionalWeakTable<Engine.Texture, Uploaded> _textures = new();
-    readonly List<Uploaded> _uploaded = new();
+    readonly TextureCache _textures = new(forSurfaces: false);
 
     sealed class EncodedText
     {
         public string? Source;
         public byte[] Utf8 = Array.Empty<byte>();
-    }
-
-    sealed class Uploaded
-    {
-        public Texture2D Texture;
-        public int Version = -1;
     }
 
     public UIRenderer(FontLibrary fonts) => _fonts = fonts;
@@ -100,7 +93,7 @@ sealed unsafe class UIRenderer : IDisposable
             switch (sprite.Shape)
             {
                 case SpriteShape.Rectangle when sprite.Texture != null:
-                    var tex = Upload(sprite.Texture);
+                    var tex = _textures.Get(sprite.Texture);
                     RL.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), px, Vector2.Zero, 0, colour);
                     break;
                 case SpriteShape.Rectangle when !radial:
@@ -176,35 +169,8 @@ sealed unsafe class UIRenderer : IDisposable
         }
     }
 
-    Texture2D Upload(Engine.Texture texture)
-    {
-        if (!_textures.TryGetValue(texture, out var up))
-        {
-            up = new Uploaded();
-            _textures.Add(texture, up);
-            _uploaded.Add(up);
-        }
-        if (up.Version == texture.Version) return up.Texture;
-        var pixels = new Color[texture.Width * texture.Height];
-        for (int y = 0; y < texture.Height; y++)
-            for (int x = 0; x < texture.Width; x++)
-                pixels[(texture.Height - 1 - y) * texture.Width + x] = SceneRenderer.ToColor(texture[x, y]);
-        if (up.Version < 0)
-        {
-            fixed (Color* p = pixels)
-            {
-                var image = new RImage { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                up.Texture = RL.LoadTextureFromImage(image);
-            }
-            RL.SetTextureFilter(up.Texture, TextureFilter.Bilinear);
-        }
-        else RL.UpdateTexture(up.Texture, pixels);
-        up.Version = texture.Version;
-        return up.Texture;
-    }
-
     public void Dispose()
     {
-        foreach (var up in _uploaded) if (up.Version >= 0) RL.UnloadTexture(up.Texture);
+        _textures.Dispose();
     }
 }

@@ -21,23 +21,16 @@ public static class Props
 
     /// <summary>A shape that is only seen, never collided with.</summary>
     public static SceneObject Shape(Scene scene, string name, PrimitiveShape shape, Vector3 position, Vector3 scale,
-        Material material, SceneObject? parent = null, Quaternion? rotation = null)
-    {
-        var obj = scene.Create(name, parent);
-        obj.Transform.LocalPosition = position;
-        obj.Transform.LocalRotation = rotation ?? Quaternion.Identity;
-        obj.Transform.LocalScale = scale;
-        var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Shape = shape;
-        renderer.Material = material;
-        return obj;
-    }
+        Material material, SceneObject? parent = null, Quaternion? rotation = null) =>
+        Dress(scene.Create(name, parent), shape, position, scale, material, rotation);
 
     /// <summary>The same on a detached object, for templates.</summary>
     public static SceneObject Part(SceneObject parent, string name, PrimitiveShape shape, Vector3 position, Vector3 scale,
-        Material material, Quaternion? rotation = null)
+        Material material, Quaternion? rotation = null) =>
+        Dress(new SceneObject(name, parent), shape, position, scale, material, rotation);
+
+    static SceneObject Dress(SceneObject obj, PrimitiveShape shape, Vector3 position, Vector3 scale, Material material, Quaternion? rotation)
     {
-        var obj = new SceneObject(name, parent);
         obj.Transform.LocalPosition = position;
         obj.Transform.LocalRotation = rotation ?? Quaternion.Identity;
         obj.Transform.LocalScale = scale;

@@ -42,12 +42,7 @@ public sealed class PlayerControls
         runImage.Colour = new Colour(1f, 0.8f, 0.3f, 0.14f);
         var outline = run.AddComponent<Outline>();
         outline.Colour = new Colour(1f, 0.8f, 0.3f, 0.8f);
-        var runLabel = scene.Create("Label", run);
-        runLabel.AddComponent<UIRect>().Stretch();
-        var runText = runLabel.AddComponent<Text>();
-        runText.Value = "RUN";
-        runText.FontSize = 22;
-        runText.Colour = new Colour(1f, 0.85f, 0.5f, 0.7f);
+        Label(scene, run, "RUN", 22, new Colour(1f, 0.85f, 0.5f, 0.7f));
         var runField = run.AddComponent<RunField>();
 
         var stick = scene.Create("Joystick", c.Controls);
@@ -70,18 +65,35 @@ public sealed class PlayerControls
         var jumpImage = jump.AddComponent<Image>();
         jumpImage.Sprite = Sprite.Circle;
         jumpImage.Colour = new Colour(1f, 0.55f, 0.2f, 0.55f);
-        var jumpLabel = scene.Create("Label", jump);
-        jumpLabel.AddComponent<UIRect>().Stretch();
-        var jumpText = jumpLabel.AddComponent<Text>();
-        jumpText.Value = "JUMP";
-        jumpText.FontSize = 30;
+        Label(scene, jump, "JUMP", 30, Colour.White);
         c.JumpButton = jump.AddComponent<Button>();
         c.Jump = c.Controls.AddComponent<StriderJump>();
         c.JumpButton.AddClickListener(c.Jump.BJumpButton);
+
+        if (Device.InputMode == InputMode.Desktop)
+        {
+            // Mouse look and keys: the touch controls would only cover the view.
+            look.SetActive(false);
+            run.SetActive(false);
+            stick.SetActive(false);
+            jump.SetActive(false);
+        }
 
         c.InputManager = c.Canvas.AddComponent<InputManager>();
         c.InputManager._controlsGameObject = c.Controls;
         c.InputManager._joystick = c.Joystick;
         return c;
+    }
+
+    /// <summary>A text filling its parent, drawn over it.</summary>
+    public static Text Label(Scene scene, SceneObject parent, string value, float size, Colour colour)
+    {
+        var obj = scene.Create("Label", parent);
+        obj.AddComponent<UIRect>().Stretch();
+        var text = obj.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = size;
+        text.Colour = colour;
+        return text;
     }
 }

@@ -150,9 +150,7 @@ public static class TestGroundScene
         var image = resume.AddComponent<Image>();
         image.Sprite = Sprite.RoundedRectangle;
         image.Colour = new Colour(1f, 0.55f, 0.2f);
-        var label = scene.Create("Label", resume);
-        label.AddComponent<UIRect>().Stretch();
-        label.AddComponent<Text>().Value = "Resume";
+        PlayerControls.Label(scene, resume, "Resume", 28, Colour.White);
         resume.AddComponent<Button>();
         panel.SetActive(false);
         return panel;
@@ -170,7 +168,9 @@ public static class TestGroundScene
         var help = scene.Create("Help", controls.Controls);
         help.AddComponent<UIRect>().Anchor(new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -20), new Vector2(640, 60));
         var text = help.AddComponent<Text>();
-        text.Value = "Move: joystick or WASD    Look: drag the right side\nJump: Space    Crouch: C    H hide  B speed  V view  R reset  P pause";
+        text.Value = Device.InputMode == InputMode.Desktop
+            ? "Move: WASD    Look: mouse (click to capture, Escape frees it)\nJump: Space    Crouch: C    H hide  B speed  V view  R reset  P pause"
+            : "Move: joystick or WASD    Look: drag the right side\nJump: Space    Crouch: C    H hide  B speed  V view  R reset  P pause";
         text.FontSize = 17;
         text.Align = TextAlign.TopLeft;
         text.Colour = new Colour(1f, 1f, 1f, 0.75f);
@@ -184,11 +184,7 @@ public static class TestGroundScene
         image.Sprite = Sprite.RoundedRectangle;
         image.Colour = new Colour(0.12f, 0.1f, 0.22f, 0.8f);
         obj.AddComponent<Outline>().Colour = new Colour(1f, 0.6f, 0.9f, 0.8f);
-        var text = scene.Create("Label", obj);
-        text.AddComponent<UIRect>().Stretch();
-        var t = text.AddComponent<Text>();
-        t.Value = label;
-        t.FontSize = 22;
+        PlayerControls.Label(scene, obj, label, 22, Colour.White);
         obj.AddComponent<Button>().AddClickListener(onClick);
     }
 }

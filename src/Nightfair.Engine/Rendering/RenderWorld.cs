@@ -12,17 +12,7 @@ public sealed class RenderWorld : WorldSystem
     public Camera? MainCamera => Cameras.Count > 0 ? Cameras[0] : null;
 
     /// <summary>The system of the current world (created on first use).</summary>
-    public static RenderWorld Of()
-    {
-        var world = World.Current ?? throw new InvalidOperationException("no world is running");
-        var system = world.GetSystem<RenderWorld>();
-        if (system == null)
-        {
-            system = new RenderWorld();
-            world.AddSystem(system);
-        }
-        return system;
-    }
+    public static RenderWorld Of() => World.Require().System<RenderWorld>();
 
     internal void Add(MeshRenderer r) { if (!Renderers.Contains(r)) Renderers.Add(r); }
     internal void Remove(MeshRenderer r) => Renderers.Remove(r);

@@ -64,6 +64,16 @@ public sealed class World : IDisposable
         _systems.Add(system);
     }
 
+    /// <summary>The world's system of type T, created and added on first use.</summary>
+    public T System<T>() where T : WorldSystem, new()
+    {
+        var system = GetSystem<T>();
+        if (system != null) return system;
+        system = new T();
+        AddSystem(system);
+        return system;
+    }
+
     public T? GetSystem<T>() where T : WorldSystem
     {
         for (int i = 0; i < _systems.Count; i++)
@@ -361,15 +371,22 @@ public sealed class World : IDisposable
             if (_newRoutines[i].Owner == owner) _newRoutines[i].Stop();
     }
 
-    readonly record struct DelayedCall(Behaviour Owner, Action Action, float Left);
+    sealed class DelayedCall(Behaviour owner, Action action, float left)
+    {
+        public readonly Behaviour Owner = owner;
+        public readonly Action Action = action;
+        public float Left = left;
+        public bool Cancelled;
+    }
 
     internal void CallAfter(Behaviour owner, float seconds, Action action) =>
         _newCalls.Add(new DelayedCall(owner, action, seconds));
 
+    // Marks rather than removes, so a call may cancel others while the list is being stepped.
     internal void CancelCalls(Behaviour owner)
     {
-        _calls.RemoveAll(c => c.Owner == owner);
-        _newCalls.RemoveAll(c => c.Owner == owner);
+        for (int i = 0; i < _calls.Count; i++) if (_calls[i].Owner == owner) _calls[i].Cancelled = true;
+        for (int i = 0; i < _newCalls.Count; i++) if (_newCalls[i].Owner == owner) _newCalls[i].Cancelled = true;
     }
 
     void StepCalls(float scaled)
@@ -379,11 +396,11 @@ public sealed class World : IDisposable
         for (int i = 0; i < count; i++)
         {
             var call = _calls[i];
-            if (call.Owner.IsDestroyed) continue;
-            float left = call.Left - scaled;
-            if (left > 1e-5f)
+            if (call.Cancelled || call.Owner.IsDestroyed) continue;
+            call.Left -= scaled;
+            if (call.Left > 1e-5f)
             {
-                _calls[w++] = call with { Left = left };
+                _calls[w++] = call;
                 continue;
             }
             try { call.Action(); }
@@ -577,19 +594,12 @@ public sealed class World : IDisposable
 
     internal SceneObject? FindWithTag(string tag) => FindTagIn(ActiveScene._roots, tag) ?? FindTagIn(Survivors._roots, tag);
 
-    static SceneObject? FindTagIn(IReadOnlyList<SceneObject> objects, string tag)
+    static SceneObject? FindTagIn(IReadOnlyList<SceneObject> roots, string tag)
     {
-        for (int i = 0; i < objects.Count; i++)
+        for (int i = 0; i < roots.Count; i++)
         {
-            var obj = objects[i];
-            if (obj.IsDestroyed || !obj.ActiveSelf) continue;
-            if (obj.Tag == tag) return obj;
-            var children = obj.Transform.Children;
-            for (int c = 0; c < children.Count; c++)
-            {
-                var found = FindTagIn(children[c].SceneObject, tag);
-                if (found != null) return found;
-            }
+            var found = FindTagIn(roots[i], tag);
+            if (found != null) return found;
         }
         return null;
     }

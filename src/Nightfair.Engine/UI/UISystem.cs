@@ -36,17 +36,7 @@ public sealed class UISystem : WorldSystem
     }
 
     /// <summary>The system of the world that owns <paramref name="obj"/> (created on first use).</summary>
-    internal static UISystem Of(SceneObject obj)
-    {
-        var world = World.Current ?? throw new InvalidOperationException("no world is running");
-        var system = world.GetSystem<UISystem>();
-        if (system == null)
-        {
-            system = new UISystem();
-            world.AddSystem(system);
-        }
-        return system;
-    }
+    internal static UISystem Of(SceneObject obj) => World.Require().System<UISystem>();
 
     internal void Register(Canvas canvas)
     {

@@ -117,4 +117,17 @@ public class RoutineTests
         host.Step(10);
         Assert.Equal(1, calls);
     }
+
+    [Fact]
+    public void Cancelled_calls_never_run_even_when_a_call_cancels_the_others_as_they_run()
+    {
+        var (host, runner) = Setup();
+        using var _ = host;
+        var ran = new List<string>();
+        runner.CallAfter(0.1f, () => { ran.Add("first"); runner.CancelCalls(); });
+        runner.CallAfter(0.1f, () => ran.Add("second"));
+        runner.CallAfter(0.5f, () => ran.Add("later"));
+        host.Step(10);
+        Assert.Equal(["first"], ran);
+    }
 }
