@@ -8,13 +8,11 @@ public static class BuildList
 {
     public static IReadOnlyList<SceneDefinition> Scenes { get; } =
     [
-        new SceneDefinition("Startup", Placeholder),
-        new SceneDefinition("Fairground", Placeholder),
-        new SceneDefinition("LoadingScreen", Placeholder),
-        new SceneDefinition("Tutorial", Placeholder),
+        new SceneDefinition(StartupScene.Name, StartupScene.Build),
+        new SceneDefinition("Fairground", PlaceholderScenes.Fairground) { LoadSeconds = PlaceholderScenes.LoadSeconds },
+        new SceneDefinition(LoadingScreenScene.Name, LoadingScreenScene.Build) { LoadSeconds = 0.3f },
+        new SceneDefinition("Tutorial", PlaceholderScenes.Tutorial) { LoadSeconds = PlaceholderScenes.LoadSeconds },
         TestGroundScene.Definition,
         ShowcaseScene.Definition,
     ];
-
-    static void Placeholder(Scene scene) => scene.Create("Placeholder");
 }

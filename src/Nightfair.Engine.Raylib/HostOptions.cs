@@ -39,8 +39,7 @@ public sealed class HostOptions
           --no-audio             do not open the sound device
           --probe                print a probe line every second (frame, scene, player position)
           --quit-after SECONDS   close by itself after this long
-        Keys: F11 fullscreen, F12 screenshot, F3 debug overlay.
-        """;
+        """ + "\n" + SdkOptions.Usage + "\nKeys: F11 fullscreen, F12 screenshot, F3 debug overlay.";
 
     /// <summary>Parses the arguments; on a bad one returns null and sets <paramref name="error"/>.</summary>
     public static HostOptions? Parse(string[] args, out string? error)
@@ -130,8 +129,13 @@ public sealed class HostOptions
                     break;
                 }
                 default:
-                    error = $"unknown option '{a}' (see --help)";
-                    return null;
+                    switch (SdkOptions.TryApply(a, Value, out error))
+                    {
+                        case true: break;
+                        case false: return null;
+                        default: error = $"unknown option '{a}' (see --help)"; return null;
+                    }
+                    break;
             }
         }
         return o;

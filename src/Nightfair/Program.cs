@@ -20,6 +20,8 @@ public static class Program
             return 0;
         }
         Log.AddSink(new ConsoleLogSink());
+        // Analytics starts once, before any scene exists.
+        Nightfair.Game.AnalyticsActivator.Activate();
         return new RaylibHost(options, BuildList.Scenes).Run();
     }
 }

@@ -19,6 +19,7 @@ public sealed class WindowSession : IDisposable
     readonly ConcurrentQueue<string> _lines = new();
     readonly ConcurrentQueue<string> _errors = new();
     string? _windowId;
+    bool _keepData;
 
     public string Display { get; }
     public string DataFolder { get; }
@@ -34,15 +35,21 @@ public sealed class WindowSession : IDisposable
     }
 
     /// <summary>Starts a virtual screen and the game in it with <paramref name="args"/> (plus a fresh data folder).</summary>
-    public static WindowSession Start(params string[] args)
+    public static WindowSession Start(params string[] args) => StartIn(null, args);
+
+    /// <summary>
+    /// As <see cref="Start"/>, but with the data folder given (kept on dispose), so a second run finds what the
+    /// first one saved.
+    /// </summary>
+    public static WindowSession StartIn(string? dataFolder, params string[] args)
     {
         var (xvfb, display) = StartScreen();
-        string data = Path.Combine(Path.GetTempPath(), "nightfair-window-" + Guid.NewGuid().ToString("N")[..8]);
+        string data = dataFolder ?? Path.Combine(Path.GetTempPath(), "nightfair-window-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(data);
         var psi = GameStartInfo(args.Concat(new[] { "--data", data }).ToArray());
         psi.Environment["DISPLAY"] = display;
         var game = Process.Start(psi) ?? throw new InvalidOperationException("could not start the game");
-        var session = new WindowSession(xvfb, display, game, data);
+        var session = new WindowSession(xvfb, display, game, data) { _keepData = dataFolder != null };
         game.OutputDataReceived += (_, e) => { if (e.Data != null) session._lines.Enqueue(e.Data); };
         game.ErrorDataReceived += (_, e) => { if (e.Data != null) session._errors.Enqueue(e.Data); };
         game.BeginOutputReadLine();
@@ -261,6 +268,7 @@ public sealed class WindowSession : IDisposable
         Kill(_xvfb);
         _game.Dispose();
         _xvfb.Dispose();
+        if (_keepData) return;
         try { Directory.Delete(DataFolder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

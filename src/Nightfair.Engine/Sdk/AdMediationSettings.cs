@@ -28,10 +28,10 @@ public sealed class AdMediationSettings
     public float RewardedDuration { get; set; } = 5f;
 
     /// <summary>Loads fail with <see cref="AdError.Network"/> while this says the device is offline.</summary>
-    public Func<bool> IsOnline { get; set; } = () => true;
+    public Func<bool> IsOnline { get; set; } = () => Device.InternetReachability != InternetReachability.NotReachable;
 
-    /// <summary>Draws the advert card; replaced by the host's overlay in the game.</summary>
-    public IAdPresenter Presenter { get; set; } = new HeadlessAdPresenter();
+    /// <summary>Draws the advert card over the game; tests put a headless presenter here.</summary>
+    public IAdPresenter Presenter { get; set; } = new AdOverlayPresenter();
 
     public int? Seed { get; set; }
 }

@@ -44,7 +44,7 @@ public static class Analytics
             }
             if (!AnalyticsKey.IsValid(configuration.ApiKey))
             {
-                Log.Warning($"Analytics: no valid API key (set {AnalyticsKey.EnvironmentVariable} or --analytics-key to 36 characters of the form 8-4-4-4-12 hexadecimal); analytics is off");
+                Log.Warning($"Analytics: no valid API key (set {AnalyticsKey.EnvironmentVariable} to 36 characters of the form 8-4-4-4-12 hexadecimal); analytics is off");
                 return;
             }
             _config = configuration;

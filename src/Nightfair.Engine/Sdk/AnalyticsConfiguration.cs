@@ -15,17 +15,17 @@ public sealed class AnalyticsConfiguration(string? apiKey)
         $"analytics key {(AnalyticsKey.IsValid(ApiKey) ? "set" : "missing")}, session timeout {SessionTimeout} s";
 }
 
-/// <summary>The analytics API key: a setting of the build, from an option or the environment, never from code.</summary>
+/// <summary>
+/// The analytics API key: a setting of the build, read from the environment (not the command line, where other
+/// users of the machine could read it), never from code.
+/// </summary>
 public static class AnalyticsKey
 {
     public const string EnvironmentVariable = "NIGHTFAIR_ANALYTICS_KEY";
 
-    /// <summary>Set from the command-line option; wins over the environment.</summary>
-    public static string? Option { get; set; }
-
     public static string? FromSettings()
     {
-        var key = string.IsNullOrWhiteSpace(Option) ? Environment.GetEnvironmentVariable(EnvironmentVariable) : Option;
+        var key = Environment.GetEnvironmentVariable(EnvironmentVariable);
         return string.IsNullOrWhiteSpace(key) ? null : key.Trim();
     }
 

@@ -105,13 +105,23 @@ public class AdsManager : DontDestroyBehaviour<AdsManager>
     void HandleRewardedCompleted()
     {
         Log.Info("The user earned the reward.");
-        Log.Info(_onRewardCallback != null
-            ? $"Reward callback pending: {_onRewardCallback.Method.DeclaringType?.Name}.{_onRewardCallback.Method.Name}"
-            : "No reward callback pending");
+        Log.Info(DescribeRewardCallback());
         var callback = _onRewardCallback;
         if (callback == null) return;
         _onRewardCallback = null;
         callback(true);
+    }
+
+    string DescribeRewardCallback()
+    {
+        if (_onRewardCallback == null) return "No reward callback pending";
+        var method = _onRewardCallback.Method;
+        // A lambda's generated names say nothing; the type that wrote it does.
+        var owner = method.DeclaringType;
+        while (owner is { DeclaringType: not null } && owner.Name.StartsWith('<')) owner = owner.DeclaringType;
+        return method.Name.StartsWith('<')
+            ? $"Reward callback pending from {owner?.Name}"
+            : $"Reward callback pending: {owner?.Name}.{method.Name}";
     }
 
     void HandleRewardedLoaded()

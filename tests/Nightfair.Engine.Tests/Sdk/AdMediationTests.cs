@@ -71,11 +71,11 @@ public class AdMediationTests : IDisposable
         WaitFor("interstitial loaded");
 
         m.Show(AdKind.Interstitial);
-        // The shown callback comes after Show has returned, never inside it.
-        Assert.DoesNotContain("interstitial shown", Names());
         var card = Assert.IsType<AdCard>(_presenter.Current);
         Assert.False(m.IsLoaded(AdKind.Interstitial));
         WaitFor("interstitial shown");
+        // Raised from the SDK's thread, not from inside the caller's Show.
+        Assert.NotEqual(Environment.CurrentManagedThreadId, _calls.First(c => c.Name == "interstitial shown").Thread);
 
         Assert.False(card.Close());
         card.Advance(2.9f);

@@ -46,6 +46,11 @@ public class AdsManagerTests
         Assert.Equal(earned
             ? ["Rewarded ad full screen content opened", "The user earned the reward.", "Rewarded ad full screen content closed"]
             : ["Rewarded ad full screen content opened", "Rewarded ad full screen content closed"], lines);
+        if (earned)
+        {
+            int i = Array.IndexOf(bed.Log_.Lines.ToArray(), "The user earned the reward.");
+            Assert.Equal("Reward callback pending: List`1.Add", bed.Log_.Lines[i + 1]);
+        }
     }
 
     [Fact]

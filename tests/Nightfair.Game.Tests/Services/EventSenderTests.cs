@@ -42,8 +42,7 @@ public class EventSenderTests : IDisposable
 
     string[] SentAfterSettling()
     {
-        Assert.True(Analytics.WaitUntilSent(TimeSpan.FromSeconds(3)) || Analytics.PendingCount > 0);
-        Thread.Sleep(30);
+        Assert.True(Analytics.WaitUntilSent(TimeSpan.FromSeconds(3)));
         return _sink.Names();
     }
 

@@ -1,0 +1,33 @@
+using System.Numerics;
+using Nightfair.Engine;
+using Nightfair.Game;
+
+namespace Nightfair.Content;
+
+/// <summary>
+/// Build index 0: the persistent services wake here (saved progress first), then the loader brings in the
+/// loading screen behind the title.
+/// </summary>
+public static class StartupScene
+{
+    public const string Name = "Startup";
+    public const float TimeLoading = 1.5f;
+    /// <summary>A first start gives the player as many tickets as a restart does.</summary>
+    public const int StartingTickets = 3;
+
+    public static void Build(Scene scene)
+    {
+        var save = scene.Create("SaveManager").AddComponent<SaveManager>();
+        save.PlayerData = new PlayerData { RespawnTicketsAmount = StartingTickets };
+        scene.Create("AdsManager").AddComponent<AdsManager>();
+        scene.Create("EventSender").AddComponent<EventSender>();
+        scene.Create("NetworkReachabilityChecker").AddComponent<NetworkReachabilityChecker>();
+        scene.Create("AppServicesSetup").AddComponent<AppServicesSetup>();
+        scene.Create("DeviceTracker").AddComponent<DeviceTracker>();
+        scene.Create("FakeLoader").AddComponent<FakeLoader>()._timeLoading = TimeLoading;
+
+        var canvas = NightBackdrop.Build(scene);
+        NightBackdrop.Label(canvas, "Title", new Vector2(0.5f, 0.62f), Vector2.Zero, "Nightfair", 96, NightBackdrop.Warm);
+        NightBackdrop.Label(canvas, "Subtitle", new Vector2(0.5f, 0.5f), Vector2.Zero, "A night at the fair", 34, new Colour(0.8f, 0.82f, 1f));
+    }
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+
+namespace Nightfair.Engine;
+
+/// <summary>
+/// Shows each advert as a full-screen card over the game: a catching backdrop (nothing behind it gets the
+/// pointer), the advert's headline, a countdown, and a close button that works once the card allows it.
+/// </summary>
+public sealed class AdOverlayPresenter : IAdPresenter
+{
+    public const int SortOrder = 1000;
+
+    static readonly Sprite CardSprite = new("Advert Card", SpriteShape.RoundedRectangle, roundness: 0.08f);
+
+    public void Present(AdCard card)
+    {
+        var root = new SceneObject("Advert");
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortOrder = SortOrder;
+        var overlay = root.AddComponent<AdOverlay>();
+        overlay.Card = card;
+
+        var backdrop = Element(root, "Backdrop").Stretch();
+        backdrop.SceneObject.AddComponent<Image>().Colour = new Colour(0.02f, 0.02f, 0.06f, 0.94f);
+
+        var panel = Element(root, "Card").Anchor(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760, 440));
+        var panelImage = panel.SceneObject.AddComponent<Image>();
+        panelImage.Sprite = CardSprite;
+        panelImage.Colour = card.Kind == AdKind.Rewarded ? new Colour(0.28f, 0.12f, 0.38f) : new Colour(0.12f, 0.2f, 0.4f);
+
+        var kind = Label(panel.SceneObject, "Kind", new Vector2(0, 170), 26, new Colour(1f, 0.85f, 0.5f));
+        kind.Value = card.Kind == AdKind.Rewarded ? "Rewarded advert" : "Advert";
+        var headline = Label(panel.SceneObject, "Headline", new Vector2(0, 60), 34, Colour.White);
+        headline.Value = card.Headline;
+        overlay.Countdown = Label(panel.SceneObject, "Countdown", new Vector2(0, -50), 28, new Colour(0.8f, 0.85f, 1f));
+
+        var close = Element(panel.SceneObject, "Close").Anchor(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(260, 64));
+        var closeImage = close.SceneObject.AddComponent<Image>();
+        closeImage.Sprite = Sprite.RoundedRectangle;
+        closeImage.Colour = new Colour(0.85f, 0.3f, 0.25f);
+        overlay.CloseLabel = Label(close.SceneObject, "Label", Vector2.Zero, 28, Colour.White);
+        overlay.CloseButton = close.SceneObject.AddComponent<Button>();
+
+        Scenes.Active.Add(root);
+        // Ads outlive a scene change that happens behind them.
+        root.SurviveSceneChanges();
+    }
+
+    static UIRect Element(SceneObject parent, string name) => new SceneObject(name, parent).AddComponent<UIRect>();
+
+    static Text Label(SceneObject parent, string name, Vector2 position, float size, Colour colour)
+    {
+        var rect = Element(parent, name).Anchor(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, new Vector2(720, size * 1.6f));
+        var text = rect.SceneObject.AddComponent<Text>();
+        text.FontSize = size;
+        text.Colour = colour;
+        return text;
+    }
+}
+
+/// <summary>Drives one advert card on screen in real time and removes the overlay when the card closes.</summary>
+public sealed class AdOverlay : Behaviour
+{
+    public AdCard Card;
+    public Text Countdown;
+    public Text CloseLabel;
+    public Button CloseButton;
+
+    protected internal override void OnStart() => CloseButton.AddClickListener(OnClose);
+
+    void OnClose()
+    {
+        if (Card.Close()) SceneObject.Destroy(SceneObject);
+    }
+
+    protected internal override void OnFrame()
+    {
+        Card.Advance(Time.UnscaledDeltaTime);
+        if (!Card.IsOpen)
+        {
+            SceneObject.Destroy(SceneObject);
+            return;
+        }
+        int seconds = (int)MathF.Ceiling(Card.Remaining);
+        if (Card.Kind == AdKind.Rewarded)
+        {
+            Countdown.Value = Card.RewardEarned ? "Reward earned!" : $"Reward in {seconds} s";
+            CloseLabel.Value = Card.RewardEarned ? "Close" : "Skip";
+        }
+        else
+        {
+            Countdown.Value = Card.CanClose ? "" : $"You can close this in {seconds} s";
+            CloseLabel.Value = "Close";
+        }
+        CloseButton.Interactable = Card.CanClose;
+    }
+}

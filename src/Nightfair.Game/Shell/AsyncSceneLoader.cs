@@ -1,0 +1,42 @@
+using System.Collections;
+using Nightfair.Engine;
+
+namespace Nightfair.Game;
+
+/// <summary>
+/// Loads the park in the background during the tutorial and lets it in when the level-complete panel closes
+/// (or at once every frame when <see cref="_isSceneLoaded"/> is set).
+/// </summary>
+public class AsyncSceneLoader : Behaviour
+{
+    // The level-complete panel, used only through its panel events.
+    public IPanel _leveleConplitePanel;
+    public bool _isSceneLoaded;
+
+    SceneLoad? _asyncLoad;
+
+    protected override void OnEnabled() => _leveleConplitePanel.PanelClosed += AsyncSceneStart;
+
+    protected override void OnDisabled() => _leveleConplitePanel.PanelClosed -= AsyncSceneStart;
+
+    public void AsyncLoadScene() => StartRoutine(LoadParkRoutine());
+
+    public IEnumerator LoadParkRoutine()
+    {
+        _asyncLoad = Scenes.LoadInBackground("Fairground");
+        _asyncLoad.AllowActivation = false;
+        yield return null;
+    }
+
+    /// <summary>Lets the park in once it has loaded; a close with no load started is ignored.</summary>
+    public void AsyncSceneStart(bool isReady)
+    {
+        if (_asyncLoad == null) return;
+        _asyncLoad.AllowActivation = true;
+    }
+
+    protected override void OnFrame()
+    {
+        if (_asyncLoad != null && _isSceneLoaded) _asyncLoad.AllowActivation = true;
+    }
+}

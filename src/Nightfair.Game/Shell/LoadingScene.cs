@@ -1,0 +1,17 @@
+using Nightfair.Engine;
+
+namespace Nightfair.Game;
+
+/// <summary>A short timed hop into the park: more than half a second after it starts, the park replaces the scene.</summary>
+public class LoadingScene : Behaviour
+{
+    float _timer;
+
+    protected override void OnStart() => _timer = 0f;
+
+    protected override void OnFrame()
+    {
+        _timer += Time.DeltaTime;
+        if (_timer > 0.5f) Scenes.Load("Fairground");
+    }
+}
