@@ -16,7 +16,7 @@ internal sealed class CharacterMovement : IBodyFilter
 
     public readonly CollisionWorld World;
     public ICharacterController? Controller;
-    /// <summary>Bodies with this owner (the character's own colliders) are never met.</summary>
+    /// <summary>Bodies of this object and its children (the character's own colliders) are never met.</summary>
     public object? Owner;
 
     // Capsule
@@ -82,6 +82,8 @@ internal sealed class CharacterMovement : IBodyFilter
     bool IBodyFilter.Accept(PhysicsBody body)
     {
         if (Owner != null && ReferenceEquals(body.Owner, Owner)) return false;
+        // Colliders on the character's own child objects (a held item, a hitbox) move with it: never obstacles.
+        if (Owner is SceneObject self && body.Owner is SceneObject other && other.Transform.IsChildOf(self.Transform)) return false;
         if (Controller != null && body.Collider != null && !Controller.IsColliderValidForCollisions(body.Collider)) return false;
         return true;
     }

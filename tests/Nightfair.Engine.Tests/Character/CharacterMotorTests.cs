@@ -355,6 +355,28 @@ public class CharacterMotorTests
     }
 
     [Fact]
+    public void Colliders_on_the_character_and_its_children_are_not_obstacles()
+    {
+        CharacterMotor motor = null!;
+        WalkingController controller = null!;
+        using var host = MotorRig.Host(50, scene =>
+        {
+            MotorRig.Floor(scene);
+            (motor, controller) = MotorRig.Character(scene, new Vector3(0, 0.01f, 0));
+            var held = scene.Create("held", motor.SceneObject);
+            held.Transform.LocalPosition = new Vector3(0, 1, 0.6f);
+            var box = held.AddComponent<CollisionBox>();
+            box.Size = new Vector3(0.4f, 0.4f, 0.4f);
+            box.IsStatic = false;
+        });
+        host.Step(2);
+        controller.Walk = new Vector3(0, 0, 4);
+        host.Step(50);
+        Assert.InRange(motor.TransientPosition.Z, 3.8f, 4.2f);
+        Assert.Equal(0, motor.CharacterOverlap(motor.TransientPosition, motor.TransientRotation, new Collider[2], LayerMask.Everything));
+    }
+
+    [Fact]
     public void Forced_ungrounding_skips_probing_for_its_time()
     {
         CharacterMotor motor = null!;
