@@ -26,6 +26,7 @@ public static class PlayerTemplate
     {
         var root = new SceneObject("Player") { Tag = "Player", Layer = Layer };
         var motor = root.AddComponent<CharacterMotor>();
+        motor.Interpolate = true; // the frame rate seldom matches the physics rate: show the pose in between
         var animator = root.AddComponent<Animator>();
         animator.Controller = PlayerAnimation.Controller();
 

@@ -52,6 +52,10 @@ public sealed class World : IDisposable
 
     public int PhysicsStepsLastFrame { get; private set; }
 
+    /// <summary>How far this frame is from the last physics step towards the next, 0..1: for showing moving
+    /// things between their physics poses.</summary>
+    public float PhysicsStepFraction => Maths.Clamp01(_physicsAccumulator / Time.FixedDeltaTime);
+
     /// <summary>When false (the shipped game) an exception in a component is logged and the frame goes on; tests
     /// keep it true so faults surface.</summary>
     public bool RethrowExceptions { get; set; } = true;
