@@ -47,17 +47,37 @@ public static class PhysicsBench
         protected internal override void OnFrame() => Agent.SetDestination(Target.Position);
     }
 
+    /// <summary>The per-frame queries of a follow camera and an interaction check.</summary>
+    sealed class Prober : Behaviour
+    {
+        readonly CastHit[] _hits = new CastHit[32];
+        readonly Collider[] _found = new Collider[8];
+        public int Seen;
+        protected internal override void OnFrame()
+        {
+            var p = Transform.Position + Vector3.UnitY * 1.6f;
+            Seen += Physics.CastSphere(p, 0.2f, -Transform.Forward, _hits, 6f, LayerMask.Everything, true);
+            Seen += Physics.FindCapsuleOverlaps(p, p + Vector3.UnitY, 0.5f, _found, LayerMask.Everything, true);
+            if (Physics.CastRay(p, -Vector3.UnitY, out _, 5f, LayerMask.Everything)) Seen++;
+        }
+    }
+
+    sealed class ZoneCounter : Component
+    {
+        public int Contacts;
+        protected internal override void OnTriggerEntered(Collider other) => Contacts++;
+        protected internal override void OnTriggerExited(Collider other) => Contacts++;
+    }
+
     public static int Run(string[] args)
     {
         int agents = args.Length > 0 ? int.Parse(args[0]) : 64;
         int obstacles = args.Length > 1 ? int.Parse(args[1]) : 300;
         int frames = args.Length > 2 ? int.Parse(args[2]) : 3000;
-        using var host = new HeadlessHost(new SceneDefinition("Bench", scene => Build(scene, agents, obstacles))).Load("Bench");
-        host.FrameTime = Time.FixedDeltaTime; // one physics step per frame
-
         var bake = Stopwatch.StartNew();
-        host.Step(); // bakes the grid on the first plan
-        bake.Stop();
+        using var host = new HeadlessHost(new SceneDefinition("Bench", scene => Build(scene, agents, obstacles))).Load("Bench");
+        bake.Stop(); // the load bakes the navigation grid
+        host.FrameTime = Time.FixedDeltaTime; // one physics step per frame
         host.Step(600); // warm up: JIT, list growth, every agent on its way
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         var clock = Stopwatch.StartNew();
@@ -67,9 +87,13 @@ public static class PhysicsBench
 
         double usPerStep = clock.Elapsed.TotalMicroseconds / frames;
         Console.WriteLine($"agents {agents}, static colliders {obstacles + 1}, steps {frames}");
-        Console.WriteLine($"first frame (grid bake) {bake.Elapsed.TotalMilliseconds:F1} ms");
+        Console.WriteLine($"scene load with grid bake {bake.Elapsed.TotalMilliseconds:F1} ms");
         Console.WriteLine($"time per step   {usPerStep:F1} us");
         Console.WriteLine($"bytes per step  {(double)bytes / frames:F1}");
+        int contacts = 0;
+        foreach (var root in host.World.ActiveScene.Roots)
+            if (root.GetComponent<ZoneCounter>() is { } z) contacts += z.Contacts;
+        Console.WriteLine($"trigger enters and exits {contacts}");
         return bytes == 0 ? 0 : 1;
     }
 
@@ -96,6 +120,20 @@ public static class PhysicsBench
         character.Transform.Position = new Vector3(0, 0.01f, 0);
         var motor = character.AddComponent<CharacterMotor>();
         motor.Controller = new Runner { Motor = motor };
+        motor.Interpolate = true;
+        character.AddComponent<Prober>();
+
+        // Item-like trigger zones on the runner's circle (radius 20 about (0, 0, 20)).
+        for (int i = 0; i < 16; i++)
+        {
+            float a = i * MathF.Tau / 16;
+            var zone = scene.Create($"zone {i}");
+            zone.Transform.Position = new Vector3(MathF.Sin(a) * 20, 1, 20 - MathF.Cos(a) * 20);
+            var box = zone.AddComponent<CollisionBox>();
+            box.Size = new Vector3(2, 2, 2);
+            box.IsTrigger = true;
+            zone.AddComponent<ZoneCounter>();
+        }
 
         for (int i = 0; i < agents; i++)
         {

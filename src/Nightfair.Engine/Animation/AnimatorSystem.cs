@@ -6,16 +6,7 @@ public sealed class AnimatorSystem : WorldSystem
     readonly List<Animator> _animators = new(32);
     readonly List<Animator> _snapshot = new(32);
 
-    internal static AnimatorSystem For(World world)
-    {
-        var system = world.GetSystem<AnimatorSystem>();
-        if (system == null)
-        {
-            system = new AnimatorSystem();
-            world.AddSystem(system);
-        }
-        return system;
-    }
+    internal static AnimatorSystem For(World world) => world.System<AnimatorSystem>();
 
     internal void Register(Animator animator)
     {

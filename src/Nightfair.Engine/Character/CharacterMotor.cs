@@ -74,6 +74,18 @@ public sealed class CharacterMotor : Component
 
     public CollisionCapsule? Capsule => _capsule;
 
+    internal CharacterMovement? Movement => _movement;
+
+    /// <summary>
+    /// Shows the character between its last two physics poses on frames that fall between physics steps, so a
+    /// camera following it moves smoothly when the frame rate differs from the physics rate. The transform then
+    /// trails the physics pose by up to one step; <see cref="TransientPosition"/> is always the physics pose.
+    /// </summary>
+    public bool Interpolate { get; set; }
+
+    Vector3 _previousPosition, _currentPosition;
+    Quaternion _previousRotation = Quaternion.Identity, _currentRotation = Quaternion.Identity;
+
     protected internal override void OnWake()
     {
         _movement = new CharacterMovement(PhysicsSystem.For(World.Require()).Collision)
@@ -92,8 +104,8 @@ public sealed class CharacterMotor : Component
         _capsule = SceneObject.GetComponent<CollisionCapsule>() ?? SceneObject.AddComponent<CollisionCapsule>();
         _capsule.IsStatic = false;
         ApplyCapsule();
-        _writtenPosition = Transform.Position;
-        _writtenRotation = Transform.Rotation;
+        _writtenPosition = _previousPosition = _currentPosition = Transform.Position;
+        _writtenRotation = _previousRotation = _currentRotation = Transform.Rotation;
     }
 
     protected internal override void OnEnabled()
@@ -147,6 +159,7 @@ public sealed class CharacterMotor : Component
     public void SetPosition(Vector3 position)
     {
         if (_movement != null) _movement.Position = position;
+        _previousPosition = _currentPosition = position;
         Transform.Position = position;
         _writtenPosition = Transform.Position;
         _capsule?.SyncTransform();
@@ -155,6 +168,7 @@ public sealed class CharacterMotor : Component
     public void SetRotation(Quaternion rotation)
     {
         if (_movement != null) _movement.Rotation = rotation;
+        _previousRotation = _currentRotation = rotation;
         Transform.Rotation = rotation;
         _writtenRotation = Transform.Rotation;
     }
@@ -176,19 +190,46 @@ public sealed class CharacterMotor : Component
     {
         if (_movement == null) return;
         AdoptTransform();
+        _previousPosition = _movement.Position;
+        _previousRotation = _movement.Rotation;
         _movement.Step(dt);
-        Transform.SetPositionAndRotation(_movement.Position, _movement.Rotation);
+        _currentPosition = _movement.Position;
+        _currentRotation = _movement.Rotation;
+        Write(_movement.Position, _movement.Rotation);
+    }
+
+    /// <summary>Places the visual pose a fraction <paramref name="alpha"/> of a step past the previous physics pose.</summary>
+    internal void ShowBetweenSteps(float alpha)
+    {
+        if (_movement == null || !Interpolate) return;
+        if (AdoptTransform()) return;
+        Write(Vector3.Lerp(_previousPosition, _currentPosition, alpha), Quaternion.Slerp(_previousRotation, _currentRotation, alpha));
+    }
+
+    void Write(Vector3 position, Quaternion rotation)
+    {
+        Transform.SetPositionAndRotation(position, rotation);
         _writtenPosition = Transform.Position;
         _writtenRotation = Transform.Rotation;
     }
 
-    // Someone else moved the object (a respawn, a script): start from there.
-    void AdoptTransform()
+    // Someone else moved the object (a respawn, a script): start from there, with nothing to blend from.
+    bool AdoptTransform()
     {
-        if (_movement == null) return;
-        if (Transform.Position != _writtenPosition) _movement.Position = Transform.Position;
-        if (Transform.Rotation != _writtenRotation) _movement.Rotation = Transform.Rotation;
+        if (_movement == null) return false;
+        bool moved = false;
+        if (Transform.Position != _writtenPosition)
+        {
+            _movement.Position = _previousPosition = _currentPosition = Transform.Position;
+            moved = true;
+        }
+        if (Transform.Rotation != _writtenRotation)
+        {
+            _movement.Rotation = _previousRotation = _currentRotation = Transform.Rotation;
+            moved = true;
+        }
         _writtenPosition = Transform.Position;
         _writtenRotation = Transform.Rotation;
+        return moved;
     }
 }

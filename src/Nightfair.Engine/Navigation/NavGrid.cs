@@ -108,8 +108,8 @@ public sealed class NavGrid
                 if (!world.Raycast(new Vector3(c.X, from, c.Z), -Vector3.UnitY, from - min.Y + 1f, layers, true, out var ground, filter))
                     break;
                 float y = ground.Point.Y;
-                // A ray starting inside a solid reports distance 0: step down through it.
-                from = ground.Distance <= 1e-4f ? from - 0.25f : y - 0.02f;
+                // A ray starting inside a solid reports distance 0: go on from below it.
+                from = ground.Distance <= 1e-4f ? MathF.Min(from - 0.02f, ground.Body!.WorldBoundingBox.Min.Y - 0.02f) : y - 0.02f;
                 if (ground.Distance <= 1e-4f || ground.Normal.Y < cosSlope) continue;
                 var center = new Vector3(c.X, y + clearanceBottom + segment * 0.5f, c.Z);
                 if (world.Overlap(clearance, center, Quaternion.Identity, layers, true, blockers, filter) > 0) continue;

@@ -73,9 +73,7 @@ internal sealed class NavPathfinder
         int i = 0;
         while (i < _cells.Count)
         {
-            int far = i;
-            while (far + 1 < _cells.Count && Visible(anchor, far + 1 == _cells.Count - 1 ? end : _grid.CellCenter(_cells[far + 1])))
-                far++;
+            int far = FarthestVisible(anchor, i, end);
             Vector3 corner = far == _cells.Count - 1 ? end : _grid.CellCenter(_cells[far]);
             corners.Add(corner);
             anchor = corner;
@@ -83,6 +81,26 @@ internal sealed class NavPathfinder
         }
         if (corners.Count == 0 || corners[^1] != end) corners.Add(end);
         return true;
+    }
+
+    // Gallops ahead then bisects, so long straight stretches cost a few sight checks instead of one per cell.
+    int FarthestVisible(Vector3 anchor, int first, Vector3 end)
+    {
+        int last = _cells.Count - 1;
+        int lo = first, hi = -1, step = 1;
+        while (lo < last)
+        {
+            int j = Math.Min(lo + step, last);
+            if (Visible(anchor, j == last ? end : _grid.CellCenter(_cells[j]))) { lo = j; step *= 2; }
+            else { hi = j; break; }
+        }
+        while (hi > lo + 1)
+        {
+            int mid = (lo + hi) / 2;
+            if (Visible(anchor, mid == last ? end : _grid.CellCenter(_cells[mid]))) lo = mid;
+            else hi = mid;
+        }
+        return lo;
     }
 
     bool Search(int from, int to)

@@ -22,21 +22,14 @@ public sealed class NavigationSystem : WorldSystem
     public float MaxSlope { get; set; } = 45f;
     public LayerMask WalkableLayers { get; set; } = LayerMask.Everything;
     public int PlansPerFrame { get; set; } = 8;
+    /// <summary>Upper bound on grid cells; a larger area gets coarser cells.</summary>
+    public int MaxCells { get; set; } = 512 * 512;
     /// <summary>Bake area; by default the bounds of all static colliders.</summary>
     public (Vector3 Min, Vector3 Max)? Bounds { get; set; }
 
     public static NavigationSystem Current => For(World.Require());
 
-    internal static NavigationSystem For(World world)
-    {
-        var system = world.GetSystem<NavigationSystem>();
-        if (system == null)
-        {
-            system = new NavigationSystem();
-            world.AddSystem(system);
-        }
-        return system;
-    }
+    internal static NavigationSystem For(World world) => world.System<NavigationSystem>();
 
     /// <summary>The grid, baked now if the scene has none yet.</summary>
     public NavGrid Grid
@@ -62,7 +55,15 @@ public sealed class NavigationSystem : WorldSystem
     {
         var collision = PhysicsSystem.For(World).Collision;
         var (min, max) = Bounds ?? StaticBounds(collision);
-        _grid = NavGrid.Bake(collision, min, max, CellSize, AgentRadius, AgentHeight, MaxClimb, MaxSlope, WalkableLayers);
+        // A huge ground would make a grid too big to bake and search: coarsen the cells instead.
+        float cell = CellSize;
+        float area = MathF.Max(max.X - min.X, cell) * MathF.Max(max.Z - min.Z, cell);
+        if (area / (cell * cell) > MaxCells)
+        {
+            cell = MathF.Sqrt(area / MaxCells);
+            Log.Warning($"Navigation grid: {area:F0} square units at cell size {CellSize} is too many cells; using {cell:F2}.");
+        }
+        _grid = NavGrid.Bake(collision, min, max, cell, AgentRadius, AgentHeight, MaxClimb, MaxSlope, WalkableLayers);
         _pathfinder = null;
         foreach (var agent in _agents) agent.InvalidatePath();
     }
@@ -82,10 +83,12 @@ public sealed class NavigationSystem : WorldSystem
         return (min, max);
     }
 
+    // Bake while the scene comes up (behind its loading screen) rather than at the first chase.
     public override void SceneLoaded(Scene scene)
     {
         _grid = null;
         _pathfinder = null;
+        if (_agents.Count > 0) Bake();
     }
 
     internal void Register(NavAgent agent)

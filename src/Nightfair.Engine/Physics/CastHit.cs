@@ -10,4 +10,5 @@ public struct CastHit
     public Vector3 Point;
     /// <summary>Surface normal of the hit collider, pointing back towards the caster.</summary>
     public Vector3 Normal;
+    internal PhysicsBody? Body;
 }

@@ -13,6 +13,8 @@ internal sealed class CollisionWorld
 {
     // Hits closer than this to the start count as starting in contact.
     private const float TouchEpsilon = 1e-5f;
+    // MPR alone: its EPA refinement can take milliseconds on two curved shapes deep inside each other.
+    private const float EpaThreshold = float.MaxValue;
 
     private readonly DynamicTree _tree = new((_, _) => false);
     private readonly List<PhysicsBody> _bodies = new(256);
@@ -160,7 +162,7 @@ internal sealed class CollisionWorld
             if (!found || distance < closest.Distance)
             {
                 found = true;
-                closest = new CastHit { Collider = body.Collider!, Distance = distance, Normal = normal, Point = origin + direction * distance };
+                closest = new CastHit { Collider = body.Collider!, Body = body, Distance = distance, Normal = normal, Point = origin + direction * distance };
             }
         }
         return found;
@@ -247,6 +249,7 @@ internal sealed class CollisionWorld
         hit = default;
         if (!found) return false;
         hit.Collider = body.Collider!;
+        hit.Body = body;
         hit.Distance = t * maxDistance;
         hit.Normal = JConvert.ToV(normal);
         hit.Point = JConvert.ToV(point);
@@ -276,13 +279,26 @@ internal sealed class CollisionWorld
         t = 0;
         normal = default;
         point = default;
-        if (!NarrowPhase.Sweep(q, b, qr, br, qp, bp, v, zero, out _, out var pb, out var n, out float lambda)) return false;
-        if (!(lambda <= 1f)) return false;
-        if (lambda <= TouchEpsilon || n.LengthSquared() < 1e-12f)
+        JVector pb, n;
+        float lambda;
+        // A shape that starts inside is a hit at distance 0 with the normal MPR finds; sweeping from inside
+        // (and the general signed distance) is far slower.
+        if (NarrowPhase.Overlap(q, b, qr, br, qp, bp))
         {
-            // Already touching or overlapping: the sweep gives no normal, the signed distance does.
-            NarrowPhase.Collision(q, b, qr, br, qp, bp, out _, out pb, out n, out _);
+            if (!NarrowPhase.MprEpa(q, b, qr, br, qp, bp, out _, out pb, out n, out _, EpaThreshold))
+                NarrowPhase.Distance(q, b, qr, br, qp, bp, out _, out pb, out n, out _);
             lambda = 0;
+        }
+        else
+        {
+            if (!NarrowPhase.Sweep(q, b, qr, br, qp, bp, v, zero, out _, out pb, out n, out lambda)) return false;
+            if (!(lambda <= 1f)) return false;
+            if (lambda <= TouchEpsilon || n.LengthSquared() < 1e-12f)
+            {
+                // Touching at the start: the sweep gives no normal, the distance does.
+                NarrowPhase.Distance(q, b, qr, br, qp, bp, out _, out pb, out n, out _);
+                lambda = 0;
+            }
         }
         if (n.LengthSquared() < 1e-12f) n = -v;
         n = JVector.Normalize(n);
@@ -343,11 +359,11 @@ internal sealed class CollisionWorld
         float pen;
         bool hit = body.Kind switch
         {
-            ShapeKind.Box => NarrowPhase.Collision(q, new SupportPrimitives.Box(JConvert.ToJ(body.HalfExtents)), qr, br, qp, bp, out _, out _, out n, out pen),
-            ShapeKind.Sphere => NarrowPhase.Collision(q, new SupportPrimitives.Sphere(body.Radius), qr, br, qp, bp, out _, out _, out n, out pen),
-            ShapeKind.Capsule => NarrowPhase.Collision(q, new SupportPrimitives.Capsule(body.Radius, body.HalfHeight), qr, br, qp, bp, out _, out _, out n, out pen),
-            ShapeKind.Cylinder => NarrowPhase.Collision(q, new SupportPrimitives.Cylinder(body.Radius, body.HalfHeight), qr, br, qp, bp, out _, out _, out n, out pen),
-            _ => NarrowPhase.Collision(q, body.Triangle, qr, br, qp, bp, out _, out _, out n, out pen),
+            ShapeKind.Box => NarrowPhase.MprEpa(q, new SupportPrimitives.Box(JConvert.ToJ(body.HalfExtents)), qr, br, qp, bp, out _, out _, out n, out pen, EpaThreshold),
+            ShapeKind.Sphere => NarrowPhase.MprEpa(q, new SupportPrimitives.Sphere(body.Radius), qr, br, qp, bp, out _, out _, out n, out pen, EpaThreshold),
+            ShapeKind.Capsule => NarrowPhase.MprEpa(q, new SupportPrimitives.Capsule(body.Radius, body.HalfHeight), qr, br, qp, bp, out _, out _, out n, out pen, EpaThreshold),
+            ShapeKind.Cylinder => NarrowPhase.MprEpa(q, new SupportPrimitives.Cylinder(body.Radius, body.HalfHeight), qr, br, qp, bp, out _, out _, out n, out pen, EpaThreshold),
+            _ => NarrowPhase.MprEpa(q, body.Triangle, qr, br, qp, bp, out _, out _, out n, out pen, EpaThreshold),
         };
         push = -JConvert.ToV(n);
         depth = pen;
@@ -363,7 +379,7 @@ internal sealed class CollisionWorld
         JVector n;
         bool hit = body.Kind switch
         {
-            ShapeKind.Box => NarrowPhase.RayCast(new SupportPrimitives.Box(JConvert.ToJ(body.HalfExtents)), br, bp, o, d, out distance, out n),
+            ShapeKind.Box => RayBox(body, origin, direction, out distance, out n),
             ShapeKind.Sphere => NarrowPhase.RayCast(new SupportPrimitives.Sphere(body.Radius), br, bp, o, d, out distance, out n),
             ShapeKind.Capsule => NarrowPhase.RayCast(new SupportPrimitives.Capsule(body.Radius, body.HalfHeight), br, bp, o, d, out distance, out n),
             ShapeKind.Cylinder => NarrowPhase.RayCast(new SupportPrimitives.Cylinder(body.Radius, body.HalfHeight), br, bp, o, d, out distance, out n),
@@ -371,6 +387,42 @@ internal sealed class CollisionWorld
         };
         normal = JConvert.ToV(n);
         return hit;
+    }
+
+    // Slabs in the box's own frame: exact, and much cheaper than the general support-map ray cast on big boxes.
+    private static bool RayBox(PhysicsBody body, Vector3 origin, Vector3 direction, out float distance, out JVector normal)
+    {
+        distance = 0;
+        normal = default;
+        Quaternion inverse = Quaternion.Conjugate(body.Rotation);
+        Vector3 o = Vector3.Transform(origin - body.Position, inverse);
+        Vector3 d = Vector3.Transform(direction, inverse);
+        Vector3 h = body.HalfExtents;
+        float enter = 0, exit = float.MaxValue;
+        int axis = -1;
+        float sign = 0;
+        for (int i = 0; i < 3; i++)
+        {
+            float oi = i == 0 ? o.X : i == 1 ? o.Y : o.Z;
+            float di = i == 0 ? d.X : i == 1 ? d.Y : d.Z;
+            float hi = i == 0 ? h.X : i == 1 ? h.Y : h.Z;
+            if (MathF.Abs(di) < 1e-12f)
+            {
+                if (oi < -hi || oi > hi) return false;
+                continue;
+            }
+            float t1 = (-hi - oi) / di, t2 = (hi - oi) / di;
+            float s = -1;
+            if (t1 > t2) { (t1, t2) = (t2, t1); s = 1; }
+            if (t1 > enter) { enter = t1; axis = i; sign = s; }
+            if (t2 < exit) exit = t2;
+            if (enter > exit) return false;
+        }
+        distance = enter;
+        if (axis < 0) return true; // starts inside: distance 0, no normal
+        var local = axis == 0 ? new Vector3(sign, 0, 0) : axis == 1 ? new Vector3(0, sign, 0) : new Vector3(0, 0, sign);
+        normal = JConvert.ToJ(Vector3.Transform(local, body.Rotation));
+        return true;
     }
 
     // Flat triangles have no inside, so the support-map ray cast is unreliable; intersect the plane directly.

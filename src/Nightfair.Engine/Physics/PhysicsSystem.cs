@@ -22,16 +22,7 @@ public sealed class PhysicsSystem : WorldSystem
     /// <summary>The physics of the running world, created on first use.</summary>
     public static PhysicsSystem Current => For(World.Require());
 
-    internal static PhysicsSystem For(World world)
-    {
-        var system = world.GetSystem<PhysicsSystem>();
-        if (system == null)
-        {
-            system = new PhysicsSystem();
-            world.AddSystem(system);
-        }
-        return system;
-    }
+    internal static PhysicsSystem For(World world) => world.System<PhysicsSystem>();
 
     internal void Register(Collider collider)
     {
@@ -74,8 +65,24 @@ public sealed class PhysicsSystem : WorldSystem
 
     internal void Unregister(CharacterMotor motor) => _motors.Remove(motor);
 
+    // Mirrors the world's physics clock to know how far the frame is between two steps.
+    float _sinceStep;
+
+    public override void BeginFrame() => _sinceStep += Time.DeltaTime;
+
+    public override void FrameUpdate()
+    {
+        float step = Time.FixedDeltaTime;
+        if (_sinceStep > step) _sinceStep = 0f; // the world dropped a backlog
+        if (_sinceStep < 0f) _sinceStep = 0f;
+        float alpha = step > 0 ? Maths.Clamp01(_sinceStep / step) : 1f;
+        for (int i = 0; i < _motors.Count; i++)
+            if (_motors[i].IsActiveAndEnabled) _motors[i].ShowBetweenSteps(alpha);
+    }
+
     public override void PhysicsStep(float dt)
     {
+        _sinceStep -= dt;
         SyncMoving();
         // A controller may disable or destroy motors while it runs.
         _motorSnapshot.Clear();

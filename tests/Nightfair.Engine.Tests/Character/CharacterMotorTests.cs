@@ -178,6 +178,46 @@ public class CharacterMotorTests
         }
     }
 
+    [Theory]
+    [InlineData(30, 10f)]
+    [InlineData(60, 10f)]
+    [InlineData(240, 10f)]
+    [InlineData(240, 1f)]
+    [InlineData(30, 1f)]
+    public void Climbs_a_stair_of_0_2_steps_at_walking_and_running_speed_then_comes_down(int hertz, float speed)
+    {
+        CharacterMotor motor = null!;
+        WalkingController controller = null!;
+        using var host = MotorRig.Host(hertz, scene =>
+        {
+            MotorRig.Floor(scene);
+            for (int k = 1; k <= 5; k++) // treads 0.4 deep from z = 2, rising 0.2 each, up to a landing that ends at z = 6
+            {
+                float start = 2 + (k - 1) * 0.4f, depth = 6 - start;
+                MotorRig.Box(scene, new Vector3(0, k * 0.1f, start + depth / 2), new Vector3(4, k * 0.2f, depth), name: $"step {k}");
+            }
+            (motor, controller) = MotorRig.Character(scene, new Vector3(0, 0.01f, 0));
+        });
+        host.Step(2);
+        controller.Walk = new Vector3(0, 0, speed);
+        float time = 4.5f / speed + 1f; // to z = 4.5 on the top tread, with slack
+        for (int i = 0; i < (int)(hertz * time) && motor.TransientPosition.Z < 4.5f; i++) host.Step();
+        Assert.True(motor.TransientPosition.Z >= 4.5f, $"stuck at {motor.TransientPosition}");
+        Assert.InRange(motor.TransientPosition.Y, 0.95f, 1.05f);
+        Assert.True(motor.Grounding.IsStableOnGround);
+
+        controller.Walk = new Vector3(0, 0, -speed);
+        int airborne = 0;
+        for (int i = 0; i < (int)(hertz * time) && motor.TransientPosition.Z > 0f; i++)
+        {
+            host.Step();
+            if (!motor.Grounding.IsStableOnGround) airborne++;
+        }
+        Assert.True(motor.TransientPosition.Z <= 0f, $"stuck at {motor.TransientPosition}");
+        Assert.Equal(0, airborne); // snapped down every step
+        Assert.InRange(motor.TransientPosition.Y, 0f, 0.02f);
+    }
+
     [Theory, MemberData(nameof(Rates))]
     public void Stays_grounded_walking_down_a_gentle_slope_and_off_a_small_drop(int hertz)
     {
@@ -411,6 +451,40 @@ public class CharacterMotorTests
         Assert.InRange(peak, 10f * 10f / 60f * 0.9f, 10f * 10f / 60f * 1.15f); // v^2 / 2g, plus the coarse steps of 30 Hz
         Assert.InRange(frames, (int)(hertz * 0.6f), (int)(hertz * 0.75f));    // 2v / g = 0.67 s
         Assert.InRange(motor.TransientPosition.Y, 0f, 0.02f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Interpolation_smooths_frames_between_physics_steps_and_keeps_teleports(bool interpolate)
+    {
+        CharacterMotor motor = null!;
+        WalkingController controller = null!;
+        using var host = MotorRig.Host(50, scene =>
+        {
+            MotorRig.Floor(scene);
+            (motor, controller) = MotorRig.Character(scene, new Vector3(0, 0.01f, 0));
+        });
+        host.FrameTime = 1f / 60f; // frames fall between the 50 Hz steps
+        motor.Interpolate = interpolate;
+        controller.Walk = new Vector3(0, 0, 6);
+        host.Step(30);
+        var deltas = new List<float>();
+        float last = motor.Transform.Position.Z;
+        for (int i = 0; i < 60; i++)
+        {
+            host.Step();
+            deltas.Add(motor.Transform.Position.Z - last);
+            last = motor.Transform.Position.Z;
+        }
+        float perFrame = 6f / 60f;
+        if (interpolate) Assert.All(deltas, d => Assert.InRange(d, perFrame * 0.75f, perFrame * 1.25f));
+        else Assert.Contains(deltas, d => d == 0f); // a frame without a physics step shows no motion
+        Assert.InRange(motor.TransientPosition.Z - motor.Transform.Position.Z, 0f, 6f * 0.02f + 1e-4f);
+
+        motor.Transform.Position = new Vector3(5, 0.01f, -5);
+        host.Step();
+        Assert.True(Vector3.Distance(motor.Transform.Position, new Vector3(5, 0.01f, -5)) < 0.2f, $"at {motor.Transform.Position}");
     }
 
     /// <summary>Jumps like the player's controller: sets the vertical speed and forces ungrounding.</summary>

@@ -90,6 +90,28 @@ public class QueryTests
         _ = trigger;
     }
 
+    [Theory]
+    [InlineData(0f, -3f, 0f, 0f, 0f, 1f, true, 2.5f, 0f, 0f, -1f)]          // straight at a face
+    [InlineData(0f, -3f, 0f, 0f, 0f, 1f, false, 0f, 0f, 0f, 0f)]           // the ray starts past the box
+    [InlineData(0f, 0f, 0f, 0f, 0f, 1f, true, 0f, 0f, 0f, 0f)]             // starts inside: distance 0
+    [InlineData(30f, -3f, 0f, 0f, 0f, 1f, true, 2.4226f, 0f, 0f, -1f)]     // turned 30 degrees: the turned face
+    [InlineData(0f, 0f, 5f, 0f, -1f, 0f, true, 4.5f, 0f, 1f, 0f)]          // from above
+    public void Ray_cast_meets_turned_boxes_with_the_face_normal(float yaw, float z, float y, float dx, float dy, float dz,
+        bool hits, float distance, float nx, float ny, float nz)
+    {
+        using var host = TestScenes.Host(scene =>
+            MotorRig.Box(scene, Vector3.Zero, Vector3.One, Maths.Euler(0, yaw, 0)));
+        var origin = new Vector3(0, y, z);
+        var dir = new Vector3(dx, dy, dz);
+        if (!hits) origin = new Vector3(0, 3, 0);
+        bool hit = Physics.CastRay(origin, dir, out var result, 10f, LayerMask.Everything);
+        Assert.Equal(hits, hit);
+        if (!hit) return;
+        Assert.Equal(distance, result.Distance, 3);
+        // expected normals are given in the box's own frame
+        Assert.Equal(Vector3.Transform(new Vector3(nx, ny, nz), Maths.Euler(0, yaw, 0)), result.Normal, new VectorTolerance(1e-3f));
+    }
+
     [Fact]
     public void A_moving_collider_follows_its_object_each_physics_step_and_a_static_one_on_request()
     {
