@@ -16,7 +16,7 @@ public sealed class ShellWindowTests
         Directory.CreateDirectory(data);
         try
         {
-            using (var first = WindowSession.StartIn(data, "--probe", "--no-audio"))
+            using (var first = StartWithScreen(data))
             {
                 first.WaitForLine("scene=LoadingScreen", 60);
                 Thread.Sleep(800); // the bar takes 3 s to fill; the probe line comes within a second of the switch
@@ -37,7 +37,7 @@ public sealed class ShellWindowTests
                 Assert.Contains("\"_tutorialIsDone\":true", File.ReadAllText(Path.Combine(data, "LevelProgressData_v0.1.json")));
             }
 
-            using var second = WindowSession.StartIn(data, "--probe", "--no-audio");
+            using var second = StartWithScreen(data);
             second.WaitForLine("scene=LoadingScreen", 60);
             second.WaitForLine("scene=Fairground", 30);
             Assert.DoesNotContain(second.Lines, l => l.Contains("scene=Tutorial", StringComparison.Ordinal));
@@ -45,6 +45,30 @@ public sealed class ShellWindowTests
         finally
         {
             try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    // Other window tests on the machine start and stop virtual screens too; a screen that vanishes under the game
+    // before its window opens is taken again, up to three times.
+    static WindowSession StartWithScreen(string data)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            var session = WindowSession.StartIn(data, "--probe", "--no-audio");
+            try
+            {
+                session.WaitForLine("probe frame=", 60);
+                return session;
+            }
+            catch (TimeoutException) when (attempt < 3 && session.Lines.Any(l => l.Contains("Failed to open display", StringComparison.Ordinal)))
+            {
+                session.Dispose();
+            }
+            catch
+            {
+                session.Dispose();
+                throw;
+            }
         }
     }
 }

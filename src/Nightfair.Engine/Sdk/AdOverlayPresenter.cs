@@ -66,6 +66,8 @@ public sealed class AdOverlay : Behaviour
     public Text CloseLabel;
     public Button CloseButton;
 
+    int _shownSeconds = int.MinValue;
+
     protected internal override void OnStart() => CloseButton.AddClickListener(OnClose);
 
     void OnClose()
@@ -81,16 +83,22 @@ public sealed class AdOverlay : Behaviour
             SceneObject.Destroy(SceneObject);
             return;
         }
+        // Texts change once a second at most; building them every frame would allocate for nothing.
         int seconds = (int)MathF.Ceiling(Card.Remaining);
-        if (Card.Kind == AdKind.Rewarded)
+        int shown = Card.RewardEarned || Card.CanClose && Card.Kind == AdKind.Interstitial ? -1 : seconds;
+        if (shown != _shownSeconds)
         {
-            Countdown.Value = Card.RewardEarned ? "Reward earned!" : $"Reward in {seconds} s";
-            CloseLabel.Value = Card.RewardEarned ? "Close" : "Skip";
-        }
-        else
-        {
-            Countdown.Value = Card.CanClose ? "" : $"You can close this in {seconds} s";
-            CloseLabel.Value = "Close";
+            _shownSeconds = shown;
+            if (Card.Kind == AdKind.Rewarded)
+            {
+                Countdown.Value = Card.RewardEarned ? "Reward earned!" : $"Reward in {seconds} s";
+                CloseLabel.Value = Card.RewardEarned ? "Close" : "Skip";
+            }
+            else
+            {
+                Countdown.Value = Card.CanClose ? "" : $"You can close this in {seconds} s";
+                CloseLabel.Value = "Close";
+            }
         }
         CloseButton.Interactable = Card.CanClose;
     }
