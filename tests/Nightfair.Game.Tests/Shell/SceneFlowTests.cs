@@ -127,6 +127,8 @@ public class SmallSceneFlowTests : IDisposable
 
     public SmallSceneFlowTests()
     {
+        // Other tests run the real start-up scene, whose tracker may have raised the rate on this machine.
+        Device.TargetFrameRate = Device.DefaultFrameRate;
         Input.Source = _input;
         _host = new HeadlessHost(
             new SceneDefinition("Startup", s => s.Create("Start")),
