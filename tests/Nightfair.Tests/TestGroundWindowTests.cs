@@ -74,4 +74,45 @@ public sealed class TestGroundWindowTests
         // The knob sits up on the rim while held: the area above the joystick's centre is bright.
         Assert.True(WindowSession.MeanOf(held, 175, 720 - 310, 50, 40) > 0.5, "the knob did not follow the pointer");
     }
+
+    [Fact]
+    public void Desktop_mouse_look_turns_the_walk_and_the_pause_panel_frees_the_cursor_for_its_button()
+    {
+        using var s = WindowSession.Start("--scene", "TestGround", "--probe", "--no-audio", "--input", "desktop");
+        s.WaitForLine(l => l.StartsWith("probe ", StringComparison.Ordinal) && !l.Contains("player=none", StringComparison.Ordinal), 60);
+        WaitForNewProbe(s);
+        var start = PlayerPosition(s);
+
+        // A click captures the cursor; moving the mouse right then turns the view, and W walks that way.
+        s.Click(640, 360);
+        for (int i = 0; i < 25; i++)
+        {
+            s.NudgeMouse(20, 0);
+            Thread.Sleep(40);
+        }
+        s.HoldKey("w", 1.5);
+        WaitForNewProbe(s);
+        WaitForNewProbe(s);
+        var walked = PlayerPosition(s);
+        Assert.True(walked.X - start.X > 2f, $"walked from {start} to {walked}: the mouse did not turn the view right");
+
+        // The pause panel: its Resume button (centre, 40 px below the middle) shows and can be clicked.
+        string before = s.Screenshot(Path.Combine(s.DataFolder, "before-pause.png"));
+        s.Key("p");
+        Thread.Sleep(800);
+        string paused = s.Screenshot(Path.Combine(s.DataFolder, "paused.png"));
+        double button = WindowSession.MeanOf(paused, 560, 380, 160, 40);
+        Assert.True(button - WindowSession.MeanOf(before, 560, 380, 160, 40) > 0.2, "the pause panel did not show");
+
+        s.Click(640, 400);
+        Thread.Sleep(800);
+        string resumed = s.Screenshot(Path.Combine(s.DataFolder, "resumed.png"));
+        Assert.True(button - WindowSession.MeanOf(resumed, 560, 380, 160, 40) > 0.2, "Resume did not close the panel");
+        WaitForNewProbe(s);
+        var still = PlayerPosition(s);
+        s.HoldKey("w", 1.0);
+        WaitForNewProbe(s);
+        WaitForNewProbe(s);
+        Assert.True(Vector3.Distance(still, PlayerPosition(s)) > 2f, "the game did not resume");
+    }
 }

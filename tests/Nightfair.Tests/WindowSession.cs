@@ -169,6 +169,9 @@ public sealed class WindowSession : IDisposable
 
     public void MouseUp() => Xdo("mouseup", "1");
 
+    /// <summary>Moves the pointer by an offset, as a mouse does (mouse look reads motion, not position).</summary>
+    public void NudgeMouse(int dx, int dy) => Xdo("mousemove_relative", "--", dx.ToString(CultureInfo.InvariantCulture), dy.ToString(CultureInfo.InvariantCulture));
+
     public void MoveMouse(int x, int y) => Xdo("mousemove", "--window", WindowId, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>Presses and releases a key (xdotool names: F12, space, w, Escape...), held for <see cref="HoldTime"/>.</summary>
