@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Nightfair.Engine;
 
@@ -30,17 +29,10 @@ public static class FrameBench
             }
         })).Load("Bench");
 
-        host.Step(200); // warm up: JIT, first starts, list growth
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
-        host.Step(frames);
-        clock.Stop();
-        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-
-        double usPerFrame = clock.Elapsed.TotalMicroseconds / frames;
+        var result = Measure.Frames(host, warmup: 200, frames);
         Console.WriteLine($"objects {objects}, frames {frames}");
-        Console.WriteLine($"time per frame   {usPerFrame:F1} us");
-        Console.WriteLine($"bytes per frame  {(double)bytes / frames:F1}");
-        return bytes == 0 ? 0 : 1;
+        Console.WriteLine($"time per frame   {result.MicrosecondsPerFrame:F1} us");
+        Console.WriteLine($"bytes per frame  {result.BytesPerFrame:F1}");
+        return result.Bytes == 0 ? 0 : 1;
     }
 }

@@ -78,23 +78,17 @@ public static class PhysicsBench
         using var host = new HeadlessHost(new SceneDefinition("Bench", scene => Build(scene, agents, obstacles))).Load("Bench");
         bake.Stop(); // the load bakes the navigation grid
         host.FrameTime = Time.FixedDeltaTime; // one physics step per frame
-        host.Step(600); // warm up: JIT, list growth, every agent on its way
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
-        host.Step(frames);
-        clock.Stop();
-        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-
-        double usPerStep = clock.Elapsed.TotalMicroseconds / frames;
+        // Warm-up also gets every agent on its way.
+        var result = Measure.Frames(host, warmup: 600, frames);
         Console.WriteLine($"agents {agents}, static colliders {obstacles + 1}, steps {frames}");
         Console.WriteLine($"scene load with grid bake {bake.Elapsed.TotalMilliseconds:F1} ms");
-        Console.WriteLine($"time per step   {usPerStep:F1} us");
-        Console.WriteLine($"bytes per step  {(double)bytes / frames:F1}");
+        Console.WriteLine($"time per step   {result.MicrosecondsPerFrame:F1} us");
+        Console.WriteLine($"bytes per step  {result.BytesPerFrame:F1}");
         int contacts = 0;
         foreach (var root in host.World.ActiveScene.Roots)
             if (root.GetComponent<ZoneCounter>() is { } z) contacts += z.Contacts;
         Console.WriteLine($"trigger enters and exits {contacts}");
-        return bytes == 0 ? 0 : 1;
+        return result.Bytes == 0 ? 0 : 1;
     }
 
     static void Build(Scene scene, int agents, int obstacles)

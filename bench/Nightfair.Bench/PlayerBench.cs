@@ -24,20 +24,13 @@ public static class PlayerBench
         host.FrameTime = Time.FixedDeltaTime; // one physics step per frame
         input.Press(Key.W);
         input.Press(Key.D);
-        host.Step(300); // warm up: JIT, first starts, list growth
-        var controller = Scenes.FindFirst<ExampleCharacterController>()!;
-        var motor = controller.Motor;
-
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        var frameClock = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++)
+        host.Step(); // the player spawns at the first frame
+        var motor = Scenes.FindFirst<ExampleCharacterController>()!.Motor;
+        var result = Measure.Frames(host, warmup: 300, frames, i =>
         {
-            input.MoveMouse(new Vector2(10, (i / 200 % 2 == 0) ? 1 : -1)); // about a degree a frame: circles of ten units or so
-            host.Step();
             KeepOnCourse(motor);
-        }
-        frameClock.Stop();
-        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            input.MoveMouse(new Vector2(10, (i / 200 % 2 == 0) ? 1 : -1)); // about a degree a frame: circles of ten units or so
+        });
 
         // The step alone: the motor and its controller, without the rest of the frame.
         var system = host.World.GetSystem<PhysicsSystem>()!;
@@ -50,11 +43,11 @@ public static class PlayerBench
         stepClock.Stop();
 
         Console.WriteLine($"frames {frames}, player ends at {motor.TransientPosition}");
-        Console.WriteLine($"time per frame            {frameClock.Elapsed.TotalMicroseconds / frames:F1} us");
+        Console.WriteLine($"time per frame            {result.MicrosecondsPerFrame:F1} us");
         Console.WriteLine($"time per physics step     {stepClock.Elapsed.TotalMicroseconds / frames:F1} us (motor + controller + triggers)");
-        Console.WriteLine($"bytes per frame           {(double)bytes / frames:F1}");
+        Console.WriteLine($"bytes per frame           {result.BytesPerFrame:F1}");
         Input.Reset();
-        return bytes == 0 ? 0 : 1;
+        return result.Bytes == 0 ? 0 : 1;
     }
 
     // Back to the start before the walk leaves the ground.
