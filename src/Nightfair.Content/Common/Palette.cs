@@ -13,7 +13,6 @@ public static class Palette
     public static readonly Material PaintTeal = new("PaintTeal", new Colour(0.1f, 0.5f, 0.55f));
     public static readonly Material PaintViolet = new("PaintViolet", new Colour(0.4f, 0.22f, 0.6f));
     public static readonly Material Metal = new("Metal", new Colour(0.55f, 0.57f, 0.62f));
-    public static readonly Material Bulb = new("Bulb", new Colour(1f, 0.9f, 0.6f), new Colour(1f, 0.8f, 0.45f));
     public static readonly Material NeonPink = new("NeonPink", new Colour(1f, 0.3f, 0.7f), new Colour(1f, 0.2f, 0.6f));
     public static readonly Material NeonBlue = new("NeonBlue", new Colour(0.3f, 0.7f, 1f), new Colour(0.2f, 0.55f, 1f));
 
@@ -21,5 +20,6 @@ public static class Palette
     public static readonly Material Jacket = new("Jacket", new Colour(0.95f, 0.6f, 0.12f));
     public static readonly Material Jeans = new("Jeans", new Colour(0.16f, 0.24f, 0.45f));
     public static readonly Material Shoes = new("Shoes", new Colour(0.1f, 0.1f, 0.1f));
-    public static readonly Material Cardboard = new("Cardboard", new Colour(0.62f, 0.46f, 0.28f));
+    // A faint glow keeps the hiding box readable away from the lamps.
+    public static readonly Material Cardboard = new("Cardboard", new Colour(0.72f, 0.54f, 0.32f), new Colour(0.12f, 0.08f, 0.04f));
 }

@@ -46,7 +46,8 @@ public static class Props
         var post = scene.Create("Lamp");
         post.Transform.LocalPosition = foot;
         Shape(scene, "Pole", PrimitiveShape.Cylinder, new Vector3(0, 1.6f, 0), new Vector3(0.12f, 3.2f, 0.12f), Palette.Metal, post);
-        Shape(scene, "Bulb", PrimitiveShape.Sphere, new Vector3(0, 3.35f, 0), new Vector3(0.45f), Palette.Bulb, post);
+        var bulb = new Material("Bulb", Colour.Lerp(colour, Colour.White, 0.4f), colour);
+        Shape(scene, "Bulb", PrimitiveShape.Sphere, new Vector3(0, 3.35f, 0), new Vector3(0.45f), bulb, post);
         var glow = scene.Create("Light", post);
         glow.Transform.LocalPosition = new Vector3(0, 3.3f, 0);
         var light = glow.AddComponent<Light>();

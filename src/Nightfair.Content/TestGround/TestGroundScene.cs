@@ -125,13 +125,16 @@ public static class TestGroundScene
     {
         var warm = new Colour(1f, 0.78f, 0.45f);
         var cold = new Colour(0.55f, 0.7f, 1f);
+        var pink = new Colour(1f, 0.4f, 0.75f);
+        var green = new Colour(0.45f, 1f, 0.6f);
         Props.Lamp(scene, new Vector3(-2, 0, 4), warm);
         Props.Lamp(scene, new Vector3(8, 0, 4), cold);
-        Props.Lamp(scene, new Vector3(-6, 0, 18), warm);
+        Props.Lamp(scene, new Vector3(-6, 0, 18), pink);
         Props.Lamp(scene, new Vector3(16, 0, 20), warm);
-        Props.Lamp(scene, new Vector3(-10, 0, 8), cold);
-        Props.Lamp(scene, new Vector3(3, 0, 38), warm);
+        Props.Lamp(scene, new Vector3(-10, 0, 8), green);
+        Props.Lamp(scene, new Vector3(3, 0, 38), pink);
         Props.Lamp(scene, new Vector3(8, 0, 30), cold);
+        Props.Lamp(scene, new Vector3(-2, 0, 28), warm);
     }
 
     static SceneObject BuildPausePanel(Scene scene, PlayerControls controls)
