@@ -25,6 +25,15 @@ public class TouchField : Behaviour, IPointerDownListener, IPointerUpListener
 
     public void OnPointerUp(PointerEvent e) => isPressed = false;
 
+    // Hidden controls get no pointer up, and the player would keep turning by the last delta through a pause:
+    // hiding the field ends the press as lifting the finger would.
+    protected override void OnDisabled()
+    {
+        isPressed = false;
+        touchDist = Vector2.Zero;
+        if (exemplePlayer != null) exemplePlayer.touchDist = Vector2.Zero;
+    }
+
     protected override void OnFrame()
     {
         if (isPressed)

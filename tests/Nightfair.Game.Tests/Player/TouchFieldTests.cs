@@ -53,4 +53,39 @@ public class TouchFieldTests
         f.Host.Step();
         Assert.False(f.TouchField.isPressed);
     }
+
+    [Theory]
+    [InlineData(true)]   // the finger lifts while the controls are hidden
+    [InlineData(false)]  // the finger stays down through the pause
+    public void A_pause_ends_the_look_press_and_leaves_the_player_no_stale_motion(bool liftDuringPause)
+    {
+        using var f = new ControlsFixture();
+        // The player only receives the delta here; its object stays inactive so nothing else of it runs.
+        var holder = new SceneObject("PlayerInput");
+        holder.SetActive(false);
+        var player = holder.AddComponent<ExamplePlayer>();
+        f.TouchField.exemplePlayer = player;
+
+        f.Input.MoveMouseTo(new Vector2(1000, 200));
+        f.Input.PressMouse(0);
+        f.Host.Step();
+        f.Input.MoveMouse(new Vector2(12, 4));
+        f.Host.Step();
+        Assert.Equal(new Vector2(12, 4), player.touchDist);
+
+        // Caught mid-drag: the panel hides the controls and the camera must not keep turning by the last drag.
+        f.InputManager.OnPause(true);
+        f.Host.Step();
+        Assert.Equal(Vector2.Zero, player.touchDist);
+        Assert.False(f.TouchField.isPressed);
+
+        if (liftDuringPause) f.Input.ReleaseMouse(0);
+        f.Input.MoveMouse(new Vector2(300, 100)); // tapping the panel's button somewhere else
+        f.Host.Step();
+        f.InputManager.OnPause(false);
+        f.Input.MoveMouse(new Vector2(-50, 30));
+        f.Host.Step();
+        Assert.Equal(Vector2.Zero, player.touchDist);
+        Assert.Equal(Vector2.Zero, f.TouchField.GetTouchDist);
+    }
 }
