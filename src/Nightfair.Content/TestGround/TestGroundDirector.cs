@@ -1,3 +1,4 @@
+using System.Numerics;
 using Nightfair.Engine;
 using Nightfair.Game;
 
@@ -17,6 +18,7 @@ public sealed class TestGroundDirector : Behaviour
     public ExampleCharacterCamera Camera = null!;
     public SceneObject PausePanel = null!;
     public float ShoulderDistance = 4f;
+    public Vector2 ShoulderFraming;
 
     public Player? Current { get; private set; }
 
@@ -38,7 +40,13 @@ public sealed class TestGroundDirector : Behaviour
 
     public void SpeedUp() => Accelerator.Enabled = true;
 
-    public void ToggleView() => Camera.TargetDistance = Camera.TargetDistance > 0.01f ? 0f : ShoulderDistance;
+    public void ToggleView()
+    {
+        bool toFirstPerson = Camera.TargetDistance > 0.01f;
+        Camera.TargetDistance = toFirstPerson ? 0f : ShoulderDistance;
+        // First person sits on the follow point: the shoulder offset would leave the eye beside the head.
+        Camera.FollowPointFraming = toFirstPerson ? Vector2.Zero : ShoulderFraming;
+    }
 
     public void SetPaused(bool paused)
     {

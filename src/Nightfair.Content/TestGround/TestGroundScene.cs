@@ -81,6 +81,7 @@ public static class TestGroundScene
         director.Camera = camera;
         director.PausePanel = pause;
         director.ShoulderDistance = Values.ShoulderDistance;
+        director.ShoulderFraming = Values.ShoulderFraming;
 
         AddBonusButtons(scene, controls, director);
     }
