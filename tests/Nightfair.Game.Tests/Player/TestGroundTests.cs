@@ -29,4 +29,87 @@ public class TestGroundTests
         Assert.Equal(TestGroundScene.Values.ShoulderFraming.X, offset.X, 2);
         Assert.Equal(-TestGroundScene.Values.ShoulderDistance, offset.Z, 1);
     }
+
+    /// <summary>The test ground with scripted input, the player standing at the start.</summary>
+    sealed class Ground : IDisposable
+    {
+        public readonly ScriptedInputSource Input = new();
+        public readonly HeadlessHost Host;
+        public readonly TestGroundDirector Director;
+
+        public Ground(InputMode mode)
+        {
+            Device.InputMode = mode;
+            Engine.Input.Reset();
+            Engine.Input.Source = Input;
+            Host = new HeadlessHost(TestGroundScene.Definition);
+            Host.Load(TestGroundScene.Name);
+            Host.StepSeconds(0.5f);
+            Director = Scenes.FindFirst<TestGroundDirector>()!;
+        }
+
+        public ExampleCharacterController Controller => Director.Current!.GetComponent<ExampleCharacterController>()!;
+        public ExamplePlayer PlayerInput => Director.Current!.GetComponent<ExamplePlayer>()!;
+
+        public void Dispose()
+        {
+            Host.Dispose();
+            Engine.Input.Reset();
+            Device.InputMode = InputMode.Touch;
+        }
+    }
+
+    [Fact]
+    public void On_the_touch_path_the_jump_button_jumps_and_the_keyboard_walks_through_the_joystick()
+    {
+        using var g = new Ground(InputMode.Touch);
+        var motor = g.Controller.Motor;
+        Assert.True(motor.Grounding.IsStableOnGround);
+
+        g.Input.MoveMouseTo(g.Director.Controls.JumpButton.GetComponent<UIRect>()!.Position);
+        g.Input.PressMouse(0);
+        g.Host.Step();
+        g.Input.ReleaseMouse(0);
+        g.Host.Step();
+        Assert.True(g.Host.StepUntil(() => motor.BaseVelocity.Y > 5f, maxFrames: 3), "the jump button did not jump");
+        g.Host.StepSeconds(1.5f);
+
+        var animator = g.Controller.animator;
+        Assert.False(animator.GetBool("Running"));
+        float z = g.Controller.Transform.Position.Z;
+        g.Input.Press(Key.W);
+        g.Host.StepSeconds(1f);
+        Assert.True(animator.GetBool("Running"));
+        Assert.True(g.Controller.Transform.Position.Z - z > 5f, "W did not walk forward through the joystick fallback");
+        g.Input.Release(Key.W);
+        g.Host.StepSeconds(1f);
+        Assert.False(animator.GetBool("Running"));
+    }
+
+    [Fact]
+    public void On_the_desktop_path_an_unlocked_cursor_reports_the_mouse_but_does_not_turn_the_view()
+    {
+        using var g = new Ground(InputMode.Desktop);
+        var camera = g.Director.Camera;
+        Assert.True(Engine.Input.CursorLocked);
+
+        g.Input.Press(Key.Escape);
+        g.Host.Step();
+        g.Input.Release(Key.Escape);
+        Assert.False(Engine.Input.CursorLocked);
+        var heading = camera.PlanarDirection;
+        g.Input.MoveMouse(new Vector2(100, 0));
+        g.Host.Step();
+        Assert.True(g.PlayerInput.LookInput.X > 0f);
+        Assert.Equal(heading, camera.PlanarDirection);
+
+        // A click captures the cursor again and the same motion turns the view to the right.
+        g.Input.PressMouse(0);
+        g.Host.Step();
+        g.Input.ReleaseMouse(0);
+        g.Input.MoveMouse(new Vector2(100, 0));
+        g.Host.Step();
+        Assert.True(Engine.Input.CursorLocked);
+        Assert.True(camera.PlanarDirection.X > heading.X + 0.05f, $"heading {heading} became {camera.PlanarDirection}");
+    }
 }
