@@ -149,6 +149,48 @@ public class JumpTests
         Assert.True(rig.Motor.BaseVelocity.Y < before, "a second jump fired");
     }
 
+    [Theory]
+    [InlineData(true, true)]    // sliding counts as jump ground: the jump leaves along the slope's normal
+    [InlineData(false, false)]  // past the post-grounding grace a slope too steep to stand on allows no jump
+    public void On_a_slope_too_steep_to_stand_on_a_jump_follows_the_slope_normal_only_when_sliding_jumps_are_allowed(
+        bool allowWhenSliding, bool jumps)
+    {
+        var slope = Maths.Euler(-65f, 0f, 0f);
+        using var rig = new CharacterRig(
+            extra: scene =>
+            {
+                var ramp = scene.Create("SteepRamp");
+                ramp.Transform.LocalPosition = new Vector3(0, 30f, 4f); // long and high: a slide of several seconds
+                ramp.Transform.LocalRotation = slope;
+                ramp.Transform.LocalScale = new Vector3(6, 0.4f, 40);
+                ramp.AddComponent<CollisionBox>();
+            },
+            start: new Vector3(0, 32f, 3f),
+            tune: c => c.AllowJumpingWhenSliding = allowWhenSliding);
+        Assert.True(rig.Host.StepUntil(() => rig.Motor.Grounding.FoundAnyGround && !rig.Motor.Grounding.IsStableOnGround, 200),
+            "never slid on the steep ramp");
+        rig.Step(10); // well past the (zero) post-grounding grace
+        Assert.True(rig.Motor.Grounding.FoundAnyGround && !rig.Motor.Grounding.IsStableOnGround, $"at {rig.Position}");
+
+        var normal = Vector3.Transform(Vector3.UnitY, slope);
+        Assert.True(Vector3.Dot(rig.Motor.Grounding.GroundNormal, normal) > 0.99f);
+        rig.Controller._jumpRequested = true;
+        rig.Controller._timeSinceJumpRequested = 0f;
+        var v = Vector3.Zero;
+        rig.Controller.UpdateVelocity(ref v, 0.02f);
+        if (jumps)
+        {
+            Assert.False(rig.Controller._jumpRequested);
+            Assert.True(Vector3.Dot(Vector3.Normalize(v), normal) > 0.999f, $"jumped along {v}");
+            Assert.Equal(10f, v.Length(), 3);
+        }
+        else
+        {
+            Assert.True(rig.Controller._jumpRequested);
+            Assert.True(v.Y < 0f, $"went {v} instead of falling");
+        }
+    }
+
     [Fact]
     public void Leaving_stable_ground_without_a_jump_sets_Jumping_and_landing_clears_it()
     {
