@@ -10,9 +10,8 @@ public class AdMediationTests : IDisposable
 
     AdMediationSettings Settings(float fill = 1f, bool online = true) => new()
     {
-        // Long enough that the handlers, attached right after the SDK is built, are there for the first loads.
-        LoadDelayMin = 0.05f,
-        LoadDelayMax = 0.06f,
+        LoadDelayMin = 0.005f,
+        LoadDelayMax = 0.01f,
         FillRate = fill,
         FailureCodes = [AdError.Timeout],
         RetryDelay = 0.01f,

@@ -3,7 +3,7 @@ using Nightfair.Engine;
 namespace Nightfair.Game.Tests;
 
 /// <summary>
-/// A scene with the ad service, a scene ad module and two panels, over an ad SDK that loads in a twentieth of a second and always
+/// A scene with the ad service, a scene ad module and two panels, over an ad SDK that loads at once and always
 /// fills. <see cref="Settle"/> lets the SDK's thread finish and then runs a frame so its posts are handled.
 /// </summary>
 public sealed class AdTestBed : IDisposable
@@ -14,9 +14,8 @@ public sealed class AdTestBed : IDisposable
     {
         AdMediationSettings.Default = new AdMediationSettings
         {
-            // Long enough that the ad service's handlers, attached right after it builds the SDK, hear the first loads.
-            LoadDelayMin = 0.05f,
-            LoadDelayMax = 0.06f,
+            LoadDelayMin = 0.001f,
+            LoadDelayMax = 0.002f,
             FillRate = fillRate,
             FailureCodes = [AdError.NoFill],
             RetryDelay = 30f,
