@@ -506,7 +506,7 @@ public sealed class World : IDisposable
 
     internal SceneLoad StartBackgroundLoad((SceneDefinition Definition, int Index) target)
     {
-        var load = new SceneLoad(target.Definition, target.Index);
+        var load = new SceneLoad(target.Definition, target.Index) { StartedIn = ActiveScene };
         _backgroundLoads.Add(load);
         return load;
     }
@@ -564,6 +564,9 @@ public sealed class World : IDisposable
         var old = ActiveScene;
         DestroyScene(old);
         _startQueue.RemoveAll(static c => c.IsDestroyed);
+        // A load held by the scene that is going away would block every later load behind it for good.
+        for (int i = _backgroundLoads.Count - 1; i >= 0; i--)
+            if (_backgroundLoads[i].StartedIn == old) _backgroundLoads.RemoveAt(i);
         for (int i = 0; i < _systems.Count; i++) _systems[i].SceneUnloaded(old);
 
         var scene = prepared ?? BuildScene(definition, index);

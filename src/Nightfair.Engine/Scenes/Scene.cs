@@ -69,6 +69,8 @@ public sealed class SceneLoad
     internal int BuildIndex { get; }
     internal float Elapsed;
     internal Scene? Prepared;
+    // The scene that was active when the load started; the load ends with it.
+    internal Scene? StartedIn;
 
     public float Progress { get; internal set; }
     public bool AllowActivation { get; set; } = true;

@@ -13,6 +13,10 @@ public sealed class AdMediation : IDisposable
     readonly object _gate = new();
     readonly bool[] _loaded = new bool[2];
     readonly bool[] _loading = new bool[2];
+    readonly Action?[] _loadedListeners = new Action?[2];
+    // A load finished while nobody listened: the caller attaches its handlers after building the SDK, and a
+    // quick load must not be lost, or the ad would stay loaded but never reported for the whole run.
+    readonly bool[] _loadedUnheard = new bool[2];
     AdCard? _showing;
     int _shownCount;
     bool _disposed;
@@ -32,14 +36,26 @@ public sealed class AdMediation : IDisposable
     /// <summary>Built with <see cref="AdMediationSettings.Default"/>.</summary>
     public AdMediation(Action? onInitialised) : this(AdMediationSettings.Default, onInitialised) { }
 
-    public event Action? InterstitialLoaded;
+    /// <summary>A load that completed before anyone listened is reported to the first listener.</summary>
+    public event Action? InterstitialLoaded
+    {
+        add => AddLoadedListener(AdKind.Interstitial, value);
+        remove { lock (_gate) _loadedListeners[(int)AdKind.Interstitial] -= value; }
+    }
+
     public event Action<int>? InterstitialLoadFailed;
     public event Action? InterstitialShown;
     public event Action<string>? InterstitialShowFailed;
     public event Action? InterstitialClicked;
     public event Action? InterstitialClosed;
     public event Action? RewardedCompleted;
-    public event Action? RewardedLoaded;
+    /// <summary>A load that completed before anyone listened is reported to the first listener.</summary>
+    public event Action? RewardedLoaded
+    {
+        add => AddLoadedListener(AdKind.Rewarded, value);
+        remove { lock (_gate) _loadedListeners[(int)AdKind.Rewarded] -= value; }
+    }
+
     public event Action<int>? RewardedLoadFailed;
     public event Action? RewardedShown;
     public event Action<string>? RewardedShowFailed;
@@ -75,6 +91,7 @@ public sealed class AdMediation : IDisposable
             else
             {
                 _loaded[(int)kind] = false;
+                _loadedUnheard[(int)kind] = false;
                 float duration = kind == AdKind.Rewarded ? _settings.RewardedDuration : _settings.InterstitialCloseDelay;
                 _showing = card = new AdCard(this, kind, duration, _shownCount++);
             }
@@ -119,6 +136,19 @@ public sealed class AdMediation : IDisposable
         });
     }
 
+    void AddLoadedListener(AdKind kind, Action? listener)
+    {
+        if (listener == null) return;
+        lock (_gate)
+        {
+            _loadedListeners[(int)kind] += listener;
+            if (!_loadedUnheard[(int)kind]) return;
+            _loadedUnheard[(int)kind] = false;
+            // Still from the SDK's thread, as every callback is; only if the ad is still there to show.
+            if (_loaded[(int)kind]) _thread.Post(listener);
+        }
+    }
+
     // Runs on the SDK thread.
     void StartLoad(AdKind kind)
     {
@@ -142,16 +172,18 @@ public sealed class AdMediation : IDisposable
             var codes = _settings.FailureCodes;
             code = codes.Length > 0 ? codes[_random.Next(codes.Length)] : AdError.NoFill;
         }
+        Action? listeners;
         lock (_gate)
         {
             if (_disposed) return;
             _loading[(int)kind] = false;
             if (code < 0) _loaded[(int)kind] = true;
+            listeners = _loadedListeners[(int)kind];
+            if (code < 0 && listeners == null) _loadedUnheard[(int)kind] = true;
         }
         if (code < 0)
         {
-            if (kind == AdKind.Interstitial) InterstitialLoaded?.Invoke();
-            else RewardedLoaded?.Invoke();
+            listeners?.Invoke();
             return;
         }
         if (kind == AdKind.Interstitial) InterstitialLoadFailed?.Invoke(code);

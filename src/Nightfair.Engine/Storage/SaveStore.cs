@@ -84,7 +84,11 @@ public sealed class SaveStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Save store: \"{key}\" could not be read ({e.Message}); treated as missing");
+            // Moved aside like a corrupt file: treated as missing, the next save would otherwise replace it unseen.
+            var movedTo = MoveAside(path);
+            Log.Error(movedTo != null
+                ? $"Save store: \"{key}\" could not be read ({e.Message}); moved aside to {System.IO.Path.GetFileName(movedTo)} and treated as missing"
+                : $"Save store: \"{key}\" could not be read ({e.Message}) and could not be moved aside; treated as missing");
             return false;
         }
 

@@ -33,7 +33,7 @@ public class AdModule : Behaviour
             return;
         }
         _cachedPanel = panel;
-        if (Time.GameTime - _lastAdShowTime > _adCooldown && AdsManager.Instance!.IsAdInterLoaded)
+        if (EnouthTimeFormLastAD && AdsManager.Instance!.IsAdInterLoaded)
         {
             AdsManager.Instance.ShowInterstitial(OnAdEnd);
             return;

@@ -65,6 +65,32 @@ public class AdMediationTests : IDisposable
     }
 
     [Fact]
+    public void LoadsThatFinishBeforeAnyoneListensAreReportedToTheFirstListener()
+    {
+        var settings = Settings();
+        settings.LoadDelayMin = settings.LoadDelayMax = 0f;
+        var m = _mediation = new AdMediation(settings, null);
+        Assert.True(m.Thread.WaitIdle(TimeSpan.FromSeconds(3)));
+        Assert.True(m.IsLoaded(AdKind.Interstitial));
+        Assert.True(m.IsLoaded(AdKind.Rewarded));
+
+        m.InterstitialLoaded += () => Record("interstitial loaded");
+        m.RewardedLoaded += () => Record("rewarded loaded");
+        m.RewardedLoaded += () => Record("second listener");
+        WaitFor("interstitial loaded");
+        WaitFor("rewarded loaded");
+        Assert.True(m.Thread.WaitIdle(TimeSpan.FromSeconds(3)));
+        Assert.Equal(["interstitial loaded", "rewarded loaded"], Names().Order());
+        Assert.All(_calls, c => Assert.NotEqual(Environment.CurrentManagedThreadId, c.Thread));
+
+        // Once heard, a load is reported as it happens, to every listener.
+        m.Show(AdKind.Rewarded);
+        _presenter.Current!.Close();
+        WaitFor("second listener");
+        Assert.Equal(2, Names().Count(n => n == "rewarded loaded"));
+    }
+
+    [Fact]
     public void InterstitialClosesOnlyAfterItsDelayAndThenReloads()
     {
         var m = Start(Settings());

@@ -116,6 +116,25 @@ public class SaveStoreTests : IDisposable
     }
 
     [Fact]
+    public void FileThatCannotBeOpenedIsMovedAsideBeforeASaveCouldReplaceIt()
+    {
+        Assert.True(_store.Save("k", new Sample { Count = 7 }));
+        var path = _store.PathOf("k");
+        // Another holder's exclusive lock makes the read fail with an I/O error.
+        using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            Assert.False(_store.TryLoad<Sample>("k", out _));
+            Assert.Contains("\"k\" could not be read (", Assert.Single(Errors()));
+            Assert.True(_store.Save("k", new Sample { Count = 1 }));
+        }
+
+        var aside = Assert.Single(_folder.FileNames(), n => n.Contains(SaveStore.MovedAsideMark));
+        Assert.Contains("moved aside to " + aside, Assert.Single(Errors()));
+        Assert.Contains("\"Count\":7", File.ReadAllText(System.IO.Path.Combine(_folder.Path, aside)));
+        Assert.Equal(1, _store.Load<Sample>("k")!.Count);
+    }
+
+    [Fact]
     public void RepeatedCorruptionKeepsEveryMovedAsideCopy()
     {
         var path = _store.PathOf("k");

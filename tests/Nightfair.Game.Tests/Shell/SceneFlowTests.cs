@@ -9,7 +9,8 @@ public class FakeLoaderTests : IDisposable
     public void Dispose() => _data.Dispose();
 
     /// <summary>The build list of the game with loaders given times; the next scenes load in the given seconds.</summary>
-    static HeadlessHost Host(float startupTime, float loadingTime, float loadSeconds, bool tutorialDone = false, Slider[]? sliders = null)
+    static HeadlessHost Host(float startupTime, float loadingTime, float loadSeconds, bool tutorialDone = false, Slider[]? sliders = null,
+        bool withShortcut = false)
     {
         var host = new HeadlessHost(
             new SceneDefinition("Startup", s =>
@@ -30,6 +31,7 @@ public class FakeLoaderTests : IDisposable
                 loader._timeLoading = loadingTime;
                 loader._loadingSlider = s.Create("Bar").AddComponent<Slider>();
                 if (sliders != null) sliders[1] = loader._loadingSlider;
+                if (withShortcut) s.Create("BuildManager").AddComponent<BuildManager>();
             }) { LoadSeconds = loadSeconds },
             new SceneDefinition("Tutorial", s => s.Create("Tutorial")) { LoadSeconds = loadSeconds });
         host.FrameTime = 0.1f;
@@ -103,6 +105,32 @@ public class FakeLoaderTests : IDisposable
         Assert.Equal(load.Progress / 0.9f, Bar, 4);
         Assert.True(Bar < 0.6f);
         StepUntilScene(host, "Tutorial", 30);
+    }
+
+    [Fact]
+    public void F1_while_the_loading_screen_holds_its_load_leaves_the_held_load_behind_and_the_flow_runs_again()
+    {
+        var input = new ScriptedInputSource();
+        Input.Source = input;
+        try
+        {
+            using var host = Host(startupTime: 0.2f, loadingTime: 5f, loadSeconds: 0.3f, withShortcut: true);
+            host.Load("LoadingScreen");
+            host.Step(5); // the tutorial has loaded and is held for the minimum time
+            Assert.Equal(0.9f, Loader.AsyncLoad!.Progress);
+
+            input.Press(Key.F1);
+            host.Step();
+            input.Release(Key.F1);
+            Assert.Equal("Startup", Scenes.ActiveName);
+
+            // The start-up loader's own load is not stuck behind the one the loading screen left held.
+            StepUntilScene(host, "LoadingScreen", 20);
+        }
+        finally
+        {
+            Input.Source = null;
+        }
     }
 
     [Fact]
