@@ -39,6 +39,14 @@ public class Joystick : Behaviour, IPointerDownListener, IPointerUpListener, IPo
 
     public float Vertical() => InputV.Y != 0f ? InputV.Y : Input.Axis("Vertical");
 
+    // A hidden or removed joystick hears no pointer-up, yet no finger can hold it: its input must not outlive it
+    // (the input is shared, so a held joystick would otherwise steer the next scene's player).
+    protected override void OnDisabled()
+    {
+        InputV = Vector2.Zero;
+        handle.Rect.AnchoredPosition = Vector2.Zero;
+    }
+
     protected override void OnFrame()
     {
         if (_fadingJoystick && doFade) FadingJoystick();

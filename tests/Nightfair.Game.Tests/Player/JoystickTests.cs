@@ -119,4 +119,14 @@ public class JoystickTests
         Assert.False(runImage.CatchesPointer);
         Assert.False(f.RunField.GetComponent<Outline>()!.Enabled);
     }
+
+    [Fact]
+    public void A_joystick_held_when_its_scene_goes_leaves_no_input_behind()
+    {
+        var f = new ControlsFixture();
+        f.Joystick.OnPointerDown(ControlsFixture.At(740, 360));
+        Assert.Equal(1f, Joystick.InputV.X);
+        f.Dispose();
+        Assert.Equal(Vector2.Zero, Joystick.InputV);
+    }
 }
