@@ -471,7 +471,10 @@ public sealed class World : IDisposable
         {
             var c = batch[i];
             if (c is Behaviour b) StopRoutinesOf(b);
-            if (c.Woken) Call(c, Hook.Destroyed);
+            // An object can be reached twice: queued, then taken down with its parent or its scene first.
+            if (!c.Woken || c.DestroyedCalled) continue;
+            c.DestroyedCalled = true;
+            Call(c, Hook.Destroyed);
         }
         obj.Scene?._roots.Remove(obj);
         obj.Transform.RemoveFromParentList();
@@ -479,9 +482,12 @@ public sealed class World : IDisposable
 
     void DestroyScene(Scene scene)
     {
-        var roots = scene._roots.ToArray();
-        for (int i = 0; i < roots.Length; i++) DestroyNow(roots[i]);
-        scene._roots.Clear();
+        // Disable and destroy hooks may make objects in the dying scene; they go with it.
+        while (scene._roots.Count > 0)
+        {
+            var roots = scene._roots.ToArray();
+            for (int i = 0; i < roots.Length; i++) DestroyNow(roots[i]);
+        }
         scene.IsLive = false;
     }
 

@@ -233,4 +233,71 @@ public class LifeCycleTests
         Assert.Equal("hidden", SceneObject.FindWithTag("Player")?.Name);
         Assert.NotNull(hidden.GetComponentInChildren<Recorder>());
     }
+
+    [Fact]
+    public void Objects_destroyed_or_made_while_a_scene_unloads_get_each_hook_once_and_do_not_outlive_it()
+    {
+        var journal = new List<string>();
+        SceneObject late = null!;
+        using var host = TestScenes.Host(scene =>
+        {
+            SceneObject other = null!;
+            var first = scene.Create("first").AddComponent<ActsWhenDisabled>();
+            first.Journal = journal; first.Label = "first"; first.RecordFrames = false;
+            // A clean-up that destroys a root of the dying scene that has not been reached yet.
+            first.WhenDisabled = () => SceneObject.Destroy(other);
+            other = scene.Create("other");
+            var o = other.AddComponent<Recorder>();
+            o.Journal = journal; o.Label = "other"; o.RecordFrames = false;
+            var maker = scene.Create("maker").AddComponent<ActsWhenDisabled>();
+            maker.RecordFrames = false;
+            // A clean-up that leaves something behind in the dying scene.
+            maker.WhenDisabled = () =>
+            {
+                late = Scenes.Active.Create("late");
+                var r = late.AddComponent<Recorder>();
+                r.Journal = journal; r.Label = "late";
+            };
+        }, new SceneDefinition("Other", _ => { }));
+        host.Step();
+        Scenes.Load("Other");
+        host.Step(3);
+
+        Assert.Equal(1, journal.Count(l => l == "other:destroy"));
+        Assert.Equal(1, journal.Count(l => l == "other:disable"));
+        Assert.True(late.IsDestroyed);
+        Assert.DoesNotContain("late:frame", journal);
+        Assert.Equal(1, journal.Count(l => l == "late:destroy"));
+        Assert.Equal(0, host.World.ObjectCount);
+    }
+
+    sealed class ActsWhenDisabled : Recorder
+    {
+        public Action? WhenDisabled;
+        protected internal override void OnDisabled()
+        {
+            base.OnDisabled();
+            WhenDisabled?.Invoke();
+        }
+    }
+
+    [Fact]
+    public void A_child_destroyed_on_its_own_and_then_with_its_parent_hears_destroy_once()
+    {
+        var journal = new List<string>();
+        SceneObject parent = null!, child = null!;
+        using var host = TestScenes.Host(scene =>
+        {
+            parent = scene.Create("parent");
+            child = scene.Create("child", parent);
+            var r = child.AddComponent<Recorder>();
+            r.Journal = journal; r.RecordFrames = false;
+        }, new SceneDefinition("Other", _ => { }));
+        host.Step();
+        // Outside a frame (a test, a tool): the queued child meets its scene's unload first.
+        SceneObject.Destroy(child);
+        host.Load("Other");
+        host.Step();
+        Assert.Equal(["r:wake", "r:enable", "r:start", "r:disable", "r:destroy"], journal);
+    }
 }
