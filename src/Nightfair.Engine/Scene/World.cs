@@ -512,7 +512,7 @@ public sealed class World : IDisposable
 
     internal SceneLoad StartBackgroundLoad((SceneDefinition Definition, int Index) target)
     {
-        var load = new SceneLoad(target.Definition, target.Index);
+        var load = new SceneLoad(target.Definition, target.Index) { StartedIn = ActiveScene };
         _backgroundLoads.Add(load);
         return load;
     }
@@ -568,6 +568,9 @@ public sealed class World : IDisposable
     void LoadNow(SceneDefinition definition, int index, Scene? prepared)
     {
         var old = ActiveScene;
+        // A background load belongs to the scene that started it: one left held by a scene that is gone would
+        // block every later load behind it.
+        _backgroundLoads.RemoveAll(l => l.StartedIn == old);
         DestroyScene(old);
         _startQueue.RemoveAll(static c => c.IsDestroyed);
         for (int i = 0; i < _systems.Count; i++) _systems[i].SceneUnloaded(old);

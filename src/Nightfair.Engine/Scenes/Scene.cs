@@ -69,6 +69,7 @@ public sealed class SceneLoad
     internal int BuildIndex { get; }
     internal float Elapsed;
     internal Scene? Prepared;
+    internal Scene? StartedIn;
 
     public float Progress { get; internal set; }
     public bool AllowActivation { get; set; } = true;
