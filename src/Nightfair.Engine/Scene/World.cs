@@ -440,7 +440,7 @@ public sealed class World : IDisposable
         _destroyQueue.Add(obj);
     }
 
-    static void MarkForDestruction(SceneObject obj)
+    internal static void MarkForDestruction(SceneObject obj)
     {
         obj.IsDestroyed = true;
         for (int i = 0; i < obj._components.Count; i++) obj._components[i].IsDestroyed = true;

@@ -115,6 +115,18 @@ public class LifeCycleTests
     }
 
     [Fact]
+    public void Destroying_a_detached_object_marks_its_components_too()
+    {
+        using var host = TestScenes.Host(_ => { });
+        var root = new SceneObject("detached");
+        var part = new SceneObject("part", root).AddComponent<Recorder>();
+        SceneObject.Destroy(root);
+        Assert.True(part.IsDestroyed);
+        Assert.Null(part.SceneObject.GetComponent<Recorder>());
+        Assert.Empty(part.Journal);
+    }
+
+    [Fact]
     public void Destroy_after_a_delay_counts_scaled_time()
     {
         SceneObject target = null!;
