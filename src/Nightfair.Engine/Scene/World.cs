@@ -123,6 +123,8 @@ public sealed class World : IDisposable
         StepRoutines(scaled, unscaledDt);
         StepCalls(scaled);
         for (int i = 0; i < _systems.Count; i++) _systems[i].AnimatorPhase(scaled);
+        // Components enabled since the frame updates began get their after-frame update this frame: start first.
+        RunStarts();
         _afterFrame.Run(this);
         for (int i = 0; i < _systems.Count; i++) _systems[i].AfterLateFrame();
 

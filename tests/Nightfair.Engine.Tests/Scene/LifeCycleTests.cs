@@ -158,6 +158,33 @@ public class LifeCycleTests
     }
 
     [Fact]
+    public void A_component_made_during_the_frame_updates_starts_before_its_first_after_frame_update()
+    {
+        Recorder made = null!;
+        SceneObject holder = null!;
+        using var host = TestScenes.Host(scene =>
+        {
+            holder = scene.Create("holder");
+            scene.Create("spawner").AddComponent<AddsOnFrame>().Add = () => made = holder.AddComponent<Recorder>();
+        });
+        Time.FixedDeltaTime = 1f; // keep physics steps out of these frames
+        host.Step();
+        Assert.Equal(["r:wake", "r:enable", "r:start", "r:after"], made.Journal);
+        host.Step();
+        Assert.Equal(["r:wake", "r:enable", "r:start", "r:after", "r:frame", "r:after"], made.Journal);
+    }
+
+    sealed class AddsOnFrame : Behaviour
+    {
+        public Action? Add;
+        protected internal override void OnFrame()
+        {
+            Add?.Invoke();
+            Add = null;
+        }
+    }
+
+    [Fact]
     public void Disabling_inside_enable_gets_a_matching_disable_and_no_start()
     {
         SceneObject obj = null!;
