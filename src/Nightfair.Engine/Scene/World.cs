@@ -215,6 +215,16 @@ public sealed class World : IDisposable
 
     static void Report(Component c, Exception e) => Log.Error($"{c}: {e}");
 
+    /// <summary>For facilities that call component code (triggers, pointers, controllers): in the shipped game the
+    /// fault is logged and the frame goes on, as for the world's own hooks; tests let it surface. Use as an
+    /// exception filter.</summary>
+    internal static bool LogInsteadOfThrow(Exception e, object where)
+    {
+        if (Current is not { RethrowExceptions: false }) return false;
+        Log.Error($"{where}: {e}");
+        return true;
+    }
+
     enum Hook { Wake, Enabled, Start, Disabled, Destroyed }
 
     /// <summary>Brings one component's state in line with its object: wake once active, enable or disable.</summary>
