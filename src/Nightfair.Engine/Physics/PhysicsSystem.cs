@@ -11,7 +11,6 @@ public sealed class PhysicsSystem : WorldSystem
     readonly List<Collider> _moving = new(64);
     readonly List<CharacterMotor> _motors = new(8);
     readonly List<CharacterMotor> _motorSnapshot = new(8);
-    readonly List<PhysicsBody> _candidates = new(64);
     readonly List<Component> _receivers = new(16);
     Dictionary<long, TriggerPair> _contacts = new(128);
     Dictionary<long, TriggerPair> _previous = new(128);
