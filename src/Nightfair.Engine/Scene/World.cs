@@ -580,10 +580,10 @@ public sealed class World : IDisposable
     void LoadNow(SceneDefinition definition, int index, Scene? prepared)
     {
         var old = ActiveScene;
+        DestroyScene(old);
         // A background load belongs to the scene that started it: one left held by a scene that is gone would
         // block every later load behind it.
         _backgroundLoads.RemoveAll(l => l.StartedIn == old);
-        DestroyScene(old);
         _startQueue.RemoveAll(static c => c.IsDestroyed);
         for (int i = 0; i < _systems.Count; i++) _systems[i].SceneUnloaded(old);
 
