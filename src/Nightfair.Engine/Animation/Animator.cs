@@ -92,9 +92,17 @@ public sealed class Animator : Component
 
     protected internal override void OnEnabled()
     {
+        // Parameters go back to their defaults now, not at the animator phase, so values that code sets after the
+        // enable and before the phase (a spawn, a frame update) are kept.
+        if (Grown()) Build();
+        else ResetParameters();
         _needsStart = true;
         AnimatorSystem.For(World.Require()).Register(this);
     }
+
+    // The asset may have grown since it was assigned (content adds states after wiring).
+    bool Grown() => _controller != null &&
+                    (_behaviours.Length != _controller.States.Count || _values.Length != _controller.Parameters.Count);
 
     protected internal override void OnDisabled() => AnimatorSystem.For(World.Require()).Unregister(this);
 
@@ -104,9 +112,7 @@ public sealed class Animator : Component
         if (_needsStart)
         {
             _needsStart = false;
-            // The asset may have grown since it was assigned (content adds states after wiring).
-            if (_behaviours.Length != _controller.States.Count || _values.Length != _controller.Parameters.Count) Build();
-            ResetParameters();
+            if (Grown()) Build();
             _current = _controller.DefaultState;
             _time = 0;
             if (_current != null) Call(_current, Moment.Entered);

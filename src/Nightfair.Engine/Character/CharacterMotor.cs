@@ -143,11 +143,8 @@ public sealed class CharacterMotor : Component
     /// <summary>Keeps the character off the ground for a time: no ground probing and no snapping.</summary>
     public void ForceUnground(float time = 0.1f) => _movement?.ForceUnground(time);
 
-    public Vector3 GetDirectionTangentToSurface(Vector3 direction, Vector3 surfaceNormal)
-    {
-        Vector3 right = Vector3.Cross(direction, CharacterUp);
-        return Maths.NormalizeSafe(Vector3.Cross(surfaceNormal, right));
-    }
+    public Vector3 GetDirectionTangentToSurface(Vector3 direction, Vector3 surfaceNormal) =>
+        CharacterMovement.TangentToSurface(direction, surfaceNormal, CharacterUp);
 
     /// <summary>Moves the in-step position without a sweep (the controller's own pivots).</summary>
     public void SetTransientPosition(Vector3 position)

@@ -73,9 +73,12 @@ internal sealed class CharacterMovement : IBodyFilter
         Vector3.Dot(normal, Up) >= MathF.Cos(MaxStableSlopeAngle * (MathF.PI / 180f)) - 1e-4f;
 
     /// <summary>The unit vector along a surface that keeps the direction's heading relative to the character's up.</summary>
-    public Vector3 GetDirectionTangentToSurface(Vector3 direction, Vector3 surfaceNormal)
+    public Vector3 GetDirectionTangentToSurface(Vector3 direction, Vector3 surfaceNormal) =>
+        TangentToSurface(direction, surfaceNormal, Up);
+
+    public static Vector3 TangentToSurface(Vector3 direction, Vector3 surfaceNormal, Vector3 up)
     {
-        Vector3 right = Vector3.Cross(direction, Up);
+        Vector3 right = Vector3.Cross(direction, up);
         return Maths.NormalizeSafe(Vector3.Cross(surfaceNormal, right));
     }
 

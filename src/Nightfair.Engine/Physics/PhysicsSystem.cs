@@ -11,7 +11,6 @@ public sealed class PhysicsSystem : WorldSystem
     readonly List<Collider> _moving = new(64);
     readonly List<CharacterMotor> _motors = new(8);
     readonly List<CharacterMotor> _motorSnapshot = new(8);
-    readonly List<PhysicsBody> _candidates = new(64);
     readonly List<Component> _receivers = new(16);
     Dictionary<long, TriggerPair> _contacts = new(128);
     Dictionary<long, TriggerPair> _previous = new(128);
@@ -79,7 +78,11 @@ public sealed class PhysicsSystem : WorldSystem
         _motorSnapshot.Clear();
         _motorSnapshot.AddRange(_motors);
         foreach (var motor in _motorSnapshot)
-            if (motor.IsActiveAndEnabled) motor.Simulate(dt);
+        {
+            if (!motor.IsActiveAndEnabled) continue;
+            try { motor.Simulate(dt); }
+            catch (Exception e) when (World.LogInsteadOfThrow(e, motor)) { }
+        }
         SyncMoving();
         UpdateTriggers();
     }
@@ -169,12 +172,16 @@ public sealed class PhysicsSystem : WorldSystem
         foreach (var c in _receivers)
         {
             if (!c.IsActiveAndEnabled) continue;
-            switch (what)
+            try
             {
-                case TriggerEvent.Entered: c.OnTriggerEntered(other); break;
-                case TriggerEvent.Stayed: c.OnTriggerStayed(other); break;
-                default: c.OnTriggerExited(other); break;
+                switch (what)
+                {
+                    case TriggerEvent.Entered: c.OnTriggerEntered(other); break;
+                    case TriggerEvent.Stayed: c.OnTriggerStayed(other); break;
+                    default: c.OnTriggerExited(other); break;
+                }
             }
+            catch (Exception e) when (World.LogInsteadOfThrow(e, c)) { }
         }
         _receivers.Clear();
     }

@@ -14,6 +14,7 @@ public abstract class Component
     internal bool EnabledCalled;
     internal bool Started;
     internal bool QueuedForStart;
+    internal bool DestroyedCalled;
     internal long Sequence;
     internal byte PhaseWanted;
     internal byte PhasePresent;

@@ -146,18 +146,11 @@ public sealed class SceneObject
         if (world == null || !obj.IsLive)
         {
             // Detached objects have never been alive: nothing to call, just mark them.
-            MarkDestroyed(obj);
+            World.MarkForDestruction(obj);
             return;
         }
         if (delay > 0f) world.DestroyLater(obj, delay);
         else world.QueueDestroy(obj);
-    }
-
-    internal static void MarkDestroyed(SceneObject obj)
-    {
-        obj.IsDestroyed = true;
-        var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++) MarkDestroyed(children[i].SceneObject);
     }
 
     /// <summary>First active object with the tag in the active scene or among the survivors.</summary>

@@ -123,6 +123,8 @@ public sealed class World : IDisposable
         StepRoutines(scaled, unscaledDt);
         StepCalls(scaled);
         for (int i = 0; i < _systems.Count; i++) _systems[i].AnimatorPhase(scaled);
+        // Components enabled since the frame updates began get their after-frame update this frame: start first.
+        RunStarts();
         _afterFrame.Run(this);
         for (int i = 0; i < _systems.Count; i++) _systems[i].AfterLateFrame();
 
@@ -212,6 +214,16 @@ public sealed class World : IDisposable
     }
 
     static void Report(Component c, Exception e) => Log.Error($"{c}: {e}");
+
+    /// <summary>For facilities that call component code (triggers, pointers, controllers): in the shipped game the
+    /// fault is logged and the frame goes on, as for the world's own hooks; tests let it surface. Use as an
+    /// exception filter.</summary>
+    internal static bool LogInsteadOfThrow(Exception e, object where)
+    {
+        if (Current is not { RethrowExceptions: false }) return false;
+        Log.Error($"{where}: {e}");
+        return true;
+    }
 
     enum Hook { Wake, Enabled, Start, Disabled, Destroyed }
 
@@ -440,7 +452,7 @@ public sealed class World : IDisposable
         _destroyQueue.Add(obj);
     }
 
-    static void MarkForDestruction(SceneObject obj)
+    internal static void MarkForDestruction(SceneObject obj)
     {
         obj.IsDestroyed = true;
         for (int i = 0; i < obj._components.Count; i++) obj._components[i].IsDestroyed = true;
@@ -471,7 +483,10 @@ public sealed class World : IDisposable
         {
             var c = batch[i];
             if (c is Behaviour b) StopRoutinesOf(b);
-            if (c.Woken) Call(c, Hook.Destroyed);
+            // An object can be reached twice: queued, then taken down with its parent or its scene first.
+            if (!c.Woken || c.DestroyedCalled) continue;
+            c.DestroyedCalled = true;
+            Call(c, Hook.Destroyed);
         }
         obj.Scene?._roots.Remove(obj);
         obj.Transform.RemoveFromParentList();
@@ -479,9 +494,12 @@ public sealed class World : IDisposable
 
     void DestroyScene(Scene scene)
     {
-        var roots = scene._roots.ToArray();
-        for (int i = 0; i < roots.Length; i++) DestroyNow(roots[i]);
-        scene._roots.Clear();
+        // Disable and destroy hooks may make objects in the dying scene; they go with it.
+        while (scene._roots.Count > 0)
+        {
+            var roots = scene._roots.ToArray();
+            for (int i = 0; i < roots.Length; i++) DestroyNow(roots[i]);
+        }
         scene.IsLive = false;
     }
 
@@ -564,7 +582,8 @@ public sealed class World : IDisposable
         var old = ActiveScene;
         DestroyScene(old);
         _startQueue.RemoveAll(static c => c.IsDestroyed);
-        // A load held by the scene that is going away would block every later load behind it for good.
+        // A background load belongs to the scene that started it (also one started while it unloaded): one left
+        // held by a scene that is gone would block every later load behind it for good.
         for (int i = _backgroundLoads.Count - 1; i >= 0; i--)
             if (_backgroundLoads[i].StartedIn == old) _backgroundLoads.RemoveAt(i);
         for (int i = 0; i < _systems.Count; i++) _systems[i].SceneUnloaded(old);

@@ -170,7 +170,9 @@ public sealed class UISystem : WorldSystem
         ptr.Up = FindReceiver<IPointerUpListener>(obj);
         ptr.Drag = FindReceiver<IPointerDragListener>(obj);
         ptr.Click = FindReceiver<IPointerClickListener>(obj);
-        FindReceiver<IPointerDownListener>(obj)?.OnPointerDown(e);
+        var down = FindReceiver<IPointerDownListener>(obj);
+        try { down?.OnPointerDown(e); }
+        catch (Exception x) when (World.LogInsteadOfThrow(x, down!)) { }
     }
 
     void Move(int id, Vector2 pos)
@@ -181,7 +183,9 @@ public sealed class UISystem : WorldSystem
         e.Delta = pos - ptr.Last;
         e.Position = pos;
         ptr.Last = pos;
-        if (ptr.Drag != null && IsLive(ptr.Drag)) ptr.Drag.OnDrag(e);
+        if (ptr.Drag == null || !IsLive(ptr.Drag)) return;
+        try { ptr.Drag.OnDrag(e); }
+        catch (Exception x) when (World.LogInsteadOfThrow(x, ptr.Drag)) { }
     }
 
     void Release(int id, Vector2 pos)
@@ -195,11 +199,17 @@ public sealed class UISystem : WorldSystem
         var up = ptr.Up;
         var click = ptr.Click;
         ptr.Up = null; ptr.Drag = null; ptr.Click = null; ptr.Pressed = null;
-        if (up != null && IsLive(up)) up.OnPointerUp(e);
+        try
+        {
+            if (up != null && IsLive(up)) up.OnPointerUp(e);
+        }
+        catch (Exception x) when (World.LogInsteadOfThrow(x, up!)) { }
         if (click != null && IsLive(click))
         {
             var over = HitTest(pos);
-            if (over != null && FindReceiver<IPointerClickListener>(over.SceneObject) == click) click.OnPointerClick(e);
+            if (over == null || FindReceiver<IPointerClickListener>(over.SceneObject) != click) return;
+            try { click.OnPointerClick(e); }
+            catch (Exception x) when (World.LogInsteadOfThrow(x, click)) { }
         }
     }
 

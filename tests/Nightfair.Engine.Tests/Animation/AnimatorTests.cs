@@ -130,6 +130,25 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_parameter_set_after_enabling_again_and_before_the_animator_phase_is_kept()
+    {
+        var (host, animator, _, _) = Rig();
+        using var _h = host;
+        host.Step();
+        animator.SetBool("IsStanding", false);
+        host.Step();
+        animator.SceneObject.SetActive(false);
+        host.Step();
+
+        animator.SceneObject.SetActive(true);
+        Assert.True(animator.GetBool("IsStanding")); // defaults at once
+        animator.SetBool("IsPatroling", true); // e.g. a frame update of the re-activated enemy
+        host.Step();
+        Assert.True(animator.GetBool("IsPatroling"));
+        Assert.Equal("standing", animator.CurrentState!.Name);
+    }
+
+    [Fact]
     public void Clip_time_runs_in_scaled_time_while_updates_still_come_at_time_scale_zero()
     {
         var (host, animator, journal, _) = Rig();

@@ -115,6 +115,18 @@ public class LifeCycleTests
     }
 
     [Fact]
+    public void Destroying_a_detached_object_marks_its_components_too()
+    {
+        using var host = TestScenes.Host(_ => { });
+        var root = new SceneObject("detached");
+        var part = new SceneObject("part", root).AddComponent<Recorder>();
+        SceneObject.Destroy(root);
+        Assert.True(part.IsDestroyed);
+        Assert.Null(part.SceneObject.GetComponent<Recorder>());
+        Assert.Empty(part.Journal);
+    }
+
+    [Fact]
     public void Destroy_after_a_delay_counts_scaled_time()
     {
         SceneObject target = null!;
@@ -143,6 +155,33 @@ public class LifeCycleTests
         Assert.Equal(["r:wake", "r:enable"], journal = r.Journal);
         host.Step();
         Assert.Equal(["r:wake", "r:enable", "r:start", "r:frame", "r:after"], r.Journal);
+    }
+
+    [Fact]
+    public void A_component_made_during_the_frame_updates_starts_before_its_first_after_frame_update()
+    {
+        Recorder made = null!;
+        SceneObject holder = null!;
+        using var host = TestScenes.Host(scene =>
+        {
+            holder = scene.Create("holder");
+            scene.Create("spawner").AddComponent<AddsOnFrame>().Add = () => made = holder.AddComponent<Recorder>();
+        });
+        Time.FixedDeltaTime = 1f; // keep physics steps out of these frames
+        host.Step();
+        Assert.Equal(["r:wake", "r:enable", "r:start", "r:after"], made.Journal);
+        host.Step();
+        Assert.Equal(["r:wake", "r:enable", "r:start", "r:after", "r:frame", "r:after"], made.Journal);
+    }
+
+    sealed class AddsOnFrame : Behaviour
+    {
+        public Action? Add;
+        protected internal override void OnFrame()
+        {
+            Add?.Invoke();
+            Add = null;
+        }
     }
 
     [Fact]
@@ -232,5 +271,72 @@ public class LifeCycleTests
         hidden.SetActive(true);
         Assert.Equal("hidden", SceneObject.FindWithTag("Player")?.Name);
         Assert.NotNull(hidden.GetComponentInChildren<Recorder>());
+    }
+
+    [Fact]
+    public void Objects_destroyed_or_made_while_a_scene_unloads_get_each_hook_once_and_do_not_outlive_it()
+    {
+        var journal = new List<string>();
+        SceneObject late = null!;
+        using var host = TestScenes.Host(scene =>
+        {
+            SceneObject other = null!;
+            var first = scene.Create("first").AddComponent<ActsWhenDisabled>();
+            first.Journal = journal; first.Label = "first"; first.RecordFrames = false;
+            // A clean-up that destroys a root of the dying scene that has not been reached yet.
+            first.WhenDisabled = () => SceneObject.Destroy(other);
+            other = scene.Create("other");
+            var o = other.AddComponent<Recorder>();
+            o.Journal = journal; o.Label = "other"; o.RecordFrames = false;
+            var maker = scene.Create("maker").AddComponent<ActsWhenDisabled>();
+            maker.RecordFrames = false;
+            // A clean-up that leaves something behind in the dying scene.
+            maker.WhenDisabled = () =>
+            {
+                late = Scenes.Active.Create("late");
+                var r = late.AddComponent<Recorder>();
+                r.Journal = journal; r.Label = "late";
+            };
+        }, new SceneDefinition("Other", _ => { }));
+        host.Step();
+        Scenes.Load("Other");
+        host.Step(3);
+
+        Assert.Equal(1, journal.Count(l => l == "other:destroy"));
+        Assert.Equal(1, journal.Count(l => l == "other:disable"));
+        Assert.True(late.IsDestroyed);
+        Assert.DoesNotContain("late:frame", journal);
+        Assert.Equal(1, journal.Count(l => l == "late:destroy"));
+        Assert.Equal(0, host.World.ObjectCount);
+    }
+
+    sealed class ActsWhenDisabled : Recorder
+    {
+        public Action? WhenDisabled;
+        protected internal override void OnDisabled()
+        {
+            base.OnDisabled();
+            WhenDisabled?.Invoke();
+        }
+    }
+
+    [Fact]
+    public void A_child_destroyed_on_its_own_and_then_with_its_parent_hears_destroy_once()
+    {
+        var journal = new List<string>();
+        SceneObject parent = null!, child = null!;
+        using var host = TestScenes.Host(scene =>
+        {
+            parent = scene.Create("parent");
+            child = scene.Create("child", parent);
+            var r = child.AddComponent<Recorder>();
+            r.Journal = journal; r.RecordFrames = false;
+        }, new SceneDefinition("Other", _ => { }));
+        host.Step();
+        // Outside a frame (a test, a tool): the queued child meets its scene's unload first.
+        SceneObject.Destroy(child);
+        host.Load("Other");
+        host.Step();
+        Assert.Equal(["r:wake", "r:enable", "r:start", "r:disable", "r:destroy"], journal);
     }
 }

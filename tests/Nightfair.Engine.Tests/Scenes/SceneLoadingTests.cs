@@ -57,6 +57,37 @@ public class SceneLoadingTests
     }
 
     [Fact]
+    public void Leaving_a_scene_at_once_drops_the_background_loads_it_started()
+    {
+        SceneLoad? fromStart = null;
+        using var host = new HeadlessHost(
+            new SceneDefinition("Start", s => s.Create("start").AddComponent<StartsLoad>().Done = l => fromStart = l),
+            new SceneDefinition("Park", s => s.Create("park")) { LoadSeconds = 0.2f },
+            new SceneDefinition("Tutorial", s => s.Create("tutorial")),
+            new SceneDefinition("Loading", s => s.Create("loading")) { LoadSeconds = 0.2f });
+        host.FrameTime = 0.1f;
+        host.Load("Tutorial");
+        // The tutorial holds the park until its last panel closes; the player leaves for the start first.
+        var held = Scenes.LoadInBackground("Park");
+        held.AllowActivation = false;
+        host.Step(5);
+        Scenes.Load("Start");
+        host.Step();
+        Assert.Equal("Start", Scenes.ActiveName);
+
+        host.Step(10);
+        Assert.Equal("Loading", Scenes.ActiveName); // not stuck behind the abandoned park load
+        Assert.True(fromStart!.IsDone);
+        Assert.False(held.IsDone);
+    }
+
+    sealed class StartsLoad : Behaviour
+    {
+        public Action<SceneLoad>? Done;
+        protected internal override void OnStart() => Done?.Invoke(Scenes.LoadInBackground("Loading"));
+    }
+
+    [Fact]
     public void Templates_create_live_objects_at_a_world_pose_under_a_parent()
     {
         SceneObject parent = null!;
