@@ -18,6 +18,7 @@ public sealed class TestGroundDirector : Behaviour
     public ExampleCharacterCamera Camera = null!;
     public SceneObject PausePanel = null!;
     public float ShoulderDistance = 4f;
+    public float FallLimit = -25f;
     public Vector2 ShoulderFraming;
 
     public Player? Current { get; private set; }
@@ -61,5 +62,7 @@ public sealed class TestGroundDirector : Behaviour
         if (Input.WasKeyPressed(Key.V)) ToggleView();
         if (Input.WasKeyPressed(Key.R)) Spawn();
         if (Input.WasKeyPressed(Key.P)) SetPaused(!PausePanel.ActiveSelf);
+        // The ground has open edges: whoever walks off it comes back to the start.
+        if (Current != null && Current.Transform.Position.Y < FallLimit) Spawn();
     }
 }

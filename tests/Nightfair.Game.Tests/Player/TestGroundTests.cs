@@ -30,6 +30,21 @@ public class TestGroundTests
         Assert.Equal(-TestGroundScene.Values.ShoulderDistance, offset.Z, 1);
     }
 
+    [Fact]
+    public void Falling_off_the_edge_of_the_ground_brings_a_new_player_back_to_the_start()
+    {
+        using var host = new HeadlessHost(TestGroundScene.Definition);
+        host.Load(TestGroundScene.Name);
+        host.Step(10);
+        var director = Scenes.FindFirst<TestGroundDirector>()!;
+        var first = director.Current!;
+        first.GetComponent<ExampleCharacterController>()!.Motor.SetPosition(new Vector3(100, 5, 100)); // over the void
+        Assert.True(host.StepUntil(() => director.Current != first, maxFrames: 600), "nobody came back");
+        host.Step();
+        Assert.True(first.SceneObject.IsDestroyed);
+        Assert.True(Vector3.Distance(director.StartPoint.Position, director.Current!.Transform.Position) < 0.5f);
+    }
+
     /// <summary>The test ground with scripted input, the player standing at the start.</summary>
     sealed class Ground : IDisposable
     {
