@@ -14,6 +14,16 @@ public sealed class RaylibHost
     readonly HostOptions _options;
     readonly IReadOnlyList<SceneDefinition> _buildList;
 
+    // What Open sets up and Close takes down again.
+    string _dataFolder = "";
+    FileLogSink? _fileLog;
+    RaylibAudioOutput? _audio;
+    FontLibrary? _fonts;
+    SceneRenderer? _renderer;
+    UIRenderer? _ui;
+    DebugOverlay? _overlay;
+    World? _world;
+
     public RaylibHost(HostOptions options, IReadOnlyList<SceneDefinition> buildList)
     {
         _options = options;
@@ -29,6 +39,27 @@ public sealed class RaylibHost
     /// <summary>Runs until the window closes; returns the process exit code.</summary>
     public int Run()
     {
+        int exitCode = Open();
+        if (exitCode != 0) return exitCode;
+        try
+        {
+            Loop();
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"Nightfair: stopped by an error: {e}");
+            exitCode = 1;
+        }
+        finally
+        {
+            Close();
+        }
+        return exitCode;
+    }
+
+    /// <summary>Applies the options, opens the log file, the window, sound and the renderers; 0 or the exit code.</summary>
+    int Open()
+    {
         var o = _options;
         if (o.Scene != null && !HasScene(o.Scene))
         {
@@ -39,26 +70,15 @@ public sealed class RaylibHost
         Log.MinimumLevel = o.LogLevel;
         Device.InputMode = o.InputMode;
         if (o.DataFolder != null) DataFolder.Override(o.DataFolder);
-        string dataFolder = DataFolder.Path;
+        _dataFolder = DataFolder.Path;
         if (o.Seed is int seed) GameRandom.Seed(seed);
-        FileLogSink? fileLog = null;
-        try
-        {
-            DataFolder.Ensure();
-            fileLog = new FileLogSink(Path.Combine(dataFolder, "nightfair.log"));
-            Log.AddSink(fileLog);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The game runs without its log file (another copy may hold it); saves report their own trouble.
-            Console.Error.WriteLine($"Nightfair: no log file in '{dataFolder}': {e.Message}");
-        }
+        OpenLogFile();
 
         var problem = DisplayCheck.Problem();
         if (problem != null)
         {
             Console.Error.WriteLine($"Nightfair: cannot open a window: {problem}.");
-            if (fileLog != null) { Log.RemoveSink(fileLog); fileLog.Dispose(); }
+            CloseLogFile();
             return 3;
         }
 
@@ -72,107 +92,153 @@ public sealed class RaylibHost
         {
             // Any further raylib call would crash without a window.
             Console.Error.WriteLine("Nightfair: cannot open a window (no display or no OpenGL 3.3 driver).");
-            if (fileLog != null) { Log.RemoveSink(fileLog); fileLog.Dispose(); }
+            CloseLogFile();
             return 3;
         }
         RL.SetExitKey(KeyboardKey.Null); // Escape unlocks the cursor; it does not quit
         if (o.Fullscreen) RL.ToggleBorderlessWindowed();
 
-        RaylibAudioOutput? audio = o.Audio ? RaylibAudioOutput.TryOpen() : null;
-        Audio.Output = audio;
-
-        var fonts = new FontLibrary();
-        var renderer = new SceneRenderer();
-        var ui = new UIRenderer(fonts);
-        var overlay = new DebugOverlay();
+        _audio = o.Audio ? RaylibAudioOutput.TryOpen() : null;
+        Audio.Output = _audio;
+        _fonts = new FontLibrary();
+        _renderer = new SceneRenderer();
+        _ui = new UIRenderer(_fonts);
+        _overlay = new DebugOverlay();
         Input.Source = new RaylibInputSource();
-        int appliedFps = int.MinValue;
-        int exitCode = 0;
-        World? world = null;
+        return 0;
+    }
+
+    void OpenLogFile()
+    {
         try
         {
+            DataFolder.Ensure();
+            _fileLog = new FileLogSink(Path.Combine(_dataFolder, "nightfair.log"));
+            Log.AddSink(_fileLog);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The game runs without its log file (another copy may hold it); saves report their own trouble.
+            Console.Error.WriteLine($"Nightfair: no log file in '{_dataFolder}': {e.Message}");
+        }
+    }
+
+    /// <summary>Loads the first scene and steps and draws frames until the window closes or the time is up.</summary>
+    void Loop()
+    {
+        var o = _options;
+        Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+        var world = _world = new World(_buildList) { RethrowExceptions = false };
+        if (o.Scene != null) world.LoadNow(o.Scene);
+        else world.LoadNow(0);
+
+        var clock = Stopwatch.StartNew();
+        var meter = new FrameMeter();
+        int appliedFps = int.MinValue;
+        double lastStep = 0;
+        while (!RL.WindowShouldClose())
+        {
             Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
-            world = new World(_buildList) { RethrowExceptions = false };
-            if (o.Scene != null) world.LoadNow(o.Scene);
-            else world.LoadNow(0);
-
-            var clock = Stopwatch.StartNew();
-            double lastStep = 0;
-            double probeAt = 0;
-            int framesAtProbe = 0;
-            double nextProbe = 1;
-            double measureFrom = 1;
-            int framesAtMeasure = 0;
-            long bytesAtMeasure = 0;
-            int frames = 0;
-            while (!RL.WindowShouldClose())
+            if (Device.TargetFrameRate != appliedFps)
             {
-                Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
-                if (Device.TargetFrameRate != appliedFps)
-                {
-                    appliedFps = Device.TargetFrameRate;
-                    RL.SetTargetFPS(appliedFps > 0 ? appliedFps : 0);
-                }
-                // Real time between frames from our own clock: raylib's frame time leaves out time spent outside
-                // its calls, so game time would lag when the machine is busy. A long stall counts as 0.25 s.
-                double stepAt = clock.Elapsed.TotalSeconds;
-                world.Step((float)Math.Min(stepAt - lastStep, 0.25));
-                lastStep = stepAt;
-
-                if (Input.WasKeyPressed(Key.F11)) RL.ToggleBorderlessWindowed();
-                if (Input.WasKeyPressed(Key.F3)) overlay.Visible = !overlay.Visible;
-                bool screenshot = Input.WasKeyPressed(Key.F12);
-
-                var camera = Camera.Main;
-                RL.BeginDrawing();
-                renderer.Draw(world.GetSystem<RenderWorld>(), camera);
-                ui.Draw(world.GetSystem<UISystem>(), camera);
-                overlay.Draw(world, renderer, fonts, Time.UnscaledDeltaTime);
-                RL.EndDrawing();
-                if (screenshot) SaveScreenshot(dataFolder);
-                frames++;
-
-                double now = clock.Elapsed.TotalSeconds;
-                if (now >= measureFrom && framesAtMeasure == 0)
-                {
-                    framesAtMeasure = frames;
-                    measureFrom = now;
-                    bytesAtMeasure = GC.GetAllocatedBytesForCurrentThread();
-                }
-                if (o.Probe && now >= nextProbe)
-                {
-                    nextProbe = now + 1;
-                    Console.WriteLine(ProbeLine(world, (frames - framesAtProbe) / (now - probeAt)));
-                    framesAtProbe = frames;
-                    probeAt = now;
-                }
-                if (o.QuitAfter > 0 && now >= o.QuitAfter) break;
+                appliedFps = Device.TargetFrameRate;
+                RL.SetTargetFPS(appliedFps > 0 ? appliedFps : 0);
             }
-            if (framesAtMeasure > 0)
+            // Real time between frames from our own clock: raylib's frame time leaves out time spent outside
+            // its calls, so game time would lag when the machine is busy. A long stall counts as 0.25 s.
+            double stepAt = clock.Elapsed.TotalSeconds;
+            world.Step((float)Math.Min(stepAt - lastStep, 0.25));
+            lastStep = stepAt;
+
+            DrawFrame(world);
+
+            double now = clock.Elapsed.TotalSeconds;
+            meter.Frame(now);
+            if (o.Probe && meter.ProbeDue(now, out double fps)) Console.WriteLine(ProbeLine(world, fps));
+            if (o.QuitAfter > 0 && now >= o.QuitAfter) break;
+        }
+        if (meter.FramesAtMeasure > 0)
+        {
+            MeasuredFrames = meter.Frames - meter.FramesAtMeasure;
+            MeasuredSeconds = clock.Elapsed.TotalSeconds - meter.MeasureFrom;
+            MeasuredBytes = GC.GetAllocatedBytesForCurrentThread() - meter.BytesAtMeasure;
+        }
+    }
+
+    void DrawFrame(World world)
+    {
+        if (Input.WasKeyPressed(Key.F11)) RL.ToggleBorderlessWindowed();
+        if (Input.WasKeyPressed(Key.F3)) _overlay!.Visible = !_overlay.Visible;
+        bool screenshot = Input.WasKeyPressed(Key.F12);
+
+        var camera = Camera.Main;
+        RL.BeginDrawing();
+        _renderer!.Draw(world.GetSystem<RenderWorld>(), camera);
+        _ui!.Draw(world.GetSystem<UISystem>(), camera);
+        _overlay!.Draw(world, _renderer, _fonts!, Time.UnscaledDeltaTime);
+        RL.EndDrawing();
+        if (screenshot) SaveScreenshot(_dataFolder);
+    }
+
+    /// <summary>Takes down what Open set up, in the reverse order.</summary>
+    void Close()
+    {
+        _world?.Dispose();
+        _world = null;
+        Input.Source = null;
+        Audio.Output = null;
+        _ui?.Dispose();
+        _renderer?.Dispose();
+        _fonts?.Dispose();
+        _audio?.Dispose();
+        _ui = null; _renderer = null; _fonts = null; _audio = null; _overlay = null;
+        RL.CloseWindow();
+        CloseLogFile();
+    }
+
+    void CloseLogFile()
+    {
+        if (_fileLog == null) return;
+        Log.RemoveSink(_fileLog);
+        _fileLog.Dispose();
+        _fileLog = null;
+    }
+
+    /// <summary>Frame counts for the probe line and the measured figures (which leave out the first second).</summary>
+    struct FrameMeter
+    {
+        public int Frames;
+        public int FramesAtMeasure;
+        public double MeasureFrom;
+        public long BytesAtMeasure;
+        int _framesAtProbe;
+        double _probeAt;
+        double _nextProbe;
+
+        public FrameMeter() { MeasureFrom = 1; _nextProbe = 1; }
+
+        public void Frame(double now)
+        {
+            Frames++;
+            if (now >= MeasureFrom && FramesAtMeasure == 0)
             {
-                MeasuredFrames = frames - framesAtMeasure;
-                MeasuredSeconds = clock.Elapsed.TotalSeconds - measureFrom;
-                MeasuredBytes = GC.GetAllocatedBytesForCurrentThread() - bytesAtMeasure;
+                FramesAtMeasure = Frames;
+                MeasureFrom = now;
+                BytesAtMeasure = GC.GetAllocatedBytesForCurrentThread();
             }
         }
-        catch (Exception e)
+
+        /// <summary>True once a second, with the frame rate since the last probe.</summary>
+        public bool ProbeDue(double now, out double fps)
         {
-            Console.Error.WriteLine($"Nightfair: stopped by an error: {e}");
-            exitCode = 1;
+            fps = 0;
+            if (now < _nextProbe) return false;
+            _nextProbe = now + 1;
+            fps = (Frames - _framesAtProbe) / (now - _probeAt);
+            _framesAtProbe = Frames;
+            _probeAt = now;
+            return true;
         }
-        finally
-        {
-            world?.Dispose();
-            Input.Source = null;
-            Audio.Output = null;
-            ui.Dispose();
-            renderer.Dispose();
-            fonts.Dispose();
-            audio?.Dispose();
-            RL.CloseWindow();
-            if (fileLog != null) { Log.RemoveSink(fileLog); fileLog.Dispose(); }
-        }
-        return exitCode;
     }
 
     bool HasScene(string name)
