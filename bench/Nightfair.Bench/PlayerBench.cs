@@ -33,11 +33,13 @@ public static class PlayerBench
         });
 
         // The step alone: the motor and its controller, without the rest of the frame.
-        var system = host.World.GetSystem<PhysicsSystem>()!;
+        var characters = host.World.GetSystem<CharacterSystem>()!;
+        var physics = host.World.GetSystem<PhysicsSystem>()!;
         var stepClock = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++)
         {
-            system.PhysicsStep(Time.FixedDeltaTime);
+            characters.PhysicsStep(Time.FixedDeltaTime);
+            physics.AfterPhysicsStep(Time.FixedDeltaTime);
             KeepOnCourse(motor);
         }
         stepClock.Stop();

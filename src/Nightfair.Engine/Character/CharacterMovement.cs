@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Nightfair.Engine;
 
 /// <summary>
-/// The kinematic capsule solver behind <see cref="CharacterMotor"/>: depenetration, ground probing and snapping,
-/// iterative collide-and-slide with a contact offset, and step climbing. It works on positions of the capsule's
+/// The kinematic capsule solver behind <see cref="CharacterMotor"/>, and the one holder of its capsule and settings:
+/// depenetration, ground probing and snapping, iterative collide-and-slide with a contact offset, and step climbing. It works on positions of the capsule's
 /// bottom point (the character's position) and knows nothing of scene objects, so tests can drive it directly.
 /// </summary>
 internal sealed class CharacterMovement : IBodyFilter
@@ -14,7 +14,8 @@ internal sealed class CharacterMovement : IBodyFilter
     // Movement shorter than this per step is rest: no sweeps, so a character standing still cannot drift.
     private const float RestDistance = 1e-6f;
 
-    public readonly CollisionWorld World;
+    /// <summary>The colliders it moves among; set before the first step.</summary>
+    public CollisionWorld World = null!;
     public ICharacterController? Controller;
     /// <summary>Bodies of this object and its children (the character's own colliders) are never met.</summary>
     public object? Owner;
@@ -47,9 +48,8 @@ internal sealed class CharacterMovement : IBodyFilter
 
     private readonly PhysicsBody[] _overlaps = new PhysicsBody[MaxOverlapBodies];
 
-    public CharacterMovement(CollisionWorld world)
+    public CharacterMovement()
     {
-        World = world;
         Grounding.GroundNormal = Vector3.UnitY;
         LastGrounding.GroundNormal = Vector3.UnitY;
     }

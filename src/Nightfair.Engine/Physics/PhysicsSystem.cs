@@ -3,14 +3,13 @@ using System.Numerics;
 namespace Nightfair.Engine;
 
 /// <summary>
-/// The world's collision facility. Each physics step: moving colliders follow their objects, character motors move,
-/// then trigger contacts are compared with the previous step and reported as entered, stayed and exited.
+/// The world's collision facility: colliders and queries. At the end of each physics step, once everything that moves
+/// in it has moved (characters included), moving colliders follow their objects and trigger contacts are compared with
+/// the previous step and reported as entered, stayed and exited.
 /// </summary>
 public sealed class PhysicsSystem : WorldSystem
 {
     readonly List<Collider> _moving = new(64);
-    readonly List<CharacterMotor> _motors = new(8);
-    readonly List<CharacterMotor> _motorSnapshot = new(8);
     readonly List<Component> _receivers = new(16);
     Dictionary<long, TriggerPair> _contacts = new(128);
     Dictionary<long, TriggerPair> _previous = new(128);
@@ -57,37 +56,14 @@ public sealed class PhysicsSystem : WorldSystem
         }
     }
 
-    internal void Register(CharacterMotor motor)
+    public override void AfterPhysicsStep(float dt)
     {
-        if (!_motors.Contains(motor)) _motors.Add(motor);
-    }
-
-    internal void Unregister(CharacterMotor motor) => _motors.Remove(motor);
-
-    public override void FrameUpdate()
-    {
-        float alpha = World.PhysicsStepFraction;
-        for (int i = 0; i < _motors.Count; i++)
-            if (_motors[i].IsActiveAndEnabled) _motors[i].ShowBetweenSteps(alpha);
-    }
-
-    public override void PhysicsStep(float dt)
-    {
-        SyncMoving();
-        // A controller may disable or destroy motors while it runs.
-        _motorSnapshot.Clear();
-        _motorSnapshot.AddRange(_motors);
-        foreach (var motor in _motorSnapshot)
-        {
-            if (!motor.IsActiveAndEnabled) continue;
-            try { motor.Simulate(dt); }
-            catch (Exception e) when (World.LogInsteadOfThrow(e, motor)) { }
-        }
-        SyncMoving();
+        SyncMovingColliders();
         UpdateTriggers();
     }
 
-    void SyncMoving()
+    /// <summary>Moves the bodies of non-static colliders to where their objects are now.</summary>
+    internal void SyncMovingColliders()
     {
         for (int i = 0; i < _moving.Count; i++)
         {

@@ -149,6 +149,7 @@ public sealed class World : IDisposable
             {
                 _physics.Run(this);
                 for (int i = 0; i < _systems.Count; i++) _systems[i].PhysicsStep(step);
+                for (int i = 0; i < _systems.Count; i++) _systems[i].AfterPhysicsStep(step);
             }
             finally
             {

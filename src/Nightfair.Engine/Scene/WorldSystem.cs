@@ -11,8 +11,11 @@ public abstract class WorldSystem
     /// <summary>Start of the frame, after main-thread posts, before physics.</summary>
     public virtual void BeginFrame() { }
 
-    /// <summary>After the components' physics step hooks, once per fixed step.</summary>
+    /// <summary>After the components' physics step hooks, once per fixed step: where things move.</summary>
     public virtual void PhysicsStep(float dt) { }
+
+    /// <summary>After every system's <see cref="PhysicsStep"/>, once per fixed step: where contacts are settled.</summary>
+    public virtual void AfterPhysicsStep(float dt) { }
 
     /// <summary>Start of the update phase, before the components' frame updates.</summary>
     public virtual void FrameUpdate() { }
