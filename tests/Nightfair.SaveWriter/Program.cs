@@ -1,39 +1,17 @@
 using Nightfair.Engine;
-using Nightfair.Game;
+using Nightfair.TestSupport;
 
 namespace Nightfair.SaveWriter;
 
-/// <summary>The value the writer alternates: long and short texts, so a torn file can never pass for either.</summary>
-public sealed class Payload
-{
-    public const int LongLength = 300_000;
-    public const int ShortLength = 70_000;
-
-    public int Round { get; set; }
-    public string Text { get; set; } = "";
-
-    public static Payload For(int round) => new()
-    {
-        Round = round,
-        Text = round % 2 == 0 ? new string('A', LongLength) : new string('B', ShortLength),
-    };
-
-    /// <summary>True when this is exactly one of the two values the writer saves.</summary>
-    public bool IsWhole() =>
-        Text == (Round % 2 == 0 ? new string('A', LongLength) : new string('B', ShortLength));
-}
-
 public static class Program
 {
-    // Usage: Nightfair.SaveWriter FOLDER KEY       alternate two payloads under KEY
-    //        Nightfair.SaveWriter records FOLDER   change the three progress records through the save manager
+    // Usage: Nightfair.SaveWriter FOLDER KEY    alternate two payloads under KEY
     // Prints "saved N" after each round so the caller can kill it mid-loop.
     public static int Main(string[] args)
     {
-        if (args.Length == 2 && args[0] == "records") return WriteRecords(args[1]);
         if (args.Length != 2)
         {
-            Console.Error.WriteLine("usage: Nightfair.SaveWriter FOLDER KEY | records FOLDER");
+            Console.Error.WriteLine("usage: Nightfair.SaveWriter FOLDER KEY");
             return 2;
         }
         var store = new SaveStore(args[0]);
@@ -48,31 +26,5 @@ public static class Program
             Console.Out.WriteLine("saved " + round);
             Console.Out.Flush();
         }
-    }
-
-    static int WriteRecords(string folder)
-    {
-        DataFolder.Override(folder);
-        using var host = new HeadlessHost(new SceneDefinition("Start", s => s.Create("SaveManager").AddComponent<SaveManager>()));
-        host.Load("Start");
-        var m = SaveManager.Instance;
-        for (int round = m.PlayerData.RespawnTicketsAmount + 1; ; round++)
-        {
-            RecordRounds.Apply(m, round);
-            host.Step();
-            Console.Out.WriteLine("saved " + round);
-            Console.Out.Flush();
-        }
-    }
-}
-
-public static class RecordRounds
-{
-    /// <summary>Round r sets tickets to r, then the quest to r, then the tutorial flag to r odd.</summary>
-    public static void Apply(SaveManager m, int round)
-    {
-        m.PlayerData.RespawnTicketsAmount = round;
-        m.QuestProgressData.QuestID = round;
-        m.LevelProgressData.TutorialIsDone = round % 2 == 1;
     }
 }

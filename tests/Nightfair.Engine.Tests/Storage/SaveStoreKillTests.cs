@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Nightfair.SaveWriter;
 
 namespace Nightfair.Engine.Tests;
 
@@ -8,7 +7,7 @@ public class SaveStoreKillTests
     const string Key = "PlayerData_v0.1";
 
     [Fact]
-    public void WriterKilledAtRandomMomentsAlwaysLeavesTheOldOrTheNewValue()
+    public void Writer_killed_at_random_moments_always_leaves_the_old_or_the_new_value()
     {
         using var folder = new TempFolder();
         var store = new SaveStore(folder.Path);
@@ -21,11 +20,9 @@ public class SaveStoreKillTests
         while (runs < 20 && (runs < 8 || watch.Elapsed < TimeSpan.FromSeconds(4)))
         {
             runs++;
-            using var writer = StartWriter(folder.Path);
+            using var writer = WriterProcess.Start("Nightfair.SaveWriter", folder.Path, Key);
             // Wait for its first save, then let it run a random while before the kill lands mid-loop.
-            var first = writer.StandardOutput.ReadLine();
-            if (first == null || !first.StartsWith("saved "))
-                Assert.Fail("writer did not start: " + writer.StandardError.ReadToEnd());
+            WriterProcess.WaitForFirstSave(writer);
             Thread.Sleep(random.Next(0, 40));
             writer.Kill();
             writer.WaitForExit();
@@ -38,22 +35,5 @@ public class SaveStoreKillTests
             // Nothing was ever moved aside as unreadable.
             Assert.DoesNotContain(folder.FileNames(), n => n.Contains(SaveStore.MovedAsideMark));
         }
-    }
-
-    static Process StartWriter(string folder)
-    {
-        var dll = Path.Combine(AppContext.BaseDirectory, "Nightfair.SaveWriter.dll");
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
-        var info = new ProcessStartInfo(dotnet)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add(dll);
-        info.ArgumentList.Add(folder);
-        info.ArgumentList.Add(Key);
-        return Process.Start(info)!;
     }
 }

@@ -14,10 +14,8 @@ public class SaveManagerKillTests
         var watch = Stopwatch.StartNew();
         for (int run = 1; run <= 15 && (run <= 6 || watch.Elapsed < TimeSpan.FromSeconds(4)); run++)
         {
-            using var writer = Start(data.Path);
-            var first = writer.StandardOutput.ReadLine();
-            if (first == null || !first.StartsWith("saved "))
-                Assert.Fail("writer did not start: " + writer.StandardError.ReadToEnd());
+            using var writer = WriterProcess.Start("Nightfair.RecordsWriter", data.Path);
+            WriterProcess.WaitForFirstSave(writer);
             Thread.Sleep(random.Next(0, 30));
             writer.Kill();
             writer.WaitForExit();
@@ -37,16 +35,5 @@ public class SaveManagerKillTests
             Assert.InRange(quest.QuestID, r - 1, r);
             lastTickets = r;
         }
-    }
-
-    static Process Start(string folder)
-    {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
-        var info = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Nightfair.SaveWriter.dll"));
-        info.ArgumentList.Add("records");
-        info.ArgumentList.Add(folder);
-        return Process.Start(info)!;
     }
 }

@@ -1,4 +1,4 @@
-namespace Nightfair.Engine.Tests;
+namespace Nightfair.TestSupport;
 
 /// <summary>A fresh folder under the system temp folder, removed on dispose.</summary>
 public sealed class TempFolder : IDisposable

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Nightfair.Engine.Tests;
+namespace Nightfair.TestSupport;
 
 /// <summary>A plain controller: walks at a set velocity on stable ground, falls with gravity otherwise.</summary>
 public sealed class WalkingController(CharacterMotor motor) : ICharacterController

@@ -1,0 +1,40 @@
+using Nightfair.Engine;
+using Nightfair.Game;
+
+namespace Nightfair.RecordsWriter;
+
+public static class Program
+{
+    // Usage: Nightfair.RecordsWriter FOLDER    change the three progress records through the save manager
+    // Prints "saved N" after each round so the caller can kill it mid-loop.
+    public static int Main(string[] args)
+    {
+        if (args.Length != 1)
+        {
+            Console.Error.WriteLine("usage: Nightfair.RecordsWriter FOLDER");
+            return 2;
+        }
+        DataFolder.Override(args[0]);
+        using var host = new HeadlessHost(new SceneDefinition("Start", s => s.Create("SaveManager").AddComponent<SaveManager>()));
+        host.Load("Start");
+        var m = SaveManager.Instance;
+        for (int round = m.PlayerData.RespawnTicketsAmount + 1; ; round++)
+        {
+            RecordRounds.Apply(m, round);
+            host.Step();
+            Console.Out.WriteLine("saved " + round);
+            Console.Out.Flush();
+        }
+    }
+}
+
+public static class RecordRounds
+{
+    /// <summary>Round r sets tickets to r, then the quest to r, then the tutorial flag to r odd.</summary>
+    public static void Apply(SaveManager m, int round)
+    {
+        m.PlayerData.RespawnTicketsAmount = round;
+        m.QuestProgressData.QuestID = round;
+        m.LevelProgressData.TutorialIsDone = round % 2 == 1;
+    }
+}
