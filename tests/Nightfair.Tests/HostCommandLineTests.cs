@@ -16,7 +16,7 @@ public sealed class HostCommandLineTests
     }
 
     [Fact]
-    public void HelpListsTheOptions()
+    public void Help_lists_the_options()
     {
         var (code, output, _) = RunGame(null, "--help");
         Assert.Equal(0, code);
@@ -29,7 +29,7 @@ public sealed class HostCommandLineTests
     [InlineData("--size", "huge")]
     [InlineData("--input", "joystick")]
     [InlineData("--seed")]
-    public void ABadOptionIsOneClearLineAndAFailure(params string[] args)
+    public void A_bad_option_is_one_clear_line_and_a_failure(params string[] args)
     {
         var (code, _, err) = RunGame(null, args);
         Assert.Equal(2, code);
@@ -38,7 +38,7 @@ public sealed class HostCommandLineTests
     }
 
     [Fact]
-    public void AnUnknownSceneIsRefusedBeforeAnyWindowOpens()
+    public void An_unknown_scene_is_refused_before_any_window_opens()
     {
         var (code, _, err) = RunGame(p => p.Environment.Remove("DISPLAY"), "--scene", "Nowhere");
         Assert.Equal(2, code);
@@ -46,7 +46,7 @@ public sealed class HostCommandLineTests
     }
 
     [Fact]
-    public void NoDisplayGivesOneClearErrorAndANonZeroExit()
+    public void No_display_gives_one_clear_error_and_a_non_zero_exit()
     {
         string data = Path.Combine(Path.GetTempPath(), "nightfair-nodisplay-" + Guid.NewGuid().ToString("N")[..8]);
         var (code, _, err) = RunGame(p =>

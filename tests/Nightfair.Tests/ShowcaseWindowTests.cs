@@ -6,7 +6,7 @@ public sealed class ShowcaseWindowTests
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(640, 360)]
-    public void ShowcaseRendersAndTheButtonClickTakesEffect(int width, int height)
+    public void Showcase_renders_and_the_button_click_takes_effect(int width, int height)
     {
         using var s = WindowSession.Start("--scene", "Showcase", "--probe", "--no-audio", "--size", $"{width}x{height}");
         s.WaitForLine("probe frame=", 60);
@@ -26,7 +26,7 @@ public sealed class ShowcaseWindowTests
     }
 
     [Fact]
-    public void F12SavesAScreenshotIntoTheDataFolder()
+    public void F12_saves_a_screenshot_into_the_data_folder()
     {
         using var s = WindowSession.Start("--scene", "Showcase", "--probe", "--no-audio");
         s.WaitForLine("probe frame=", 60);

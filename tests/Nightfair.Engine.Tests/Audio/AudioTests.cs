@@ -39,7 +39,7 @@ public sealed class AudioTests : IDisposable
 
     [Theory]
     [MemberData(nameof(ClipNames))]
-    public void ClipsAreAudibleAndNeverClip(string name)
+    public void Clips_are_audible_and_never_clip(string name)
     {
         var clip = Make(name);
         Assert.True(clip.Length > 0.02f, name);
@@ -53,11 +53,11 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
-    public void ClipsAreTheSameEveryRun() =>
+    public void Clips_are_the_same_every_run() =>
         Assert.Equal(ClipSynth.Sparks().Samples, ClipSynth.Sparks().Samples);
 
     [Fact]
-    public void OneShotsOverlapAndFadeWithDistanceFromTheCamera()
+    public void One_shots_overlap_and_fade_with_distance_from_the_camera()
     {
         Scenes.Active.Create("Camera").AddComponent<Camera>();
         var near = Scenes.Active.Create("Near").AddComponent<AudioSource>();
@@ -81,7 +81,7 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
-    public void NoOutputIsSilenceNotAFault()
+    public void No_output_is_silence_not_a_fault()
     {
         Audio.Output = null;
         var src = Scenes.Active.Create("Source").AddComponent<AudioSource>();
@@ -96,7 +96,7 @@ public sealed class DeviceTests : IDisposable
     public void Dispose() => Device.Pretend();
 
     [Fact]
-    public void ReportsTheMachineAndCanPretend()
+    public void Reports_the_machine_and_can_pretend()
     {
         Assert.True(Device.SystemMemoryMB > 100);
         _ = Device.InternetReachability;

@@ -14,7 +14,7 @@ public sealed class InputTests : IDisposable
     static void Frame() => Input.BeginFrame(Dt);
 
     [Fact]
-    public void KeyEdgesLastOneFrame()
+    public void Key_edges_last_one_frame()
     {
         _source.Press(Key.Space);
         Frame();
@@ -32,7 +32,7 @@ public sealed class InputTests : IDisposable
     }
 
     [Fact]
-    public void MouseButtonEdges()
+    public void Mouse_button_edges()
     {
         _source.PressMouse(0);
         Frame();
@@ -63,7 +63,7 @@ public sealed class InputTests : IDisposable
     }
 
     [Fact]
-    public void SmoothedAxisEasesInAndOutAndSnapsOnReversal()
+    public void Smoothed_axis_eases_in_and_out_and_snaps_on_reversal()
     {
         _source.Press(Key.D);
         Frame();
@@ -83,7 +83,7 @@ public sealed class InputTests : IDisposable
     }
 
     [Fact]
-    public void MouseAxesAreThisFramesMotionOnly()
+    public void Mouse_axes_are_this_frames_motion_only()
     {
         _source.MoveMouse(new Vector2(10, -4));
         Frame();
@@ -96,7 +96,7 @@ public sealed class InputTests : IDisposable
     }
 
     [Fact]
-    public void GamepadSticksFeedTheAxesOutsideTheDeadZoneWhenNoKeyIsHeld()
+    public void Gamepad_sticks_feed_the_axes_outside_the_dead_zone_when_no_key_is_held()
     {
         _source.GamepadPresent = true;
         _source.LeftStick = new Vector2(0.1f, -0.8f);
@@ -117,7 +117,7 @@ public sealed class InputTests : IDisposable
     }
 
     [Fact]
-    public void TouchesKeepTheirIdsAndReportPhases()
+    public void Touches_keep_their_ids_and_report_phases()
     {
         _source.SetTouch(3, new Vector2(100, 100));
         Frame();
@@ -142,7 +142,7 @@ public sealed class InputTests : IDisposable
     }
 
     [Fact]
-    public void EscapeUnlocksTheCursor()
+    public void Escape_unlocks_the_cursor()
     {
         Input.CursorLocked = true;
         Assert.True(_source.CursorLocked);
@@ -155,14 +155,14 @@ public sealed class InputTests : IDisposable
     }
 
     [Fact]
-    public void MousePointerIdsAreNegative()
+    public void Mouse_pointer_ids_are_negative()
     {
         Assert.Equal(-1, Input.MousePointerId(0));
         Assert.Equal(-2, Input.MousePointerId(1));
     }
 
     [Fact]
-    public void NoSourceMeansNothingHeld()
+    public void No_source_means_nothing_held()
     {
         Input.Source = null;
         Frame();

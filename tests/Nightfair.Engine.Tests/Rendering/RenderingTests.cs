@@ -41,7 +41,7 @@ public sealed class CameraTests : IDisposable
     }
 
     [Fact]
-    public void ScreenRaysGoBackThroughTheirPoint()
+    public void Screen_rays_go_back_through_their_point()
     {
         var cam = NewCamera(new Vector3(1, 2, -3), Maths.Euler(20, 35, 0));
         Assert.True(cam.ScreenPointToRay(new Vector2(900, 200), out var origin, out var dir));
@@ -52,7 +52,7 @@ public sealed class CameraTests : IDisposable
     }
 
     [Fact]
-    public void TheFirstEnabledCameraIsTheMainOne()
+    public void The_first_enabled_camera_is_the_main_one()
     {
         Assert.Null(Camera.Main);
         var a = NewCamera(Vector3.Zero, Quaternion.Identity);
@@ -70,7 +70,7 @@ public sealed class RendererAndEffectTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void MaterialListKeepsItsOwnCopyAndNeverGoesEmpty()
+    public void Material_list_keeps_its_own_copy_and_never_goes_empty()
     {
         var r = Scenes.Active.Create("Item").AddComponent<MeshRenderer>();
         var body = new Material("Body");
@@ -89,7 +89,7 @@ public sealed class RendererAndEffectTests : IDisposable
     }
 
     [Fact]
-    public void RenderersAndLightsAreListedOnlyWhileActive()
+    public void Renderers_and_lights_are_listed_only_while_active()
     {
         var obj = Scenes.Active.Create("Lamp");
         obj.AddComponent<MeshRenderer>();
@@ -107,7 +107,7 @@ public sealed class RendererAndEffectTests : IDisposable
     }
 
     [Fact]
-    public void SparksBurstEmitForTheMainDurationThenDieOut()
+    public void Sparks_burst_emit_for_the_main_duration_then_die_out()
     {
         GameRandom.Seed(7);
         var fx = Scenes.Active.Create("Sparks").AddComponent<ParticleEffect>();
@@ -133,7 +133,7 @@ public sealed class RendererAndEffectTests : IDisposable
     }
 
     [Fact]
-    public void ParticlesStandStillWhilePaused()
+    public void Particles_stand_still_while_paused()
     {
         var fx = Scenes.Active.Create("Sparks").AddComponent<ParticleEffect>();
         _host.Step();

@@ -53,7 +53,7 @@ public class AdMediationTests : IDisposable
     public void Dispose() => _mediation?.Dispose();
 
     [Fact]
-    public void LoadsBothKindsByItselfAndRaisesEveryCallbackFromItsOwnThread()
+    public void Loads_both_kinds_by_itself_and_raises_every_callback_from_its_own_thread()
     {
         var m = Start(Settings());
         WaitFor("interstitial loaded");
@@ -65,7 +65,7 @@ public class AdMediationTests : IDisposable
     }
 
     [Fact]
-    public void LoadsThatFinishBeforeAnyoneListensAreReportedToTheFirstListener()
+    public void Loads_that_finish_before_anyone_listens_are_reported_to_the_first_listener()
     {
         var settings = Settings();
         settings.LoadDelayMin = settings.LoadDelayMax = 0f;
@@ -91,7 +91,7 @@ public class AdMediationTests : IDisposable
     }
 
     [Fact]
-    public void InterstitialClosesOnlyAfterItsDelayAndThenReloads()
+    public void Interstitial_closes_only_after_its_delay_and_then_reloads()
     {
         var m = Start(Settings());
         WaitFor("interstitial loaded");
@@ -119,7 +119,7 @@ public class AdMediationTests : IDisposable
     [Theory]
     [InlineData(5f, true)]
     [InlineData(4.9f, false)]
-    public void RewardedEarnsOnlyWhenItsCountdownCompletes(float watched, bool earned)
+    public void Rewarded_earns_only_when_its_countdown_completes(float watched, bool earned)
     {
         var m = Start(Settings());
         WaitFor("rewarded loaded");
@@ -137,7 +137,7 @@ public class AdMediationTests : IDisposable
     }
 
     [Fact]
-    public void ShowWithoutALoadedAdFailsToShowWithAText()
+    public void Show_without_a_loaded_ad_fails_to_show_with_a_text()
     {
         var m = Start(Settings(fill: 0f));
         m.Show(AdKind.Rewarded);
@@ -148,7 +148,7 @@ public class AdMediationTests : IDisposable
     [Theory]
     [InlineData(true, 0f, AdError.Timeout)]
     [InlineData(false, 1f, AdError.Network)]
-    public void FailedLoadsReportTheirCodeAndAreRetried(bool online, float fill, int code)
+    public void Failed_loads_report_their_code_and_are_retried(bool online, float fill, int code)
     {
         var m = Start(Settings(fill, online));
         WaitFor("interstitial failed to load " + code, 2);
@@ -158,7 +158,7 @@ public class AdMediationTests : IDisposable
     }
 
     [Fact]
-    public void ErrorCodesHaveDistinctMessages()
+    public void Error_codes_have_distinct_messages()
     {
         int[] codes = [AdError.Internal, AdError.InvalidRequest, AdError.Network, AdError.NoFill, AdError.Timeout];
         Assert.Equal(codes.Length, codes.Select(AdMediation.GetErrorMessage).Distinct().Count());

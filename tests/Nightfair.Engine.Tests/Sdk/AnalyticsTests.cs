@@ -56,7 +56,7 @@ public class AnalyticsTests : IDisposable
     [Theory]
     [InlineData(null)]
     [InlineData("not-a-key-but-a-secret-password-12345")]
-    public void WithoutAValidKeyAnalyticsIsOffWithOneWarningThatNeverShowsTheKey(string? key)
+    public void Without_a_valid_key_analytics_is_off_with_one_warning_that_never_shows_the_key(string? key)
     {
         Analytics.Activate(Config(key));
         Analytics.ReportEvent("Restart");
@@ -71,7 +71,7 @@ public class AnalyticsTests : IDisposable
     }
 
     [Fact]
-    public void FlushSendsQueuedEventsAtOnceAsDayRecordsWithoutTheKey()
+    public void Flush_sends_queued_events_at_once_as_day_records_without_the_key()
     {
         Analytics.Activate(Config(Key));
         Assert.Empty(_log.Entries);
@@ -95,7 +95,7 @@ public class AnalyticsTests : IDisposable
     }
 
     [Fact]
-    public void CleanExitSendsWhatIsQueued()
+    public void Clean_exit_sends_what_is_queued()
     {
         Analytics.Activate(Config(Key));
         Analytics.ReportEvent("Respawn");
@@ -106,7 +106,7 @@ public class AnalyticsTests : IDisposable
     }
 
     [Fact]
-    public void AGapLongerThanTheSessionTimeoutStartsANewSessionAndDaysSplitFiles()
+    public void A_gap_longer_than_the_session_timeout_starts_a_new_session_and_days_split_files()
     {
         Analytics.Activate(Config(Key));
         Analytics.ReportEvent("a");
@@ -124,7 +124,7 @@ public class AnalyticsTests : IDisposable
     }
 
     [Fact]
-    public void ASecondActivationIsIgnored()
+    public void A_second_activation_is_ignored()
     {
         Analytics.Activate(Config(Key));
         var session = Analytics.SessionId;

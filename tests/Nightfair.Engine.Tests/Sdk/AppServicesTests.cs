@@ -14,7 +14,7 @@ public class AppServicesTests : IDisposable
     }
 
     [Fact]
-    public async Task CheckRunsInTheBackgroundAndContinuesOnTheMainThreadAtTheNextFrame()
+    public async Task Check_runs_in_the_background_and_continues_on_the_main_thread_at_the_next_frame()
     {
         using var host = new HeadlessHost(new SceneDefinition("S", _ => { }));
         host.Load("S");
@@ -37,7 +37,7 @@ public class AppServicesTests : IDisposable
     }
 
     [Fact]
-    public async Task UnwritableDataFolderAndMissingAnalyticsAreBothReported()
+    public async Task Unwritable_data_folder_and_missing_analytics_are_both_reported()
     {
         var blocker = Path.Combine(_folder.Path, "file");
         File.WriteAllText(blocker, "");

@@ -3,7 +3,7 @@ namespace Nightfair.Engine.Tests;
 public class DataFolderTests
 {
     [Fact]
-    public void OverrideWinsAndNullReturnsToTheDefault()
+    public void Override_wins_and_null_returns_to_the_default()
     {
         try
         {
@@ -23,7 +23,7 @@ public class DataFolderTests
     [InlineData("/tmp/xdg-data", "/tmp/xdg-data/Nightfair")]
     [InlineData("relative/ignored", null)]
     [InlineData("", null)]
-    public void LinuxFollowsXdgDataHomeWhenItIsAbsolute(string xdg, string? expected)
+    public void Linux_follows_XDG_data_home_when_it_is_absolute(string xdg, string? expected)
     {
         if (!OperatingSystem.IsLinux()) return;
         var old = Environment.GetEnvironmentVariable("XDG_DATA_HOME");

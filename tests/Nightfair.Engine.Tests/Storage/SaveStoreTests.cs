@@ -27,7 +27,7 @@ public class SaveStoreTests : IDisposable
     string[] Errors() => _log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToArray();
 
     [Fact]
-    public void SavedValueReadsBackAndReplacesTheOldOne()
+    public void Saved_value_reads_back_and_replaces_the_old_one()
     {
         Assert.False(_store.Exists("PlayerData_v0.1"));
         Assert.Null(_store.Load<Sample>("PlayerData_v0.1"));
@@ -76,7 +76,7 @@ public class SaveStoreTests : IDisposable
     [InlineData("LevelProgressData_v0.1")]
     [InlineData("a")]
     [InlineData("settings-2.backup")]
-    public void OrdinaryKeysAreValid(string key) => Assert.True(SaveStore.IsValidKey(key));
+    public void Ordinary_keys_are_valid(string key) => Assert.True(SaveStore.IsValidKey(key));
 
     public static TheoryData<string, byte[]> UnreadableFiles => new()
     {
@@ -91,7 +91,7 @@ public class SaveStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(UnreadableFiles))]
-    public void UnreadableFileIsMovedAsideAndTreatedAsMissing(string what, byte[] content)
+    public void Unreadable_file_is_moved_aside_and_treated_as_missing(string what, byte[] content)
     {
         var path = _store.PathOf("QuestProgressData_v0.1");
         File.WriteAllBytes(path, content);
@@ -116,7 +116,7 @@ public class SaveStoreTests : IDisposable
     }
 
     [Fact]
-    public void FileThatCannotBeOpenedIsMovedAsideBeforeASaveCouldReplaceIt()
+    public void File_that_cannot_be_opened_is_moved_aside_before_a_save_could_replace_it()
     {
         Assert.True(_store.Save("k", new Sample { Count = 7 }));
         var path = _store.PathOf("k");
@@ -135,7 +135,7 @@ public class SaveStoreTests : IDisposable
     }
 
     [Fact]
-    public void RepeatedCorruptionKeepsEveryMovedAsideCopy()
+    public void Repeated_corruption_keeps_every_moved_aside_copy()
     {
         var path = _store.PathOf("k");
         for (int i = 0; i < 3; i++)
@@ -147,7 +147,7 @@ public class SaveStoreTests : IDisposable
     }
 
     [Fact]
-    public void SaveIntoAFolderThatCannotBeCreatedFailsWithoutThrowing()
+    public void Save_into_a_folder_that_cannot_be_created_fails_without_throwing()
     {
         var blocker = System.IO.Path.Combine(_folder.Path, "not-a-folder");
         File.WriteAllText(blocker, "x");
@@ -160,7 +160,7 @@ public class SaveStoreTests : IDisposable
     }
 
     [Fact]
-    public void SaveFailureKeepsTheOldValue()
+    public void Save_failure_keeps_the_old_value()
     {
         Assert.True(_store.Save("k", new Sample { Count = 1 }));
         // A folder where the temp file would go makes the write fail before the rename.

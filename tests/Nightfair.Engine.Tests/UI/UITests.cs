@@ -23,7 +23,7 @@ public sealed class UILayoutTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Placements))]
-    public void PlacesARectangleInsideItsParent(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size, ScreenRect expected)
+    public void Places_a_rectangle_inside_its_parent(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size, ScreenRect expected)
     {
         var r = UILayout.Place(new ScreenRect(0, 0, 400, 200), anchorMin, anchorMax, pivot, position, size);
         Assert.Equal(expected.X, r.X, 3);
@@ -49,7 +49,7 @@ public sealed class UILayoutTests : IDisposable
     [InlineData(10, 5, true)]
     [InlineData(10.01f, 5, false)]
     [InlineData(-0.01f, 2, false)]
-    public void PointInRectangleCountsTheEdges(float x, float y, bool inside)
+    public void Point_in_rectangle_counts_the_edges(float x, float y, bool inside)
     {
         Assert.Equal(inside, new ScreenRect(0, 0, 10, 5).Contains(new Vector2(x, y)));
     }
@@ -105,7 +105,7 @@ public sealed class PointerRecorder : Behaviour, IPointerDownListener, IPointerU
 public sealed class UIRectTests
 {
     [Fact]
-    public void RectanglesScaleWithTheWindowAtTwoSizes()
+    public void Rectangles_scale_with_the_window_at_two_sizes()
     {
         UIRect rect = null!;
         using var ui = new UIFixture((f, s) =>
@@ -130,7 +130,7 @@ public sealed class UIRectTests
     }
 
     [Fact]
-    public void ScreenPointConvertsToPivotLocalCanvasUnits()
+    public void Screen_point_converts_to_pivot_local_canvas_units()
     {
         UIRect rect = null!;
         using var ui = new UIFixture((f, s) =>
@@ -148,7 +148,7 @@ public sealed class UIRectTests
     }
 
     [Fact]
-    public void NestedRectanglesLayOutInsideTheirParentAndPositionMovesThePivot()
+    public void Nested_rectangles_lay_out_inside_their_parent_and_position_moves_the_pivot()
     {
         UIRect child = null!;
         using var ui = new UIFixture((f, s) =>
@@ -164,7 +164,7 @@ public sealed class UIRectTests
     }
 
     [Fact]
-    public void ARectangleOutsideAnyCanvasCannotConvert()
+    public void A_rectangle_outside_any_canvas_cannot_convert()
     {
         using var host = new HeadlessHost(new SceneDefinition("Bare", s => { }));
         host.Load("Bare");
@@ -178,7 +178,7 @@ public sealed class UIEventTests
     static readonly Vector2 Centre = new(640, 360);
 
     [Fact]
-    public void PointerGoesToTheTopmostCatchingElement()
+    public void Pointer_goes_to_the_topmost_catching_element()
     {
         PointerRecorder back = null!, front = null!;
         using var ui = new UIFixture((f, s) =>
@@ -213,7 +213,7 @@ public sealed class UIEventTests
     }
 
     [Fact]
-    public void AModalOverlayBlocksWhatLiesBehindUntilItCloses()
+    public void A_modal_overlay_blocks_what_lies_behind_until_it_closes()
     {
         Button button = null!;
         SceneObject overlay = null!;
@@ -247,7 +247,7 @@ public sealed class UIEventTests
     }
 
     [Fact]
-    public void ButtonClicksOnlyWhenReleasedOverItAndListenersCanBeRemoved()
+    public void Button_clicks_only_when_released_over_it_and_listeners_can_be_removed()
     {
         Button button = null!;
         var log = new List<string>();
@@ -289,7 +289,7 @@ public sealed class UIEventTests
     }
 
     [Fact]
-    public void TwoFingersDriveTwoElementsAtOnce()
+    public void Two_fingers_drive_two_elements_at_once()
     {
         PointerRecorder stick = null!, look = null!;
         using var ui = new UIFixture((f, s) =>
@@ -315,7 +315,7 @@ public sealed class UIEventTests
     }
 
     [Fact]
-    public void HiddenOrNonCatchingElementsLetPointersThrough()
+    public void Hidden_or_non_catching_elements_let_pointers_through()
     {
         PointerRecorder back = null!;
         Image front = null!;
@@ -339,7 +339,7 @@ public sealed class UIEventTests
     }
 
     [Fact]
-    public void InputEdgesAreSeenByEveryComponentOfTheFrame()
+    public void Input_edges_are_seen_by_every_component_of_the_frame()
     {
         var seen = new List<long>();
         using var ui = new UIFixture((f, s) =>
@@ -366,7 +366,7 @@ public sealed class UIEventTests
 public sealed class SliderTests
 {
     [Fact]
-    public void SliderValueDrivesTheBarAndPointerSetsIt()
+    public void Slider_value_drives_the_bar_and_pointer_sets_it()
     {
         Slider slider = null!;
         Image fill = null!;
@@ -402,7 +402,7 @@ public sealed class SliderTests
 public sealed class WorldCanvasTests
 {
     [Fact]
-    public void AWorldCanvasConvertsThroughTheCameraAndFailsWithoutOne()
+    public void A_world_canvas_converts_through_the_camera_and_fails_without_one()
     {
         UIRect rect = null!;
         Camera camera = null!;
