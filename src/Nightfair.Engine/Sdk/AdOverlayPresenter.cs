@@ -61,10 +61,11 @@ public sealed class AdOverlayPresenter : IAdPresenter
 /// <summary>Drives one advert card on screen in real time and removes the overlay when the card closes.</summary>
 public sealed class AdOverlay : Behaviour
 {
-    public AdCard Card;
-    public Text Countdown;
-    public Text CloseLabel;
-    public Button CloseButton;
+    // Set by the presenter that builds the overlay.
+    public AdCard Card = null!;
+    public Text Countdown = null!;
+    public Text CloseLabel = null!;
+    public Button CloseButton = null!;
 
     int _shownSeconds = int.MinValue;
 
