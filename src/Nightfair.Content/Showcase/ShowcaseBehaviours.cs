@@ -3,46 +3,7 @@ using Nightfair.Engine;
 
 namespace Nightfair.Content;
 
-/// <summary>A lamp that never burns quite steady; with <see cref="Stutter"/> it also drops out in short bursts.</summary>
-public sealed class ShowcaseFlicker : Behaviour
-{
-    public bool Stutter;
-    Light _light = null!;
-    float _base;
-    float _phase;
-    float _nextStutter;
-
-    protected override void OnStart()
-    {
-        _light = GetComponent<Light>()!;
-        _base = _light.Intensity;
-        _phase = GameRandom.Range(0f, 100f);
-        _nextStutter = GameRandom.Range(1f, 3f);
-    }
-
-    protected override void OnFrame()
-    {
-        float t = Time.GameTime + _phase;
-        float wobble = 0.85f + 0.1f * MathF.Sin(t * 7.3f) + 0.05f * MathF.Sin(t * 23.1f);
-        if (Stutter)
-        {
-            _nextStutter -= Time.DeltaTime;
-            if (_nextStutter < 0) wobble *= 0.15f;
-            if (_nextStutter < -0.25f) _nextStutter = GameRandom.Range(1.5f, 4f);
-        }
-        _light.Intensity = _base * wobble;
-    }
-}
-
-public sealed class ShowcaseSpin : Behaviour
-{
-    public float DegreesPerSecond = 30;
-
-    protected override void OnFrame() =>
-        Transform.LocalRotation = Quaternion.Normalize(Transform.LocalRotation * Maths.Euler(0, DegreesPerSecond * Time.DeltaTime, 0));
-}
-
-/// <summary>Fills the icon's ring over two seconds, again and again; keeps the icon facing the camera.</summary>
+/// <summary>Fills the icon's ring over two seconds, again and again.</summary>
 public sealed class ShowcaseRingFill : Behaviour
 {
     Image _image = null!;
@@ -50,12 +11,6 @@ public sealed class ShowcaseRingFill : Behaviour
     protected override void OnStart() => _image = GetComponent<Image>()!;
 
     protected override void OnFrame() => _image.FillAmount = Time.GameTime * 0.5f % 1f;
-
-    protected override void OnAfterFrame()
-    {
-        var cam = Camera.Main;
-        if (cam != null && Transform.Parent != null) Transform.Parent.Rotation = cam.Transform.Rotation;
-    }
 }
 
 /// <summary>Wires the showcase's controls: the button throws sparks and counts, the slider sets the lights.</summary>

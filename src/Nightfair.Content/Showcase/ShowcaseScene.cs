@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nightfair.Engine;
+using Nightfair.Game;
 
 namespace Nightfair.Content;
 
@@ -85,7 +86,7 @@ public static class ShowcaseScene
             light.Colour = colour;
             light.Intensity = 1.6f;
             light.Range = 7f;
-            bulb.AddComponent<ShowcaseFlicker>();
+            bulb.AddComponent<FlickerLight>();
         }
     }
 
@@ -100,8 +101,8 @@ public static class ShowcaseScene
         light.Intensity = 3f;
         light.Range = 16f;
         light.SpotAngle = 40;
-        var flicker = spot.AddComponent<ShowcaseFlicker>();
-        flicker.Stutter = true;
+        var flicker = spot.AddComponent<SpotLightFlicker>();
+        flicker.flickerInterval = 3f;
         var lamp = new SceneObject("Lamp", spot);
         lamp.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
         // Tip backwards, the open base facing where the light shines.
@@ -115,7 +116,7 @@ public static class ShowcaseScene
     {
         var ride = scene.Create("Carousel");
         ride.Transform.Position = new Vector3(0, 0, 4);
-        ride.AddComponent<ShowcaseSpin>().DegreesPerSecond = 25;
+        Spin(ride, 25);
         var bodyMat = new Material("Carousel", new Colour(0.8f, 0.25f, 0.3f));
         var goldMat = new Material("Gold", new Colour(0.9f, 0.75f, 0.3f), new Colour(0.15f, 0.1f, 0f));
 
@@ -138,7 +139,7 @@ public static class ShowcaseScene
         var prize = scene.Create("Prize");
         prize.Transform.Position = new Vector3(-3.2f, 0.8f, -2.5f);
         prize.Transform.LocalScale = new Vector3(0.9f);
-        prize.AddComponent<ShowcaseSpin>().DegreesPerSecond = 60;
+        Spin(prize, 60);
         var r = prize.AddComponent<MeshRenderer>();
         r.Shape = PrimitiveShape.Cube;
         r.Materials = new[]
@@ -152,6 +153,7 @@ public static class ShowcaseScene
         scene.Add(iconObj);
         iconObj.Transform.Position = prize.Transform.Position + new Vector3(0, 1.3f, 0);
         iconObj.Transform.LocalScale = new Vector3(0.01f);
+        iconObj.AddComponent<FaceCamera>();
         var canvas = iconObj.AddComponent<Canvas>();
         canvas.Mode = CanvasMode.World;
         canvas.WorldSize = new Vector2(80, 80);
@@ -239,6 +241,13 @@ public static class ShowcaseScene
         driver.Sparks = sparks;
         driver.Prize = prize.GetComponent<MeshRenderer>()!;
         driver.Audio = canvasObj.AddComponent<AudioSource>();
+    }
+
+    static void Spin(SceneObject obj, float degreesPerSecond)
+    {
+        var spin = obj.AddComponent<SimpleRotateCarnival>();
+        spin.rotY = true;
+        spin.rotYSpeed = degreesPerSecond;
     }
 
     static SceneObject Part(SceneObject parent, string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Material material)

@@ -81,6 +81,12 @@ public sealed class Transform
         Rotation = rotation;
     }
 
+    /// <summary>Turns by Euler angles in degrees about the transform's own axes (Z, then X, then Y).</summary>
+    public void Rotate(float x, float y, float z) => LocalRotation = _localRotation * Maths.Euler(x, y, z);
+
+    /// <summary>Moves by an offset expressed in the transform's own axes.</summary>
+    public void Translate(Vector3 offset) => Position += TransformDirection(offset);
+
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
     public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);

@@ -1,0 +1,32 @@
+using System.Numerics;
+using Nightfair.Engine;
+
+namespace Nightfair.Game.Tests;
+
+/// <summary>An empty loaded scene stepped at a fixed 50 frames a second, with the log captured.</summary>
+sealed class AmbienceStage : IDisposable
+{
+    public readonly HeadlessHost Host = new(new SceneDefinition("Stage", _ => { })) { FrameTime = 0.02f };
+    public readonly CaptureLogSink Log = new();
+
+    public AmbienceStage(int seed = 1)
+    {
+        GameRandom.Seed(seed);
+        Engine.Log.AddSink(Log);
+        Host.Load("Stage");
+    }
+
+    public SceneObject Create(string name, SceneObject? parent = null) => Scenes.Active.Create(name, parent);
+
+    public void Seconds(float seconds) => Host.StepSeconds(seconds);
+
+    /// <summary>Angle in degrees between two orientations.</summary>
+    public static float Angle(Quaternion a, Quaternion b) =>
+        2f * MathF.Acos(Math.Min(1f, MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))))) * Maths.Rad2Deg;
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Engine.Log.RemoveSink(Log);
+    }
+}

@@ -1,0 +1,249 @@
+using System.Numerics;
+using Nightfair.Engine;
+
+namespace Nightfair.Game.Tests;
+
+public class LightTests
+{
+    static Light Lamp(AmbienceStage stage, float intensity)
+    {
+        var light = stage.Create("Lamp").AddComponent<Light>();
+        light.Intensity = intensity;
+        return light;
+    }
+
+    /// <summary>Every intensity the light shows over <paramref name="seconds"/>, frame by frame.</summary>
+    static List<float> Watch(AmbienceStage stage, Light light, float seconds)
+    {
+        var seen = new List<float>();
+        int frames = (int)(seconds / stage.Host.FrameTime);
+        for (int i = 0; i < frames; i++)
+        {
+            stage.Host.Step();
+            seen.Add(light.Intensity);
+        }
+        return seen;
+    }
+
+    [Fact]
+    public void Lamp_flicker_stays_within_its_bounds_and_keeps_changing()
+    {
+        using var stage = new AmbienceStage();
+        var light = Lamp(stage, 1.5f);
+        var flicker = light.SceneObject.AddComponent<FlickerLight>();
+        var seen = Watch(stage, light, 20f);
+        Assert.All(seen, i => Assert.InRange(i, flicker.minIntensity, flicker.maxIntensity));
+        Assert.True(seen.Distinct().Count() > 200, "the lamp hardly flickered");
+        Assert.True(seen.Max() - seen.Min() > 0.5f, "the flicker never spread over the range");
+    }
+
+    [Fact]
+    public void Lamp_flicker_fades_from_where_the_light_was()
+    {
+        using var stage = new AmbienceStage();
+        var light = Lamp(stage, 8f);
+        light.SceneObject.AddComponent<FlickerLight>();
+        var seen = Watch(stage, light, 2f);
+        Assert.True(seen[0] > 2f, "the first fade starts from the light's own intensity");
+        Assert.All(seen.Skip(10), i => Assert.InRange(i, 1.25f, 2f));
+    }
+
+    [Theory]
+    [InlineData(typeof(FlickerLight))]
+    [InlineData(typeof(SpotLightFlicker))]
+    public void A_flicker_without_a_light_logs_and_disables_itself(Type kind)
+    {
+        using var stage = new AmbienceStage();
+        var obj = stage.Create("Dark Lamp");
+        var component = kind == typeof(FlickerLight) ? (Behaviour)obj.AddComponent<FlickerLight>() : obj.AddComponent<SpotLightFlicker>();
+        stage.Seconds(1f);
+        Assert.False(component.Enabled);
+        Assert.Equal(new[] { (LogLevel.Error, "No Light Source Detected, Disabling Script:  Dark Lamp") }, stage.Log.Entries);
+    }
+
+    [Fact]
+    public void A_flicker_drives_the_light_it_is_given_rather_than_its_own()
+    {
+        using var stage = new AmbienceStage();
+        var own = Lamp(stage, 1.5f);
+        var other = Lamp(stage, 1.5f);
+        var flicker = own.SceneObject.AddComponent<FlickerLight>();
+        flicker.lightAsset = other;
+        stage.Seconds(1f);
+        Assert.Equal(1.5f, own.Intensity);
+        Assert.NotEqual(1.5f, other.Intensity);
+    }
+
+    [Fact]
+    public void Spotlight_burns_steadily_and_dips_in_bursts_between_its_bounds()
+    {
+        using var stage = new AmbienceStage();
+        var light = Lamp(stage, 3f);
+        light.SceneObject.AddComponent<SpotLightFlicker>();
+        var seen = Watch(stage, light, 120f);
+        Assert.All(seen, i => Assert.True(i == 3f || (i >= 0.5f && i <= 0.6f), $"intensity {i}"));
+        Assert.Contains(seen, i => i < 1f);
+        Assert.True(seen.Count(i => i == 3f) > seen.Count * 0.9, "the spotlight is mostly steady");
+        // No dip before the first wait of 3.5 s at the least.
+        Assert.All(seen.Take(170), i => Assert.Equal(3f, i));
+    }
+
+    [Theory]
+    [InlineData(1, 3f)]
+    [InlineData(0, 3f)]
+    [InlineData(3, 0f)]
+    public void Spotlight_without_dips_or_without_light_only_shows_its_steady_level(int burst, float intensity)
+    {
+        using var stage = new AmbienceStage();
+        var light = Lamp(stage, intensity);
+        var spot = light.SceneObject.AddComponent<SpotLightFlicker>();
+        spot.burst = burst;
+        spot.flickerInterval = 1f;
+        var seen = Watch(stage, light, 30f);
+        if (burst <= 1) Assert.All(seen, i => Assert.Equal(intensity, i));
+        else Assert.All(seen, i => Assert.True(i == 0f || (i >= 0.5f && i <= 0.6f)));
+        Assert.Equal(intensity, spot.maxIntensity);
+    }
+
+    static Template Sparks(float duration) => new("Sparks", () =>
+    {
+        var obj = new SceneObject("Sparks");
+        var fx = obj.AddComponent<ParticleEffect>();
+        fx.Duration = duration;
+        return obj;
+    });
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_failed_spotlight_stays_off_through_the_failure_and_throws_its_sparks(bool withSparks)
+    {
+        using var stage = new AmbienceStage(seed: 5);
+        var light = Lamp(stage, 2f);
+        light.Transform.Position = new Vector3(3, 4, 5);
+        var spot = light.SceneObject.AddComponent<SpotLightFlicker>();
+        spot.burst = 1; // no dips: any dark frame is a power failure
+        spot.flickerInterval = 1f;
+        spot.PowerLossEnable = true;
+        if (withSparks) spot.sparks = Sparks(duration: 0.5f);
+
+        Assert.True(stage.Host.StepUntil(() => light.Intensity == 0f, maxFrames: 50 * 200), "no power failure in 200 s");
+        var copies = Scenes.Active.Roots.Where(r => r.Name == "Sparks" && !r.IsDestroyed).ToList();
+        if (withSparks)
+        {
+            var copy = Assert.Single(copies);
+            Assert.Equal(new Vector3(3, 4, 5), copy.Transform.Position);
+            Assert.True(copy.GetComponent<ParticleEffect>()!.IsPlaying);
+        }
+        else Assert.Empty(copies);
+
+        // Dark through the failure wait (at least the interval) and the following steady wait (at least 0.8 of it).
+        var dark = Watch(stage, light, 1.75f);
+        Assert.All(dark, i => Assert.Equal(0f, i));
+        Assert.All(copies, c => Assert.True(c.IsDestroyed, "the sparks outlived their 1.5 times the effect's duration"));
+        // A second failure can follow straight on (one chance in nine), so allow a few.
+        Assert.True(stage.Host.StepUntil(() => light.Intensity == 2f, maxFrames: 50 * 30), "the light never came back");
+    }
+}
+
+public class SceneUtilityTests
+{
+    sealed class CameraMover : Behaviour
+    {
+        protected override void OnFrame() => Transform.Rotate(0, 10, 0);
+    }
+
+    [Fact]
+    public void Face_camera_copies_the_camera_s_turn_of_the_same_frame_and_rests_once_it_is_gone()
+    {
+        using var stage = new AmbienceStage();
+        var camera = stage.Create("Camera");
+        camera.AddComponent<Camera>();
+        camera.AddComponent<CameraMover>();
+        var sign = stage.Create("Sign");
+        sign.AddComponent<FaceCamera>();
+        stage.Host.Step(5);
+        Assert.True(AmbienceStage.Angle(camera.Transform.Rotation, sign.Transform.Rotation) < 1e-3f);
+
+        SceneObject.Destroy(camera);
+        stage.Host.Step();
+        var last = sign.Transform.Rotation;
+        stage.Host.Step(5);
+        Assert.Equal(last, sign.Transform.Rotation);
+    }
+
+    [Fact]
+    public void Face_camera_without_a_camera_does_nothing()
+    {
+        using var stage = new AmbienceStage();
+        var sign = stage.Create("Sign");
+        sign.Transform.Rotation = Maths.Euler(0, 45, 0);
+        var face = sign.AddComponent<FaceCamera>();
+        stage.Host.Step(5);
+        Assert.Null(face.CameraTransform);
+        Assert.Equal(Maths.Euler(0, 45, 0), sign.Transform.Rotation);
+    }
+
+    [Fact]
+    public void Destroy_by_time_removes_the_object_after_its_lifetime_of_scaled_time()
+    {
+        using var stage = new AmbienceStage();
+        var puff = stage.Create("Puff");
+        puff.AddComponent<DestroyByTime>().TimeToDestroy = 2f;
+        stage.Seconds(1f);
+        Time.TimeScale = 0f;
+        stage.Seconds(5f);
+        Assert.False(puff.IsDestroyed);
+        Time.TimeScale = 1f;
+        stage.Seconds(0.9f);
+        Assert.False(puff.IsDestroyed);
+        stage.Seconds(0.2f);
+        Assert.True(puff.IsDestroyed);
+    }
+
+    static int Copies() => Scenes.Active.Roots.Count(r => r.Name == "Prize" && !r.IsDestroyed);
+
+    [Fact]
+    public void A_spawner_keeps_exactly_one_copy_and_replaces_it_four_seconds_after_it_goes()
+    {
+        using var stage = new AmbienceStage();
+        var spawner = stage.Create("Spawner");
+        spawner.Transform.Position = new Vector3(2, 0, 1);
+        var spawn = spawner.AddComponent<SpawnItem>();
+        spawn.Item = new Template("Prize", () => new SceneObject("Prize"));
+
+        stage.Seconds(3.9f);
+        Assert.Equal(0, Copies());
+        stage.Seconds(0.2f);
+        Assert.Equal(1, Copies());
+        Assert.Equal(new Vector3(2, 0, 1), spawn._currentItem!.Transform.Position);
+
+        for (int i = 0; i < 10; i++)
+        {
+            stage.Seconds(1f);
+            Assert.Equal(1, Copies());
+        }
+
+        SceneObject.Destroy(spawn._currentItem);
+        stage.Seconds(3.9f);
+        Assert.Equal(0, Copies());
+        stage.Seconds(0.2f);
+        Assert.Equal(1, Copies());
+
+        // Asked for a new copy at once, it replaces the one present.
+        var before = spawn._currentItem;
+        spawn.SpawnTheItem();
+        stage.Host.Step();
+        Assert.Equal(1, Copies());
+        Assert.NotSame(before, spawn._currentItem);
+    }
+
+    [Fact]
+    public void A_spawner_without_a_template_warns_on_every_attempt()
+    {
+        using var stage = new AmbienceStage();
+        stage.Create("Spawner").AddComponent<SpawnItem>();
+        stage.Seconds(12.1f);
+        Assert.Equal(3, stage.Log.Entries.Count(e => e == (LogLevel.Warning, "Please add a item to spawn.")));
+    }
+}
