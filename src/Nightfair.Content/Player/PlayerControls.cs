@@ -24,48 +24,38 @@ public sealed class PlayerControls
     public static PlayerControls Build(Scene scene)
     {
         var c = new PlayerControls();
-        c.Canvas = scene.Create("ControlsCanvas");
-        c.Canvas.AddComponent<Canvas>();
-        c.Controls = scene.Create("Controls", c.Canvas);
-        c.Controls.AddComponent<UIRect>().Stretch();
+        c.Canvas = ScreenKit.Canvas(scene, "ControlsCanvas");
+        c.Controls = ScreenKit.Stretched(c.Canvas, "Controls");
 
         // The look field goes first so that the buttons drawn later sit on top of it.
-        var look = scene.Create("TouchField", c.Controls);
-        look.AddComponent<UIRect>().Anchor(new Vector2(1f, 0f), new Vector2(1f, 0f), Vector2.Zero, new Vector2(700, 720));
+        var look = ScreenKit.Element(c.Controls, "TouchField", Place.BottomRight(), new Vector2(700, 720));
         look.AddComponent<Image>().Colour = Colour.Clear;
         c.TouchField = look.AddComponent<TouchField>();
 
-        var run = scene.Create("RunField", c.Controls);
-        run.AddComponent<UIRect>().Anchor(Vector2.Zero, new Vector2(0.5f, 0f), new Vector2(200, 330), new Vector2(230, 110));
+        var run = ScreenKit.Element(c.Controls, "RunField", Place.At(0f, 0f, 200, 385), new Vector2(230, 110));
         var runImage = run.AddComponent<Image>();
         runImage.Sprite = Sprite.RoundedRectangle;
         runImage.Colour = new Colour(1f, 0.8f, 0.3f, 0.14f);
         var outline = run.AddComponent<Outline>();
         outline.Colour = new Colour(1f, 0.8f, 0.3f, 0.8f);
-        Label(scene, run, "RUN", 22, new Colour(1f, 0.85f, 0.5f, 0.7f));
+        ScreenKit.Caption(run, "RUN", 22, ScreenLook.Warm.WithAlpha(0.7f));
         var runField = run.AddComponent<RunField>();
 
-        var stick = scene.Create("Joystick", c.Controls);
-        stick.AddComponent<UIRect>().Anchor(Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(200, 170), new Vector2(230, 230));
+        var stick = ScreenKit.Element(c.Controls, "Joystick", Place.At(0f, 0f, 200, 170), new Vector2(230, 230));
         // The joystick tints its images with a plain white at start: their translucency lives in the textures.
         var background = stick.AddComponent<Image>();
         background.Sprite = JoystickBase;
-        var knob = scene.Create("Handle", stick);
-        knob.AddComponent<UIRect>().Anchor(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96, 96));
-        var handle = knob.AddComponent<Image>();
-        handle.Sprite = JoystickKnob;
-        handle.CatchesPointer = false;
+        var handle = ScreenKit.Icon(stick, "Handle", JoystickKnob, Place.Centre(), new Vector2(96, 96));
         c.Joystick = stick.AddComponent<JoystickWithRunField>();
         c.Joystick.joystick = background;
         c.Joystick.handle = handle;
         c.Joystick.runField = runField;
 
-        var jump = scene.Create("JumpButton", c.Controls);
-        jump.AddComponent<UIRect>().Anchor(new Vector2(1f, 0f), new Vector2(0.5f, 0.5f), new Vector2(-170, 160), new Vector2(150, 150));
+        var jump = ScreenKit.Element(c.Controls, "JumpButton", Place.At(1f, 0f, -170, 160), new Vector2(150, 150));
         var jumpImage = jump.AddComponent<Image>();
         jumpImage.Sprite = Sprite.Circle;
         jumpImage.Colour = new Colour(1f, 0.55f, 0.2f, 0.55f);
-        Label(scene, jump, "JUMP", 30, Colour.White);
+        ScreenKit.Caption(jump, "JUMP");
         c.JumpButton = jump.AddComponent<Button>();
         c.Jump = c.Controls.AddComponent<StriderJump>();
         c.JumpButton.AddClickListener(c.Jump.BJumpButton);
@@ -83,17 +73,5 @@ public sealed class PlayerControls
         c.InputManager._controlsGameObject = c.Controls;
         c.InputManager._joystick = c.Joystick;
         return c;
-    }
-
-    /// <summary>A text filling its parent, drawn over it.</summary>
-    public static Text Label(Scene scene, SceneObject parent, string value, float size, Colour colour)
-    {
-        var obj = scene.Create("Label", parent);
-        obj.AddComponent<UIRect>().Stretch();
-        var text = obj.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Colour = colour;
-        return text;
     }
 }

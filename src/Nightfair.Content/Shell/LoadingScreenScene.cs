@@ -14,22 +14,12 @@ public static class LoadingScreenScene
     public static void Build(Scene scene)
     {
         var canvas = NightBackdrop.Build(scene);
-        NightBackdrop.Label(canvas, "Title", new Vector2(0.5f, 0.62f), Vector2.Zero, "Nightfair", 72, NightBackdrop.Warm);
-        NightBackdrop.Label(canvas, "Loading", new Vector2(0.5f, 0.3f), new Vector2(0, 40), "Loading...", 30, new Colour(0.8f, 0.82f, 1f));
-
-        var bar = NightBackdrop.Element(canvas, "Loading Bar", new Vector2(0.5f, 0.3f), Vector2.Zero, BarSize);
-        var back = bar.AddComponent<Image>();
-        back.Sprite = Sprite.RoundedRectangle;
-        back.Colour = new Colour(0.15f, 0.15f, 0.28f);
-        var fillObj = NightBackdrop.Element(bar, "Fill", new Vector2(0.5f, 0.5f), Vector2.Zero, BarSize);
-        var fill = fillObj.AddComponent<Image>();
-        fill.Sprite = Sprite.RoundedRectangle;
-        fill.Colour = NightBackdrop.Warm;
-        var slider = bar.AddComponent<Slider>();
-        slider.FillImage = fill;
+        ScreenKit.Label(canvas, "Title", "Nightfair", Place.At(0.5f, 0.62f), ScreenLook.Title, ScreenLook.Warm);
+        ScreenKit.Label(canvas, "Loading", "Loading...", Place.At(0.5f, 0.3f, 0, 40), ScreenLook.Body, ScreenLook.Pale);
+        var bar = ScreenKit.Bar(canvas, "Loading Bar", Place.At(0.5f, 0.3f), BarSize);
 
         var loader = scene.Create("FakeLoader").AddComponent<FakeLoader>();
-        loader._loadingSlider = slider;
+        loader._loadingSlider = bar;
         loader._timeLoading = TimeLoading;
         scene.Create("BuildManager").AddComponent<BuildManager>();
     }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Nightfair.Engine;
 using Nightfair.Game;
 
@@ -13,23 +12,18 @@ public static class PlaceholderScenes
     public static void Tutorial(Scene scene)
     {
         var canvas = NightBackdrop.Build(scene);
-        NightBackdrop.Label(canvas, "Title", new Vector2(0.5f, 0.62f), Vector2.Zero, "Tutorial", 72, NightBackdrop.Warm);
-        NightBackdrop.Label(canvas, "Hint", new Vector2(0.5f, 0.5f), Vector2.Zero, "Press Enter (or the button) to finish the tutorial", 28, Colour.White);
-        var button = NightBackdrop.Element(canvas, "Finish Button", new Vector2(0.5f, 0.32f), Vector2.Zero, new Vector2(320, 70));
-        var image = button.AddComponent<Image>();
-        image.Sprite = Sprite.RoundedRectangle;
-        image.Colour = new Colour(0.85f, 0.3f, 0.25f);
-        NightBackdrop.Label(button, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, "Finish", 32, Colour.White);
+        ScreenKit.Label(canvas, "Title", "Tutorial", Place.At(0.5f, 0.62f), ScreenLook.Title, ScreenLook.Warm);
+        ScreenKit.Label(canvas, "Hint", "Press Enter (or the button) to finish the tutorial", Place.At(0.5f, 0.5f));
         var exit = scene.Create("Tutorial Exit").AddComponent<PlaceholderTutorialExit>();
-        exit.Button = button.AddComponent<Button>();
+        exit.Button = ScreenKit.Button(canvas, "Finish Button", "Finish", Place.At(0.5f, 0.32f));
         scene.Create("BuildManager").AddComponent<BuildManager>();
     }
 
     public static void Fairground(Scene scene)
     {
         var canvas = NightBackdrop.Build(scene);
-        NightBackdrop.Label(canvas, "Title", new Vector2(0.5f, 0.62f), Vector2.Zero, "Fairground", 72, NightBackdrop.Warm);
-        NightBackdrop.Label(canvas, "Hint", new Vector2(0.5f, 0.5f), Vector2.Zero, "The park opens here. F1 goes back to the start.", 28, Colour.White);
+        ScreenKit.Label(canvas, "Title", "Fairground", Place.At(0.5f, 0.62f), ScreenLook.Title, ScreenLook.Warm);
+        ScreenKit.Label(canvas, "Hint", "The park opens here. F1 goes back to the start.", Place.At(0.5f, 0.5f));
         scene.Create("BuildManager").AddComponent<BuildManager>();
     }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Nightfair.Engine;
 using Nightfair.Game;
 
@@ -27,7 +26,7 @@ public static class StartupScene
         scene.Create("FakeLoader").AddComponent<FakeLoader>()._timeLoading = TimeLoading;
 
         var canvas = NightBackdrop.Build(scene);
-        NightBackdrop.Label(canvas, "Title", new Vector2(0.5f, 0.62f), Vector2.Zero, "Nightfair", 96, NightBackdrop.Warm);
-        NightBackdrop.Label(canvas, "Subtitle", new Vector2(0.5f, 0.5f), Vector2.Zero, "A night at the fair", 34, new Colour(0.8f, 0.82f, 1f));
+        ScreenKit.Label(canvas, "Title", "Nightfair", Place.At(0.5f, 0.62f), ScreenLook.Hero, ScreenLook.Warm);
+        ScreenKit.Label(canvas, "Subtitle", "A night at the fair", Place.At(0.5f, 0.5f), ScreenLook.Subtitle, ScreenLook.Pale);
     }
 }

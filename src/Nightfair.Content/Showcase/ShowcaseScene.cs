@@ -185,54 +185,14 @@ public static class ShowcaseScene
 
     static void BuildInterface(Scene scene, SceneObject prize, ParticleEffect sparks)
     {
-        var canvasObj = scene.Create("Canvas");
-        var canvas = canvasObj.AddComponent<Canvas>();
-        canvas.ReferenceResolution = new Vector2(1280, 720);
+        var canvasObj = ScreenKit.Canvas(scene);
+        ScreenKit.Label(canvasObj, "Title", "Nightfair — ночная ярмарка", Place.At(0.5f, 1f, 0, -50), 44, new Colour(1f, 0.92f, 0.75f));
 
-        var title = UI(canvasObj, "Title", new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(900, 60));
-        var titleText = title.AddComponent<Text>();
-        titleText.Value = "Nightfair — ночная ярмарка";
-        titleText.FontSize = 44;
-        titleText.Colour = new Colour(1f, 0.92f, 0.75f);
-
-        var panel = UI(canvasObj, "Panel", new Vector2(0, 0), new Vector2(190, 150), new Vector2(340, 260));
-        var panelImage = panel.AddComponent<Image>();
-        panelImage.Sprite = Sprite.RoundedRectangle;
-        panelImage.Colour = new Colour(0.05f, 0.05f, 0.1f, 0.7f);
-        panel.AddComponent<Outline>().Colour = new Colour(0.9f, 0.8f, 0.5f, 0.8f);
-
-        var button = UI(panel, "Sparks Button", new Vector2(0.5f, 1), new Vector2(0, -55), new Vector2(280, 70));
-        var buttonImage = button.AddComponent<Image>();
-        buttonImage.Sprite = Sprite.RoundedRectangle;
-        buttonImage.Colour = new Colour(0.85f, 0.3f, 0.25f);
-        var label = UI(button, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(280, 70));
-        var labelText = label.AddComponent<Text>();
-        labelText.Value = "Искры!";
-        labelText.FontSize = 34;
-        var buttonComponent = button.AddComponent<Button>();
-
-        var count = UI(panel, "Count", new Vector2(0.5f, 0.5f), new Vector2(0, -5), new Vector2(300, 40));
-        var countText = count.AddComponent<Text>();
-        countText.Value = "Нажатий: 0";
-        countText.FontSize = 26;
-
-        var sliderObj = UI(panel, "Light Slider", new Vector2(0.5f, 0), new Vector2(0, 45), new Vector2(280, 26));
-        var sliderBack = sliderObj.AddComponent<Image>();
-        sliderBack.Sprite = Sprite.RoundedRectangle;
-        sliderBack.Colour = new Colour(0.2f, 0.2f, 0.3f);
-        var fillObj = UI(sliderObj, "Fill", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(280, 26));
-        var fill = fillObj.AddComponent<Image>();
-        fill.Sprite = Sprite.RoundedRectangle;
-        fill.Colour = new Colour(1f, 0.8f, 0.3f);
-        fill.CatchesPointer = false;
-        var slider = sliderObj.AddComponent<Slider>();
-        slider.FillImage = fill;
-        slider.Interactable = true;
-        slider.Value = 0.5f;
-        var sliderLabel = UI(panel, "Slider Label", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(280, 30));
-        var sliderText = sliderLabel.AddComponent<Text>();
-        sliderText.Value = "Свет / Light";
-        sliderText.FontSize = 22;
+        var panel = ScreenKit.Card(canvasObj, "Panel", Place.At(0f, 0f, 190, 150), new Vector2(340, 260));
+        var buttonComponent = ScreenKit.Button(panel, "Sparks Button", "Искры!", Place.At(0.5f, 1f, 0, -55), size: new Vector2(280, 70), textSize: 34);
+        var countText = ScreenKit.Label(panel, "Count", "Нажатий: 0", Place.At(0.5f, 0.5f, 0, -5), 26, box: new Vector2(300, 40));
+        var slider = ScreenKit.Bar(panel, "Light Slider", Place.At(0.5f, 0f, 0, 45), new Vector2(280, 26), value: 0.5f, interactable: true);
+        ScreenKit.Label(panel, "Slider Label", "Свет / Light", Place.At(0.5f, 0f, 0, 80), 22, box: new Vector2(280, 30));
 
         var driver = canvasObj.AddComponent<ShowcaseDriver>();
         driver.Button = buttonComponent;
@@ -258,13 +218,6 @@ public static class ShowcaseScene
         var r = obj.AddComponent<MeshRenderer>();
         r.Shape = shape;
         r.Material = material;
-        return obj;
-    }
-
-    static SceneObject UI(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var obj = new SceneObject(name, parent);
-        obj.AddComponent<UIRect>().Anchor(anchor, new Vector2(0.5f, 0.5f), position, size);
         return obj;
     }
 }

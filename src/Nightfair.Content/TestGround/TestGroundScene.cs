@@ -70,7 +70,7 @@ public static class TestGroundScene
         accelerator._maxAccelerationTime = Values.BoostSeconds;
         accelerator.Enabled = false;
 
-        var pause = BuildPausePanel(scene, controls);
+        var pause = BuildPausePanel(controls);
 
         var director = scene.Create("Director").AddComponent<TestGroundDirector>();
         director.PlayerTemplate = PlayerTemplate.Create();
@@ -79,11 +79,11 @@ public static class TestGroundScene
         director.Hider = hider;
         director.Accelerator = accelerator;
         director.Camera = camera;
-        director.PausePanel = pause;
+        director.PausePanel = pause.Root;
         director.ShoulderDistance = Values.ShoulderDistance;
         director.ShoulderFraming = Values.ShoulderFraming;
 
-        AddBonusButtons(scene, controls, director);
+        AddButtons(controls, pause, director);
     }
 
     static void BuildCourse(Scene scene)
@@ -138,57 +138,31 @@ public static class TestGroundScene
         Props.Lamp(scene, new Vector3(-2, 0, 28), warm);
     }
 
-    static SceneObject BuildPausePanel(Scene scene, PlayerControls controls)
+    static PanelView BuildPausePanel(PlayerControls controls)
     {
-        var panel = scene.Create("PausePanel", controls.Canvas);
-        panel.AddComponent<UIRect>().Stretch();
-        panel.AddComponent<Image>().Colour = new Colour(0.02f, 0.02f, 0.06f, 0.7f);
-        panel.AddComponent<CursorRelease>();
-        var title = scene.Create("Title", panel);
-        title.AddComponent<UIRect>().Anchor(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(600, 80));
-        var text = title.AddComponent<Text>();
-        text.Value = "Paused";
-        text.FontSize = 56;
-        var resume = scene.Create("Resume", panel);
-        resume.AddComponent<UIRect>().Anchor(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(260, 80));
-        var image = resume.AddComponent<Image>();
-        image.Sprite = Sprite.RoundedRectangle;
-        image.Colour = new Colour(1f, 0.55f, 0.2f);
-        PlayerControls.Label(scene, resume, "Resume", 28, Colour.White);
-        resume.AddComponent<Button>();
-        panel.SetActive(false);
+        var panel = ScreenKit.Panel(controls.Canvas, "PausePanel", "Paused", size: new Vector2(520, 260));
+        panel.Root.AddComponent<CursorRelease>();
         return panel;
     }
 
-    static void AddBonusButtons(Scene scene, PlayerControls controls, TestGroundDirector director)
+    static void AddButtons(PlayerControls controls, PanelView pause, TestGroundDirector director)
     {
-        SmallButton(scene, controls.Controls, "HIDE", new Vector2(-110, -60), director.Hide);
-        SmallButton(scene, controls.Controls, "SPEED", new Vector2(-250, -60), director.SpeedUp);
-        SmallButton(scene, controls.Controls, "VIEW", new Vector2(-390, -60), director.ToggleView);
-        SmallButton(scene, controls.Controls, "II", new Vector2(-500, -60), () => director.SetPaused(true), width: 70);
-        var resume = controls.Canvas.FindChild("PausePanel")!.FindChild("Resume")!.GetComponent<Button>()!;
-        resume.AddClickListener(() => director.SetPaused(false));
+        ScreenKit.Button(pause.Card, "Resume", "Resume", Place.Centre(0, -40), key: Key.Enter, onClick: () => director.SetPaused(false));
+        pause.Root.SetActive(false);
 
-        var help = scene.Create("Help", controls.Controls);
-        help.AddComponent<UIRect>().Anchor(new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -20), new Vector2(640, 60));
-        var text = help.AddComponent<Text>();
-        text.Value = Device.InputMode == InputMode.Desktop
+        SmallButton(controls.Controls, "HIDE", new Vector2(-110, -60), director.Hide);
+        SmallButton(controls.Controls, "SPEED", new Vector2(-250, -60), director.SpeedUp);
+        SmallButton(controls.Controls, "VIEW", new Vector2(-390, -60), director.ToggleView);
+        SmallButton(controls.Controls, "II", new Vector2(-500, -60), () => director.SetPaused(true), width: 70);
+
+        string help = Device.InputMode == InputMode.Desktop
             ? "Move: WASD    Look: mouse (click to capture, Escape frees it)\nJump: Space    Crouch: C    H hide  B speed  V view  R reset  P pause"
             : "Move: joystick or WASD    Look: drag the right side\nJump: Space    Crouch: C    H hide  B speed  V view  R reset  P pause";
-        text.FontSize = 17;
-        text.Align = TextAlign.TopLeft;
-        text.Colour = new Colour(1f, 1f, 1f, 0.75f);
+        ScreenKit.Label(controls.Controls, "Help", help, Place.TopLeft(24, -20), 17, ScreenLook.Text.WithAlpha(0.75f), new Vector2(640, 60));
     }
 
-    static void SmallButton(Scene scene, SceneObject parent, string label, Vector2 position, Action onClick, float width = 120)
-    {
-        var obj = scene.Create(label + "Button", parent);
-        obj.AddComponent<UIRect>().Anchor(new Vector2(1, 1), new Vector2(0.5f, 0.5f), position, new Vector2(width, 56));
-        var image = obj.AddComponent<Image>();
-        image.Sprite = Sprite.RoundedRectangle;
-        image.Colour = new Colour(0.12f, 0.1f, 0.22f, 0.8f);
-        obj.AddComponent<Outline>().Colour = new Colour(1f, 0.6f, 0.9f, 0.8f);
-        PlayerControls.Label(scene, obj, label, 22, Colour.White);
-        obj.AddComponent<Button>().AddClickListener(onClick);
-    }
+    // Centred on a point hanging from the top-right corner.
+    static void SmallButton(SceneObject parent, string label, Vector2 position, Action onClick, float width = 120) =>
+        ScreenKit.Button(parent, label + "Button", label, Place.At(1f, 1f, position.X, position.Y), ButtonStyle.Quiet,
+            new Vector2(width, 56), onClick: onClick, textSize: 22);
 }

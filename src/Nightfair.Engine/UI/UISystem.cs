@@ -15,6 +15,8 @@ public sealed class UISystem : WorldSystem
     readonly List<Canvas> _canvases = new();
     readonly List<Canvas> _sorted = new();
     readonly List<UIGraphic> _graphics = new();
+    readonly List<ButtonShortcut> _shortcuts = new();
+    readonly List<ButtonShortcut> _shortcutClicks = new();
     readonly Pointer[] _pointers = new Pointer[MaxPointers];
     bool _sortDirty;
 
@@ -49,6 +51,13 @@ public sealed class UISystem : WorldSystem
         _canvases.Remove(canvas);
         _sortDirty = true;
     }
+
+    internal void Register(ButtonShortcut shortcut)
+    {
+        if (!_shortcuts.Contains(shortcut)) _shortcuts.Add(shortcut);
+    }
+
+    internal void Unregister(ButtonShortcut shortcut) => _shortcuts.Remove(shortcut);
 
     /// <summary>Enabled canvases, lowest sort order first (the drawing order).</summary>
     public IReadOnlyList<Canvas> Canvases
@@ -138,6 +147,43 @@ public sealed class UISystem : WorldSystem
             for (int i = 0; i < touches.Length; i++) if (touches[i].Id == ptr.Id) { present = true; break; }
             if (!present) Release(ptr.Id, ptr.Last);
         }
+        PressShortcuts();
+    }
+
+    // Every button is judged before any is clicked: a click that opens another panel must not hand it the same press.
+    void PressShortcuts()
+    {
+        _shortcutClicks.Clear();
+        for (int i = 0; i < _shortcuts.Count; i++)
+        {
+            var shortcut = _shortcuts[i];
+            if (!Input.WasKeyPressed(shortcut.Key) || KeyTaken(shortcut.Key)) continue;
+            var button = shortcut.GetComponent<Button>();
+            if (button != null && button.IsActiveAndEnabled && button.Interactable && Reachable(button)) _shortcutClicks.Add(shortcut);
+        }
+        for (int i = 0; i < _shortcutClicks.Count; i++)
+        {
+            var button = _shortcutClicks[i].GetComponent<Button>()!;
+            try { button.Click(); }
+            catch (Exception x) when (World.LogInsteadOfThrow(x, button)) { }
+        }
+        _shortcutClicks.Clear();
+    }
+
+    bool KeyTaken(Key key)
+    {
+        for (int i = 0; i < _shortcutClicks.Count; i++)
+            if (_shortcutClicks[i].Key == key) return true;
+        return false;
+    }
+
+    // A pointer at the button's centre would click it: nothing covers it.
+    bool Reachable(Button button)
+    {
+        var rect = button.GetComponent<UIRect>();
+        if (rect?.Canvas is not { Mode: CanvasMode.Screen }) return true;
+        var over = HitTest(rect.ScreenRect.Center);
+        return over != null && FindReceiver<IPointerClickListener>(over.SceneObject) == button;
     }
 
     Pointer? Find(int id)

@@ -1,0 +1,14 @@
+namespace Nightfair.Engine;
+
+/// <summary>
+/// Lets a key click the button on the same object, so a panel can be answered from the keyboard. The key acts only
+/// where a pointer would: a button hidden under another panel, inactive or not interactable ignores it. One press
+/// clicks at most one button, even if that click brings up another button with the same key.
+/// </summary>
+public sealed class ButtonShortcut : Component
+{
+    public Key Key = Key.Enter;
+
+    protected internal override void OnEnabled() => UISystem.Of(SceneObject).Register(this);
+    protected internal override void OnDisabled() => UISystem.Of(SceneObject).Unregister(this);
+}

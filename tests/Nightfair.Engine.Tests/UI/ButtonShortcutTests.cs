@@ -1,0 +1,81 @@
+using System.Numerics;
+using Nightfair.Engine;
+
+namespace Nightfair.Engine.Tests;
+
+public sealed class ButtonShortcutTests
+{
+    /// <summary>Two buttons answering Enter at the same spot: the front one on a panel over the back one.</summary>
+    sealed class Screen2 : IDisposable
+    {
+        public readonly UIFixture UI;
+        public Button Back = null!, Front = null!;
+        public SceneObject Panel = null!;
+        public readonly List<string> Clicks = new();
+
+        public Screen2(bool panelOpen)
+        {
+            UI = new UIFixture((f, s) =>
+            {
+                var canvas = f.NewCanvas(s);
+                Back = MakeButton(canvas, "Back");
+                Panel = new SceneObject("Panel", canvas);
+                Panel.AddComponent<UIRect>().Stretch();
+                Panel.AddComponent<Image>();
+                Front = MakeButton(Panel, "Front");
+                Panel.SetActive(panelOpen);
+            });
+        }
+
+        Button MakeButton(SceneObject parent, string name)
+        {
+            var image = UIFixture.Element<Image>(parent, name, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 80));
+            var button = image.SceneObject.AddComponent<Button>();
+            image.SceneObject.AddComponent<ButtonShortcut>().Key = Key.Enter;
+            button.AddClickListener(() => Clicks.Add(name));
+            return button;
+        }
+
+        public void Press(Key key)
+        {
+            UI.Input.Press(key);
+            UI.Host.Step();
+            UI.Input.Release(key);
+            UI.Host.Step();
+        }
+
+        public void Dispose() => UI.Dispose();
+    }
+
+    [Theory]
+    [InlineData(false, Key.Enter, "Back")]
+    [InlineData(false, Key.Space, "")]
+    [InlineData(true, Key.Enter, "Front")] // the panel covers the back button as it would a pointer
+    public void AKeyClicksTheButtonAPointerWouldReach(bool panelOpen, Key key, string clicked)
+    {
+        using var screen = new Screen2(panelOpen);
+        screen.Press(key);
+        Assert.Equal(clicked, string.Join(",", screen.Clicks));
+    }
+
+    [Fact]
+    public void AButtonThatIsNotInteractableIgnoresItsKey()
+    {
+        using var screen = new Screen2(panelOpen: false);
+        screen.Back.Interactable = false;
+        screen.Press(Key.Enter);
+        Assert.Empty(screen.Clicks);
+    }
+
+    [Fact]
+    public void OnePressClicksOnceEvenWhenTheClickOpensAPanelWithAButtonOnTheSameKey()
+    {
+        using var screen = new Screen2(panelOpen: false);
+        screen.Back.AddClickListener(() => screen.Panel.SetActive(true));
+        screen.Press(Key.Enter);
+        Assert.Equal("Back", string.Join(",", screen.Clicks));
+
+        screen.Press(Key.Enter);
+        Assert.Equal("Back,Front", string.Join(",", screen.Clicks));
+    }
+}
