@@ -18,9 +18,8 @@ public static class PlayerBench
         var input = new ScriptedInputSource();
         Input.Reset();
         Input.Source = input;
-        Device.InputMode = InputMode.Desktop;
 
-        using var host = new HeadlessHost(TestGroundScene.Definition).Load(TestGroundScene.Name);
+        using var host = new HeadlessHost(TestGroundScene.Definition(InputMode.Desktop)).Load(TestGroundScene.Name);
         host.FrameTime = Time.FixedDeltaTime; // one physics step per frame
         input.Press(Key.W);
         input.Press(Key.D);

@@ -1,4 +1,5 @@
 using Nightfair.Engine;
+using Nightfair.Game;
 
 namespace Nightfair.Content;
 
@@ -6,13 +7,17 @@ namespace Nightfair.Content;
 /// expects; the others are reached by name.</summary>
 public static class BuildList
 {
-    public static IReadOnlyList<SceneDefinition> Scenes { get; } =
+    /// <summary>The scenes with the on-screen touch controls, the game's own way of playing.</summary>
+    public static IReadOnlyList<SceneDefinition> Scenes { get; } = For(InputMode.Touch);
+
+    /// <summary>The scenes built for <paramref name="mode"/>: on-screen controls, or mouse look and keys.</summary>
+    public static IReadOnlyList<SceneDefinition> For(InputMode mode) =>
     [
-        new SceneDefinition(StartupScene.Name, StartupScene.Build),
-        new SceneDefinition("Fairground", PlaceholderScenes.Fairground) { LoadSeconds = PlaceholderScenes.LoadSeconds },
-        new SceneDefinition(LoadingScreenScene.Name, LoadingScreenScene.Build) { LoadSeconds = 0.3f },
-        new SceneDefinition("Tutorial", PlaceholderScenes.Tutorial) { LoadSeconds = PlaceholderScenes.LoadSeconds },
-        TestGroundScene.Definition,
+        new SceneDefinition(SceneNames.Startup, StartupScene.Build),
+        new SceneDefinition(SceneNames.Fairground, PlaceholderScenes.Fairground) { LoadSeconds = PlaceholderScenes.LoadSeconds },
+        new SceneDefinition(SceneNames.LoadingScreen, LoadingScreenScene.Build) { LoadSeconds = 0.3f },
+        new SceneDefinition(SceneNames.Tutorial, PlaceholderScenes.Tutorial) { LoadSeconds = PlaceholderScenes.LoadSeconds },
+        TestGroundScene.Definition(mode),
         ShowcaseScene.Definition,
     ];
 }

@@ -22,6 +22,6 @@ public static class Program
         Log.AddSink(new ConsoleLogSink());
         // Analytics starts once, before any scene exists.
         Nightfair.Game.AnalyticsActivator.Activate();
-        return new RaylibHost(options, BuildList.Scenes).Run();
+        return new RaylibHost(options, BuildList.For(options.InputMode)).Run();
     }
 }

@@ -21,7 +21,7 @@ public sealed class PlayerControls
     static readonly Sprite JoystickKnob = new("JoystickKnob", SpriteShape.Rectangle,
         texture: Textures.Disc(128, new Colour(1f, 1f, 1f, 0.85f), new Colour(1f, 0.85f, 0.6f, 0.55f), 0.35f));
 
-    public static PlayerControls Build(Scene scene)
+    public static PlayerControls Build(Scene scene, InputMode mode)
     {
         var c = new PlayerControls();
         c.Canvas = ScreenKit.Canvas(scene, "ControlsCanvas");
@@ -60,7 +60,7 @@ public sealed class PlayerControls
         c.Jump = c.Controls.AddComponent<StriderJump>();
         c.JumpButton.AddClickListener(c.Jump.BJumpButton);
 
-        if (Device.InputMode == InputMode.Desktop)
+        if (mode == InputMode.Desktop)
         {
             // Mouse look and keys: the touch controls would only cover the view.
             look.SetActive(false);

@@ -20,9 +20,10 @@ public static class PlayerTemplate
 
     static AudioClip[]? s_footsteps;
 
-    public static Template Create() => new("Player", Build);
+    /// <summary>The player for <paramref name="mode"/>: touch play reads the on-screen controls, desktop play the mouse.</summary>
+    public static Template Create(InputMode mode) => new("Player", () => Build(mode));
 
-    static SceneObject Build()
+    static SceneObject Build(InputMode mode)
     {
         var root = new SceneObject("Player") { Tag = "Player", Layer = Layer };
         var motor = root.AddComponent<CharacterMotor>();
@@ -47,7 +48,7 @@ public static class PlayerTemplate
 
         var input = root.AddComponent<ExamplePlayer>();
         input.Character = controller;
-        input.mobile = Device.InputMode == InputMode.Touch;
+        input.mobile = mode == InputMode.Touch;
         input.sensative = Values.LookSensitivity;
 
         root.AddComponent<Player>()._characters = characters.Transform;

@@ -7,7 +7,7 @@ namespace Nightfair.Content;
 /// <summary>"LoadingScreen": fills its bar while the tutorial or the park loads, and stays up at least a few seconds.</summary>
 public static class LoadingScreenScene
 {
-    public const string Name = "LoadingScreen";
+    public const string Name = SceneNames.LoadingScreen;
     public const float TimeLoading = 3f;
     public static readonly Vector2 BarSize = new(640, 28);
 

@@ -15,7 +15,7 @@ public static class PlaceholderScenes
         ScreenKit.Label(canvas, "Title", "Tutorial", Place.At(0.5f, 0.62f), ScreenLook.Title, ScreenLook.Warm);
         ScreenKit.Label(canvas, "Hint", "Press Enter (or the button) to finish the tutorial", Place.At(0.5f, 0.5f));
         var exit = scene.Create("Tutorial Exit").AddComponent<PlaceholderTutorialExit>();
-        exit.Button = ScreenKit.Button(canvas, "Finish Button", "Finish", Place.At(0.5f, 0.32f));
+        exit.Button = ScreenKit.Button(canvas, "Finish Button", "Finish", Place.At(0.5f, 0.32f), key: Key.Enter);
         scene.Create("BuildManager").AddComponent<BuildManager>();
     }
 
@@ -25,26 +25,5 @@ public static class PlaceholderScenes
         ScreenKit.Label(canvas, "Title", "Fairground", Place.At(0.5f, 0.62f), ScreenLook.Title, ScreenLook.Warm);
         ScreenKit.Label(canvas, "Hint", "The park opens here. F1 goes back to the start.", Place.At(0.5f, 0.5f));
         scene.Create("BuildManager").AddComponent<BuildManager>();
-    }
-}
-
-/// <summary>Ends the placeholder tutorial as the real one does: the flag is saved, then the park loads.</summary>
-public sealed class PlaceholderTutorialExit : Behaviour
-{
-    public Button Button;
-
-    protected override void OnEnabled() => Button.AddClickListener(Finish);
-
-    protected override void OnDisabled() => Button.RemoveClickListener(Finish);
-
-    protected override void OnFrame()
-    {
-        if (Input.WasKeyPressed(Key.Enter)) Finish();
-    }
-
-    void Finish()
-    {
-        SaveManager.Instance.LevelProgressData.TutorialIsDone = true;
-        Scenes.Load("Fairground");
     }
 }

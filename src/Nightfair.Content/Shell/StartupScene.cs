@@ -9,7 +9,7 @@ namespace Nightfair.Content;
 /// </summary>
 public static class StartupScene
 {
-    public const string Name = "Startup";
+    public const string Name = SceneNames.Startup;
     public const float TimeLoading = 1.5f;
     /// <summary>A first start gives the player as many tickets as a restart does.</summary>
     public const int StartingTickets = 3;

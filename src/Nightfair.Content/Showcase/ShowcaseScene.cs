@@ -11,7 +11,7 @@ namespace Nightfair.Content;
 /// </summary>
 public static class ShowcaseScene
 {
-    public const string Name = "Showcase";
+    public const string Name = SceneNames.Showcase;
     public const int BulbCount = 18;
 
     public static SceneDefinition Definition => new(Name, Build);

@@ -11,7 +11,7 @@ namespace Nightfair.Content;
 /// </summary>
 public static class TestGroundScene
 {
-    public const string Name = "TestGround";
+    public const string Name = SceneNames.TestGround;
 
     public static class Values
     {
@@ -22,7 +22,8 @@ public static class TestGroundScene
         public static readonly Vector2 ShoulderFraming = new(0.55f, 0.25f);
     }
 
-    public static SceneDefinition Definition => new(Name, Build) { LoadSeconds = 0.3f };
+    /// <summary>The test ground with the controls of <paramref name="mode"/>.</summary>
+    public static SceneDefinition Definition(InputMode mode) => new(Name, scene => Build(scene, mode)) { LoadSeconds = 0.3f };
 
     static readonly Material Ground = new("TestGroundFloor", Colour.White)
     {
@@ -30,7 +31,7 @@ public static class TestGroundScene
         TextureTiling = 30f,
     };
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, InputMode mode)
     {
         var atmosphere = scene.Create("Atmosphere").AddComponent<SceneAtmosphere>();
         atmosphere.Ambient = new Colour(0.16f, 0.17f, 0.26f);
@@ -53,7 +54,7 @@ public static class TestGroundScene
         camera.MinVerticalAngle = -80f;
         camera.MaxVerticalAngle = 80f;
 
-        var controls = PlayerControls.Build(scene);
+        var controls = PlayerControls.Build(scene, mode);
 
         var box = scene.Create("HidingBox");
         Props.Shape(scene, "Carton", PrimitiveShape.Cube, new Vector3(0, 0.75f, 0), new Vector3(1.3f, 1.5f, 1.3f), Palette.Cardboard, box);
@@ -73,7 +74,7 @@ public static class TestGroundScene
         var pause = BuildPausePanel(controls);
 
         var director = scene.Create("Director").AddComponent<TestGroundDirector>();
-        director.PlayerTemplate = PlayerTemplate.Create();
+        director.PlayerTemplate = PlayerTemplate.Create(mode);
         director.StartPoint = start.Transform;
         director.Controls = controls;
         director.Hider = hider;
@@ -83,7 +84,7 @@ public static class TestGroundScene
         director.ShoulderDistance = Values.ShoulderDistance;
         director.ShoulderFraming = Values.ShoulderFraming;
 
-        AddButtons(controls, pause, director);
+        AddButtons(controls, pause, director, mode);
     }
 
     static void BuildCourse(Scene scene)
@@ -145,7 +146,7 @@ public static class TestGroundScene
         return panel;
     }
 
-    static void AddButtons(PlayerControls controls, PanelView pause, TestGroundDirector director)
+    static void AddButtons(PlayerControls controls, PanelView pause, TestGroundDirector director, InputMode mode)
     {
         ScreenKit.Button(pause.Card, "Resume", "Resume", Place.Centre(0, -40), key: Key.Enter, onClick: () => director.SetPaused(false));
         pause.Root.SetActive(false);
@@ -155,7 +156,7 @@ public static class TestGroundScene
         SmallButton(controls.Controls, "VIEW", new Vector2(-390, -60), director.ToggleView);
         SmallButton(controls.Controls, "II", new Vector2(-500, -60), () => director.SetPaused(true), width: 70);
 
-        string help = Device.InputMode == InputMode.Desktop
+        string help = mode == InputMode.Desktop
             ? "Move: WASD    Look: mouse (click to capture, Escape frees it)\nJump: Space    Crouch: C    H hide  B speed  V view  R reset  P pause"
             : "Move: joystick or WASD    Look: drag the right side\nJump: Space    Crouch: C    H hide  B speed  V view  R reset  P pause";
         ScreenKit.Label(controls.Controls, "Help", help, Place.TopLeft(24, -20), 17, ScreenLook.Text.WithAlpha(0.75f), new Vector2(640, 60));

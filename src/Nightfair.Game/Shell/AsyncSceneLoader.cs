@@ -23,7 +23,7 @@ public class AsyncSceneLoader : Behaviour
 
     public IEnumerator LoadParkRoutine()
     {
-        _asyncLoad = Scenes.LoadInBackground("Fairground");
+        _asyncLoad = Scenes.LoadInBackground(SceneNames.Fairground);
         _asyncLoad.AllowActivation = false;
         yield return null;
     }

@@ -7,6 +7,6 @@ public class BuildManager : Behaviour
 {
     protected override void OnFrame()
     {
-        if (Input.WasKeyPressed(Key.F1)) Scenes.Load(0);
+        if (Input.WasKeyPressed(Key.F1)) Scenes.Load(SceneNames.StartupIndex);
     }
 }

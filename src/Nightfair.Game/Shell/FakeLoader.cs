@@ -31,12 +31,12 @@ public class FakeLoader : Behaviour
 
     protected override void OnStart()
     {
-        if (Scenes.ActiveIndex == 0)
-            StartRoutine(LoadSceneRoutine("LoadingScreen", -1));
+        if (Scenes.ActiveIndex == SceneNames.StartupIndex)
+            StartRoutine(LoadSceneRoutine(SceneNames.LoadingScreen, -1));
         else if (SaveManager.Instance.LevelProgressData.TutorialIsDone)
-            StartRoutine(LoadSceneRoutine(null, 1));
+            StartRoutine(LoadSceneRoutine(null, SceneNames.ParkIndex));
         else
-            StartRoutine(LoadSceneRoutine("Tutorial", -1));
+            StartRoutine(LoadSceneRoutine(SceneNames.Tutorial, -1));
     }
 
     IEnumerator LoadSceneRoutine(string? name, int buildIndex)
@@ -51,7 +51,7 @@ public class FakeLoader : Behaviour
     {
         if (_asyncLoad == null) return;
         _currentValue += Time.DeltaTime;
-        if (Scenes.ActiveIndex != 0)
+        if (Scenes.ActiveIndex != SceneNames.StartupIndex)
         {
             // With no minimum time the bar follows the real load alone.
             float timeShare = _timeLoading > 0f ? _currentValue / _timeLoading : 1f;

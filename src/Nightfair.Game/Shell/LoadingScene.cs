@@ -12,6 +12,6 @@ public class LoadingScene : Behaviour
     protected override void OnFrame()
     {
         _timer += Time.DeltaTime;
-        if (_timer > 0.5f) Scenes.Load("Fairground");
+        if (_timer > 0.5f) Scenes.Load(SceneNames.Fairground);
     }
 }

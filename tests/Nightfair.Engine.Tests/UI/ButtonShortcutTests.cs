@@ -51,7 +51,7 @@ public sealed class ButtonShortcutTests
     [InlineData(false, Key.Enter, "Back")]
     [InlineData(false, Key.Space, "")]
     [InlineData(true, Key.Enter, "Front")] // the panel covers the back button as it would a pointer
-    public void AKeyClicksTheButtonAPointerWouldReach(bool panelOpen, Key key, string clicked)
+    public void A_key_clicks_the_button_a_pointer_would_reach(bool panelOpen, Key key, string clicked)
     {
         using var screen = new Screen2(panelOpen);
         screen.Press(key);
@@ -59,7 +59,7 @@ public sealed class ButtonShortcutTests
     }
 
     [Fact]
-    public void AButtonThatIsNotInteractableIgnoresItsKey()
+    public void A_button_that_is_not_interactable_ignores_its_key()
     {
         using var screen = new Screen2(panelOpen: false);
         screen.Back.Interactable = false;
@@ -68,7 +68,7 @@ public sealed class ButtonShortcutTests
     }
 
     [Fact]
-    public void OnePressClicksOnceEvenWhenTheClickOpensAPanelWithAButtonOnTheSameKey()
+    public void One_press_clicks_once_even_when_the_click_opens_a_panel_with_a_button_on_the_same_key()
     {
         using var screen = new Screen2(panelOpen: false);
         screen.Back.AddClickListener(() => screen.Panel.SetActive(true));

@@ -44,7 +44,7 @@ public class BonusTests
 
         public Player Spawn(Vector3 at)
         {
-            var player = Scenes.Create(PlayerTemplate.Create(), at, Quaternion.Identity).GetComponent<Player>()!;
+            var player = Scenes.Create(PlayerTemplate.Create(InputMode.Touch), at, Quaternion.Identity).GetComponent<Player>()!;
             Hider.InitPlayer(player);
             Accelerator.SetPlayerController(player.GetComponent<ExampleCharacterController>()!);
             return player;

@@ -10,7 +10,7 @@ public class TestGroundTests
     [Fact]
     public void The_view_toggle_goes_from_over_the_shoulder_to_first_person_on_the_follow_point_and_back()
     {
-        using var host = new HeadlessHost(TestGroundScene.Definition);
+        using var host = new HeadlessHost(TestGroundScene.Definition(InputMode.Touch));
         host.Load(TestGroundScene.Name);
         host.Step(10);
         var director = Scenes.FindFirst<TestGroundDirector>()!;
@@ -33,7 +33,7 @@ public class TestGroundTests
     [Fact]
     public void Falling_off_the_edge_of_the_ground_brings_a_new_player_back_to_the_start()
     {
-        using var host = new HeadlessHost(TestGroundScene.Definition);
+        using var host = new HeadlessHost(TestGroundScene.Definition(InputMode.Touch));
         host.Load(TestGroundScene.Name);
         host.Step(10);
         var director = Scenes.FindFirst<TestGroundDirector>()!;
@@ -54,10 +54,9 @@ public class TestGroundTests
 
         public Ground(InputMode mode)
         {
-            Device.InputMode = mode;
             Engine.Input.Reset();
             Engine.Input.Source = Input;
-            Host = new HeadlessHost(TestGroundScene.Definition);
+            Host = new HeadlessHost(TestGroundScene.Definition(mode));
             Host.Load(TestGroundScene.Name);
             Host.StepSeconds(0.5f);
             Director = Scenes.FindFirst<TestGroundDirector>()!;
@@ -70,7 +69,6 @@ public class TestGroundTests
         {
             Host.Dispose();
             Engine.Input.Reset();
-            Device.InputMode = InputMode.Touch;
         }
     }
 
