@@ -13,6 +13,8 @@ internal sealed class CharacterMovement : IBodyFilter
     private const int MaxDepenetrationIterations = 4;
     // Movement shorter than this per step is rest: no sweeps, so a character standing still cannot drift.
     private const float RestDistance = 1e-6f;
+    // Least distance a step-up goes across the riser's edge.
+    private const float MinStepAcross = 0.02f;
 
     /// <summary>The colliders it moves among; set before the first step.</summary>
     public CollisionWorld World = null!;
@@ -186,19 +188,41 @@ internal sealed class CharacterMovement : IBodyFilter
     }
 
     /// <summary>
-    /// A capsule resting on an edge gets the edge's rounded normal; a short ray just inside the edge finds the face
-    /// it actually stands on, so the top of a step counts as stable ground.
+    /// A capsule resting on an edge gets the edge's rounded normal. The face it stands on is found by a short ray
+    /// just beside the contact, first on the side of the capsule's axis (the top of a ledge it stands over), then on
+    /// the far side (the tread of a step it is climbing onto): that face is the ground, so a step's tread counts as
+    /// stable ground and its rounded edge never does.
     /// </summary>
     private Vector3 EffectiveGroundNormal(in CastHit hit, Vector3 center)
     {
-        if (IsStableNormal(hit.Normal)) return hit.Normal;
         Vector3 up = Up;
+        if (Vector3.Dot(hit.Normal, up) > 0.9999f) return hit.Normal;
         Vector3 toAxis = Maths.NormalizeSafe(Maths.ProjectOnPlane(center - hit.Point, up));
-        Vector3 origin = hit.Point + toAxis * (ContactOffset * 2f) + up * 0.05f;
-        if (World.Raycast(origin, -up, 0.1f, CollidableLayers, true, out var ray, this) && ray.Collider == hit.Collider
-            && IsStableNormal(ray.Normal))
-            return ray.Normal;
+        if (toAxis == Vector3.Zero) return hit.Normal;
+        if (FaceAt(hit, toAxis, out var face) || FaceAt(hit, -toAxis, out face)) return face;
         return hit.Normal;
+    }
+
+    /// <summary>A contact above the feet on an edge whose face is flatter than the contact's rounded normal.</summary>
+    private bool IsStepEdge(in CastHit hit, Vector3 center)
+    {
+        Vector3 up = Up;
+        if (Vector3.Dot(hit.Point - Position, up) < ContactOffset * 0.5f) return false;
+        Vector3 face = EffectiveGroundNormal(hit, center);
+        return Vector3.Dot(face, up) > Vector3.Dot(hit.Normal, up) + 0.01f;
+    }
+
+    // A stable face of the hit collider passing through the contact point, just to one side of it.
+    private bool FaceAt(in CastHit hit, Vector3 side, out Vector3 normal)
+    {
+        Vector3 up = Up;
+        const float Above = 0.05f;
+        Vector3 origin = hit.Point + side * (ContactOffset * 2f) + up * Above;
+        normal = default;
+        if (!World.Raycast(origin, -up, Above * 2f, CollidableLayers, true, out var ray, this) || ray.Collider != hit.Collider) return false;
+        if (!IsStableNormal(ray.Normal) || MathF.Abs(Vector3.Dot(ray.Point - hit.Point, up)) > ContactOffset * 2f) return false;
+        normal = ray.Normal;
+        return true;
     }
 
     // ---- movement ----
@@ -236,7 +260,9 @@ internal sealed class CharacterMovement : IBodyFilter
             var report = new HitStabilityReport { IsStable = IsStableNormal(hit.Normal) };
             Controller?.AdjustHitStability(hit.Collider, hit.Normal, hit.Point, Position, Rotation, ref report);
 
-            if (grounded && !report.IsStable && StepHandling && TryStepUp(ref remaining, up))
+            // A riser's edge is a step even where its rounding is gentle enough to stand on: sliding along that
+            // rounding would lift the character off it.
+            if (grounded && StepHandling && (!report.IsStable || IsStepEdge(hit, CenterAt(Position, Rotation))) && TryStepUp(ref remaining, up))
             {
                 report.SteppedUp = true;
                 Controller?.OnMovementHit(hit.Collider, hit.Normal, hit.Point, ref report);
@@ -245,19 +271,27 @@ internal sealed class CharacterMovement : IBodyFilter
             }
             Controller?.OnMovementHit(hit.Collider, hit.Normal, hit.Point, ref report);
 
-            // While grounded an unstable surface is a wall: slide along it horizontally, never up it.
-            Vector3 n = hit.Normal;
-            if (grounded && !report.IsStable)
-            {
-                Vector3 flat = Maths.NormalizeSafe(Maths.ProjectOnPlane(n, up));
-                if (flat != Vector3.Zero) n = flat;
-            }
-
-            remaining = Slide(remaining, n, planes, ref planeCount, grounded && report.IsStable, out bool blocked);
-            velocity = SlideVelocity(velocity, n, planes, planeCount, grounded && report.IsStable);
+            bool alongGround = grounded && report.IsStable;
+            Vector3 n = report.IsStable ? hit.Normal : WallNormal(remaining, hit.Normal, up, grounded);
+            Vector3 nv = report.IsStable ? hit.Normal : WallNormal(velocity, hit.Normal, up, grounded);
+            remaining = Slide(remaining, n, planes, ref planeCount, alongGround, out bool blocked);
+            velocity = SlideVelocity(velocity, nv, planes, planeCount, alongGround);
             if (blocked) break;
         }
         Velocity = velocity;
+    }
+
+    /// <summary>
+    /// The plane to slide along on a surface too steep to stand on: to movement along the up axis it is a wall. Motion
+    /// that pushes into it across the up axis meets it as an upright wall (slides across it, keeps its own rise or
+    /// fall); what is left then slides down it. A grounded character always meets it as an upright wall.
+    /// </summary>
+    private static Vector3 WallNormal(Vector3 motion, Vector3 normal, Vector3 up, bool grounded)
+    {
+        Vector3 flat = Maths.NormalizeSafe(Maths.ProjectOnPlane(normal, up));
+        if (flat == Vector3.Zero) return normal;
+        if (grounded || Vector3.Dot(Maths.ProjectOnPlane(motion, up), flat) < -1e-6f) return flat;
+        return normal;
     }
 
     private Vector3 Slide(Vector3 move, Vector3 n, Span<Vector3> planes, ref int planeCount, bool alongGround, out bool blocked)
@@ -334,8 +368,11 @@ internal sealed class CharacterMovement : IBodyFilter
         if (rise < ContactOffset) return false;
         Vector3 raised = start + up * rise;
 
-        float ahead = forward;
-        if (World.CastClosest(shape, CenterAt(raised, Rotation), Rotation, dir, forward + ContactOffset, CollidableLayers, true, this, true, out var wall))
+        // A short move (a high step rate, a slow walk) would come down on the tread it started from, short of the
+        // riser's edge: go at least far enough over the edge to stand on it, so climbing does not depend on the rate.
+        float reach = MathF.Max(forward, MinStepAcross);
+        float ahead = reach;
+        if (World.CastClosest(shape, CenterAt(raised, Rotation), Rotation, dir, reach + ContactOffset, CollidableLayers, true, this, true, out var wall))
             ahead = MathF.Max(0, wall.Distance - ContactOffset);
         if (ahead < RestDistance) return false;
         Vector3 across = raised + dir * ahead;
@@ -352,7 +389,7 @@ internal sealed class CharacterMovement : IBodyFilter
         if (Vector3.Dot(landed - start, up) <= 0) return false;
         Position = landed;
         Grounding.GroundNormal = normal;
-        remaining = dir * (forward - ahead);
+        remaining = dir * MathF.Max(0, forward - ahead);
         return true;
     }
 

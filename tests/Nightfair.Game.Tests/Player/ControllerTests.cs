@@ -191,6 +191,43 @@ public class JumpTests
         }
     }
 
+    [Theory]
+    [InlineData(65f)]
+    [InlineData(80f)]
+    public void A_running_jump_into_a_slope_too_steep_to_stand_on_rises_no_higher_than_in_the_open(float degrees)
+    {
+        float Peak(bool slope)
+        {
+            using var rig = new CharacterRig(extra: scene =>
+            {
+                if (!slope) return;
+                // A plank whose top face rises from the floor at z = 1.5.
+                var rotation = Maths.Euler(-degrees, 0f, 0f);
+                float a = degrees * Maths.Deg2Rad;
+                var ramp = scene.Create("SteepRamp");
+                ramp.Transform.LocalPosition = new Vector3(0, 0, 1.5f) + new Vector3(0, MathF.Sin(a), MathF.Cos(a)) * 5f
+                    - Vector3.Transform(Vector3.UnitY, rotation) * 0.2f;
+                ramp.Transform.LocalRotation = rotation;
+                ramp.Transform.LocalScale = new Vector3(6, 0.4f, 10);
+                ramp.AddComponent<CollisionBox>();
+            });
+            rig.Settle();
+            rig.Inputs.MoveAxisForward = 1f;
+            rig.Step(5);
+            rig.Inputs.JumpDown = true;
+            float peak = 0;
+            for (int i = 0; i < 75; i++)
+            {
+                rig.Step();
+                peak = MathF.Max(peak, rig.Motor.TransientPosition.Y);
+            }
+            return peak;
+        }
+        float open = Peak(slope: false);
+        Assert.InRange(open, 1.5f, 2f);
+        Assert.True(Peak(slope: true) <= open + 0.01f, $"rose above the open-ground peak {open}");
+    }
+
     [Fact]
     public void Leaving_stable_ground_without_a_jump_sets_Jumping_and_landing_clears_it()
     {
