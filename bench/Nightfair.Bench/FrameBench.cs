@@ -17,22 +17,22 @@ public static class FrameBench
 
     public static int Run(string[] args)
     {
+        var options = BenchOptions.Parse(ref args);
         int objects = args.Length > 0 ? int.Parse(args[0]) : 1000;
         int frames = args.Length > 1 ? int.Parse(args[1]) : 5000;
-        using var host = new HeadlessHost(new SceneDefinition("Bench", scene =>
+        var scene = new SceneDefinition("Bench", s =>
         {
             for (int i = 0; i < objects; i++)
             {
-                var o = scene.Create($"spinner {i}");
+                var o = s.Create($"spinner {i}");
                 o.Transform.LocalPosition = new Vector3(i % 32, 0, i / 32);
                 o.AddComponent<Spinner>().Speed = 1f + i % 7;
             }
-        })).Load("Bench");
+        });
 
-        var result = Measure.Frames(host, warmup: 200, frames);
-        Console.WriteLine($"objects {objects}, frames {frames}");
-        Console.WriteLine($"time per frame   {result.MicrosecondsPerFrame:F1} us");
-        Console.WriteLine($"bytes per frame  {result.BytesPerFrame:F1}");
-        return result.Bytes == 0 ? 0 : 1;
+        using var run = Measure.Run(() => new HeadlessHost(scene).Load("Bench"), (host, _) => host.Step(), frames, options);
+        Console.WriteLine($"objects {objects}");
+        run.Print("frame");
+        return run.Units.Bytes == 0 ? 0 : 1;
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Nightfair.Engine;
 
@@ -71,24 +70,27 @@ public static class PhysicsBench
 
     public static int Run(string[] args)
     {
+        // Warm-up also gets every agent of the timed world on its way.
+        var options = BenchOptions.Parse(ref args) with { SettleUnits = 600 };
         int agents = args.Length > 0 ? int.Parse(args[0]) : 64;
         int obstacles = args.Length > 1 ? int.Parse(args[1]) : 300;
         int frames = args.Length > 2 ? int.Parse(args[2]) : 3000;
-        var bake = Stopwatch.StartNew();
-        using var host = new HeadlessHost(new SceneDefinition("Bench", scene => Build(scene, agents, obstacles))).Load("Bench");
-        bake.Stop(); // the load bakes the navigation grid
-        host.FrameTime = Time.FixedDeltaTime; // one physics step per frame
-        // Warm-up also gets every agent on its way.
-        var result = Measure.Frames(host, warmup: 600, frames);
-        Console.WriteLine($"agents {agents}, static colliders {obstacles + 1}, steps {frames}");
-        Console.WriteLine($"scene load with grid bake {bake.Elapsed.TotalMilliseconds:F1} ms");
-        Console.WriteLine($"time per step   {result.MicrosecondsPerFrame:F1} us");
-        Console.WriteLine($"bytes per step  {result.BytesPerFrame:F1}");
+        var scene = new SceneDefinition("Bench", s => Build(s, agents, obstacles));
+
+        using var run = Measure.Run(() =>
+        {
+            var host = new HeadlessHost(scene).Load("Bench"); // the load bakes the navigation grid
+            host.FrameTime = Time.FixedDeltaTime; // one physics step per frame
+            return host;
+        }, (host, _) => host.Step(), frames, options);
+
+        Console.WriteLine($"agents {agents}, static colliders {obstacles + 1}; loads include the navigation grid bake");
+        run.Print("step");
         int contacts = 0;
-        foreach (var root in host.World.ActiveScene.Roots)
+        foreach (var root in run.Host.World.ActiveScene.Roots)
             if (root.GetComponent<ZoneCounter>() is { } z) contacts += z.Contacts;
         Console.WriteLine($"trigger enters and exits {contacts}");
-        return result.Bytes == 0 ? 0 : 1;
+        return run.Units.Bytes == 0 ? 0 : 1;
     }
 
     static void Build(Scene scene, int agents, int obstacles)

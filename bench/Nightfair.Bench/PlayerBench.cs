@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Nightfair.Content;
 using Nightfair.Engine;
@@ -14,41 +13,54 @@ public static class PlayerBench
 {
     public static int Run(string[] args)
     {
+        // A second of walking before the timed blocks: the player is up to speed.
+        var options = BenchOptions.Parse(ref args) with { SettleUnits = 50 };
         int frames = args.Length > 0 ? int.Parse(args[0]) : 3000;
         var input = new ScriptedInputSource();
-        Input.Reset();
-        Input.Source = input;
-
-        using var host = new HeadlessHost(TestGroundScene.Definition(InputMode.Desktop)).Load(TestGroundScene.Name);
-        host.FrameTime = Time.FixedDeltaTime; // one physics step per frame
         input.Press(Key.W);
         input.Press(Key.D);
-        host.Step(); // the player spawns at the first frame
-        var motor = Scenes.FindFirst<ExampleCharacterController>()!.Motor;
-        var result = Measure.Frames(host, warmup: 300, frames, i =>
+        var scene = TestGroundScene.Definition(InputMode.Desktop);
+        CharacterMotor motor = null!;
+        float walked = 0;
+        var last = Vector3.Zero;
+
+        using var run = Measure.Run(() =>
+        {
+            var host = new HeadlessHost(scene);
+            Input.Reset();
+            Input.Source = input;
+            host.Load(TestGroundScene.Name);
+            host.FrameTime = Time.FixedDeltaTime; // one physics step per frame
+            host.Step(); // the player spawns at the first frame
+            motor = Scenes.FindFirst<ExampleCharacterController>()!.Motor;
+            walked = 0;
+            last = motor.TransientPosition;
+            return host;
+        }, (host, i) =>
         {
             KeepOnCourse(motor);
             input.MoveMouse(new Vector2(10, (i / 200 % 2 == 0) ? 1 : -1)); // about a degree a frame: circles of ten units or so
-        });
+            host.Step();
+            walked += Vector3.Distance(last, motor.TransientPosition);
+            last = motor.TransientPosition;
+        }, frames, options);
 
         // The step alone: the motor and its controller, without the rest of the frame.
-        var characters = host.World.GetSystem<CharacterSystem>()!;
-        var physics = host.World.GetSystem<PhysicsSystem>()!;
-        var stepClock = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++)
+        var characters = run.Host.World.GetSystem<CharacterSystem>()!;
+        var physics = run.Host.World.GetSystem<PhysicsSystem>()!;
+        var steps = run.Time((_, _) =>
         {
             characters.PhysicsStep(Time.FixedDeltaTime);
             physics.AfterPhysicsStep(Time.FixedDeltaTime);
             KeepOnCourse(motor);
-        }
-        stepClock.Stop();
+        }, frames, options.Blocks);
 
-        Console.WriteLine($"frames {frames}, player ends at {motor.TransientPosition}");
-        Console.WriteLine($"time per frame            {result.MicrosecondsPerFrame:F1} us");
-        Console.WriteLine($"time per physics step     {stepClock.Elapsed.TotalMicroseconds / frames:F1} us (motor + controller + triggers)");
-        Console.WriteLine($"bytes per frame           {result.BytesPerFrame:F1}");
+        // A player that stands still would time far less than a walk: the distance shows the input got through.
+        Console.WriteLine($"the player walking in circles on the test ground: {walked:F0} units in the timed world");
+        run.Print("frame");
+        Console.WriteLine($"time per physics step {steps.Microseconds} us (motor + controller + triggers; {steps.Blocks} blocks of {steps.UnitsPerBlock})");
         Input.Reset();
-        return result.Bytes == 0 ? 0 : 1;
+        return run.Units.Bytes == 0 && steps.Bytes == 0 ? 0 : 1;
     }
 
     // Back to the start before the walk leaves the ground.

@@ -1,6 +1,9 @@
 namespace Nightfair.Bench;
 
-/// <summary>Benchmarks, run on demand: <c>dotnet run -c Release --project bench/Nightfair.Bench -- NAME</c>.</summary>
+/// <summary>
+/// Benchmarks, run on demand: <c>dotnet run -c Release --project bench/Nightfair.Bench -- NAME [--warmup SECONDS]
+/// [--blocks N]</c>. The headless ones print the cold start (first load, first second of play) and the warm figures.
+/// </summary>
 public static class Program
 {
     static readonly Dictionary<string, (string About, Func<string[], int> Run)> Benchmarks = new()
@@ -15,7 +18,7 @@ public static class Program
     {
         if (args.Length == 0 || !Benchmarks.TryGetValue(args[0], out var bench))
         {
-            Console.WriteLine("usage: Nightfair.Bench NAME [options]");
+            Console.WriteLine("usage: Nightfair.Bench NAME [numbers] [--warmup SECONDS] [--blocks N]");
             foreach (var (name, entry) in Benchmarks) Console.WriteLine($"  {name,-10} {entry.About}");
             return args.Length == 0 ? 0 : 2;
         }
