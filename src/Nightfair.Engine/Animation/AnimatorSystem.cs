@@ -1,6 +1,7 @@
 namespace Nightfair.Engine;
 
-/// <summary>Evaluates every enabled <see cref="Animator"/> in the world's animator phase, in scaled time.</summary>
+/// <summary>Evaluates every enabled <see cref="Animator"/> after the frame updates and routines, before the
+/// after-frame updates, in scaled time.</summary>
 public sealed class AnimatorSystem : WorldSystem
 {
     readonly List<Animator> _animators = new(32);
@@ -15,7 +16,7 @@ public sealed class AnimatorSystem : WorldSystem
 
     internal void Unregister(Animator animator) => _animators.Remove(animator);
 
-    public override void AnimatorPhase(float dt)
+    public override void AfterFrameUpdate(float dt)
     {
         // Behaviours may deactivate objects (a catch) while the phase runs.
         _snapshot.Clear();

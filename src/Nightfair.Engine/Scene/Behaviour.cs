@@ -10,7 +10,7 @@ public abstract class Behaviour : Component
     public Routine StartRoutine(IEnumerator steps)
     {
         var routine = new Routine(this, steps);
-        World.Require().StartRoutine(routine);
+        World.Require().Timers.StartRoutine(routine);
         return routine;
     }
 
@@ -19,12 +19,12 @@ public abstract class Behaviour : Component
         if (routine != null && routine.Owner == this) routine.Stop();
     }
 
-    public void StopAllRoutines() => World.Current?.StopRoutinesOf(this);
+    public void StopAllRoutines() => World.Current?.Timers.StopRoutinesOf(this);
 
     /// <summary>Calls <paramref name="action"/> once after <paramref name="seconds"/> of scaled time, unless this
     /// component is destroyed first.</summary>
-    public void CallAfter(float seconds, Action action) => World.Require().CallAfter(this, seconds, action);
+    public void CallAfter(float seconds, Action action) => World.Require().Timers.CallAfter(this, seconds, action);
 
     /// <summary>Cancels every pending <see cref="CallAfter"/> of this component.</summary>
-    public void CancelCalls() => World.Current?.CancelCalls(this);
+    public void CancelCalls() => World.Current?.Timers.CancelCalls(this);
 }

@@ -7,6 +7,7 @@ namespace Nightfair.Engine;
 /// </summary>
 public abstract class Component
 {
+    static long s_sequence;
     bool _enabled = true;
 
     // Life-cycle state kept by the world.
@@ -34,7 +35,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (SceneObject != null && SceneObject.IsLive) World.Require().Refresh(this);
+            if (SceneObject != null && SceneObject.IsLive) World.Require().LifeCycle.Refresh(this);
         }
     }
 
@@ -43,7 +44,7 @@ public abstract class Component
     internal void Attach(SceneObject owner)
     {
         SceneObject = owner;
-        Sequence = World.NextSequence();
+        Sequence = Interlocked.Increment(ref s_sequence);
         Info = ComponentType.Of(GetType());
     }
 

@@ -5,7 +5,7 @@ namespace Nightfair.Engine;
 /// lazy (a flag, compacted after the next run) and additions during a run wait for the next run, so a run never
 /// sees the list change under it and steady state allocates nothing.
 /// </summary>
-internal sealed class PhaseList(byte phase)
+internal sealed class PhaseList(byte phase, Hook hook)
 {
     readonly List<Component> _items = new();
     readonly List<Component> _pending = new();
@@ -24,7 +24,7 @@ internal sealed class PhaseList(byte phase)
 
     public void Remove(Component c) => c.PhaseWanted &= (byte)~phase;
 
-    public void Run(World world)
+    public void Run(LifeCycle life)
     {
         MergePending();
         _running = true;
@@ -37,7 +37,7 @@ internal sealed class PhaseList(byte phase)
                 var c = items[i];
                 if ((c.PhaseWanted & phase) == 0 || c.IsDestroyed) { stale = true; continue; }
                 if (!c.EnabledCalled) continue;
-                world.Invoke(c, phase);
+                life.CallHook(c, hook);
             }
         }
         finally

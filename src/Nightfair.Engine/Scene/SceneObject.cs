@@ -50,7 +50,7 @@ public sealed class SceneObject
     {
         if (_activeSelf == active) return;
         _activeSelf = active;
-        if (IsLive) World.Require().RefreshSubtree(this);
+        if (IsLive) World.Require().LifeCycle.RefreshSubtree(this);
     }
 
     public T AddComponent<T>() where T : Component, new()
@@ -65,7 +65,7 @@ public sealed class SceneObject
         if (component.SceneObject != null) throw new InvalidOperationException("The component is already attached.");
         component.Attach(this);
         _components.Add(component);
-        if (IsLive) World.Require().Refresh(component);
+        if (IsLive) World.Require().LifeCycle.Refresh(component);
         return component;
     }
 
@@ -135,7 +135,7 @@ public sealed class SceneObject
     public void SurviveSceneChanges()
     {
         var root = Transform.Root.SceneObject;
-        World.Require().MoveToSurvivors(root);
+        World.Require().Survivors.TakeRoot(root);
     }
 
     /// <summary>Destroys the object and its children at the end of the frame, or after a delay of scaled time.</summary>
@@ -146,11 +146,11 @@ public sealed class SceneObject
         if (world == null || !obj.IsLive)
         {
             // Detached objects have never been alive: nothing to call, just mark them.
-            World.MarkForDestruction(obj);
+            Destruction.MarkForDestruction(obj);
             return;
         }
-        if (delay > 0f) world.DestroyLater(obj, delay);
-        else world.QueueDestroy(obj);
+        if (delay > 0f) world.Destruction.DestroyLater(obj, delay);
+        else world.Destruction.QueueDestroy(obj);
     }
 
     /// <summary>First active object with the tag in the active scene or among the survivors.</summary>
@@ -162,8 +162,8 @@ public sealed class SceneObject
         var scene = parent != null ? parent.Scene : Scene;
         if (parent != null) Scene?._roots.Remove(this);
         else if (Scene != null && !Scene._roots.Contains(this)) Scene._roots.Add(this);
-        if (scene != Scene) World.SetScene(this, scene);
-        if (IsLive) World.Require().RefreshSubtree(this);
+        if (scene != Scene) Scene.SetSceneOf(this, scene);
+        if (IsLive) World.Require().LifeCycle.RefreshSubtree(this);
     }
 
     public override string ToString() => Name;

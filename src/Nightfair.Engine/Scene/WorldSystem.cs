@@ -1,33 +1,26 @@
 namespace Nightfair.Engine;
 
 /// <summary>
-/// A facility that plugs into the frame loop (physics, user-interface events, animators, rendering helpers).
-/// Each hook runs at a fixed moment of <see cref="World.Step"/>.
+/// A facility that plugs into the frame loop (physics, characters, user-interface events, animators, navigation,
+/// rendering lists). Each hook is named after the phase of <see cref="World.Step"/> it runs in; systems run in the
+/// order they were added.
 /// </summary>
 public abstract class WorldSystem
 {
     public World World { get; internal set; } = null!;
 
-    /// <summary>Start of the frame, after main-thread posts, before physics.</summary>
-    public virtual void BeginFrame() { }
-
-    /// <summary>After the components' physics step hooks, once per fixed step: where things move.</summary>
+    /// <summary>Once per physics step, after the components' physics step hooks: where things move.</summary>
     public virtual void PhysicsStep(float dt) { }
 
-    /// <summary>After every system's <see cref="PhysicsStep"/>, once per fixed step: where contacts are settled.</summary>
+    /// <summary>Once per physics step, after every system's <see cref="PhysicsStep"/>: where contacts are settled.</summary>
     public virtual void AfterPhysicsStep(float dt) { }
 
-    /// <summary>Start of the update phase, before the components' frame updates.</summary>
+    /// <summary>Each frame after the physics steps, before the components' frame updates.</summary>
     public virtual void FrameUpdate() { }
 
-    /// <summary>After frame updates and routines, before the after-frame updates.</summary>
-    public virtual void AnimatorPhase(float dt) { }
-
-    /// <summary>After the after-frame updates, before end-of-frame destruction.</summary>
-    public virtual void AfterLateFrame() { }
-
-    /// <summary>Very end of the frame, after destruction and scene switches.</summary>
-    public virtual void EndFrame() { }
+    /// <summary>Each frame after the frame updates, routines and delayed calls, before the components' after-frame
+    /// updates: where poses are animated, in scaled time.</summary>
+    public virtual void AfterFrameUpdate(float dt) { }
 
     /// <summary>A scene's objects have all been destroyed.</summary>
     public virtual void SceneUnloaded(Scene scene) { }

@@ -19,13 +19,13 @@ public static class Scenes
     }
 
     /// <summary>Replaces the active scene at the end of this frame; survivors stay.</summary>
-    public static void Load(string name) => World.Require().RequestLoad(Find(name));
+    public static void Load(string name) => World.Require().SceneLoader.RequestLoad(Find(name));
 
-    public static void Load(int buildIndex) => World.Require().RequestLoad(Find(buildIndex));
+    public static void Load(int buildIndex) => World.Require().SceneLoader.RequestLoad(Find(buildIndex));
 
-    public static SceneLoad LoadInBackground(string name) => World.Require().StartBackgroundLoad(Find(name));
+    public static SceneLoad LoadInBackground(string name) => World.Require().SceneLoader.StartBackgroundLoad(Find(name));
 
-    public static SceneLoad LoadInBackground(int buildIndex) => World.Require().StartBackgroundLoad(Find(buildIndex));
+    public static SceneLoad LoadInBackground(int buildIndex) => World.Require().SceneLoader.StartBackgroundLoad(Find(buildIndex));
 
     /// <summary>Creates objects from a template at a position and rotation, under a parent or as a root of the
     /// active scene. Their components wake and enable at once.</summary>
@@ -45,9 +45,18 @@ public static class Scenes
         return obj;
     }
 
-    public static T? FindFirst<T>() where T : class => World.Require().FindFirst<T>();
+    /// <summary>The first component of the type on an active object, the active scene searched before the survivors.</summary>
+    public static T? FindFirst<T>() where T : class
+    {
+        var world = World.Require();
+        return SceneQueries.FindFirst<T>(world.ActiveScene) ?? SceneQueries.FindFirst<T>(world.Survivors);
+    }
 
-    public static SceneObject? FindWithTag(string tag) => World.Require().FindWithTag(tag);
+    public static SceneObject? FindWithTag(string tag)
+    {
+        var world = World.Require();
+        return SceneQueries.FindWithTag(world.ActiveScene, tag) ?? SceneQueries.FindWithTag(world.Survivors, tag);
+    }
 
     static (SceneDefinition, int) Find(string name)
     {
