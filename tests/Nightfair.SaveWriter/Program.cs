@@ -14,7 +14,7 @@ public static class Program
             Console.Error.WriteLine("usage: Nightfair.SaveWriter FOLDER KEY");
             return 2;
         }
-        var store = new SaveStore(args[0]);
+        var store = new SaveStore(args[0]) { MaxValueBytes = Payload.StoreLimit };
         var key = args[1];
         var start = store.Load<Payload>(key)?.Round + 1 ?? 0;
         var values = new[] { Payload.For(start), Payload.For(start + 1) };

@@ -5,6 +5,8 @@ public sealed class Payload
 {
     public const int LongLength = 300_000;
     public const int ShortLength = 70_000;
+    /// <summary>Far above what a progress record takes, so a store for payloads needs a larger limit.</summary>
+    public const int StoreLimit = 1 << 20;
 
     public int Round { get; set; }
     public string Text { get; set; } = "";

@@ -16,10 +16,12 @@ public static class DurableFile
         var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!;
         Directory.CreateDirectory(folder);
         var temp = path + TempSuffix;
+        // A temp file left by a killed run goes first; CreateNew then never writes through a planted link.
+        if (!RemoveLeftover(temp)) throw new IOException($"'{System.IO.Path.GetFileName(temp)}' is being written by another program");
         try
         {
             // FileShare.None takes an exclusive lock, so a second writer fails instead of interleaving bytes.
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(content);
                 stream.Flush(flushToDisk: true);
@@ -33,6 +35,33 @@ public static class DurableFile
         }
         SyncFolder(folder);
     }
+
+    /// <summary>
+    /// Removes a temp file a killed writer left behind. False when a running writer still holds it (its exclusive
+    /// lock), which is then left alone. A link or anything else that is no plain file is removed as it is.
+    /// Other failures (a read-only folder) are thrown.
+    /// </summary>
+    public static bool RemoveLeftover(string temp)
+    {
+        var kind = FileNode.KindOf(temp);
+        if (kind == FileNodeKind.Missing) return true;
+        if (kind != FileNodeKind.Regular)
+        {
+            TryDelete(temp);
+            return true;
+        }
+        try
+        {
+            using var held = new FileStream(temp, FileMode.Open, FileAccess.Write, FileShare.None);
+            File.Delete(temp);
+            return true;
+        }
+        catch (FileNotFoundException) { return true; }
+        catch (IOException e) when (IsLockConflict(e)) { return false; }
+    }
+
+    // EWOULDBLOCK from the lock on Unix, a sharing violation on Windows.
+    static bool IsLockConflict(IOException e) => e.HResult is 11 or 35 or unchecked((int)0x80070020);
 
     static void TryDelete(string path)
     {

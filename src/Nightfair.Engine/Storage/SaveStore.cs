@@ -12,9 +12,18 @@ public sealed class SaveStore
     public const string MovedAsideMark = ".unreadable-";
     public const int MaxKeyLength = 64;
 
+    /// <summary>The most a stored value may take; a progress record takes a few bytes.</summary>
+    public const int DefaultMaxValueBytes = 64 * 1024;
+
     static SaveStore? _default;
 
-    static readonly JsonSerializerOptions JsonOptions = new() { WriteIndented = false };
+    // A key given twice is ambiguous: the file is broken, not "the last one wins".
+    static readonly JsonSerializerOptions JsonOptions = new() { WriteIndented = false, AllowDuplicateProperties = false };
+    static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
+
+    // Keys whose unreadable file could not be moved aside: saving would destroy the only copy.
+    readonly HashSet<string> _untouchable = new();
+    string? _lastSaveProblem;
 
     public SaveStore(string folder)
     {
@@ -22,6 +31,12 @@ public sealed class SaveStore
     }
 
     public string Folder { get; }
+
+    /// <summary>Larger files are refused as unreadable, larger values are not saved.</summary>
+    public int MaxValueBytes { get; init; } = DefaultMaxValueBytes;
+
+    /// <summary>Stamps the names of moved-aside files.</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
 
     /// <summary>The store in the current data folder (follows <see cref="DataFolder.Override"/>).</summary>
     public static SaveStore Default
@@ -54,10 +69,11 @@ public sealed class SaveStore
 
     public string PathOf(string key) => System.IO.Path.Combine(Folder, key + FileExtension);
 
+    /// <summary>True when anything is stored under the key, even something that turns out unreadable.</summary>
     public bool Exists(string key)
     {
         if (!CheckKey(key, "check")) return false;
-        return File.Exists(PathOf(key));
+        return FileNode.KindOf(PathOf(key)) != FileNodeKind.Missing;
     }
 
     /// <summary>The value stored under <paramref name="key"/>, or default when it is missing or unreadable.</summary>
@@ -68,48 +84,106 @@ public sealed class SaveStore
     }
 
     /// <summary>
-    /// False when the key is missing or its file cannot be read back as a <typeparamref name="T"/>.
-    /// An unreadable file is logged once, renamed aside (kept for inspection) and thereafter counts as missing.
+    /// False when the key is missing or its file cannot be read back as a sound <typeparamref name="T"/>.
+    /// An unreadable file is logged once and renamed aside (kept for inspection), and thereafter counts as missing;
+    /// one that cannot be renamed is left as it is and never written over while this store lives.
     /// </summary>
     public bool TryLoad<T>(string key, out T? value)
     {
         value = default;
         if (!CheckKey(key, "load")) return false;
         var path = PathOf(key);
-        byte[] bytes;
+        string? problem;
+        string? readProblem = null;
         try
         {
-            if (!File.Exists(path)) return false;
-            bytes = File.ReadAllBytes(path);
+            var bytes = ReadValueFile(path, out readProblem);
+            if (bytes == null && readProblem == null) return false;
+            problem = readProblem ?? Parse(bytes!, out value);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Moved aside like a corrupt file: treated as missing, the next save would otherwise replace it unseen.
-            var movedTo = MoveAside(path);
-            Log.Error(movedTo != null
-                ? $"Save store: \"{key}\" could not be read ({e.Message}); moved aside to {System.IO.Path.GetFileName(movedTo)} and treated as missing"
-                : $"Save store: \"{key}\" could not be read ({e.Message}) and could not be moved aside; treated as missing");
-            return false;
+            problem = readProblem = e.Message;
         }
+        if (problem == null) return true;
 
-        string? problem = null;
+        value = default;
+        var what = readProblem != null ? $"could not be read ({problem})" : $"could not be read back as {typeof(T).Name} ({problem})";
+        var aside = MoveAside(path);
+        if (aside != null)
+        {
+            Log.Error($"Save store: \"{key}\" {what}; moved aside to {System.IO.Path.GetFileName(aside)} and treated as missing");
+        }
+        else
+        {
+            lock (_untouchable) _untouchable.Add(key);
+            Log.Error($"Save store: \"{key}\" {what} and could not be moved aside; it is left as it is and not saved over in this run");
+        }
+        return false;
+    }
+
+    /// <summary>The file's bytes; null with no problem when nothing is there; null with the problem when it is no value file.</summary>
+    byte[]? ReadValueFile(string path, out string? problem)
+    {
+        problem = null;
+        var readPath = path;
+        var kind = FileNode.KindOf(path);
+        if (kind == FileNodeKind.Missing) return null;
+        if (kind == FileNodeKind.Link)
+        {
+            // A link may point at another file of the folder, never out of it (a device, another user's file).
+            var target = FileNode.RealPath(path);
+            var folder = FileNode.RealPath(Folder) ?? Folder;
+            if (target == null) { problem = "it is a link to nothing"; return null; }
+            if (!FileNode.IsInside(target, folder)) { problem = "it is a link out of the data folder"; return null; }
+            readPath = target;
+            kind = FileNode.KindOf(target);
+        }
+        problem = kind switch
+        {
+            FileNodeKind.Regular => null,
+            FileNodeKind.Folder => "it is a folder",
+            FileNodeKind.Pipe => "it is a named pipe",
+            FileNodeKind.Device => "it is a device",
+            _ => "it is not a file",
+        };
+        if (problem != null) return null;
+
+        using var stream = new FileStream(readPath, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+        // Read one byte past the limit, so a file that grows while it is read is refused too.
+        var buffer = new byte[(int)Math.Min(stream.Length, MaxValueBytes) + 1];
+        int length = 0;
+        while (length < buffer.Length)
+        {
+            int n = stream.Read(buffer, length, buffer.Length - length);
+            if (n == 0) break;
+            length += n;
+        }
+        if (length > MaxValueBytes)
+        {
+            problem = $"it is larger than {MaxValueBytes / 1024} KB";
+            return null;
+        }
+        return buffer.AsSpan(0, length).ToArray();
+    }
+
+    /// <summary>Null when the bytes hold a sound value, otherwise what is wrong with them.</summary>
+    static string? Parse<T>(byte[] bytes, out T? value)
+    {
+        value = default;
+        // Many editors start a UTF-8 file with a byte-order mark; the JSON reader does not expect one.
+        var json = bytes.AsSpan();
+        if (json.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
         try
         {
-            value = JsonSerializer.Deserialize<T>(bytes, JsonOptions);
-            if (value == null) problem = "it holds no value";
+            value = JsonSerializer.Deserialize<T>(json, JsonOptions);
         }
-        catch (JsonException e) { problem = e.Message; }
-        catch (NotSupportedException e) { problem = e.Message; }
-        catch (ArgumentException e) { problem = e.Message; }
-        catch (InvalidOperationException e) { problem = e.Message; }
-
-        if (problem == null) return true;
-        value = default;
-        var aside = MoveAside(path);
-        Log.Error(aside != null
-            ? $"Save store: \"{key}\" could not be read back as {typeof(T).Name} ({problem}); moved aside to {System.IO.Path.GetFileName(aside)} and treated as missing"
-            : $"Save store: \"{key}\" could not be read back as {typeof(T).Name} ({problem}) and could not be moved aside; treated as missing");
-        return false;
+        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException)
+        {
+            return e.Message;
+        }
+        if (value == null) return "it holds no value";
+        return value is ICheckedValue checkedValue ? checkedValue.Problem() : null;
     }
 
     /// <summary>Stores <paramref name="value"/> under <paramref name="key"/>, replacing the old value atomically.</summary>
@@ -121,17 +195,47 @@ public sealed class SaveStore
             Log.Error($"Save store: refused to save an empty value under \"{key}\"");
             return false;
         }
+        bool untouchable;
+        lock (_untouchable) untouchable = _untouchable.Contains(key);
+        if (untouchable)
+        {
+            SaveFailed(key, "its unreadable file could not be moved aside, so it is kept as it is");
+            return false;
+        }
         try
         {
             var bytes = JsonSerializer.SerializeToUtf8Bytes(value, JsonOptions);
+            if (bytes.Length > MaxValueBytes)
+            {
+                SaveFailed(key, $"the value is larger than {MaxValueBytes / 1024} KB");
+                return false;
+            }
             DurableFile.Replace(PathOf(key), bytes);
-            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or JsonException)
         {
-            Log.Error($"Save store: \"{key}\" could not be saved ({e.Message}); the old value is kept");
+            SaveFailed(key, StorageProblem.Describe(e, Folder));
             return false;
         }
+        lock (_untouchable) _lastSaveProblem = null;
+        return true;
+    }
+
+    /// <summary>Why the last save failed, or null when it succeeded (or none was made).</summary>
+    public string? LastSaveProblem
+    {
+        get { lock (_untouchable) return _lastSaveProblem; }
+    }
+
+    // A full disk fails every save: one line for it, not one per save, until a save gets through again.
+    void SaveFailed(string key, string problem)
+    {
+        lock (_untouchable)
+        {
+            if (_lastSaveProblem == problem) return;
+            _lastSaveProblem = problem;
+        }
+        Log.Error($"Save store: \"{key}\" could not be saved ({problem}); the old value is kept");
     }
 
     static bool CheckKey(string key, string action)
@@ -151,19 +255,22 @@ public sealed class SaveStore
         return key.Length > MaxKeyLength ? new string(chars) + "..." : new string(chars);
     }
 
-    static string? MoveAside(string path)
+    string? MoveAside(string path)
     {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss");
+        var stamp = Clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd-HHmmss");
+        bool folder = FileNode.KindOf(path) == FileNodeKind.Folder;
         for (int n = 0; n < 100; n++)
         {
             var aside = path + MovedAsideMark + stamp + (n == 0 ? "" : "-" + n);
-            if (File.Exists(aside)) continue;
+            if (FileNode.KindOf(aside) != FileNodeKind.Missing) continue;
             try
             {
-                File.Move(path, aside, overwrite: false);
+                // A link is moved itself, never what it points to.
+                if (folder) Directory.Move(path, aside);
+                else File.Move(path, aside, overwrite: false);
                 return aside;
             }
-            catch (IOException) when (File.Exists(aside)) { }
+            catch (IOException) when (FileNode.KindOf(aside) != FileNodeKind.Missing) { }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 return null;
@@ -171,4 +278,11 @@ public sealed class SaveStore
         }
         return null;
     }
+}
+
+/// <summary>A stored value that can tell when what was read back is out of its range.</summary>
+public interface ICheckedValue
+{
+    /// <summary>Null when the value is sound, otherwise what is wrong with it.</summary>
+    string? Problem();
 }

@@ -5,7 +5,8 @@ namespace Nightfair.Game;
 /// <summary>Saved progress: whether the tutorial has been finished.</summary>
 public class LevelProgressData
 {
-    [JsonInclude, JsonPropertyName("_tutorialIsDone")]
+    // Required: a stored record without its field is broken, not a tutorial to play again.
+    [JsonInclude, JsonRequired, JsonPropertyName("_tutorialIsDone")]
     private bool _tutorialIsDone;
 
     public event Action? ChangedLevelProgressData;

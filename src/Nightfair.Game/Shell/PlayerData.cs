@@ -1,11 +1,16 @@
 using System.Text.Json.Serialization;
+using Nightfair.Engine;
 
 namespace Nightfair.Game;
 
 /// <summary>Saved progress: the respawn tickets the player owns.</summary>
-public class PlayerData
+public class PlayerData : ICheckedValue
 {
-    [JsonInclude, JsonPropertyName("_respawnTicketsAmount")]
+    /// <summary>More than play can earn: a stored count above it was not written by the game.</summary>
+    public const int MaxTickets = 99_999;
+
+    // Required: a stored record without its field is broken, not zero tickets.
+    [JsonInclude, JsonRequired, JsonPropertyName("_respawnTicketsAmount")]
     private int _respawnTicketsAmount;
 
     public event Action? ChangedPlayerData;
@@ -21,4 +26,8 @@ public class PlayerData
             ChangedPlayerData?.Invoke();
         }
     }
+
+    public string? Problem() => _respawnTicketsAmount is < 0 or > MaxTickets
+        ? $"{_respawnTicketsAmount} tickets is out of range (0 to {MaxTickets})"
+        : null;
 }

@@ -4,9 +4,10 @@ using Nightfair.Engine;
 namespace Nightfair.Game;
 
 /// <summary>Saved progress: the position of the current quest in the quest handler's list (0 is the first).</summary>
-public class QuestProgressData
+public class QuestProgressData : ICheckedValue
 {
-    [JsonInclude, JsonPropertyName("_questID")]
+    // Required: a stored record without its field is broken, not quest 0.
+    [JsonInclude, JsonRequired, JsonPropertyName("_questID")]
     private int _questID;
 
     /// <summary>Raised first after every write, with the new id.</summary>
@@ -27,4 +28,7 @@ public class QuestProgressData
             ChangedQuestData?.Invoke();
         }
     }
+
+    /// <summary>A position past the last quest is the quest handler's to wrap; a negative one is never written.</summary>
+    public string? Problem() => _questID < 0 ? $"quest position {_questID} is out of range (0 or more)" : null;
 }

@@ -10,7 +10,7 @@ public class SaveStoreKillTests
     public void Writer_killed_at_random_moments_always_leaves_the_old_or_the_new_value()
     {
         using var folder = new TempFolder();
-        var store = new SaveStore(folder.Path);
+        var store = new SaveStore(folder.Path) { MaxValueBytes = Payload.StoreLimit };
         var random = new Random(20261223);
         int lastRound = -1;
         var watch = Stopwatch.StartNew();

@@ -87,6 +87,9 @@ public class SaveStoreTests : IDisposable
         { "wrong member type", "{\"Count\":\"many\"}"u8.ToArray() },
         { "null", "null"u8.ToArray() },
         { "trailing junk", "{\"Count\":3}xyz"u8.ToArray() },
+        { "member given twice", "{\"Count\":3,\"Count\":4}"u8.ToArray() },
+        { "byte-order mark and then junk", [0xEF, 0xBB, 0xBF, 0x7B] },
+        { "larger than the limit", System.Text.Encoding.UTF8.GetBytes("{\"Name\":\"" + new string('x', SaveStore.DefaultMaxValueBytes) + "\"}") },
     };
 
     [Theory]
@@ -106,7 +109,9 @@ public class SaveStoreTests : IDisposable
         Assert.StartsWith("QuestProgressData_v0.1.json" + SaveStore.MovedAsideMark, aside);
         Assert.Equal(content, File.ReadAllBytes(System.IO.Path.Combine(_folder.Path, aside)));
         var error = Assert.Single(Errors());
-        Assert.Contains("\"QuestProgressData_v0.1\" could not be read back", error);
+        Assert.Contains(what == "larger than the limit"
+            ? "\"QuestProgressData_v0.1\" could not be read (it is larger than 64 KB)"
+            : "\"QuestProgressData_v0.1\" could not be read back", error);
         Assert.Contains("moved aside to " + aside, error);
 
         // A later save does not touch the moved file.
@@ -168,5 +173,117 @@ public class SaveStoreTests : IDisposable
 
         Assert.False(_store.Save("k", new Sample { Count = 2 }));
         Assert.Equal(1, _store.Load<Sample>("k")!.Count);
+    }
+
+    [Fact]
+    public void ALinkToAnotherFileOfTheFolderIsFollowed()
+    {
+        File.WriteAllText(System.IO.Path.Combine(_folder.Path, "elsewhere.json"), "{\"Count\":4}");
+        File.CreateSymbolicLink(_store.PathOf("k"), System.IO.Path.Combine(_folder.Path, "elsewhere.json"));
+
+        Assert.Equal(4, _store.Load<Sample>("k")!.Count);
+        Assert.Empty(Errors());
+    }
+
+    [Fact]
+    public void AFileThatCannotBeMovedAsideIsNeverSavedOverInThatRun()
+    {
+        var clock = new FixedClock(new DateTimeOffset(2026, 12, 24, 1, 2, 3, TimeSpan.Zero));
+        var store = new SaveStore(_folder.Path) { Clock = clock };
+        var path = store.PathOf("k");
+        File.WriteAllText(path, "broken");
+        // Every name the file could be moved to is taken.
+        Directory.CreateDirectory(path + SaveStore.MovedAsideMark + "20261224-010203");
+        for (int n = 1; n < 100; n++) Directory.CreateDirectory(path + SaveStore.MovedAsideMark + "20261224-010203-" + n);
+
+        Assert.False(store.TryLoad<Sample>("k", out _));
+        Assert.Contains("could not be moved aside", Assert.Single(Errors()));
+        Assert.False(store.Save("k", new Sample { Count = 1 }));
+        Assert.False(store.Save("k", new Sample { Count = 2 }));
+
+        Assert.Equal("broken", File.ReadAllText(path));
+        Assert.Equal(2, Errors().Length);
+        Assert.Contains("could not be saved", Errors()[1]);
+    }
+
+    sealed class FixedClock(DateTimeOffset now) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => now;
+    }
+
+    [Fact]
+    public void AValueOverTheLimitIsNotSavedSoNothingIsWrittenThatCouldNotBeReadBack()
+    {
+        Assert.True(_store.Save("k", new Sample { Count = 1 }));
+        Assert.False(_store.Save("k", new Sample { Name = new string('x', SaveStore.DefaultMaxValueBytes) }));
+        Assert.Equal(1, _store.Load<Sample>("k")!.Count);
+        Assert.Contains("larger than 64 KB", Assert.Single(Errors()));
+    }
+
+    [Fact]
+    public void ALinkPlantedWhereTheTempFileGoesIsReplacedNotWrittenThrough()
+    {
+        var victim = System.IO.Path.Combine(_folder.Path, "victim.txt");
+        File.WriteAllText(victim, "keep me");
+        File.CreateSymbolicLink(_store.PathOf("k") + DurableFile.TempSuffix, victim);
+
+        Assert.True(_store.Save("k", new Sample { Count = 5 }));
+
+        Assert.Equal("keep me", File.ReadAllText(victim));
+        Assert.Equal(5, _store.Load<Sample>("k")!.Count);
+        Assert.Equal(["k.json", "victim.txt"], _folder.FileNames());
+    }
+
+    [Fact]
+    public void ATempFileAnotherWriterHoldsIsLeftAloneAndThatSaveFails()
+    {
+        Assert.True(_store.Save("k", new Sample { Count = 1 }));
+        using (new FileStream(_store.PathOf("k") + DurableFile.TempSuffix, FileMode.Create, FileAccess.Write, FileShare.None))
+            Assert.False(_store.Save("k", new Sample { Count = 2 }));
+        Assert.Equal(1, _store.Load<Sample>("k")!.Count);
+        Assert.True(_store.Save("k", new Sample { Count = 3 }));
+        Assert.Equal(3, _store.Load<Sample>("k")!.Count);
+    }
+
+    [SmallDiskFact]
+    public void AFullDiskFailsEverySaveWithOneLineThatSaysSoKeepsTheOldValueAndLeavesNoTempFile()
+    {
+        using var disk = new SmallDisk();
+        var store = new SaveStore(disk.Path);
+        Assert.True(store.Save("k", new Sample { Count = 1 }));
+        disk.Fill();
+
+        for (int i = 0; i < 3; i++) Assert.False(store.Save("k", new Sample { Count = 2, Name = new string('n', 8000) }));
+
+        Assert.Equal("no space left on the disk", store.LastSaveProblem);
+        Assert.Contains("(no space left on the disk)", Assert.Single(Errors()));
+        Assert.Equal(1, store.Load<Sample>("k")!.Count);
+        Assert.False(File.Exists(store.PathOf("k") + DurableFile.TempSuffix));
+
+        // Once there is room again saves go through, and a later failure is reported again.
+        disk.Empty();
+        Assert.True(store.Save("k", new Sample { Count = 3 }));
+        Assert.Null(store.LastSaveProblem);
+        disk.Fill();
+        Assert.False(store.Save("k", new Sample { Count = 4, Name = new string('n', 8000) }));
+        Assert.Equal(2, Errors().Length);
+    }
+
+    public static TheoryData<string, string> UnsavableFolders => new()
+    {
+        { "the data folder is a file", "" },
+        { "the data folder cannot be made: '{0}' is a file", "data" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnsavableFolders))]
+    public void ASaveThatCannotBeMadeNamesTheRealProblem(string expected, string below)
+    {
+        var blocker = System.IO.Path.Combine(_folder.Path, "not-a-folder");
+        File.WriteAllText(blocker, "x");
+        var store = new SaveStore(below == "" ? blocker : System.IO.Path.Combine(blocker, below));
+
+        Assert.False(store.Save("k", new Sample { Count = 1 }));
+        Assert.Equal(string.Format(expected, blocker), store.LastSaveProblem);
     }
 }

@@ -1,0 +1,115 @@
+using System.Runtime.InteropServices;
+
+namespace Nightfair.Engine;
+
+/// <summary>What sits at a path, looked at without following a link.</summary>
+public enum FileNodeKind { Missing, Regular, Folder, Link, Pipe, Device, Socket, Other }
+
+/// <summary>
+/// Looks at data-folder entries before opening them: another program may have left a link, a named pipe (whose
+/// open would wait for a writer forever) or a device (which reads without end) where a file belongs.
+/// </summary>
+public static class FileNode
+{
+    /// <summary>The kind of the entry itself; a link is reported as a link, not as what it points to.</summary>
+    public static FileNodeKind KindOf(string path)
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            var kind = Statx.KindOf(path);
+            if (kind != null) return kind.Value;
+        }
+        // Elsewhere .NET tells links and folders apart but not pipes or devices from files.
+        var info = new FileInfo(path);
+        if (info.LinkTarget != null) return FileNodeKind.Link;
+        if (Directory.Exists(path)) return FileNodeKind.Folder;
+        return info.Exists ? FileNodeKind.Regular : FileNodeKind.Missing;
+    }
+
+    /// <summary>The path with every link resolved, or null when it cannot be resolved (a dangling link, a loop).</summary>
+    public static string? RealPath(string path)
+    {
+        if (!OperatingSystem.IsWindows())
+        {
+            try { return Posix.RealPath(path); }
+            catch (DllNotFoundException) { }
+            catch (EntryPointNotFoundException) { }
+        }
+        try
+        {
+            var target = File.ResolveLinkTarget(path, returnFinalTarget: true);
+            var full = target?.FullName ?? System.IO.Path.GetFullPath(path);
+            return File.Exists(full) || Directory.Exists(full) ? full : null;
+        }
+        catch (IOException) { return null; }
+    }
+
+    /// <summary>True when <paramref name="path"/> lies inside <paramref name="folder"/> (both real paths).</summary>
+    public static bool IsInside(string path, string folder)
+    {
+        var root = folder.EndsWith(System.IO.Path.DirectorySeparatorChar) ? folder : folder + System.IO.Path.DirectorySeparatorChar;
+        return path.StartsWith(root, OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal);
+    }
+
+    static class Posix
+    {
+        [DllImport("libc", EntryPoint = "realpath", SetLastError = true)]
+        static extern IntPtr realpath([MarshalAs(UnmanagedType.LPUTF8Str)] string path, IntPtr resolved);
+
+        [DllImport("libc", EntryPoint = "free")]
+        static extern void free(IntPtr ptr);
+
+        public static string? RealPath(string path)
+        {
+            var p = realpath(path, IntPtr.Zero);
+            if (p == IntPtr.Zero) return null;
+            try { return Marshal.PtrToStringUTF8(p); }
+            finally { free(p); }
+        }
+    }
+
+    // statx has one layout on every Linux architecture, unlike stat.
+    static class Statx
+    {
+        const int AtFdCwd = -100;
+        const int AtSymlinkNoFollow = 0x100;
+        const uint StatxType = 0x1;
+        const int Enoent = 2, Enotdir = 20;
+
+        [StructLayout(LayoutKind.Explicit, Size = 256)]
+        struct Buffer
+        {
+            [FieldOffset(28)] public ushort Mode;
+        }
+
+        [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
+        static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, out Buffer buffer);
+
+        static bool _missing;
+
+        public static FileNodeKind? KindOf(string path)
+        {
+            if (_missing) return null;
+            Buffer buffer;
+            int result;
+            try { result = statx(AtFdCwd, path, AtSymlinkNoFollow, StatxType, out buffer); }
+            catch (EntryPointNotFoundException) { _missing = true; return null; }
+            catch (DllNotFoundException) { _missing = true; return null; }
+            if (result != 0)
+            {
+                int errno = Marshal.GetLastPInvokeError();
+                return errno is Enoent or Enotdir ? FileNodeKind.Missing : null;
+            }
+            return (buffer.Mode & 0xF000) switch
+            {
+                0x8000 => FileNodeKind.Regular,
+                0x4000 => FileNodeKind.Folder,
+                0xA000 => FileNodeKind.Link,
+                0x1000 => FileNodeKind.Pipe,
+                0x2000 or 0x6000 => FileNodeKind.Device,
+                0xC000 => FileNodeKind.Socket,
+                _ => FileNodeKind.Other,
+            };
+        }
+    }
+}

@@ -1,0 +1,40 @@
+namespace Nightfair.Engine;
+
+/// <summary>Says what went wrong with a file of the data folder in the words a player understands.</summary>
+public static class StorageProblem
+{
+    // errno values on Linux and the BSDs, and the Windows error codes .NET reports for the same conditions.
+    const int Eperm = 1, Eacces = 13, Enospc = 28, Erofs = 30, Edquot = 122, EdquotBsd = 69;
+    const int WinDiskFull = unchecked((int)0x80070070), WinHandleDiskFull = unchecked((int)0x80070027);
+
+    /// <summary>"no space left on the disk", "the data folder is a file", "the data folder is not writable", or the system's message.</summary>
+    public static string Describe(Exception e, string folder)
+    {
+        if (e is IOException && e.HResult is Enospc or Edquot or EdquotBsd or WinDiskFull or WinHandleDiskFull)
+            return "no space left on the disk";
+        var blocker = FileInPath(folder);
+        if (blocker != null)
+            return blocker == folder ? "the data folder is a file" : $"the data folder cannot be made: '{blocker}' is a file";
+        if (e.HResult == Erofs) return "the data folder is not writable (the disk is read-only)";
+        if (e is UnauthorizedAccessException || e.HResult is Eacces or Eperm) return "the data folder is not writable";
+        return e.Message;
+    }
+
+    /// <summary>The folder itself or the first folder above it that is not a folder, or null.</summary>
+    static string? FileInPath(string folder)
+    {
+        for (var path = folder; !string.IsNullOrEmpty(path); path = Path.GetDirectoryName(path))
+        {
+            var kind = FileNode.KindOf(path);
+            if (kind == FileNodeKind.Missing) continue;
+            if (kind is FileNodeKind.Folder) return null;
+            if (kind == FileNodeKind.Link)
+            {
+                var real = FileNode.RealPath(path);
+                if (real != null && Directory.Exists(real)) return null;
+            }
+            return path;
+        }
+        return null;
+    }
+}
