@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Nightfair.Engine;
 
 public enum LogLevel { Info = 0, Warning = 1, Error = 2 }
@@ -51,43 +53,88 @@ public static class Log
     };
 }
 
-/// <summary>Writes lines to standard output (errors to standard error).</summary>
+/// <summary>
+/// Writes lines to the terminal: standard output, errors to standard error. By default only warnings and errors,
+/// since the log file keeps every line.
+/// </summary>
 public sealed class ConsoleLogSink : ILogSink
 {
+    public LogLevel MinimumLevel { get; init; } = LogLevel.Warning;
+
     public void Write(LogLevel level, string message)
     {
+        if (level < MinimumLevel) return;
         var line = Log.Prefix(level) + message;
         if (level == LogLevel.Error) Console.Error.WriteLine(line);
         else Console.Out.WriteLine(line);
     }
 }
 
-/// <summary>Appends time-stamped lines to a file, flushing each one so a crash keeps the tail.</summary>
+/// <summary>
+/// Appends time-stamped lines to a file, each written through at once so a crash keeps the tail. A line that
+/// cannot be written (a full disk) is dropped, reported once, and never stops the game: nothing is held back
+/// to fail again later, when the file closes.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    readonly StreamWriter _writer;
+    readonly FileStream _file;
+    readonly string _folder;
     readonly object _gate = new();
+    bool _lastLineFailed, _reported, _disposed;
 
+    /// <summary>Throws when the file cannot be opened, or when something other than a file (a link, a pipe) is there.</summary>
     public FileLogSink(string path)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        _folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        Directory.CreateDirectory(_folder);
+        // A pipe would stall the start until some reader came, a link would append to whatever it points at.
+        var kind = FileNode.KindOf(path);
+        if (kind is not (FileNodeKind.Missing or FileNodeKind.Regular))
+            throw new IOException($"'{Path.GetFileName(path)}' is a {kind.ToString().ToLowerInvariant()}, not a file");
+        // No buffer of our own: a failed write leaves nothing behind.
+        _file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
     }
 
+    /// <summary>Why the last line could not be written, or null.</summary>
     public string? LastError { get; private set; }
 
     public void Write(LogLevel level, string message)
     {
+        string? report = null;
         lock (_gate)
         {
-            try { _writer.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {Log.Prefix(level)}{message}"); }
-            catch (IOException e) { LastError = e.Message; } // a full disk must not stop the game
+            if (_disposed) return;
+            // After a failed write the file may end in part of a line: start on a new one.
+            var line = $"{(_lastLineFailed ? "\n" : "")}{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {Log.Prefix(level)}{message}\n";
+            try
+            {
+                // The stream writes at its own position, which a failed write leaves short of what reached the
+                // disk: the next line would land on top of the torn one.
+                if (_lastLineFailed) _file.Seek(0, SeekOrigin.End);
+                _file.Write(Encoding.UTF8.GetBytes(line));
+                _lastLineFailed = false;
+            }
+            catch (IOException e)
+            {
+                LastError = e.Message;
+                _lastLineFailed = true;
+                if (!_reported) report = StorageProblem.Describe(e, _folder);
+                _reported = true;
+            }
         }
+        // Outside the lock: the line goes to the other sinks, and this one stays quiet about it.
+        if (report != null) Log.Warning($"Log file: lines cannot be written ({report}); the game goes on without them");
     }
 
     public void Dispose()
     {
-        lock (_gate) _writer.Dispose();
+        lock (_gate)
+        {
+            if (_disposed) return;
+            _disposed = true;
+            try { _file.Dispose(); }
+            catch (IOException e) { LastError = e.Message; }
+        }
     }
 }
 
