@@ -7,6 +7,8 @@ public sealed class HostOptions
 {
     public int Width = 1280;
     public int Height = 720;
+    /// <summary>The size came from the command line (and must fit the screen).</summary>
+    public bool SizeGiven;
     public bool Fullscreen;
     public bool VSync = true;
     /// <summary>4x multisampling; software GL pays dearly for it.</summary>
@@ -14,7 +16,8 @@ public sealed class HostOptions
     /// <summary>Null: the platform's default data folder.</summary>
     public string? DataFolder;
     public int? Seed;
-    public LogLevel LogLevel = LogLevel.Info;
+    /// <summary>What the terminal shows; the log file keeps every line.</summary>
+    public LogLevel LogLevel = LogLevel.Warning;
     public InputMode InputMode = InputMode.Touch;
     public string? Scene;
     /// <summary>Print a probe line once a second (for window tests).</summary>
@@ -33,7 +36,8 @@ public sealed class HostOptions
           --no-msaa              no edge smoothing (much faster on software GL)
           --data DIR             folder for saves, screenshots (F12) and the log
           --seed N               seed for random numbers, for repeatable runs
-          --log-level LEVEL      info, warning or error (default info)
+          --log-level LEVEL      what the terminal shows: info, warning or error (default warning;
+                                 the log file in the data folder keeps every line)
           --input MODE           touch (on-screen controls, default) or desktop (mouse look)
           --scene NAME           start in this scene instead of the first one
           --no-audio             do not open the sound device
@@ -72,6 +76,7 @@ public sealed class HostOptions
                         error = $"--size wants WIDTHxHEIGHT (at least 160x120), not '{v}'";
                         return null;
                     }
+                    o.SizeGiven = true;
                     break;
                 }
                 case "--data":
@@ -121,7 +126,8 @@ public sealed class HostOptions
                 case "--quit-after":
                 {
                     var v = Value();
-                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out o.QuitAfter) || o.QuitAfter < 0)
+                    // NaN and infinity parse as numbers but would never quit.
+                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out o.QuitAfter) || !float.IsFinite(o.QuitAfter) || o.QuitAfter < 0)
                     {
                         error = $"--quit-after wants seconds, not '{v}'";
                         return null;

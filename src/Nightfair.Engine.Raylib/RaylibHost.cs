@@ -30,6 +30,9 @@ public sealed class RaylibHost
         _buildList = buildList;
     }
 
+    /// <summary>Runs once the log file is open, before the display is tried and the first scene loads.</summary>
+    public Action? BeforeFirstScene { get; init; }
+
     /// <summary>Frames drawn and seconds of real time, counted after the first second (warm-up).</summary>
     public int MeasuredFrames { get; private set; }
     public double MeasuredSeconds { get; private set; }
@@ -67,19 +70,25 @@ public sealed class RaylibHost
             return 2;
         }
 
-        Log.MinimumLevel = o.LogLevel;
         Device.InputMode = o.InputMode;
         if (o.DataFolder != null) DataFolder.Override(o.DataFolder);
         _dataFolder = DataFolder.Path;
         if (o.Seed is int seed) GameRandom.Seed(seed);
         OpenLogFile();
+        BeforeFirstScene?.Invoke();
 
-        var problem = DisplayCheck.Problem();
-        if (problem != null)
+        // Held until the window has its own connection to the display.
+        using var display = DisplayCheck.Run();
+        if (display.Problem != null)
         {
-            Console.Error.WriteLine($"Nightfair: cannot open a window: {problem}.");
+            Console.Error.WriteLine($"Nightfair: cannot open a window: {display.Problem}.");
             CloseLogFile();
             return 3;
+        }
+        if (SizeRefused(display.ScreenWidth, display.ScreenHeight))
+        {
+            CloseLogFile();
+            return 2;
         }
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -95,6 +104,13 @@ public sealed class RaylibHost
             CloseLogFile();
             return 3;
         }
+        // Where the display could not be asked beforehand, the window's monitor tells.
+        if (display.ScreenWidth == 0 && SizeRefused(RL.GetMonitorWidth(RL.GetCurrentMonitor()), RL.GetMonitorHeight(RL.GetCurrentMonitor())))
+        {
+            RL.CloseWindow();
+            CloseLogFile();
+            return 2;
+        }
         RL.SetExitKey(KeyboardKey.Null); // Escape unlocks the cursor; it does not quit
         if (o.Fullscreen) RL.ToggleBorderlessWindowed();
 
@@ -106,6 +122,16 @@ public sealed class RaylibHost
         _overlay = new DebugOverlay();
         Input.Source = new RaylibInputSource();
         return 0;
+    }
+
+    /// <summary>A size asked for on the command line that the screen cannot show is refused (0: screen unknown).</summary>
+    bool SizeRefused(int screenWidth, int screenHeight)
+    {
+        var o = _options;
+        if (!o.SizeGiven || screenWidth <= 0 || screenHeight <= 0) return false;
+        if (o.Width <= screenWidth && o.Height <= screenHeight) return false;
+        Console.Error.WriteLine($"Nightfair: --size {o.Width}x{o.Height} is larger than the screen ({screenWidth}x{screenHeight})");
+        return true;
     }
 
     void OpenLogFile()

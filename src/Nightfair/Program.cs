@@ -19,9 +19,8 @@ public static class Program
             Console.WriteLine(HostOptions.Usage);
             return 0;
         }
-        Log.AddSink(new ConsoleLogSink());
-        // Analytics starts once, before any scene exists.
-        Nightfair.Game.AnalyticsActivator.Activate();
-        return new RaylibHost(options, BuildList.For(options.InputMode)).Run();
+        Log.AddSink(new ConsoleLogSink { MinimumLevel = options.LogLevel });
+        // Analytics starts once, before any scene exists, and after the log file is open so its line is kept.
+        return new RaylibHost(options, BuildList.For(options.InputMode)) { BeforeFirstScene = Nightfair.Game.AnalyticsActivator.Activate }.Run();
     }
 }

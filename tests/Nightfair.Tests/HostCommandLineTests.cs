@@ -29,6 +29,10 @@ public sealed class HostCommandLineTests
     [InlineData("--size", "huge")]
     [InlineData("--input", "joystick")]
     [InlineData("--seed")]
+    [InlineData("--quit-after", "NaN")]
+    [InlineData("--quit-after", "Infinity")]
+    [InlineData("--quit-after", "1e39")]
+    [InlineData("--quit-after", "-1")]
     public void A_bad_option_is_one_clear_line_and_a_failure(params string[] args)
     {
         var (code, _, err) = RunGame(null, args);
@@ -58,5 +62,32 @@ public sealed class HostCommandLineTests
         Assert.Contains("Nightfair: cannot open a window", err);
         Assert.DoesNotContain("   at ", err);
         try { Directory.Delete(data, true); } catch (IOException) { }
+    }
+
+    [Theory]
+    [InlineData(new string[0], false)]
+    [InlineData(new[] { "--log-level", "info" }, true)]
+    public void TheTerminalShowsWarningsAndErrorsUnlessAskedForMoreWhileTheLogFileKeepsEveryLine(string[] level, bool infoOnTerminal)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "nightfair-levels-" + Guid.NewGuid().ToString("N")[..8]);
+        try
+        {
+            // Without a display the start stops right after the log file and analytics are up.
+            var (code, output, _) = RunGame(p =>
+            {
+                p.Environment.Remove("DISPLAY");
+                p.Environment.Remove("WAYLAND_DISPLAY");
+                p.Environment.Remove("NIGHTFAIR_ANALYTICS_KEY");
+            }, [.. level, "--no-audio", "--data", data]);
+            Assert.Equal(3, code);
+
+            const string line = "Analytics: no API key set";
+            Assert.Equal(infoOnTerminal, output.Contains(line));
+            Assert.Contains(line, File.ReadAllText(Path.Combine(data, "nightfair.log")));
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
     }
 }

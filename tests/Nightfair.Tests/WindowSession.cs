@@ -34,6 +34,12 @@ public sealed class WindowSession : IDisposable
         DataFolder = dataFolder;
     }
 
+    /// <summary>
+    /// The virtual screen keeps going when its last client leaves: a server that resets then would make the
+    /// window tests depend on who connects when. <see cref="StartOnScreen"/> starts one that does not.
+    /// </summary>
+    static readonly string[] SteadyScreen = ["-noreset"];
+
     /// <summary>Starts a virtual screen and the game in it with <paramref name="args"/> (plus a fresh data folder).</summary>
     public static WindowSession Start(params string[] args) => StartIn(null, args);
 
@@ -41,12 +47,18 @@ public sealed class WindowSession : IDisposable
     /// As <see cref="Start"/>, but with the data folder given (kept on dispose), so a second run finds what the
     /// first one saved.
     /// </summary>
-    public static WindowSession StartIn(string? dataFolder, params string[] args)
+    public static WindowSession StartIn(string? dataFolder, params string[] args) => Launch(SteadyScreen, dataFolder, args);
+
+    /// <summary>As <see cref="Start"/>, on a virtual screen started with <paramref name="screenArgs"/> instead of the steady one.</summary>
+    public static WindowSession StartOnScreen(string[] screenArgs, params string[] args) => Launch(screenArgs, null, args);
+
+    static WindowSession Launch(string[] screenArgs, string? dataFolder, string[] args)
     {
-        var (xvfb, display) = StartScreen();
+        var (xvfb, display) = StartScreen(screenArgs);
         string data = dataFolder ?? Path.Combine(Path.GetTempPath(), "nightfair-window-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(data);
-        var psi = GameStartInfo(args.Concat(new[] { "--data", data }).ToArray());
+        // Tests read the game's info lines, which the terminal leaves out by default.
+        var psi = GameStartInfo(args.Concat(new[] { "--log-level", "info", "--data", data }).ToArray());
         psi.Environment["DISPLAY"] = display;
         var game = Process.Start(psi) ?? throw new InvalidOperationException("could not start the game");
         var session = new WindowSession(xvfb, display, game, data) { _keepData = dataFolder != null };
@@ -73,7 +85,7 @@ public sealed class WindowSession : IDisposable
         return psi;
     }
 
-    static (Process, string) StartScreen()
+    static (Process, string) StartScreen(string[] screenArgs)
     {
         // -displayfd makes the server pick a free display and print its number.
         var psi = new ProcessStartInfo("Xvfb")
@@ -82,7 +94,7 @@ public sealed class WindowSession : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{ScreenWidth}x{ScreenHeight}x24", "-nolisten", "tcp" })
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{ScreenWidth}x{ScreenHeight}x24", "-nolisten", "tcp" }.Concat(screenArgs))
             psi.ArgumentList.Add(a);
         Process xvfb;
         try { xvfb = Process.Start(psi)!; }

@@ -3,7 +3,7 @@ namespace Nightfair.Engine;
 /// <summary>
 /// Stand-in for an analytics SDK. Reports return at once; a background worker sends queued events in batches to
 /// the sink, every <see cref="SendInterval"/> or as soon as a flush asks. A clean exit sends what is queued.
-/// Without a valid API key it stays off (one warning) and drops every report.
+/// Without an API key it stays off (one line; a malformed key is a warning) and drops every report.
 /// </summary>
 public static class Analytics
 {
@@ -42,9 +42,15 @@ public static class Analytics
                 Log.Warning("Analytics: already active; the second activation is ignored");
                 return;
             }
+            if (configuration.ApiKey == null)
+            {
+                // The usual desktop set-up, not a fault.
+                Log.Info($"Analytics: no API key set ({AnalyticsKey.EnvironmentVariable}); analytics is off");
+                return;
+            }
             if (!AnalyticsKey.IsValid(configuration.ApiKey))
             {
-                Log.Warning($"Analytics: no valid API key (set {AnalyticsKey.EnvironmentVariable} to 36 characters of the form 8-4-4-4-12 hexadecimal); analytics is off");
+                Log.Warning($"Analytics: the API key in {AnalyticsKey.EnvironmentVariable} is not valid (36 characters of the form 8-4-4-4-12 hexadecimal); analytics is off");
                 return;
             }
             _config = configuration;

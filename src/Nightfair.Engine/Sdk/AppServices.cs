@@ -6,7 +6,6 @@ public enum DependencyStatus
 {
     Available = 0,
     DataFolderNotWritable = 1,
-    AnalyticsNotConfigured = 2,
 }
 
 /// <summary>The app-services handle the game keeps once its dependencies are in order.</summary>
@@ -23,25 +22,36 @@ public static class AppServices
 
     public static AppHandle DefaultApp => _defaultApp ??= new AppHandle("Nightfair");
 
-    /// <summary>Runs off the main thread: the data folder must exist and take a file, analytics must be active.</summary>
+    /// <summary>
+    /// Runs off the main thread: the data folder must exist and take a file. Analytics being off (no key) is the
+    /// usual desktop set-up and no missing dependency.
+    /// </summary>
     public static Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.Run(Check);
+
+    /// <summary>The name of the file the check writes and removes again; one left behind by a kill is stale.</summary>
+    public const string WriteCheckPrefix = ".write-check-";
 
     static DependencyStatus Check()
     {
-        var status = DependencyStatus.Available;
         try
         {
             var folder = DataFolder.Ensure();
-            var probe = Path.Combine(folder, ".write-check-" + Guid.NewGuid().ToString("N"));
-            File.WriteAllBytes(probe, [1]);
-            File.Delete(probe);
+            var probe = Path.Combine(folder, WriteCheckPrefix + Guid.NewGuid().ToString("N"));
+            try
+            {
+                File.WriteAllBytes(probe, [1]);
+            }
+            finally
+            {
+                // A full disk makes the file and then fails to fill it: it goes either way.
+                try { File.Delete(probe); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            status |= DependencyStatus.DataFolderNotWritable;
+            return DependencyStatus.DataFolderNotWritable;
         }
-        if (!Analytics.IsActive) status |= DependencyStatus.AnalyticsNotConfigured;
-        return status;
+        return DependencyStatus.Available;
     }
 
     /// <summary>Continues on the main thread, at the start of the first frame after the task completes.</summary>

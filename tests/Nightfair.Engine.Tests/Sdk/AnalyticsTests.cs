@@ -54,19 +54,20 @@ public class AnalyticsTests : IDisposable
         Assert.Equal(valid, AnalyticsKey.IsValid(key));
 
     [Theory]
-    [InlineData(null)]
-    [InlineData("not-a-key-but-a-secret-password-12345")]
-    public void Without_a_valid_key_analytics_is_off_with_one_warning_that_never_shows_the_key(string? key)
+    [InlineData(null, LogLevel.Info)]
+    [InlineData("not-a-key-but-a-secret-password-12345", LogLevel.Warning)]
+    public void WithoutAValidKeyAnalyticsIsOffWithOneLineThatNeverShowsTheKey(string? key, LogLevel level)
     {
         Analytics.Activate(Config(key));
         Analytics.ReportEvent("Restart");
         Analytics.SendEventsBuffer();
 
         Assert.False(Analytics.IsActive);
-        var warning = Assert.Single(_log.Entries);
-        Assert.Equal(LogLevel.Warning, warning.Level);
-        Assert.Contains("analytics is off", warning.Message);
-        if (key != null) Assert.DoesNotContain(key, warning.Message);
+        // No key is the usual desktop set-up; a key that is set but malformed is a mistake worth a warning.
+        var line = Assert.Single(_log.Entries);
+        Assert.Equal(level, line.Level);
+        Assert.Contains("analytics is off", line.Message);
+        if (key != null) Assert.DoesNotContain(key, line.Message);
         Assert.Empty(_folder.FileNames());
     }
 

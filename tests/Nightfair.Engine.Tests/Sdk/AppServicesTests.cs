@@ -37,13 +37,26 @@ public class AppServicesTests : IDisposable
     }
 
     [Fact]
-    public async Task Unwritable_data_folder_and_missing_analytics_are_both_reported()
+    public async Task AnUnwritableDataFolderIsReportedButAnalyticsBeingOffIsNot()
     {
+        DataFolder.Override(_folder.Path);
+        Assert.False(Analytics.IsActive);
+        Assert.Equal(DependencyStatus.Available, await AppServices.CheckAndFixDependenciesAsync());
+
         var blocker = Path.Combine(_folder.Path, "file");
         File.WriteAllText(blocker, "");
         DataFolder.Override(Path.Combine(blocker, "data"));
+        Assert.Equal(DependencyStatus.DataFolderNotWritable, await AppServices.CheckAndFixDependenciesAsync());
+    }
 
-        var status = await AppServices.CheckAndFixDependenciesAsync();
-        Assert.Equal(DependencyStatus.DataFolderNotWritable | DependencyStatus.AnalyticsNotConfigured, status);
+    [SmallDiskFact]
+    public async Task AFullDiskFailsTheCheckWithoutLeavingItsFileBehind()
+    {
+        using var disk = new SmallDisk();
+        DataFolder.Override(disk.Path);
+        disk.Fill();
+
+        Assert.Equal(DependencyStatus.DataFolderNotWritable, await AppServices.CheckAndFixDependenciesAsync());
+        Assert.Equal(["filler"], Directory.GetFiles(disk.Path).Select(Path.GetFileName));
     }
 }

@@ -14,37 +14,44 @@ public class AppServicesSetupTests : IDisposable
         _data.Dispose();
     }
 
+    /// <summary>Steps frames until the check's continuation has run on the main thread; the handle it kept.</summary>
+    AppHandle? RunCheck()
+    {
+        using var host = new HeadlessHost(new SceneDefinition("S", s => s.Create("Setup").AddComponent<AppServicesSetup>()));
+        host.Load("S");
+        var setup = Scenes.FindFirst<AppServicesSetup>()!;
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            host.Step();
+            return setup.app != null || _data.Log_.Entries.Any(e => e.Level == LogLevel.Error);
+        }, 3000));
+        return setup.app;
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Keeps_the_app_handle_when_dependencies_are_in_order_and_logs_the_status_otherwise(bool withAnalytics)
+    public void Keeps_the_app_handle_with_analytics_on_or_off_since_no_key_is_the_usual_desktop_set_up(bool withAnalytics)
     {
         if (withAnalytics)
         {
             Analytics.Sink = new JsonLinesAnalyticsSink(_data.Path);
             Analytics.Activate(new AnalyticsConfiguration("0a1b2c3d-4e5f-6789-abcd-ef0123456789"));
         }
-        using var host = new HeadlessHost(new SceneDefinition("S", s => s.Create("Setup").AddComponent<AppServicesSetup>()));
-        host.Load("S");
-        var setup = Scenes.FindFirst<AppServicesSetup>()!;
-        // The check runs on another thread; frames go on until its continuation has run on this one.
-        Assert.True(SpinWait.SpinUntil(() =>
-        {
-            host.Step();
-            return setup.app != null || _data.Log_.Entries.Any(e => e.Level == LogLevel.Error);
-        }, 3000));
+        Assert.Same(AppServices.DefaultApp, RunCheck());
+        Assert.DoesNotContain(_data.Log_.Entries, e => e.Level == LogLevel.Error);
+    }
 
-        if (withAnalytics)
-        {
-            Assert.Same(AppServices.DefaultApp, setup.app);
-            Assert.DoesNotContain(_data.Log_.Entries, e => e.Level == LogLevel.Error);
-        }
-        else
-        {
-            Assert.Null(setup.app);
-            var error = Assert.Single(_data.Log_.Entries, e => e.Level == LogLevel.Error);
-            Assert.Equal("Could not resolve all app-services dependencies: AnalyticsNotConfigured", error.Message);
-        }
+    [Fact]
+    public void A_data_folder_that_takes_no_file_is_logged_as_an_error_with_the_status()
+    {
+        var blocker = System.IO.Path.Combine(_data.Path, "file");
+        File.WriteAllText(blocker, "");
+        DataFolder.Override(System.IO.Path.Combine(blocker, "data"));
+
+        Assert.Null(RunCheck());
+        var error = Assert.Single(_data.Log_.Entries, e => e.Level == LogLevel.Error);
+        Assert.Equal("Could not resolve all app-services dependencies: DataFolderNotWritable", error.Message);
     }
 
     [Fact]

@@ -1,0 +1,23 @@
+namespace Nightfair.Tests;
+
+public sealed class WindowStartTests
+{
+    [Fact]
+    public void The_start_does_not_leave_a_display_without_clients_so_one_that_quits_then_still_gets_the_window()
+    {
+        // -terminate makes the server quit, where it would otherwise reset, the moment its last client leaves:
+        // the strictest form of a server that resets under a window being opened.
+        using var s = WindowSession.StartOnScreen(["-terminate"], "--probe", "--no-audio", "--no-msaa", "--quit-after", "2");
+        s.WaitForLine("probe frame=", 60);
+        Assert.Equal(0, s.WaitForExit(60));
+    }
+
+    [Fact]
+    public void A_size_larger_than_the_screen_is_one_clear_line_and_a_failure()
+    {
+        using var s = WindowSession.Start("--size", $"{WindowSession.ScreenWidth + 1}x{WindowSession.ScreenHeight}", "--no-audio");
+        Assert.Equal(2, s.WaitForExit(60));
+        var error = Assert.Single(s.Errors, l => l.Length > 0);
+        Assert.Equal($"Nightfair: --size 1281x720 is larger than the screen ({WindowSession.ScreenWidth}x{WindowSession.ScreenHeight})", error);
+    }
+}
