@@ -67,7 +67,7 @@ public sealed class HostCommandLineTests
     [Theory]
     [InlineData(new string[0], false)]
     [InlineData(new[] { "--log-level", "info" }, true)]
-    public void TheTerminalShowsWarningsAndErrorsUnlessAskedForMoreWhileTheLogFileKeepsEveryLine(string[] level, bool infoOnTerminal)
+    public void The_terminal_shows_warnings_and_errors_unless_asked_for_more_while_the_log_file_keeps_every_line(string[] level, bool infoOnTerminal)
     {
         string data = Path.Combine(Path.GetTempPath(), "nightfair-levels-" + Guid.NewGuid().ToString("N")[..8]);
         try

@@ -11,7 +11,7 @@ public class FileLogSinkTests : IDisposable
     public void Dispose() => Log.RemoveSink(_log);
 
     [SmallDiskFact]
-    public void AFullDiskIsReportedOnceAndNeitherWritingNorClosingThrows()
+    public void A_full_disk_is_reported_once_and_neither_writing_nor_closing_throws()
     {
         using var disk = new SmallDisk();
         var path = Path.Combine(disk.Path, "nightfair.log");
@@ -44,7 +44,7 @@ public class FileLogSinkTests : IDisposable
     [Theory]
     [InlineData("link")]
     [InlineData("named pipe")]
-    public void SomethingOtherThanAFileWhereTheLogGoesIsRefusedWithoutTouchingIt(string what)
+    public void Something_other_than_a_file_where_the_log_goes_is_refused_without_touching_it(string what)
     {
         using var folder = new TempFolder();
         var path = Path.Combine(folder.Path, "nightfair.log");

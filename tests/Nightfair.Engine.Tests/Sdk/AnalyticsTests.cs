@@ -56,7 +56,7 @@ public class AnalyticsTests : IDisposable
     [Theory]
     [InlineData(null, LogLevel.Info)]
     [InlineData("not-a-key-but-a-secret-password-12345", LogLevel.Warning)]
-    public void WithoutAValidKeyAnalyticsIsOffWithOneLineThatNeverShowsTheKey(string? key, LogLevel level)
+    public void Without_a_valid_key_analytics_is_off_with_one_line_that_never_shows_the_key(string? key, LogLevel level)
     {
         Analytics.Activate(Config(key));
         Analytics.ReportEvent("Restart");

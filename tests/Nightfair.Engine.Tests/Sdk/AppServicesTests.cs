@@ -37,7 +37,7 @@ public class AppServicesTests : IDisposable
     }
 
     [Fact]
-    public async Task AnUnwritableDataFolderIsReportedButAnalyticsBeingOffIsNot()
+    public async Task An_unwritable_data_folder_is_reported_but_analytics_being_off_is_not()
     {
         DataFolder.Override(_folder.Path);
         Assert.False(Analytics.IsActive);
@@ -50,7 +50,7 @@ public class AppServicesTests : IDisposable
     }
 
     [SmallDiskFact]
-    public async Task AFullDiskFailsTheCheckWithoutLeavingItsFileBehind()
+    public async Task A_full_disk_fails_the_check_without_leaving_its_file_behind()
     {
         using var disk = new SmallDisk();
         DataFolder.Override(disk.Path);

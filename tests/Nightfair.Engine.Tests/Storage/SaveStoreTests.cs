@@ -176,7 +176,7 @@ public class SaveStoreTests : IDisposable
     }
 
     [Fact]
-    public void ALinkToAnotherFileOfTheFolderIsFollowed()
+    public void A_link_to_another_file_of_the_folder_is_followed()
     {
         File.WriteAllText(System.IO.Path.Combine(_folder.Path, "elsewhere.json"), "{\"Count\":4}");
         File.CreateSymbolicLink(_store.PathOf("k"), System.IO.Path.Combine(_folder.Path, "elsewhere.json"));
@@ -186,7 +186,7 @@ public class SaveStoreTests : IDisposable
     }
 
     [Fact]
-    public void AFileThatCannotBeMovedAsideIsNeverSavedOverInThatRun()
+    public void A_file_that_cannot_be_moved_aside_is_never_saved_over_in_that_run()
     {
         var clock = new FixedClock(new DateTimeOffset(2026, 12, 24, 1, 2, 3, TimeSpan.Zero));
         var store = new SaveStore(_folder.Path) { Clock = clock };
@@ -212,7 +212,7 @@ public class SaveStoreTests : IDisposable
     }
 
     [Fact]
-    public void AValueOverTheLimitIsNotSavedSoNothingIsWrittenThatCouldNotBeReadBack()
+    public void A_value_over_the_limit_is_not_saved_so_nothing_is_written_that_could_not_be_read_back()
     {
         Assert.True(_store.Save("k", new Sample { Count = 1 }));
         Assert.False(_store.Save("k", new Sample { Name = new string('x', SaveStore.DefaultMaxValueBytes) }));
@@ -221,7 +221,7 @@ public class SaveStoreTests : IDisposable
     }
 
     [Fact]
-    public void ALinkPlantedWhereTheTempFileGoesIsReplacedNotWrittenThrough()
+    public void A_link_planted_where_the_temp_file_goes_is_replaced_not_written_through()
     {
         var victim = System.IO.Path.Combine(_folder.Path, "victim.txt");
         File.WriteAllText(victim, "keep me");
@@ -235,7 +235,7 @@ public class SaveStoreTests : IDisposable
     }
 
     [Fact]
-    public void ATempFileAnotherWriterHoldsIsLeftAloneAndThatSaveFails()
+    public void A_temp_file_another_writer_holds_is_left_alone_and_that_save_fails()
     {
         Assert.True(_store.Save("k", new Sample { Count = 1 }));
         using (new FileStream(_store.PathOf("k") + DurableFile.TempSuffix, FileMode.Create, FileAccess.Write, FileShare.None))
@@ -246,7 +246,7 @@ public class SaveStoreTests : IDisposable
     }
 
     [SmallDiskFact]
-    public void AFullDiskFailsEverySaveWithOneLineThatSaysSoKeepsTheOldValueAndLeavesNoTempFile()
+    public void A_full_disk_fails_every_save_with_one_line_that_says_so_keeps_the_old_value_and_leaves_no_temp_file()
     {
         using var disk = new SmallDisk();
         var store = new SaveStore(disk.Path);
@@ -277,7 +277,7 @@ public class SaveStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(UnsavableFolders))]
-    public void ASaveThatCannotBeMadeNamesTheRealProblem(string expected, string below)
+    public void A_save_that_cannot_be_made_names_the_real_problem(string expected, string below)
     {
         var blocker = System.IO.Path.Combine(_folder.Path, "not-a-folder");
         File.WriteAllText(blocker, "x");
