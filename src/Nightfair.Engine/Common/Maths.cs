@@ -113,7 +113,13 @@ public static class Maths
 
     /// <summary>Spherical interpolation of vectors: the direction turns by t of the angle between them and the
     /// length goes linearly. t is clamped to [0, 1].</summary>
-    public static Vector3 SlerpVector(Vector3 a, Vector3 b, float t)
+    public static Vector3 SlerpVector(Vector3 a, Vector3 b, float t) => SlerpVector(a, b, t, Vector3.Zero);
+
+    /// <summary>
+    /// As <see cref="SlerpVector(Vector3, Vector3, float)"/>; between opposite vectors it turns about
+    /// <paramref name="oppositeAxis"/> (a heading turns about the character's up, not over its head).
+    /// </summary>
+    public static Vector3 SlerpVector(Vector3 a, Vector3 b, float t, Vector3 oppositeAxis)
     {
         t = Clamp01(t);
         float la = a.Length(), lb = b.Length();
@@ -127,7 +133,8 @@ public static class Maths
         var axis = Vector3.Cross(da, db);
         if (axis.LengthSquared() < 1e-12f)
         {
-            axis = Vector3.Cross(da, MathF.Abs(da.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX);
+            axis = Vector3.Cross(oppositeAxis, da).LengthSquared() > 1e-12f ? oppositeAxis
+                : Vector3.Cross(da, MathF.Abs(da.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX);
         }
         var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle * t);
         return Vector3.Transform(da, turn) * length;

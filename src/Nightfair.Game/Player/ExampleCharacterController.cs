@@ -82,8 +82,10 @@ public class ExampleCharacterController : Behaviour, ICharacterController
         var planar = Maths.NormalizeSafe(Maths.ProjectOnPlane(Vector3.Transform(Vector3.UnitZ, inputs.CameraRotation), up));
         if (planar == Vector3.Zero)
         {
-            // Looking straight up or down: the camera's up gives the heading.
-            planar = Maths.NormalizeSafe(Maths.ProjectOnPlane(Vector3.Transform(Vector3.UnitY, inputs.CameraRotation), up));
+            // Looking straight up or down: the camera's up gives the heading. Looking up, it points backwards.
+            var cameraUp = Vector3.Transform(Vector3.UnitY, inputs.CameraRotation);
+            if (Vector3.Dot(Vector3.Transform(Vector3.UnitZ, inputs.CameraRotation), up) > 0f) cameraUp = -cameraUp;
+            planar = Maths.NormalizeSafe(Maths.ProjectOnPlane(cameraUp, up));
         }
         var planarRotation = Maths.LookRotation(planar, up);
 
@@ -137,7 +139,7 @@ public class ExampleCharacterController : Behaviour, ICharacterController
         if (_lookInputVector.LengthSquared() > 0f && OrientationSharpness > 0f)
         {
             var smoothedLook = Maths.NormalizeSafe(Maths.SlerpVector(Motor.CharacterForward, _lookInputVector,
-                Maths.Sharpness(OrientationSharpness, deltaTime)));
+                Maths.Sharpness(OrientationSharpness, deltaTime), Motor.CharacterUp));
             currentRotation = Maths.LookRotation(smoothedLook, Motor.CharacterUp);
         }
 

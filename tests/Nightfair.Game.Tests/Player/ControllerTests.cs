@@ -378,3 +378,52 @@ public class FootstepTests
         Assert.Equal(1, Audio.OneShotCount - before);
     }
 }
+
+public class TurningTests
+{
+    public enum Case { WThenSTowardsMovement, LookingStraightUp, LookingStraightDown }
+
+    /// <summary>
+    /// Turns that end up opposite the character's heading go about its up: it never tips over, and it ends facing
+    /// (and walking) the way the camera's heading says.
+    /// </summary>
+    [Theory]
+    [InlineData(Case.WThenSTowardsMovement)]
+    [InlineData(Case.LookingStraightUp)]
+    [InlineData(Case.LookingStraightDown)]
+    public void A_turn_to_the_opposite_heading_goes_about_the_character_up(Case turn)
+    {
+        using var rig = new CharacterRig(tune: c =>
+        {
+            if (turn == Case.WThenSTowardsMovement) c.OrientationMethod = OrientationMethod.TowardsMovement;
+        });
+        rig.Settle();
+        rig.Inputs.MoveAxisForward = 1f;
+        rig.Step(25); // facing +Z
+        Vector3 expected = Vector3.UnitZ;
+        switch (turn)
+        {
+            case Case.WThenSTowardsMovement:
+                rig.Inputs.MoveAxisForward = -1f;
+                expected = -Vector3.UnitZ;
+                break;
+            case Case.LookingStraightUp:
+                rig.Inputs.CameraRotation = Maths.Euler(-90f, 0f, 0f);
+                break;
+            case Case.LookingStraightDown:
+                rig.Inputs.CameraRotation = Maths.Euler(90f, 0f, 0f);
+                break;
+        }
+        float worstTilt = 0f;
+        for (int i = 0; i < 60; i++)
+        {
+            rig.Step();
+            float tilt = MathF.Acos(Math.Clamp(Vector3.Dot(rig.Motor.CharacterUp, Vector3.UnitY), -1f, 1f)) * Maths.Rad2Deg;
+            worstTilt = MathF.Max(worstTilt, tilt);
+        }
+        Assert.True(worstTilt < 1f, $"the character's up tilted {worstTilt}°");
+        Assert.True(Vector3.Dot(rig.Motor.CharacterForward, expected) > 0.99f, $"faces {rig.Motor.CharacterForward}");
+        var v = rig.Motor.BaseVelocity;
+        Assert.True(Vector3.Dot(v, expected) > 9f, $"walks along {v}");
+    }
+}
