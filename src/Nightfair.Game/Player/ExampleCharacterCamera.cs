@@ -34,6 +34,15 @@ public class ExampleCharacterCamera : Behaviour
     public List<Collider> IgnoredColliders = new();
 
     public Transform? FollowTransform { get; private set; }
+
+    /// <summary>
+    /// A point of the followed character that is always in open space (its feet). A collider between it and the
+    /// follow point brings the view below that collider; without an anchor the view is taken from the follow point.
+    /// </summary>
+    public Transform? FollowAnchor { get; set; }
+
+    // Gap kept between the pivot and a collider over it, so the cast from the pivot starts clear of that collider.
+    const float PivotClearance = 0.05f;
     public Vector3 PlanarDirection { get; set; } = Vector3.UnitZ;
     public float TargetDistance { get; set; }
 
@@ -88,34 +97,58 @@ public class ExampleCharacterCamera : Behaviour
         _currentFollowPosition = Vector3.Lerp(_currentFollowPosition, FollowTransform.Position,
             Maths.Sharpness(FollowingSharpness, deltaTime));
 
-        var back = -Vector3.Transform(Vector3.UnitZ, targetRotation);
-        _obstructionCount = Physics.CastSphere(_currentFollowPosition, ObstructionCheckRadius, back, _obstructions,
-            TargetDistance, ObstructionLayers, ignoreTriggers: true);
+        // The view is taken from the follow point, or from below whatever stands between it and the character (the
+        // follow point of a character crouching under a low roof is in the roof).
+        var pivot = _currentFollowPosition;
+        if (FollowAnchor != null)
+        {
+            var from = FollowAnchor.Position + FollowAnchor.Up * ObstructionCheckRadius;
+            var toFollow = pivot - from;
+            float length = toFollow.Length();
+            if (length > 1e-4f && ClosestObstruction(from, toFollow / length, length, out float reach))
+                pivot = from + toFollow / length * MathF.Max(0f, reach - PivotClearance);
+        }
 
-        int closest = -1;
-        float closestDistance = float.PositiveInfinity;
+        // The line of sight from the pivot to the camera, framing included, is what must stay clear: pulling the
+        // camera in along it keeps the follow point where the framing puts it on screen.
+        var forward = Vector3.Transform(Vector3.UnitZ, targetRotation);
+        var framing = Vector3.Transform(Vector3.UnitX, targetRotation) * FollowPointFraming.X
+            + Vector3.Transform(Vector3.UnitY, targetRotation) * FollowPointFraming.Y;
+        var sight = framing - forward * TargetDistance;
+        float sightLength = sight.Length();
+        float clear = 1f;
+        _distanceIsObstructed = false;
+        if (sightLength > 1e-4f && ClosestObstruction(pivot, sight / sightLength, sightLength, out float hitDistance))
+        {
+            _distanceIsObstructed = true;
+            clear = hitDistance / sightLength;
+        }
+
+        if (_distanceIsObstructed)
+            _currentDistance = Maths.Lerp(_currentDistance, TargetDistance * clear, Maths.Sharpness(ObstructionSharpness, deltaTime));
+        else
+            _currentDistance = Maths.Lerp(_currentDistance, TargetDistance, Maths.Sharpness(DistanceMovementSharpness, deltaTime));
+
+        // The framing shrinks with the distance, so a camera pulled in keeps the character framed alike.
+        float framingShare = TargetDistance > 1e-4f ? Maths.Clamp01(_currentDistance / TargetDistance) : clear;
+        Transform.Position = pivot - forward * _currentDistance + framing * framingShare;
+    }
+
+    /// <summary>The nearest hit of the obstruction sphere, past its start, on a collider that may obstruct.</summary>
+    bool ClosestObstruction(Vector3 origin, Vector3 direction, float distance, out float closestDistance)
+    {
+        _obstructionCount = Physics.CastSphere(origin, ObstructionCheckRadius, direction, _obstructions, distance,
+            ObstructionLayers, ignoreTriggers: true);
+        closestDistance = float.PositiveInfinity;
+        bool found = false;
         for (int i = 0; i < _obstructionCount; i++)
         {
             ref readonly var hit = ref _obstructions[i];
             if (hit.Distance <= 0f || hit.Distance >= closestDistance) continue;
             if (IgnoredColliders.Contains(hit.Collider!)) continue;
-            closest = i;
             closestDistance = hit.Distance;
+            found = true;
         }
-
-        if (closest >= 0)
-        {
-            _distanceIsObstructed = true;
-            _currentDistance = Maths.Lerp(_currentDistance, closestDistance, Maths.Sharpness(ObstructionSharpness, deltaTime));
-        }
-        else
-        {
-            _distanceIsObstructed = false;
-            _currentDistance = Maths.Lerp(_currentDistance, TargetDistance, Maths.Sharpness(DistanceMovementSharpness, deltaTime));
-        }
-
-        var position = _currentFollowPosition - Vector3.Transform(Vector3.UnitZ, targetRotation) * _currentDistance;
-        position += Transform.Right * FollowPointFraming.X + Transform.Up * FollowPointFraming.Y;
-        Transform.Position = position;
+        return found;
     }
 }

@@ -34,6 +34,7 @@ public class ExamplePlayer : Behaviour
         CharacterCamera = FindFirst<ExampleCharacterCamera>()!;
         if (!mobile) Input.CursorLocked = true;
         CharacterCamera.SetFollowTransform(Character.CameraFollowPoint);
+        CharacterCamera.FollowAnchor = Character.Transform;
 
         // The character must never obstruct its own camera.
         CharacterCamera.IgnoredColliders.Clear();

@@ -109,6 +109,41 @@ public class CameraTests
         Assert.InRange(z, -3f + 0.2f - 0.05f, -2f); // the sphere's radius in front of the wall
     }
 
+    /// <summary>
+    /// With over-the-shoulder framing, a wall behind or beside the line of sight pulls the camera in along that line:
+    /// it stays on the follow point's side of the wall and the follow point keeps its place on screen.
+    /// </summary>
+    [Theory]
+    [InlineData(1f, 0f)]    // a wall 1 behind the follow point
+    [InlineData(2.5f, 0f)]
+    [InlineData(0f, 0.3f)]  // a wall 0.3 to the right, where the framing would put the camera
+    public void A_wall_pulls_a_framed_camera_in_along_its_line_of_sight(float wallBehind, float wallRight)
+    {
+        var framing = new Vector2(0.55f, 0.25f);
+        Vector3 FollowInView(Rig rig)
+        {
+            rig.Camera.FollowPointFraming = framing;
+            rig.Update(Vector3.Zero);
+            var local = rig.Camera.Transform.InverseTransformDirection(rig.Follow.Position - rig.Camera.Transform.Position);
+            return Vector3.Normalize(local);
+        }
+        using var open = new Rig(distance: 4f);
+        var expected = FollowInView(open);
+
+        using var walled = new Rig(distance: 4f);
+        var wall = walled.Host.World.ActiveScene.Create("Wall");
+        wall.Transform.Position = wallRight > 0 ? new Vector3(wallRight + 0.1f, 1.5f, 0) : new Vector3(0, 1.5f, -wallBehind - 0.1f);
+        wall.Transform.LocalScale = wallRight > 0 ? new Vector3(0.2f, 4, 20) : new Vector3(10, 4, 0.2f);
+        wall.AddComponent<CollisionBox>();
+        walled.Host.Step();
+        var seen = FollowInView(walled);
+
+        var camera = walled.Camera.Transform.Position;
+        if (wallRight > 0) Assert.True(camera.X < wallRight, $"camera at {camera}, beyond the wall at x = {wallRight}");
+        else Assert.True(camera.Z > -wallBehind, $"camera at {camera}, behind the wall at z = {-wallBehind}");
+        Assert.True(Vector3.Dot(expected, seen) > 0.9999f, $"the follow point moved on screen from {expected} to {seen}");
+    }
+
     [Fact]
     public void At_distance_zero_the_camera_sits_on_the_follow_point()
     {

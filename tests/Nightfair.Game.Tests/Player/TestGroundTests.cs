@@ -72,6 +72,36 @@ public class TestGroundTests
         }
     }
 
+    /// <summary>
+    /// The camera keeps to the player's side of what is around it: crouched in the low tunnel (follow point inside
+    /// the roof) it stays under the roof, and nothing stands between it and the player.
+    /// </summary>
+    [Theory]
+    [InlineData(0f)]    // looking along the tunnel
+    [InlineData(30f)]   // looking down on the player
+    [InlineData(-20f)]  // looking up at the roof
+    public void Crouched_in_the_low_tunnel_the_camera_stays_under_the_roof_with_the_player_in_sight(float pitch)
+    {
+        using var g = new Ground(InputMode.Desktop);
+        var motor = g.Controller.Motor;
+        g.Input.Press(Key.C);
+        g.Host.Step();
+        motor.SetPosition(new Vector3(0, 0.01f, 44f));
+        g.Host.Step(5);
+        g.Input.MoveMouse(new Vector2(0, -pitch)); // dragging up looks up
+        g.Host.Step();
+        g.Input.MoveMouse(Vector2.Zero);
+        g.Host.Step(5);
+
+        var camera = g.Director.Camera.Transform.Position;
+        Assert.True(camera.Y < 1.4f, $"camera at {camera}, at or above the roof's underside at 1.4");
+        var body = motor.TransientPosition + new Vector3(0, 0.5f, 0);
+        var toBody = body - camera;
+        bool blocked = Physics.CastRay(camera, toBody, out var hit, toBody.Length(),
+            LayerMask.Everything.Without(PlayerTemplate.Layer), ignoreTriggers: true);
+        Assert.False(blocked, $"{(blocked ? hit.Collider!.SceneObject.Name : "")} between the camera at {camera} and the player");
+    }
+
     [Fact]
     public void On_the_touch_path_the_jump_button_jumps_and_the_keyboard_walks_through_the_joystick()
     {
