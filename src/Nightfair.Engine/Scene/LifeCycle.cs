@@ -14,6 +14,8 @@ internal sealed class LifeCycle(World world)
     readonly PhaseList _afterFrame = new(ComponentType.PhaseAfterFrame, Hook.AfterFrame);
     readonly PhaseList _physics = new(ComponentType.PhasePhysics, Hook.PhysicsStep);
     readonly List<Component> _startQueue = new();
+    readonly List<List<Component>> _subtreeBatches = new();
+    int _subtreeDepth;
 
     public void RunFrameUpdates() => _frame.Run(this);
     public void RunAfterFrameUpdates() => _afterFrame.Run(this);
@@ -79,9 +81,20 @@ internal sealed class LifeCycle(World world)
     /// <summary>Refreshes every component under <paramref name="root"/> in execution order.</summary>
     public void RefreshSubtree(SceneObject root)
     {
-        var batch = new List<Component>();
-        Collect(root, batch);
-        Refresh(batch);
+        // Objects switched on and off during play (icons, pick-ups) must not allocate; hooks may switch others, so
+        // each nesting level has a list of its own.
+        if (_subtreeDepth == _subtreeBatches.Count) _subtreeBatches.Add(new List<Component>());
+        var batch = _subtreeBatches[_subtreeDepth++];
+        try
+        {
+            Collect(root, batch);
+            Refresh(batch);
+        }
+        finally
+        {
+            batch.Clear();
+            _subtreeDepth--;
+        }
     }
 
     /// <summary>Refreshes a batch of components in execution order (sorts the list).</summary>

@@ -36,6 +36,24 @@ public sealed class Canvas : Component
     /// <summary>Size in canvas units of a world canvas.</summary>
     public Vector2 WorldSize = new(100, 100);
 
+    /// <summary>A world canvas's least and greatest height on screen, as fractions of the screen's height: an icon
+    /// stays legible far off and does not fill the view close up, whatever the window size. By default its
+    /// distance alone decides.</summary>
+    public float MinScreenHeight;
+    public float MaxScreenHeight = float.PositiveInfinity;
+
+    /// <summary>A world canvas's pixels per canvas unit kept within its screen-height bounds, given what its
+    /// distance alone would make it.</summary>
+    public float ClampWorldScale(float pixelsPerUnit)
+    {
+        if (WorldSize.Y <= 0f) return pixelsPerUnit;
+        float height = WorldSize.Y * pixelsPerUnit;
+        float min = MinScreenHeight * Screen.Height, max = MaxScreenHeight * Screen.Height;
+        if (height < min) return min / WorldSize.Y;
+        if (height > max) return max / WorldSize.Y;
+        return pixelsPerUnit;
+    }
+
     /// <summary>Pixels per canvas unit (1 for a world canvas).</summary>
     public float ScaleFactor => Mode == CanvasMode.Screen
         ? UILayout.ScaleFactor(new Vector2(Screen.Width, Screen.Height), ReferenceResolution, MatchWidthOrHeight)

@@ -434,3 +434,32 @@ public sealed class WorldCanvasTests
         Assert.False(rect.ScreenPointToLocal(new Vector2(640, 360), camera, out _));
     }
 }
+
+public sealed class WorldCanvasSizeTests
+{
+    public static TheoryData<int, float, float> Sizes => new()
+    {
+        // Screen height, pixels per unit by distance, expected canvas height on screen (bounds 10% .. 20%).
+        { 720, 0.5f, 72f },    // far off: held at the least
+        { 720, 1f, 100f },     // in between: left to distance
+        { 720, 3f, 144f },     // close up: held at the most
+        { 1080, 0.5f, 108f },
+        { 1080, 1.2f, 120f },
+        { 1080, 3f, 216f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void A_world_canvas_keeps_its_screen_height_within_its_bounds_at_any_window_size(int height, float byDistance, float expected)
+    {
+        Screen.SetSize(height * 16 / 9, height);
+        try
+        {
+            var canvas = new Canvas { Mode = CanvasMode.World, WorldSize = new(100, 100), MinScreenHeight = 0.1f, MaxScreenHeight = 0.2f };
+            Assert.Equal(expected, canvas.ClampWorldScale(byDistance) * 100f, 2);
+            // Without bounds, distance alone decides.
+            Assert.Equal(byDistance, new Canvas { Mode = CanvasMode.World }.ClampWorldScale(byDistance));
+        }
+        finally { Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight); }
+    }
+}
