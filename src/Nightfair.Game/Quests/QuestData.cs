@@ -1,0 +1,26 @@
+using Nightfair.Engine;
+
+namespace Nightfair.Game;
+
+/// <summary>One quest of the park or the tutorial: what the quest handler shows, reports and counts.</summary>
+public sealed class QuestData() : DataAsset("Data Assets/QuestData", "QuestData")
+{
+    /// <summary>Sent as the quest label with every progress report.</summary>
+    public string Name { get; init; } = "";
+
+    /// <summary>Selects the quest's items; equal to the quest's position in the quest handler's list. Every odd id
+    /// uses the items of quest 1.</summary>
+    public int QuestID { get; init; }
+
+    public Sprite? QuestIcon { get; init; }
+
+    /// <summary>The task text on the quest panel.</summary>
+    public string Description { get; init; } = "";
+
+    /// <summary>Marks a quest in which several items are collected; nothing reads it (<see cref="ItemsCount"/>
+    /// decides whether a counter shows).</summary>
+    public bool IsCollectnigQuest { get; init; }
+
+    /// <summary>Successful interactions that complete the quest; 0 shows no counter and the first one completes it.</summary>
+    public int ItemsCount { get; init; }
+}
