@@ -7,7 +7,8 @@ namespace Nightfair.Bench;
 
 /// <summary>
 /// The player in the test ground, walking in circles while the look turns: the cost of one physics step of the
-/// controller and motor, and bytes allocated per frame (input, controller, camera update) in steady state.
+/// controller and motor, and bytes allocated per frame (input, controller, camera update) in steady state. An item
+/// zone lies at the start, where every walk begins, so interaction rings start, fill and stop on the way.
 /// </summary>
 public static class PlayerBench
 {
@@ -21,6 +22,8 @@ public static class PlayerBench
         input.Press(Key.D);
         var scene = TestGroundScene.Definition(InputMode.Desktop);
         CharacterMotor motor = null!;
+        InteractionIconHandler icon = null!;
+        int filling = 0;
         float walked = 0;
         var last = Vector3.Zero;
 
@@ -33,6 +36,8 @@ public static class PlayerBench
             host.FrameTime = Time.FixedDeltaTime; // one physics step per frame
             host.Step(); // the player spawns at the first frame
             motor = Scenes.FindFirst<ExampleCharacterController>()!.Motor;
+            icon = ItemZoneAtTheStart();
+            filling = 0;
             walked = 0;
             last = motor.TransientPosition;
             return host;
@@ -43,6 +48,7 @@ public static class PlayerBench
             host.Step();
             walked += Vector3.Distance(last, motor.TransientPosition);
             last = motor.TransientPosition;
+            if (icon.SceneObject.ActiveSelf) filling++;
         }, frames, options);
 
         // The step alone: the motor and its controller, without the rest of the frame.
@@ -57,10 +63,25 @@ public static class PlayerBench
 
         // A player that stands still would time far less than a walk: the distance shows the input got through.
         Console.WriteLine($"the player walking in circles on the test ground: {walked:F0} units in the timed world");
+        Console.WriteLine($"frames with an interaction ring filling: {filling} in the timed world");
         run.Print("frame");
         Console.WriteLine($"time per physics step {steps.Microseconds} us (motor + controller + triggers; {steps.Blocks} blocks of {steps.UnitsPerBlock})");
         Input.Reset();
         return run.Units.Bytes == 0 && steps.Bytes == 0 ? 0 : 1;
+    }
+
+    // The ticket moved to the start with a wider zone; its ring fills too slowly to finish, so it keeps starting
+    // and stopping.
+    static InteractionIconHandler ItemZoneAtTheStart()
+    {
+        var ticket = Scenes.FindFirst<QuestItemsHandler>()!.items.First(i => i._isPickable);
+        ticket.Transform.Position = Vector3.Zero;
+        var zone = ticket.GetComponent<CollisionSphere>()!;
+        zone.Radius = 4f;
+        zone.SyncTransform();
+        var manager = Scenes.FindFirst<InteractionManager>()!;
+        manager._interactionSpeed = 0.02f;
+        return manager._interactionIcon;
     }
 
     // Back to the start before the walk leaves the ground.

@@ -61,6 +61,7 @@ sealed unsafe class UIRenderer : IDisposable
         if (p.Z <= camera.NearClip) return false;
         float pixelsPerUnit = Screen.Height / (2 * p.Z * MathF.Tan(camera.FieldOfView * 0.5f * Maths.Deg2Rad));
         scale = pixelsPerUnit * t.LossyScale.X;
+        scale = canvas.ClampWorldScale(scale);
         return scale > 0.01f;
     }
 

@@ -5,8 +5,9 @@ using Nightfair.Game;
 namespace Nightfair.Content;
 
 /// <summary>
-/// Runs the developer test ground: spawns the player at the start point, points the controls and bonuses at it, and
-/// offers keys: H hide, B speed, V first person / over the shoulder, R back to the start, P pause panel.
+/// Runs the developer test ground: spawns the player at the start point, points the controls and bonuses at it,
+/// switches on the current quest's items, and offers keys: H hide, B speed, V first person / over the shoulder,
+/// R back to the start, P pause panel, Q the next quest.
 /// </summary>
 public sealed class TestGroundDirector : Behaviour
 {
@@ -20,8 +21,12 @@ public sealed class TestGroundDirector : Behaviour
     public float ShoulderDistance = 4f;
     public float FallLimit = -25f;
     public Vector2 ShoulderFraming;
+    public QuestItemsHandler? QuestItems;
+    /// <summary>How many quests Q goes through before it comes back to the first.</summary>
+    public int QuestCount = 4;
 
     public Player? Current { get; private set; }
+    public int Quest { get; private set; }
 
     protected override void OnStart() => Spawn();
 
@@ -35,6 +40,14 @@ public sealed class TestGroundDirector : Behaviour
         Controls.Jump.exampleCharacterController = controller;
         Hider.InitPlayer(Current);
         Accelerator.SetPlayerController(controller);
+        // As a respawn in the park does: the quest's items come back, picked up or not.
+        QuestItems?.UpdateItemConditions(Quest);
+    }
+
+    public void NextQuest()
+    {
+        Quest = (Quest + 1) % Math.Max(1, QuestCount);
+        QuestItems?.UpdateItemConditions(Quest);
     }
 
     public void Hide() => Hider.Enabled = true;
@@ -62,6 +75,7 @@ public sealed class TestGroundDirector : Behaviour
         if (Input.WasKeyPressed(Key.V)) ToggleView();
         if (Input.WasKeyPressed(Key.R)) Spawn();
         if (Input.WasKeyPressed(Key.P)) SetPaused(!PausePanel.ActiveSelf);
+        if (Input.WasKeyPressed(Key.Q)) NextQuest();
         // The ground has open edges: whoever walks off it comes back to the start.
         if (Current != null && Current.Transform.Position.Y < FallLimit) Spawn();
     }

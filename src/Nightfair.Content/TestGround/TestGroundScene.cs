@@ -7,7 +7,7 @@ namespace Nightfair.Content;
 /// <summary>
 /// "TestGround": a developer scene for movement. Flat ground, a wall to slide along, a 0.25 and a 0.5 step, a gentle
 /// and a too-steep ramp, a low tunnel to crouch through and a ledge to run off, with the on-screen controls and the
-/// hiding and speed bonuses.
+/// hiding and speed bonuses. To the left of the start, quest items to try the interaction ring on.
 /// </summary>
 public static class TestGroundScene
 {
@@ -20,6 +20,9 @@ public static class TestGroundScene
         public const float BoostSeconds = 5f;
         public const float ShoulderDistance = 4f;
         public static readonly Vector2 ShoulderFraming = new(0.55f, 0.25f);
+        /// <summary>Full interaction rings per second.</summary>
+        public const float InteractionSpeed = 0.3f;
+        public static readonly Vector3 TicketPosition = new(-5.2f, 0, 0);
     }
 
     /// <summary>The test ground with the controls of <paramref name="mode"/>.</summary>
@@ -72,6 +75,7 @@ public static class TestGroundScene
         accelerator.Enabled = false;
 
         var pause = BuildPausePanel(controls);
+        var quests = BuildQuestItems(scene, cameraObject.Transform);
 
         var director = scene.Create("Director").AddComponent<TestGroundDirector>();
         director.PlayerTemplate = PlayerTemplate.Create(mode);
@@ -83,6 +87,7 @@ public static class TestGroundScene
         director.PausePanel = pause.Root;
         director.ShoulderDistance = Values.ShoulderDistance;
         director.ShoulderFraming = Values.ShoulderFraming;
+        director.QuestItems = quests.Registry;
 
         AddButtons(controls, pause, director, mode);
     }
@@ -139,6 +144,24 @@ public static class TestGroundScene
         Props.Lamp(scene, new Vector3(-2, 0, 28), warm);
     }
 
+    // Quest 0: a ticket by its booth and a lost toy; quest 1 (and every odd quest): a bell to ring; quest 2: a
+    // battery and a fuse. Q moves on to the next quest.
+    static QuestInteraction BuildQuestItems(Scene scene, Transform camera)
+    {
+        Props.Block(scene, "TicketBooth", new Vector3(-6.9f, 1.3f, 0), new Vector3(0.4f, 2.6f, 3f), Palette.PaintRed);
+        Props.Block(scene, "TicketBoothRoof", new Vector3(-6.5f, 2.7f, 0), new Vector3(1.3f, 0.2f, 3.4f), Palette.PaintCream);
+        Props.Shape(scene, "TicketBoothSign", PrimitiveShape.Cube, new Vector3(-6.68f, 2.1f, 0), new Vector3(0.04f, 0.35f, 2f), Palette.NeonPink);
+        var items = new List<Item>
+        {
+            QuestItemTemplates.Place(scene, QuestItemTemplates.Ticket, Values.TicketPosition, questId: 0),
+            QuestItemTemplates.Place(scene, QuestItemTemplates.LostToy, new Vector3(-9f, 0, -7f), questId: 0),
+            QuestItemTemplates.Place(scene, QuestItemTemplates.Bell, new Vector3(-10f, 0, 2.5f), questId: 1, headingDegrees: 90),
+            QuestItemTemplates.Place(scene, QuestItemTemplates.Battery, new Vector3(-14f, 0, -3f), questId: 2),
+            QuestItemTemplates.Place(scene, QuestItemTemplates.Fuse, new Vector3(-6f, 0, -11f), questId: 2),
+        };
+        return QuestInteraction.Build(scene, camera, Values.InteractionSpeed, items);
+    }
+
     static PanelView BuildPausePanel(PlayerControls controls)
     {
         var panel = ScreenKit.Panel(controls.Canvas, "PausePanel", "Paused", size: new Vector2(520, 260));
@@ -157,8 +180,8 @@ public static class TestGroundScene
         SmallButton(controls.Controls, "II", new Vector2(-500, -60), () => director.SetPaused(true), width: 70);
 
         string help = mode == InputMode.Desktop
-            ? "Move: WASD    Look: mouse (click to capture, Escape frees it)\nJump: Space    Crouch: C    H hide  B speed  V view  R reset  P pause"
-            : "Move: joystick or WASD    Look: drag the right side\nJump: Space    Crouch: C    H hide  B speed  V view  R reset  P pause";
+            ? "Move: WASD    Look: mouse (click to capture, Escape frees it)\nJump: Space    Crouch: C    H hide  B speed  V view  R reset  P pause  Q quest"
+            : "Move: joystick or WASD    Look: drag the right side\nJump: Space    Crouch: C    H hide  B speed  V view  R reset  P pause  Q quest";
         ScreenKit.Label(controls.Controls, "Help", help, Place.TopLeft(24, -20), 17, ScreenLook.Text.WithAlpha(0.75f), new Vector2(640, 60));
     }
 

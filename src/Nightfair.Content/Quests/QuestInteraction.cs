@@ -1,0 +1,103 @@
+using System.Numerics;
+using Nightfair.Engine;
+using Nightfair.Game;
+
+namespace Nightfair.Content;
+
+/// <summary>
+/// A scene's interaction set-up: the one interaction icon (a round picture in a progress ring, standing in the world
+/// over the item), the manager that drives it for the scene's items, its chime, and the registry of the quest
+/// items among them.
+/// </summary>
+public sealed class QuestInteraction
+{
+    public static class Values
+    {
+        /// <summary>The icon's size in the world, in metres.</summary>
+        public const float IconSize = 0.62f;
+        /// <summary>Bounds of the icon's height on screen, as fractions of the screen's height.</summary>
+        public const float IconMinScreenHeight = 0.09f;
+        public const float IconMaxScreenHeight = 0.2f;
+        public const float RingWidth = 0.2f;
+        public static readonly Colour Ring = new(1f, 0.82f, 0.18f);
+        public static readonly Colour RingTrack = new(0.36f, 0.3f, 0.58f);
+        public static readonly Colour Outline = new(1f, 0.93f, 0.6f);
+        public const float OutlineWidth = 0.035f;
+    }
+
+    const float CanvasUnits = 100f;
+
+    public static readonly Material OutlineMaterial = Material.Outline("QuestItemOutline", Values.Outline, Values.OutlineWidth);
+
+    static readonly Sprite RingSprite = new("InteractionRing", SpriteShape.Ring, ringWidth: Values.RingWidth);
+    static AudioClip? s_chime;
+
+    public InteractionManager Manager { get; private init; } = null!;
+    public InteractionIconHandler Icon { get; private init; } = null!;
+    public QuestItemsHandler Registry { get; private init; } = null!;
+
+    /// <summary>Builds the set-up for <paramref name="items"/>, filling a ring at <paramref name="speed"/> full rings a
+    /// second, the icon facing <paramref name="camera"/>.</summary>
+    public static QuestInteraction Build(Scene scene, Transform camera, float speed, IReadOnlyList<Item> items)
+    {
+        var icon = BuildIcon(scene, camera);
+
+        var managerObject = scene.Create("Interaction");
+        var manager = managerObject.AddComponent<InteractionManager>();
+        manager.Interactables = items.Select(i => (SceneObject?)i.SceneObject).ToArray();
+        manager._interactionSpeed = speed;
+        manager._interactionIcon = icon;
+
+        // The chime plays flat: the player stands at the item whenever a ring fills.
+        var source = managerObject.AddComponent<AudioSource>();
+        source.MaxDistance = 0f;
+        source.Volume = 0.6f;
+        var chime = managerObject.AddComponent<InteractionChime>();
+        chime._interactionIcon = icon;
+        chime._source = source;
+        chime._clip = s_chime ??= ItemSounds.Chime();
+
+        var registry = scene.Create("QuestItems").AddComponent<QuestItemsHandler>();
+        registry.items = items.OfType<QuestItem>().ToArray();
+        registry._outlineMaterial = OutlineMaterial;
+
+        return new QuestInteraction { Manager = manager, Icon = icon, Registry = registry };
+    }
+
+    static InteractionIconHandler BuildIcon(Scene scene, Transform camera)
+    {
+        var root = scene.Create("InteractionIcon");
+        root.Transform.LocalScale = new Vector3(Values.IconSize / CanvasUnits);
+        var canvas = root.AddComponent<Canvas>();
+        canvas.Mode = CanvasMode.World;
+        canvas.WorldSize = new Vector2(CanvasUnits, CanvasUnits);
+        canvas.MinScreenHeight = Values.IconMinScreenHeight;
+        canvas.MaxScreenHeight = Values.IconMaxScreenHeight;
+        // Panels and controls draw over it.
+        canvas.SortOrder = -10;
+
+        Layer(scene, root, "Track", RingSprite, Values.RingTrack, margin: 0);
+        var progress = Layer(scene, root, "Progress", RingSprite, Values.Ring, margin: 0);
+        progress.Fill = FillMethod.Radial;
+        progress.FillAmount = 0f;
+        var picture = Layer(scene, root, "Picture", ItemIcons.Bell, Colour.White, margin: CanvasUnits * 0.5f * Values.RingWidth + 4f);
+
+        var handler = root.AddComponent<InteractionIconHandler>();
+        handler._interactionProgressImage = progress;
+        handler._iconImage = picture;
+        handler._cameraTransform = camera;
+        root.SetActive(false);
+        return handler;
+    }
+
+    static Image Layer(Scene scene, SceneObject parent, string name, Sprite sprite, Colour colour, float margin)
+    {
+        var obj = scene.Create(name, parent);
+        obj.AddComponent<UIRect>().Stretch(margin);
+        var image = obj.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Colour = colour;
+        image.CatchesPointer = false;
+        return image;
+    }
+}
