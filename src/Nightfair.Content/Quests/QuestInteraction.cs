@@ -76,11 +76,11 @@ public sealed class QuestInteraction
         // Panels and controls draw over it.
         canvas.SortOrder = -10;
 
-        Layer(scene, root, "Track", RingSprite, Values.RingTrack, margin: 0);
-        var progress = Layer(scene, root, "Progress", RingSprite, Values.Ring, margin: 0);
+        Layer(root, "Track", RingSprite, Values.RingTrack, margin: 0);
+        var progress = Layer(root, "Progress", RingSprite, Values.Ring, margin: 0);
         progress.Fill = FillMethod.Radial;
         progress.FillAmount = 0f;
-        var picture = Layer(scene, root, "Picture", ItemIcons.Bell, Colour.White, margin: CanvasUnits * 0.5f * Values.RingWidth + 4f);
+        var picture = Layer(root, "Picture", ItemIcons.Bell, Colour.White, margin: CanvasUnits * 0.5f * Values.RingWidth + 4f);
 
         var handler = root.AddComponent<InteractionIconHandler>();
         handler._interactionProgressImage = progress;
@@ -90,11 +90,9 @@ public sealed class QuestInteraction
         return handler;
     }
 
-    static Image Layer(Scene scene, SceneObject parent, string name, Sprite sprite, Colour colour, float margin)
+    static Image Layer(SceneObject parent, string name, Sprite sprite, Colour colour, float margin)
     {
-        var obj = scene.Create(name, parent);
-        obj.AddComponent<UIRect>().Stretch(margin);
-        var image = obj.AddComponent<Image>();
+        var image = ScreenKit.Stretched(parent, name, margin).AddComponent<Image>();
         image.Sprite = sprite;
         image.Colour = colour;
         image.CatchesPointer = false;
