@@ -27,6 +27,9 @@ public static class QuestItemTemplates
         /// <summary>Radius of the trigger zone; the player's capsule reaches it from about half a metre further.</summary>
         public const float ZoneRadius = 1.2f;
         public const float HoverHeight = 0.95f;
+        public const float SpinDegreesPerSecond = 70f;
+        public const float BobHeight = 0.08f;
+        public const float BobSeconds = 2.2f;
         /// <summary>Height of the icon's centre: clear of the model, which the icon must not hide.</summary>
         public const float PickUpIconHeight = 1.8f;
         public const float StationIconHeight = 2.3f;
@@ -89,7 +92,13 @@ public static class QuestItemTemplates
             var hover = new SceneObject("Model", root);
             hover.Transform.LocalPosition = new Vector3(0, Values.HoverHeight, 0);
             model(hover);
-            hover.AddComponent<ItemHover>();
+            // Turning and bobbing, it reads as something to take.
+            var spin = hover.AddComponent<SimpleRotateCarnival>();
+            spin.rotY = true;
+            spin.rotYSpeed = Values.SpinDegreesPerSecond;
+            var bob = hover.AddComponent<Oscillator>();
+            bob.m_Amplitude = Values.BobHeight;
+            bob.m_Period = Values.BobSeconds;
         });
 
     static void TicketModel(SceneObject model)
