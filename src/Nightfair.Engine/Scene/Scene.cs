@@ -19,6 +19,9 @@ public sealed class Scene
     public IReadOnlyList<SceneObject> Roots => _roots;
     public Container Container { get; } = new();
 
+    /// <summary>This scene's ambient light and fog, shown while it is the active scene.</summary>
+    public SceneLighting Lighting { get; } = new();
+
     /// <summary>True once the scene has been brought to life; objects added after that wake at once.</summary>
     public bool IsLive { get; internal set; }
 

@@ -16,8 +16,7 @@ public sealed class World : IDisposable
     public World(IEnumerable<SceneDefinition> buildList)
     {
         _buildList = buildList.ToList();
-        Time.Reset();
-        MainThread.Reset();
+        GlobalState.ResetRun();
         LifeCycle = new LifeCycle(this);
         Destruction = new Destruction(this);
         Timers = new Timers(this);

@@ -11,6 +11,9 @@ internal sealed class SceneLoader(World world)
 
     public Scene Active { get; private set; } = new("", -1) { IsLive = true };
 
+    /// <summary>The scene whose definition is running now, if any: what the scene code sets goes to it.</summary>
+    public Scene? Building { get; private set; }
+
     public void RequestLoad((SceneDefinition, int) target) => _requestedLoad = target;
 
     public SceneLoad StartBackgroundLoad((SceneDefinition Definition, int Index) target)
@@ -86,10 +89,12 @@ internal sealed class SceneLoader(World world)
         world.SceneLoaded(scene);
     }
 
-    static Scene Build(SceneDefinition definition, int index)
+    Scene Build(SceneDefinition definition, int index)
     {
         var scene = new Scene(definition.Name, index);
-        definition.Build(scene);
+        Building = scene;
+        try { definition.Build(scene); }
+        finally { Building = null; }
         return scene;
     }
 }

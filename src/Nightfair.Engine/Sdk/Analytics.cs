@@ -20,7 +20,8 @@ public static class Analytics
     /// <summary>The clock events are stamped with (tests move it).</summary>
     public static TimeProvider Clock { get; set; } = TimeProvider.System;
 
-    public static TimeSpan SendInterval { get; set; } = TimeSpan.FromSeconds(15);
+    public static readonly TimeSpan DefaultSendInterval = TimeSpan.FromSeconds(15);
+    public static TimeSpan SendInterval { get; set; } = DefaultSendInterval;
     public static int BatchSize { get; set; } = 50;
 
     public static bool IsActive => _config != null;
@@ -148,6 +149,7 @@ public static class Analytics
             _flushRequested = _stopping = false;
             Sink = null;
             Clock = TimeProvider.System;
+            SendInterval = DefaultSendInterval;
         }
     }
 

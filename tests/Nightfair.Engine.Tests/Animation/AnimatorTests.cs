@@ -161,7 +161,6 @@ public class AnimatorTests
         host.Step(3);
         Assert.Equal(3, journal.Count);
         Assert.Equal(0.25f, animator.NormalizedTime, 3);
-        Time.TimeScale = 1;
     }
 
     [Fact]

@@ -11,6 +11,7 @@ public sealed class AudioTests : IDisposable
         public void PlayOneShot(AudioClip clip, float volume, float pan) => Played.Add((clip.Name, volume, pan));
     }
 
+    readonly StaticsScope _statics = new();
     readonly HeadlessHost _host = new(new SceneDefinition("Sound", s => { }));
     readonly Recorder _out = new();
 
@@ -22,8 +23,8 @@ public sealed class AudioTests : IDisposable
 
     public void Dispose()
     {
-        Audio.Output = null;
         _host.Dispose();
+        _statics.Dispose();
     }
 
     public static TheoryData<string> ClipNames => new() { "footstep", "footstep 3", "sparks", "click", "ambience" };
@@ -93,7 +94,9 @@ public sealed class AudioTests : IDisposable
 
 public sealed class DeviceTests : IDisposable
 {
-    public void Dispose() => Device.Pretend();
+    readonly StaticsScope _statics = new();
+
+    public void Dispose() => _statics.Dispose();
 
     [Fact]
     public void Reports_the_machine_and_can_pretend()

@@ -6,10 +6,11 @@ namespace Nightfair.Engine.Tests;
 public sealed class InputTests : IDisposable
 {
     const float Dt = 1f / 60f;
+    readonly StaticsScope _statics = new();
     readonly ScriptedInputSource _source = new();
 
     public InputTests() => Input.Source = _source;
-    public void Dispose() => Input.Source = null;
+    public void Dispose() => _statics.Dispose();
 
     static void Frame() => Input.BeginFrame(Dt);
 

@@ -5,12 +5,13 @@ namespace Nightfair.Engine.Tests;
 
 public sealed class CameraTests : IDisposable
 {
+    readonly StaticsScope _statics = new();
     readonly HeadlessHost _host = new(new SceneDefinition("View", s => { }));
     public CameraTests() => _host.Load("View");
     public void Dispose()
     {
-        Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);
         _host.Dispose();
+        _statics.Dispose();
     }
 
     static Camera NewCamera(Vector3 position, Quaternion rotation)
@@ -139,11 +140,7 @@ public sealed class RendererAndEffectTests : IDisposable
         _host.Step();
         var before = fx.Particles[0].Position;
         Time.TimeScale = 0;
-        try
-        {
-            _host.Step(10);
-            Assert.Equal(before, fx.Particles[0].Position);
-        }
-        finally { Time.TimeScale = 1; }
+        _host.Step(10);
+        Assert.Equal(before, fx.Particles[0].Position);
     }
 }

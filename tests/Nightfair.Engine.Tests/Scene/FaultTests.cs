@@ -5,6 +5,7 @@ namespace Nightfair.Engine.Tests;
 /// <summary>In the shipped game a fault in component code is logged and play goes on, whichever facility called it.</summary>
 public sealed class FaultTests : IDisposable
 {
+    readonly StaticsScope _statics = new();
     readonly CaptureLogSink _log = new();
     readonly ScriptedInputSource _input = new();
 
@@ -17,7 +18,7 @@ public sealed class FaultTests : IDisposable
     public void Dispose()
     {
         Log.RemoveSink(_log);
-        Input.Source = null;
+        _statics.Dispose();
     }
 
     sealed class Throws : Behaviour, IPointerDownListener, IPointerUpListener

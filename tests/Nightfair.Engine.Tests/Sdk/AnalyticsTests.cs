@@ -12,13 +12,13 @@ public class AnalyticsTests : IDisposable
         public override DateTimeOffset GetUtcNow() => Now;
     }
 
+    readonly StaticsScope _statics = new();
     readonly TempFolder _folder = new();
     readonly CaptureLogSink _log = new();
     readonly ManualClock _clock = new(new DateTimeOffset(2026, 12, 23, 23, 59, 0, TimeSpan.Zero));
 
     public AnalyticsTests()
     {
-        Analytics.Reset();
         Log.AddSink(_log);
         Analytics.Sink = new JsonLinesAnalyticsSink(_folder.Path);
         Analytics.Clock = _clock;
@@ -27,8 +27,7 @@ public class AnalyticsTests : IDisposable
 
     public void Dispose()
     {
-        Analytics.Reset();
-        Analytics.SendInterval = TimeSpan.FromSeconds(15);
+        _statics.Dispose();
         Log.RemoveSink(_log);
         _folder.Dispose();
     }

@@ -2,14 +2,12 @@ namespace Nightfair.Engine.Tests;
 
 public class AppServicesTests : IDisposable
 {
+    readonly StaticsScope _statics = new();
     readonly TempFolder _folder = new();
-
-    public AppServicesTests() => Analytics.Reset();
 
     public void Dispose()
     {
-        DataFolder.Override(null);
-        Analytics.Reset();
+        _statics.Dispose();
         _folder.Dispose();
     }
 

@@ -2,15 +2,9 @@ namespace Nightfair.Engine.Tests;
 
 public class SdkOptionsTests : IDisposable
 {
-    readonly AdMediationSettings _saved = AdMediationSettings.Default;
+    readonly StaticsScope _statics = new();
 
-    public SdkOptionsTests() => AdMediationSettings.Default = new AdMediationSettings();
-
-    public void Dispose()
-    {
-        AdMediationSettings.Default = _saved;
-        Device.Pretend();
-    }
+    public void Dispose() => _statics.Dispose();
 
     static bool? Apply(string option, string? value, out string? error) => SdkOptions.TryApply(option, () => value, out error);
 

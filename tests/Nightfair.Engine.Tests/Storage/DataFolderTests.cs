@@ -5,18 +5,12 @@ public class DataFolderTests
     [Fact]
     public void Override_wins_and_null_returns_to_the_default()
     {
-        try
-        {
-            DataFolder.Override("some/relative/folder");
-            Assert.Equal(Path.GetFullPath("some/relative/folder"), DataFolder.Path);
-            Assert.Equal(DataFolder.Path, SaveStore.Default.Folder);
-            DataFolder.Override(null);
-            Assert.Equal(DataFolder.DefaultPath(), DataFolder.Path);
-        }
-        finally
-        {
-            DataFolder.Override(null);
-        }
+        using var statics = new StaticsScope();
+        DataFolder.Override("some/relative/folder");
+        Assert.Equal(Path.GetFullPath("some/relative/folder"), DataFolder.Path);
+        Assert.Equal(DataFolder.Path, SaveStore.Default.Folder);
+        DataFolder.Override(null);
+        Assert.Equal(DataFolder.DefaultPath(), DataFolder.Path);
     }
 
     [Theory]

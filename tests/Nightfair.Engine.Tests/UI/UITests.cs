@@ -5,7 +5,9 @@ namespace Nightfair.Engine.Tests;
 
 public sealed class UILayoutTests : IDisposable
 {
-    public void Dispose() => Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);
+    readonly StaticsScope _statics = new();
+
+    public void Dispose() => _statics.Dispose();
 
     public static TheoryData<Vector2, Vector2, Vector2, Vector2, Vector2, ScreenRect> Placements => new()
     {
@@ -58,6 +60,7 @@ public sealed class UILayoutTests : IDisposable
 /// <summary>A screen canvas with a few elements, in a running world.</summary>
 public sealed class UIFixture : IDisposable
 {
+    readonly StaticsScope _statics = new();
     public readonly HeadlessHost Host;
     public readonly ScriptedInputSource Input = new();
     public Canvas Canvas = null!;
@@ -87,9 +90,8 @@ public sealed class UIFixture : IDisposable
 
     public void Dispose()
     {
-        Engine.Input.Source = null;
-        Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);
         Host.Dispose();
+        _statics.Dispose();
     }
 }
 

@@ -6,11 +6,12 @@ namespace Nightfair.Game.Tests;
 
 public sealed class ScreenKitTests : IDisposable
 {
+    readonly StaticsScope _statics = new();
     readonly ScriptedInputSource _input = new();
 
     public ScreenKitTests() => Input.Source = _input;
 
-    public void Dispose() => Input.Source = null;
+    public void Dispose() => _statics.Dispose();
 
     static HeadlessHost Screen(Action<SceneObject> build)
     {

@@ -54,7 +54,6 @@ public class BonusTests
         {
             Host.Dispose();
             Engine.Log.RemoveSink(Log);
-            Time.TimeScale = 1f;
         }
     }
 

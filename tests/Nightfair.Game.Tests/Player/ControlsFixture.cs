@@ -8,6 +8,7 @@ namespace Nightfair.Game.Tests;
 /// (640, 360), a run field to its right, and a touch field over the right half.</summary>
 public sealed class ControlsFixture : IDisposable
 {
+    readonly StaticsScope _statics = new();
     public readonly HeadlessHost Host;
     public readonly ScriptedInputSource Input = new();
     public JoystickWithRunField Joystick = null!;
@@ -18,7 +19,6 @@ public sealed class ControlsFixture : IDisposable
 
     public ControlsFixture(bool fading = false)
     {
-        Engine.Input.Reset();
         Engine.Input.Source = Input;
         Host = new HeadlessHost(new SceneDefinition("Controls", scene =>
         {
@@ -65,7 +65,6 @@ public sealed class ControlsFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Engine.Input.Reset();
-        Time.TimeScale = 1f;
+        _statics.Dispose();
     }
 }

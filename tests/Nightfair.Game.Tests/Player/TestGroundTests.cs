@@ -48,13 +48,13 @@ public class TestGroundTests
     /// <summary>The test ground with scripted input, the player standing at the start.</summary>
     sealed class Ground : IDisposable
     {
+        readonly StaticsScope _statics = new();
         public readonly ScriptedInputSource Input = new();
         public readonly HeadlessHost Host;
         public readonly TestGroundDirector Director;
 
         public Ground(InputMode mode)
         {
-            Engine.Input.Reset();
             Engine.Input.Source = Input;
             Host = new HeadlessHost(TestGroundScene.Definition(mode));
             Host.Load(TestGroundScene.Name);
@@ -68,7 +68,7 @@ public class TestGroundTests
         public void Dispose()
         {
             Host.Dispose();
-            Engine.Input.Reset();
+            _statics.Dispose();
         }
     }
 

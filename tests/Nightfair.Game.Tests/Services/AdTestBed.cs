@@ -8,7 +8,7 @@ namespace Nightfair.Game.Tests;
 /// </summary>
 public sealed class AdTestBed : IDisposable
 {
-    readonly AdMediationSettings _saved = AdMediationSettings.Default;
+    readonly StaticsScope _statics = new();
 
     public AdTestBed(int adCooldown = 10, float fillRate = 1f)
     {
@@ -63,6 +63,6 @@ public sealed class AdTestBed : IDisposable
     {
         Host.Dispose();
         Log.RemoveSink(Log_);
-        AdMediationSettings.Default = _saved;
+        _statics.Dispose();
     }
 }

@@ -4,14 +4,13 @@ namespace Nightfair.Game.Tests;
 
 public class AppServicesSetupTests : IDisposable
 {
+    readonly StaticsScope _statics = new();
     readonly DataFolderScope _data = new();
-
-    public AppServicesSetupTests() => Analytics.Reset();
 
     public void Dispose()
     {
-        Analytics.Reset();
         _data.Dispose();
+        _statics.Dispose();
     }
 
     /// <summary>Steps frames until the check's continuation has run on the main thread; the handle it kept.</summary>

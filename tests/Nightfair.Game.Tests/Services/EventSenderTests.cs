@@ -15,13 +15,13 @@ public class EventSenderTests : IDisposable
         public string[] Names() { lock (Sent) return Sent.ToArray(); }
     }
 
+    readonly StaticsScope _statics = new();
     readonly RecordingSink _sink = new();
     readonly CaptureLogSink _log = new();
     readonly HeadlessHost _host;
 
     public EventSenderTests()
     {
-        Analytics.Reset();
         Analytics.Sink = _sink;
         Analytics.SendInterval = TimeSpan.FromMinutes(10);
         Analytics.Activate(new AnalyticsConfiguration("0a1b2c3d-4e5f-6789-abcd-ef0123456789") { SessionTimeout = 300 });
@@ -36,8 +36,7 @@ public class EventSenderTests : IDisposable
     {
         _host.Dispose();
         Log.RemoveSink(_log);
-        Analytics.Reset();
-        Analytics.SendInterval = TimeSpan.FromSeconds(15);
+        _statics.Dispose();
     }
 
     string[] SentAfterSettling()

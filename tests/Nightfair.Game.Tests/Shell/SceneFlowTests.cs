@@ -4,9 +4,14 @@ namespace Nightfair.Game.Tests;
 
 public class FakeLoaderTests : IDisposable
 {
+    readonly StaticsScope _statics = new();
     readonly DataFolderScope _data = new();
 
-    public void Dispose() => _data.Dispose();
+    public void Dispose()
+    {
+        _data.Dispose();
+        _statics.Dispose();
+    }
 
     /// <summary>The build list of the game with loaders given times; the next scenes load in the given seconds.</summary>
     static HeadlessHost Host(float startupTime, float loadingTime, float loadSeconds, bool tutorialDone = false, Slider[]? sliders = null,
@@ -112,25 +117,18 @@ public class FakeLoaderTests : IDisposable
     {
         var input = new ScriptedInputSource();
         Input.Source = input;
-        try
-        {
-            using var host = Host(startupTime: 0.2f, loadingTime: 5f, loadSeconds: 0.3f, withShortcut: true);
-            host.Load("LoadingScreen");
-            host.Step(5); // the tutorial has loaded and is held for the minimum time
-            Assert.Equal(0.9f, Loader.AsyncLoad!.Progress);
+        using var host = Host(startupTime: 0.2f, loadingTime: 5f, loadSeconds: 0.3f, withShortcut: true);
+        host.Load("LoadingScreen");
+        host.Step(5); // the tutorial has loaded and is held for the minimum time
+        Assert.Equal(0.9f, Loader.AsyncLoad!.Progress);
 
-            input.Press(Key.F1);
-            host.Step();
-            input.Release(Key.F1);
-            Assert.Equal("Startup", Scenes.ActiveName);
+        input.Press(Key.F1);
+        host.Step();
+        input.Release(Key.F1);
+        Assert.Equal("Startup", Scenes.ActiveName);
 
-            // The start-up loader's own load is not stuck behind the one the loading screen left held.
-            StepUntilScene(host, "LoadingScreen", 20);
-        }
-        finally
-        {
-            Input.Source = null;
-        }
+        // The start-up loader's own load is not stuck behind the one the loading screen left held.
+        StepUntilScene(host, "LoadingScreen", 20);
     }
 
     [Fact]
@@ -150,13 +148,12 @@ public class FakeLoaderTests : IDisposable
 
 public class SmallSceneFlowTests : IDisposable
 {
+    readonly StaticsScope _statics = new();
     readonly ScriptedInputSource _input = new();
     readonly HeadlessHost _host;
 
     public SmallSceneFlowTests()
     {
-        // Other tests run the real start-up scene, whose tracker may have raised the rate on this machine.
-        Device.TargetFrameRate = Device.DefaultFrameRate;
         Input.Source = _input;
         _host = new HeadlessHost(
             new SceneDefinition("Startup", s => s.Create("Start")),
@@ -169,9 +166,7 @@ public class SmallSceneFlowTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        Input.Source = null;
-        Device.Pretend();
-        Device.TargetFrameRate = Device.DefaultFrameRate;
+        _statics.Dispose();
     }
 
     [Fact]

@@ -6,8 +6,8 @@ namespace Nightfair.Game.Tests;
 /// <summary>The game's own shell scenes, run headless from the build list.</summary>
 public class ShellScenesTests : IDisposable
 {
+    readonly StaticsScope _statics = new();
     readonly DataFolderScope _data = new();
-    readonly AdMediationSettings _savedAds = AdMediationSettings.Default;
     readonly ScriptedInputSource _input = new();
 
     public ShellScenesTests()
@@ -18,9 +18,8 @@ public class ShellScenesTests : IDisposable
 
     public void Dispose()
     {
-        Input.Source = null;
-        AdMediationSettings.Default = _savedAds;
         _data.Dispose();
+        _statics.Dispose();
     }
 
     static Slider Bar() => Scenes.Active.Roots.First(r => r.Name == "Canvas").GetComponentInChildren<Slider>()!;

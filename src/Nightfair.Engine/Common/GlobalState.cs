@@ -1,0 +1,37 @@
+namespace Nightfair.Engine;
+
+/// <summary>
+/// The one owner of the engine's statics, in two parts:
+/// <list type="bullet">
+/// <item>a run's own state (the clock, main-thread posts, input edges and touches, the atmosphere outside any scene)
+/// starts afresh with every new <see cref="World"/>, which calls <see cref="ResetRun"/>;</item>
+/// <item>what the host sets up before it makes its world (input source, sound output, device mode and facts, frame
+/// rate, window size, data folder and save store, analytics, ad settings) is kept by a new world, and
+/// <see cref="ResetAll"/> puts it back to the defaults too: for tests and tools that play host more than once.</item>
+/// </list>
+/// Fog and ambient light are each scene's own (<see cref="Scene.Lighting"/>), so a scene switch restores them.
+/// </summary>
+public static class GlobalState
+{
+    internal static void ResetRun()
+    {
+        Time.Reset();
+        MainThread.Reset();
+        Input.Reset();
+        Lighting.ResetOutsideScenes();
+    }
+
+    public static void ResetAll()
+    {
+        ResetRun();
+        Input.Source = null;
+        Audio.Output = null;
+        Device.InputMode = InputMode.Touch;
+        Device.TargetFrameRate = Device.DefaultFrameRate;
+        Device.Pretend();
+        Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);
+        DataFolder.Override(null);
+        Analytics.Reset();
+        AdMediationSettings.Default = new AdMediationSettings();
+    }
+}
