@@ -134,19 +134,22 @@ public sealed class RaylibHost
         return true;
     }
 
+    /// <summary>Makes the data folder, clears what killed runs left there and opens the log file in it.</summary>
     void OpenLogFile()
     {
         try
         {
             DataFolder.Ensure();
+            DataFolder.ClearStaleFiles(_dataFolder);
             _fileLog = new FileLogSink(Path.Combine(_dataFolder, "nightfair.log"));
             Log.AddSink(_fileLog);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The game runs without its log file (another copy may hold it); saves report their own trouble.
-            Console.Error.WriteLine($"Nightfair: no log file in '{_dataFolder}': {e.Message}");
+            Console.Error.WriteLine($"Nightfair: no log file in '{_dataFolder}': {StorageProblem.Describe(e, _dataFolder)}");
         }
+        if (DataFolder.Warning is string warning) Log.Warning(warning);
     }
 
     /// <summary>Loads the first scene and steps and draws frames until the window closes or the time is up.</summary>

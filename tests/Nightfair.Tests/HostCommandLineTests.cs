@@ -90,4 +90,26 @@ public sealed class HostCommandLineTests
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
     }
+
+    [Fact]
+    public void Start_up_clears_the_temp_files_a_killed_run_left_in_the_data_folder()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "nightfair-stale-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(data);
+        try
+        {
+            File.WriteAllText(Path.Combine(data, "QuestProgressData_v0.1.json.tmp"), "{\"_quest");
+            File.WriteAllText(Path.Combine(data, ".write-check-0123456789abcdef"), "");
+            File.WriteAllText(Path.Combine(data, "QuestProgressData_v0.1.json"), "{\"_questID\":1}");
+
+            var (code, _, _) = RunGame(p => { p.Environment.Remove("DISPLAY"); p.Environment.Remove("WAYLAND_DISPLAY"); }, "--no-audio", "--data", data);
+
+            Assert.Equal(3, code);
+            Assert.Equal(["QuestProgressData_v0.1.json", "nightfair.log"], Directory.GetFiles(data).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
 }

@@ -57,8 +57,10 @@ public sealed class WindowSession : IDisposable
         var (xvfb, display) = StartScreen(screenArgs);
         string data = dataFolder ?? Path.Combine(Path.GetTempPath(), "nightfair-window-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(data);
-        // Tests read the game's info lines, which the terminal leaves out by default.
-        var psi = GameStartInfo(args.Concat(new[] { "--log-level", "info", "--data", data }).ToArray());
+        // Tests read the game's info lines, which the terminal leaves out by default. A test may name its own
+        // --data (a file, say); the fresh folder is made all the same and removed at the end.
+        var own = args.Contains("--data") ? Array.Empty<string>() : new[] { "--data", data };
+        var psi = GameStartInfo(args.Concat(new[] { "--log-level", "info" }).Concat(own).ToArray());
         psi.Environment["DISPLAY"] = display;
         var game = Process.Start(psi) ?? throw new InvalidOperationException("could not start the game");
         var session = new WindowSession(xvfb, display, game, data) { _keepData = dataFolder != null };
@@ -213,6 +215,14 @@ public sealed class WindowSession : IDisposable
     public static double Spread(string png)
     {
         var (code, output) = RunWith(null, "convert", new[] { png, "-colorspace", "Gray", "-format", "%[fx:standard_deviation]", "info:" });
+        if (code != 0) throw new InvalidOperationException($"convert failed: {output}");
+        return double.Parse(output.Trim(), CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Standard deviation of the grey levels (0..1) of a region of a PNG: near 0 where nothing is drawn on a plain fill.</summary>
+    public static double SpreadOf(string png, int x, int y, int width, int height)
+    {
+        var (code, output) = RunWith(null, "convert", new[] { png, "-crop", $"{width}x{height}+{x}+{y}", "+repage", "-colorspace", "Gray", "-format", "%[fx:standard_deviation]", "info:" });
         if (code != 0) throw new InvalidOperationException($"convert failed: {output}");
         return double.Parse(output.Trim(), CultureInfo.InvariantCulture);
     }

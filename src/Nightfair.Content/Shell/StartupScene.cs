@@ -18,6 +18,7 @@ public static class StartupScene
     {
         var save = scene.Create("SaveManager").AddComponent<SaveManager>();
         save.PlayerData = new PlayerData { RespawnTicketsAmount = StartingTickets };
+        ProgressNoticeScreen.Build(scene);
         scene.Create("AdsManager").AddComponent<AdsManager>();
         scene.Create("EventSender").AddComponent<EventSender>();
         scene.Create("NetworkReachabilityChecker").AddComponent<NetworkReachabilityChecker>();

@@ -28,15 +28,12 @@ public static class AppServices
     /// </summary>
     public static Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.Run(Check);
 
-    /// <summary>The name of the file the check writes and removes again; one left behind by a kill is stale.</summary>
-    public const string WriteCheckPrefix = ".write-check-";
-
     static DependencyStatus Check()
     {
         try
         {
             var folder = DataFolder.Ensure();
-            var probe = Path.Combine(folder, WriteCheckPrefix + Guid.NewGuid().ToString("N"));
+            var probe = Path.Combine(folder, DataFolder.WriteCheckPrefix + Guid.NewGuid().ToString("N"));
             try
             {
                 File.WriteAllBytes(probe, [1]);

@@ -83,11 +83,19 @@ public class SaveManager : Behaviour
             QuestProgressData = loaded;
     }
 
-    public void SavePlayerData() => Store.Save(PlayerDataKey, PlayerData);
+    public void SavePlayerData() => Saved(Store.Save(PlayerDataKey, PlayerData));
 
-    public void SaveLevelProgressData() => Store.Save(LevelProgressDataKey, LevelProgressData);
+    public void SaveLevelProgressData() => Saved(Store.Save(LevelProgressDataKey, LevelProgressData));
 
-    public void SaveQuestProgressData() => Store.Save(QuestProgressDataKey, QuestProgressData);
+    public void SaveQuestProgressData() => Saved(Store.Save(QuestProgressDataKey, QuestProgressData));
+
+    /// <summary>
+    /// Why progress is not being kept ("no space left on the disk", "the data folder is a file", ...) since the last
+    /// save failed, or null while saves go through. The player is told (<see cref="ProgressNotice"/>).
+    /// </summary>
+    public string? SaveProblem { get; private set; }
+
+    void Saved(bool saved) => SaveProblem = saved ? null : Store.LastSaveProblem ?? "a save could not be written";
 
     /// <summary>Writes the quest record only; the other two are written by their own change events.</summary>
     public void SaveAllData() => SaveQuestProgressData();
