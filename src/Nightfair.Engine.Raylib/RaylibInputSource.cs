@@ -10,8 +10,17 @@ namespace Nightfair.Engine.Raylib;
 /// </summary>
 sealed class RaylibInputSource : IInputSource
 {
+    bool _lockWanted;
+    bool _focused;
+
     public void Sample(InputSnapshot s)
     {
+        // A window can hold the cursor only while it has focus, and a lock asked for before the window had it (at
+        // start) may never take: take the cursor whenever focus comes, for as long as the game wants it held.
+        bool focused = RL.IsWindowFocused();
+        if (focused && !_focused && _lockWanted) RL.DisableCursor();
+        _focused = focused;
+
         foreach (var (key, rl) in KeyMap.All)
             if (RL.IsKeyDown(rl)) s.Keys[(int)key] = true;
         s.MouseButtons[0] = RL.IsMouseButtonDown(MouseButton.Left);
@@ -32,6 +41,7 @@ sealed class RaylibInputSource : IInputSource
 
     public void SetCursorLocked(bool locked)
     {
+        _lockWanted = locked;
         if (locked) RL.DisableCursor();
         else RL.EnableCursor();
     }

@@ -115,4 +115,45 @@ public sealed class TestGroundWindowTests
         WaitForNewProbe(s);
         Assert.True(Vector3.Distance(still, PlayerPosition(s)) > 2f, "the game did not resume");
     }
+    [Fact]
+    public void Desktop_look_holds_the_cursor_from_the_start_and_a_freed_cursor_clicks_the_on_screen_buttons()
+    {
+        using var s = WindowSession.Start("--scene", "TestGround", "--probe", "--no-audio", "--input", "desktop");
+        s.WaitForLine(l => l.StartsWith("probe ", StringComparison.Ordinal) && !l.Contains("player=none", StringComparison.Ordinal), 60);
+        WaitForNewProbe(s);
+        var start = PlayerPosition(s);
+
+        // No click first: 2000 px of motion to the right. A held cursor turns the view past the window's edge (about
+        // 200°); a free one stops at the edge, 640 px and some 64° on.
+        for (int i = 0; i < 40; i++)
+        {
+            s.NudgeMouse(50, 0);
+            Thread.Sleep(30);
+        }
+        s.HoldKey("w", 1.0);
+        WaitForNewProbe(s);
+        WaitForNewProbe(s);
+        var walked = PlayerPosition(s) - start;
+        float turned = MathF.Atan2(walked.X, walked.Z) * 180f / MathF.PI;
+        Assert.True(walked.Length() > 2f && MathF.Abs(turned) > 120f, $"walked {walked} ({turned:0}°): the cursor was not held from the start");
+
+        // Escape frees the cursor; a click on VIEW (top right) switches to first person and leaves the cursor where it
+        // is instead of capturing it at the window's centre.
+        s.Key("Escape");
+        Thread.Sleep(300);
+        string shoulder = s.Screenshot(Path.Combine(s.DataFolder, "shoulder.png"));
+        s.Click(890, 60);
+        Thread.Sleep(800);
+        Assert.Equal((890, 60), s.MouseLocation());
+        string firstPerson = s.Screenshot(Path.Combine(s.DataFolder, "first-person.png"));
+        // The character's jacket filled the middle of the over-the-shoulder view; in first person it is gone from there.
+        Assert.True(WindowSession.DifferenceOf(shoulder, firstPerson, 520, 400, 80, 90) > 0.02, "VIEW did not change the view");
+
+        // II opens the pause panel, whose Resume button (centre, 40 px below the middle) shows.
+        s.Click(780, 60);
+        Thread.Sleep(800);
+        string paused = s.Screenshot(Path.Combine(s.DataFolder, "paused.png"));
+        Assert.True(WindowSession.MeanOf(paused, 560, 380, 160, 40) - WindowSession.MeanOf(firstPerson, 560, 380, 160, 40) > 0.2,
+            "II did not open the pause panel");
+    }
 }

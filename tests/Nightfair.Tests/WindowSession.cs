@@ -186,6 +186,15 @@ public sealed class WindowSession : IDisposable
     /// <summary>Moves the pointer by an offset, as a mouse does (mouse look reads motion, not position).</summary>
     public void NudgeMouse(int dx, int dy) => Xdo("mousemove_relative", "--", dx.ToString(CultureInfo.InvariantCulture), dy.ToString(CultureInfo.InvariantCulture));
 
+    /// <summary>Where the pointer is on the virtual screen.</summary>
+    public (int X, int Y) MouseLocation()
+    {
+        var (code, output) = Run("xdotool", "getmouselocation");
+        if (code != 0) throw new InvalidOperationException($"xdotool getmouselocation failed: {output}");
+        int Field(string name) => int.Parse(output.Split(' ').First(p => p.StartsWith(name, StringComparison.Ordinal))[name.Length..], CultureInfo.InvariantCulture);
+        return (Field("x:"), Field("y:"));
+    }
+
     public void MoveMouse(int x, int y) => Xdo("mousemove", "--window", WindowId, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>Presses and releases a key (xdotool names: F12, space, w, Escape...), held for <see cref="HoldTime"/>.</summary>

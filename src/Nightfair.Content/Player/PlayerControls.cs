@@ -33,12 +33,13 @@ public sealed class PlayerControls
         c.TouchField = look.AddComponent<TouchField>();
 
         var run = ScreenKit.Element(c.Controls, "RunField", Place.At(0f, 0f, 200, 385), new Vector2(230, 110));
+        // Nothing reads the run field's flag and the speed never changes there: a faint reach above the joystick,
+        // with no label that would promise a sprint.
         var runImage = run.AddComponent<Image>();
         runImage.Sprite = Sprite.RoundedRectangle;
-        runImage.Colour = new Colour(1f, 0.8f, 0.3f, 0.14f);
+        runImage.Colour = new Colour(1f, 1f, 1f, 0.05f);
         var outline = run.AddComponent<Outline>();
-        outline.Colour = new Colour(1f, 0.8f, 0.3f, 0.8f);
-        ScreenKit.Caption(run, "RUN", 22, ScreenLook.Warm.WithAlpha(0.7f));
+        outline.Colour = new Colour(1f, 1f, 1f, 0.2f);
         var runField = run.AddComponent<RunField>();
 
         var stick = ScreenKit.Element(c.Controls, "Joystick", Place.At(0f, 0f, 200, 170), new Vector2(230, 230));

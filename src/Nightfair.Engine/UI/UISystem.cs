@@ -29,6 +29,7 @@ public sealed class UISystem : WorldSystem
         public IPointerUpListener? Up;
         public IPointerDragListener? Drag;
         public IPointerClickListener? Click;
+        public bool Taken;
         public readonly PointerEvent Event = new();
     }
 
@@ -36,6 +37,15 @@ public sealed class UISystem : WorldSystem
     {
         for (int i = 0; i < _pointers.Length; i++) _pointers[i] = new Pointer();
     }
+
+    /// <summary>The user interface of the running world, created on first use.</summary>
+    public static UISystem Current => World.Require().System<UISystem>();
+
+    /// <summary>
+    /// Whether the pointer is held down on an element that listens to pointers (a button, a field): that press
+    /// belongs to the user interface, not to the view behind it.
+    /// </summary>
+    public bool IsPointerTaken(int pointerId) => Find(pointerId) is { Taken: true };
 
     /// <summary>The system of the world that owns <paramref name="obj"/> (created on first use).</summary>
     internal static UISystem Of(SceneObject obj) => World.Require().System<UISystem>();
@@ -126,7 +136,8 @@ public sealed class UISystem : WorldSystem
         {
             int id = Input.MousePointerId(b);
             var pos = Input.MousePosition;
-            if (Input.WasMouseButtonPressed(b)) Press(id, pos);
+            // A captured cursor is hidden: its presses are for the view, not for what lies under it.
+            if (Input.WasMouseButtonPressed(b)) { if (!Input.CursorLocked) Press(id, pos); }
             else if (Input.IsMouseButtonHeld(b)) Move(id, pos);
             else if (Input.WasMouseButtonReleased(b)) Release(id, pos);
         }
@@ -210,13 +221,14 @@ public sealed class UISystem : WorldSystem
         e.Position = e.PressPosition = pos;
         e.Delta = Vector2.Zero;
         e.PressCamera = null;
-        if (hit == null) { ptr.Up = null; ptr.Drag = null; ptr.Click = null; return; }
+        if (hit == null) { ptr.Up = null; ptr.Drag = null; ptr.Click = null; ptr.Taken = false; return; }
 
         var obj = hit.SceneObject;
         ptr.Up = FindReceiver<IPointerUpListener>(obj);
         ptr.Drag = FindReceiver<IPointerDragListener>(obj);
         ptr.Click = FindReceiver<IPointerClickListener>(obj);
         var down = FindReceiver<IPointerDownListener>(obj);
+        ptr.Taken = down != null || ptr.Up != null || ptr.Drag != null || ptr.Click != null;
         try { down?.OnPointerDown(e); }
         catch (Exception x) when (World.LogInsteadOfThrow(x, down!)) { }
     }
@@ -244,7 +256,7 @@ public sealed class UISystem : WorldSystem
         e.Position = pos;
         var up = ptr.Up;
         var click = ptr.Click;
-        ptr.Up = null; ptr.Drag = null; ptr.Click = null; ptr.Pressed = null;
+        ptr.Up = null; ptr.Drag = null; ptr.Click = null; ptr.Pressed = null; ptr.Taken = false;
         try
         {
             if (up != null && IsLive(up)) up.OnPointerUp(e);

@@ -43,7 +43,9 @@ public class ExamplePlayer : Behaviour
 
     protected override void OnFrame()
     {
-        if (!mobile && Input.WasMouseButtonPressed(0)) Input.CursorLocked = true;
+        // A click on a button is for the button: capturing the cursor would move it off the button first.
+        if (!mobile && Input.WasMouseButtonPressed(0) && !UISystem.Current.IsPointerTaken(Input.MousePointerId(0)))
+            Input.CursorLocked = true;
         HandleCharacterInput();
     }
 

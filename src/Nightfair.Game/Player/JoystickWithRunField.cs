@@ -28,10 +28,18 @@ public class JoystickWithRunField : Joystick
         runField.OnDrag(e);
     }
 
+    // The run field hears only its own presses: the joystick finger's release over it is told to it here.
     public override void OnPointerUp(PointerEvent e)
     {
         base.OnPointerUp(e);
         imageRunField.CatchesPointer = false;
+        runField.isLockRun = false;
+    }
+
+    protected override void OnDisabled()
+    {
+        base.OnDisabled();
+        runField.isLockRun = false;
     }
 
     public override void FadingJoystick() => base.FadingJoystick();
@@ -43,5 +51,6 @@ public class JoystickWithRunField : Joystick
     {
         ChangeJoystickAlpha(1f);
         FadingJoystick();
+        runField.isLockRun = false;
     }
 }

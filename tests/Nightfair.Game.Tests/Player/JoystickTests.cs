@@ -120,6 +120,38 @@ public class JoystickTests
         Assert.False(f.RunField.GetComponent<Outline>()!.Enabled);
     }
 
+    /// <summary>However the joystick finger's hold ends while it is over the run field, the run field lets go too.</summary>
+    [Theory]
+    [InlineData("lifted")]
+    [InlineData("paused")]
+    [InlineData("hidden")]
+    public void The_run_field_lets_go_when_the_joystick_finger_is_lifted_over_it(string how)
+    {
+        using var f = new ControlsFixture();
+        f.Input.SetTouch(3, new Vector2(640, 360));
+        f.Host.Step();
+        f.Input.SetTouch(3, new Vector2(840, 360)); // into the run field
+        f.Host.Step();
+        Assert.True(f.RunField.isLockRun);
+
+        switch (how)
+        {
+            case "lifted":
+                f.Input.LiftTouch(3);
+                break;
+            case "paused":
+                f.InputManager.OnPause(true);
+                f.Input.LiftTouch(3);
+                f.InputManager.OnPause(false);
+                break;
+            default:
+                f.Controls.SetActive(false);
+                break;
+        }
+        f.Host.Step();
+        Assert.False(f.RunField.isLockRun);
+    }
+
     [Fact]
     public void A_joystick_held_when_its_scene_goes_leaves_no_input_behind()
     {

@@ -129,6 +129,39 @@ public class TestGroundTests
         Assert.False(animator.GetBool("Running"));
     }
 
+    /// <summary>
+    /// On the desktop path a click on an on-screen button reaches the button and leaves the cursor free; a click on
+    /// the view captures the cursor; while it is captured (hidden) a press does not reach the buttons under it.
+    /// </summary>
+    [Fact]
+    public void On_the_desktop_path_a_click_on_a_button_reaches_it_and_leaves_the_cursor_free()
+    {
+        using var g = new Ground(InputMode.Desktop);
+        var camera = g.Director.Camera;
+        var view = g.Director.Controls.Controls.FindChild("VIEWButton")!.GetComponent<UIRect>()!.ScreenRect.Center;
+        void Click(Vector2 at)
+        {
+            g.Input.MoveMouseTo(at);
+            g.Input.PressMouse(0);
+            g.Host.Step();
+            g.Input.ReleaseMouse(0);
+            g.Host.Step();
+        }
+
+        g.Input.Press(Key.Escape);
+        g.Host.Step();
+        g.Input.Release(Key.Escape);
+        Assert.False(Engine.Input.CursorLocked);
+        Click(view);
+        Assert.Equal(0f, camera.TargetDistance);
+        Assert.False(Engine.Input.CursorLocked, "the click on VIEW captured the cursor");
+
+        Click(new Vector2(Screen.Width / 2f, Screen.Height / 2f));
+        Assert.True(Engine.Input.CursorLocked, "a click on the view did not capture the cursor");
+        Click(view);
+        Assert.Equal(0f, camera.TargetDistance);
+    }
+
     [Fact]
     public void On_the_desktop_path_an_unlocked_cursor_reports_the_mouse_but_does_not_turn_the_view()
     {
