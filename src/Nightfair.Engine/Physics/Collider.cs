@@ -78,3 +78,26 @@ public abstract class Collider : Component
 
     internal static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
 }
+
+/// <summary>Base of the colliders made of one shape that turns and moves with its object: box, sphere, capsule,
+/// cylinder. Each says only how its size follows the object's scale.</summary>
+public abstract class ShapeCollider : Collider
+{
+    readonly PhysicsBody[] _body;
+
+    private protected ShapeCollider(ShapeKind kind) => _body = [new PhysicsBody { Kind = kind }];
+
+    internal sealed override ReadOnlySpan<PhysicsBody> Bodies => _body;
+
+    internal sealed override void WriteBodies()
+    {
+        var body = _body[0];
+        PrepareBody(body);
+        WriteSize(body, Abs(Transform.LossyScale));
+        body.Rotation = Transform.Rotation;
+        body.Position = Transform.TransformPoint(Center);
+    }
+
+    /// <summary>Sets the body's extents from the shape's size and the object's scale (absolute values).</summary>
+    private protected abstract void WriteSize(PhysicsBody body, Vector3 scale);
+}

@@ -6,18 +6,11 @@ namespace Nightfair.Game;
 /// <summary>Reports the game's play events to analytics, one operation per event.</summary>
 public class EventSender : Behaviour
 {
-    public static EventSender Instance { get; private set; } = null!;
+    static EventSender? s_instance;
 
-    protected override void OnWake()
-    {
-        if (Instance != null && !Instance.IsDestroyed)
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        Instance = this;
-        SceneObject.SurviveSceneChanges();
-    }
+    public static EventSender Instance => s_instance!;
+
+    protected override void OnWake() => SingleInstance.Claim(this, ref s_instance);
 
     public void ReportTutorialStep(string tutorialStepName)
     {

@@ -5,18 +5,11 @@ namespace Nightfair.Game;
 /// <summary>Persistent query for internet reachability. Nothing in the game consults it.</summary>
 public class NetworkReachabilityChecker : Behaviour
 {
-    public static NetworkReachabilityChecker Instance { get; private set; } = null!;
+    static NetworkReachabilityChecker? s_instance;
 
-    protected override void OnWake()
-    {
-        if (Instance != null && !Instance.IsDestroyed)
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        Instance = this;
-        SceneObject.SurviveSceneChanges();
-    }
+    public static NetworkReachabilityChecker Instance => s_instance!;
+
+    protected override void OnWake() => SingleInstance.Claim(this, ref s_instance);
 
     public bool CheckNetworkReachability() =>
         Device.InternetReachability is InternetReachability.ViaCarrierData or InternetReachability.ViaLocalArea;

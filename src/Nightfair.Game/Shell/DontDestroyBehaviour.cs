@@ -15,15 +15,5 @@ public abstract class DontDestroyBehaviour<T> : Behaviour where T : DontDestroyB
     /// <summary>True for a copy that met a live instance and is removing itself.</summary>
     protected bool IsDuplicate { get; private set; }
 
-    protected override void OnWake()
-    {
-        if (_instance != null && !_instance.IsDestroyed)
-        {
-            IsDuplicate = true;
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        _instance = (T)this;
-        SceneObject.SurviveSceneChanges();
-    }
+    protected override void OnWake() => IsDuplicate = !SingleInstance.Claim((T)this, ref _instance);
 }

@@ -21,22 +21,17 @@ public class SaveManager : Behaviour
 
     bool _isDuplicate;
 
+    static SaveManager? s_instance;
+
     /// <summary>The one live instance; set when it wakes, never cleared.</summary>
-    public static SaveManager Instance { get; private set; } = null!;
+    public static SaveManager Instance => s_instance!;
 
     static SaveStore Store => SaveStore.Default;
 
     protected override void OnWake()
     {
-        if (Instance != null && !Instance.IsDestroyed)
-        {
-            _isDuplicate = true;
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        Instance = this;
-        SceneObject.SurviveSceneChanges();
-        LoadAllData();
+        _isDuplicate = !SingleInstance.Claim(this, ref s_instance);
+        if (!_isDuplicate) LoadAllData();
     }
 
     protected override void OnEnabled()
