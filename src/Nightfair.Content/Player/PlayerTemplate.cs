@@ -11,7 +11,7 @@ public static class PlayerTemplate
     public const int Layer = 3;
 
     /// <summary>Tuning of the player's figure and feel.</summary>
-    public static class Values
+    public static class PlayerValues
     {
         public const float FollowPointHeight = 1.6f;
         public const float LookSensitivity = 0.2f;
@@ -36,7 +36,7 @@ public static class PlayerTemplate
         BuildFigure(meshRoot);
 
         var follow = new SceneObject("CameraFollowPoint", root);
-        follow.Transform.LocalPosition = new Vector3(0, Values.FollowPointHeight, 0);
+        follow.Transform.LocalPosition = new Vector3(0, PlayerValues.FollowPointHeight, 0);
 
         var controller = root.AddComponent<ExampleCharacterController>();
         controller.Motor = motor;
@@ -49,13 +49,13 @@ public static class PlayerTemplate
         var input = root.AddComponent<ExamplePlayer>();
         input.Character = controller;
         input.mobile = mode == InputMode.Touch;
-        input.sensative = Values.LookSensitivity;
+        input.sensative = PlayerValues.LookSensitivity;
 
         root.AddComponent<Player>()._characters = characters.Transform;
 
         var steps = root.AddComponent<FootstepSound>();
         steps._characterController = controller;
-        steps._stepInterval = Values.StepInterval;
+        steps._stepInterval = PlayerValues.StepInterval;
         s_footsteps ??= [ClipSynth.Footstep(0), ClipSynth.Footstep(1), ClipSynth.Footstep(2), ClipSynth.Footstep(3)];
         steps._footstepSounds.AddRange(s_footsteps);
 

@@ -11,7 +11,7 @@ namespace Nightfair.Content;
 /// </summary>
 public sealed class QuestInteraction
 {
-    public static class Values
+    public static class InteractionValues
     {
         /// <summary>The icon's size in the world, in metres.</summary>
         public const float IconSize = 0.62f;
@@ -27,9 +27,9 @@ public sealed class QuestInteraction
 
     const float CanvasUnits = 100f;
 
-    public static readonly Material OutlineMaterial = Material.Outline("QuestItemOutline", Values.Outline, Values.OutlineWidth);
+    public static readonly Material OutlineMaterial = Material.Outline("QuestItemOutline", InteractionValues.Outline, InteractionValues.OutlineWidth);
 
-    static readonly Sprite RingSprite = new("InteractionRing", SpriteShape.Ring, ringWidth: Values.RingWidth);
+    static readonly Sprite RingSprite = new("InteractionRing", SpriteShape.Ring, ringWidth: InteractionValues.RingWidth);
     static AudioClip? s_chime;
 
     public InteractionManager Manager { get; private init; } = null!;
@@ -67,20 +67,20 @@ public sealed class QuestInteraction
     static InteractionIconHandler BuildIcon(Scene scene, Transform camera)
     {
         var root = scene.Create("InteractionIcon");
-        root.Transform.LocalScale = new Vector3(Values.IconSize / CanvasUnits);
+        root.Transform.LocalScale = new Vector3(InteractionValues.IconSize / CanvasUnits);
         var canvas = root.AddComponent<Canvas>();
         canvas.Mode = CanvasMode.World;
         canvas.WorldSize = new Vector2(CanvasUnits, CanvasUnits);
-        canvas.MinScreenHeight = Values.IconMinScreenHeight;
-        canvas.MaxScreenHeight = Values.IconMaxScreenHeight;
+        canvas.MinScreenHeight = InteractionValues.IconMinScreenHeight;
+        canvas.MaxScreenHeight = InteractionValues.IconMaxScreenHeight;
         // Panels and controls draw over it.
         canvas.SortOrder = -10;
 
-        Layer(root, "Track", RingSprite, Values.RingTrack, margin: 0);
-        var progress = Layer(root, "Progress", RingSprite, Values.Ring, margin: 0);
+        Layer(root, "Track", RingSprite, InteractionValues.RingTrack, margin: 0);
+        var progress = Layer(root, "Progress", RingSprite, InteractionValues.Ring, margin: 0);
         progress.Fill = FillMethod.Radial;
         progress.FillAmount = 0f;
-        var picture = Layer(root, "Picture", ItemIcons.Bell, Colour.White, margin: CanvasUnits * 0.5f * Values.RingWidth + 4f);
+        var picture = Layer(root, "Picture", ItemIcons.Bell, Colour.White, margin: CanvasUnits * 0.5f * InteractionValues.RingWidth + 4f);
 
         var handler = root.AddComponent<InteractionIconHandler>();
         handler._interactionProgressImage = progress;

@@ -22,7 +22,7 @@ public static class ItemColours
 /// </summary>
 public static class QuestItemTemplates
 {
-    public static class Values
+    public static class ItemValues
     {
         /// <summary>Radius of the trigger zone; the player's capsule reaches it from about half a metre further.</summary>
         public const float ZoneRadius = 1.2f;
@@ -87,18 +87,18 @@ public static class QuestItemTemplates
     // ---- pick-ups ----
 
     static SceneObject PickUp(string name, ItemData data, Colour glow, Action<SceneObject> model) =>
-        ItemRoot(name, data, pickable: true, glow, Values.PickUpIconHeight, root =>
+        ItemRoot(name, data, pickable: true, glow, ItemValues.PickUpIconHeight, root =>
         {
             var hover = new SceneObject("Model", root);
-            hover.Transform.LocalPosition = new Vector3(0, Values.HoverHeight, 0);
+            hover.Transform.LocalPosition = new Vector3(0, ItemValues.HoverHeight, 0);
             model(hover);
             // Turning and bobbing, it reads as something to take.
             var spin = hover.AddComponent<SimpleRotateCarnival>();
             spin.rotY = true;
-            spin.rotYSpeed = Values.SpinDegreesPerSecond;
+            spin.rotYSpeed = ItemValues.SpinDegreesPerSecond;
             var bob = hover.AddComponent<Oscillator>();
-            bob.m_Amplitude = Values.BobHeight;
-            bob.m_Period = Values.BobSeconds;
+            bob.m_Amplitude = ItemValues.BobHeight;
+            bob.m_Period = ItemValues.BobSeconds;
         });
 
     static void TicketModel(SceneObject model)
@@ -143,7 +143,7 @@ public static class QuestItemTemplates
 
     // ---- the station ----
 
-    static SceneObject BellStation() => ItemRoot("Bell", BellData, pickable: false, ItemColours.Bell, Values.StationIconHeight, BellModel);
+    static SceneObject BellStation() => ItemRoot("Bell", BellData, pickable: false, ItemColours.Bell, ItemValues.StationIconHeight, BellModel);
 
     static void BellModel(SceneObject root)
     {
@@ -172,8 +172,8 @@ public static class QuestItemTemplates
 
         var zone = root.AddComponent<CollisionSphere>();
         zone.IsTrigger = true;
-        zone.Radius = Values.ZoneRadius;
-        zone.Center = new Vector3(0, Values.HoverHeight, 0);
+        zone.Radius = ItemValues.ZoneRadius;
+        zone.Center = new Vector3(0, ItemValues.HoverHeight, 0);
 
         var anchor = new SceneObject("IconAnchor", root);
         anchor.Transform.LocalPosition = new Vector3(0, iconHeight, 0);
@@ -181,14 +181,14 @@ public static class QuestItemTemplates
 
         var beacon = new SceneObject("Beacon", root);
         var beam = Glowing("Beam", glow, 0.85f);
-        Props.Part(beacon, "Beam", PrimitiveShape.Cylinder, new Vector3(0, iconHeight + Values.BeamGap + Values.BeamHeight * 0.5f, 0),
-            new Vector3(Values.BeamWidth, Values.BeamHeight, Values.BeamWidth), beam);
+        Props.Part(beacon, "Beam", PrimitiveShape.Cylinder, new Vector3(0, iconHeight + ItemValues.BeamGap + ItemValues.BeamHeight * 0.5f, 0),
+            new Vector3(ItemValues.BeamWidth, ItemValues.BeamHeight, ItemValues.BeamWidth), beam);
         var light = new SceneObject("Glow", beacon);
-        light.Transform.LocalPosition = new Vector3(0, Values.HoverHeight, 0);
+        light.Transform.LocalPosition = new Vector3(0, ItemValues.HoverHeight, 0);
         var glowLight = light.AddComponent<Light>();
         glowLight.Colour = glow;
-        glowLight.Intensity = Values.GlowIntensity;
-        glowLight.Range = Values.GlowRange;
+        glowLight.Intensity = ItemValues.GlowIntensity;
+        glowLight.Range = ItemValues.GlowRange;
         root.AddComponent<ItemBeacon>()._beacon = beacon;
         return root;
     }

@@ -13,7 +13,7 @@ public static class TestGroundScene
 {
     public const string Name = SceneNames.TestGround;
 
-    public static class Values
+    public static class TestGroundValues
     {
         public const float HideSeconds = 5f;
         public const float BoostSpeed = 15f;
@@ -52,8 +52,8 @@ public static class TestGroundScene
         cameraObject.Transform.LocalPosition = new Vector3(0, 3, -5);
         cameraObject.AddComponent<Camera>().FieldOfView = 62f;
         var camera = cameraObject.AddComponent<ExampleCharacterCamera>();
-        camera.DefaultDistance = Values.ShoulderDistance;
-        camera.FollowPointFraming = Values.ShoulderFraming;
+        camera.DefaultDistance = TestGroundValues.ShoulderDistance;
+        camera.FollowPointFraming = TestGroundValues.ShoulderFraming;
         camera.MinVerticalAngle = -80f;
         camera.MaxVerticalAngle = 80f;
 
@@ -67,11 +67,11 @@ public static class TestGroundScene
         var bonuses = scene.Create("Bonuses");
         var hider = bonuses.AddComponent<PlayerHider>();
         hider._box = box.Transform;
-        hider._maxTimeInBox = Values.HideSeconds;
+        hider._maxTimeInBox = TestGroundValues.HideSeconds;
         hider.Enabled = false;
         var accelerator = bonuses.AddComponent<PlayerAccelerator>();
-        accelerator._acceleratedSpeed = Values.BoostSpeed;
-        accelerator._maxAccelerationTime = Values.BoostSeconds;
+        accelerator._acceleratedSpeed = TestGroundValues.BoostSpeed;
+        accelerator._maxAccelerationTime = TestGroundValues.BoostSeconds;
         accelerator.Enabled = false;
 
         var pause = BuildPausePanel(controls);
@@ -85,8 +85,8 @@ public static class TestGroundScene
         director.Accelerator = accelerator;
         director.Camera = camera;
         director.PausePanel = pause.Root;
-        director.ShoulderDistance = Values.ShoulderDistance;
-        director.ShoulderFraming = Values.ShoulderFraming;
+        director.ShoulderDistance = TestGroundValues.ShoulderDistance;
+        director.ShoulderFraming = TestGroundValues.ShoulderFraming;
         director.QuestItems = quests.Registry;
 
         AddButtons(controls, pause, director, mode);
@@ -153,13 +153,13 @@ public static class TestGroundScene
         Props.Shape(scene, "TicketBoothSign", PrimitiveShape.Cube, new Vector3(-6.68f, 2.1f, 0), new Vector3(0.04f, 0.35f, 2f), Palette.NeonPink);
         var items = new List<Item>
         {
-            QuestItemTemplates.Place(scene, QuestItemTemplates.Ticket, Values.TicketPosition, questId: 0),
+            QuestItemTemplates.Place(scene, QuestItemTemplates.Ticket, TestGroundValues.TicketPosition, questId: 0),
             QuestItemTemplates.Place(scene, QuestItemTemplates.LostToy, new Vector3(-9f, 0, -7f), questId: 0),
             QuestItemTemplates.Place(scene, QuestItemTemplates.Bell, new Vector3(-10f, 0, 2.5f), questId: 1, headingDegrees: 90),
             QuestItemTemplates.Place(scene, QuestItemTemplates.Battery, new Vector3(-14f, 0, -3f), questId: 2),
             QuestItemTemplates.Place(scene, QuestItemTemplates.Fuse, new Vector3(-6f, 0, -11f), questId: 2),
         };
-        return QuestInteraction.Build(scene, camera, Values.InteractionSpeed, items);
+        return QuestInteraction.Build(scene, camera, TestGroundValues.InteractionSpeed, items);
     }
 
     static PanelView BuildPausePanel(PlayerControls controls)

@@ -26,8 +26,8 @@ public class TestGroundTests
         director.ToggleView();
         host.StepSeconds(2f);
         var offset = camera.Transform.InverseTransformDirection(camera.Transform.Position - follow.Position);
-        Assert.Equal(TestGroundScene.Values.ShoulderFraming.X, offset.X, 2);
-        Assert.Equal(-TestGroundScene.Values.ShoulderDistance, offset.Z, 1);
+        Assert.Equal(TestGroundScene.TestGroundValues.ShoulderFraming.X, offset.X, 2);
+        Assert.Equal(-TestGroundScene.TestGroundValues.ShoulderDistance, offset.Z, 1);
     }
 
     [Fact]

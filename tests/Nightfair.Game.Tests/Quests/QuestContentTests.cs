@@ -47,7 +47,7 @@ public class QuestContentTests
         var parts = new List<MeshRenderer>();
         model.GetComponentsInChildren(parts);
         float top = parts.Max(p => p.Transform.Position.Y + 0.5f * p.Transform.LossyScale.Y);
-        Assert.True(item._interactableCanvasTransform!.Position.Y - QuestInteraction.Values.IconSize * 0.5f > top, $"{kind}: the icon anchor is inside the model");
+        Assert.True(item._interactableCanvasTransform!.Position.Y - QuestInteraction.InteractionValues.IconSize * 0.5f > top, $"{kind}: the icon anchor is inside the model");
 
         // The outline goes round the model's first part.
         item.SetOutlineMaterial(QuestInteraction.OutlineMaterial);
