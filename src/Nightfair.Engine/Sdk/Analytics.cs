@@ -20,7 +20,8 @@ public static class Analytics
     /// <summary>The clock events are stamped with (tests move it).</summary>
     public static TimeProvider Clock { get; set; } = TimeProvider.System;
 
-    public static readonly TimeSpan DefaultSendInterval = TimeSpan.FromSeconds(15);
+    /// <summary>A kill loses at most this much of the latest events.</summary>
+    public static readonly TimeSpan DefaultSendInterval = TimeSpan.FromSeconds(1);
     public static TimeSpan SendInterval { get; set; } = DefaultSendInterval;
     public static int BatchSize { get; set; } = 50;
 

@@ -41,14 +41,76 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
         {
             // A batch can straddle midnight: each day's records go to that day's file.
             var path = PathIn(folder, batch[i].Time);
-            using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            using var stream = OpenDayFile(path);
+            CutTornLine(stream, path);
             for (; i < batch.Count && PathIn(folder, batch[i].Time) == path; i++)
             {
-                stream.Write(Line(batch[i]));
-                stream.WriteByte((byte)'\n');
+                // One write per record, line end included: a kill between writes leaves whole lines only.
+                var line = Line(batch[i]);
+                var bytes = new byte[line.Length + 1];
+                line.CopyTo(bytes, 0);
+                bytes[^1] = (byte)'\n';
+                stream.Write(bytes);
             }
             stream.Flush(flushToDisk: true);
         }
+    }
+
+    /// <summary>
+    /// Opens a day file to append to, alone: another copy of the game writing the same day waits its turn instead
+    /// of writing over it. Something other than a file at the path (a link, a pipe) is refused.
+    /// </summary>
+    static FileStream OpenDayFile(string path)
+    {
+        var kind = FileNode.KindOf(path);
+        if (kind is not (FileNodeKind.Missing or FileNodeKind.Regular))
+            throw new IOException($"'{Path.GetFileName(path)}' is a {kind.ToString().ToLowerInvariant()}, not a file");
+        for (int attempt = 0; ; attempt++)
+        {
+            try
+            {
+                // No buffer: every write reaches the file as it is made.
+                var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
+                stream.Seek(0, SeekOrigin.End);
+                return stream;
+            }
+            catch (IOException e) when (attempt < 50 && DurableFile.IsLockConflict(e))
+            {
+                Thread.Sleep(20);
+            }
+        }
+    }
+
+    /// <summary>
+    /// A run killed in the middle of a line (or a disk that filled) leaves the file ending in part of a record;
+    /// the next record would be joined to it. The part is cut, so every line of the file is one whole record.
+    /// </summary>
+    static void CutTornLine(FileStream stream, string path)
+    {
+        long length = stream.Length;
+        if (length == 0) return;
+        var one = new byte[1];
+        stream.Seek(length - 1, SeekOrigin.Begin);
+        if (stream.Read(one, 0, 1) == 1 && one[0] == (byte)'\n')
+        {
+            stream.Seek(0, SeekOrigin.End);
+            return;
+        }
+        // Back to the last line end.
+        var chunk = new byte[4096];
+        long end = length, keep = 0;
+        while (end > 0 && keep == 0)
+        {
+            int size = (int)Math.Min(chunk.Length, end);
+            stream.Seek(end - size, SeekOrigin.Begin);
+            stream.ReadExactly(chunk, 0, size);
+            int at = Array.LastIndexOf(chunk, (byte)'\n', size - 1, size);
+            if (at >= 0) keep = end - size + at + 1;
+            end -= size;
+        }
+        stream.SetLength(keep);
+        stream.Seek(0, SeekOrigin.End);
+        Log.Warning($"Analytics: {length - keep} bytes of a torn record cut from the end of {Path.GetFileName(path)}");
     }
 
     public static byte[] Line(AnalyticsRecord record)

@@ -60,8 +60,8 @@ public static class DurableFile
         catch (IOException e) when (IsLockConflict(e)) { return false; }
     }
 
-    // EWOULDBLOCK from the lock on Unix, a sharing violation on Windows.
-    static bool IsLockConflict(IOException e) => e.HResult is 11 or 35 or unchecked((int)0x80070020);
+    /// <summary>Another holder's exclusive lock: EWOULDBLOCK on Unix, a sharing violation on Windows.</summary>
+    internal static bool IsLockConflict(IOException e) => e.HResult is 11 or 35 or unchecked((int)0x80070020);
 
     static void TryDelete(string path)
     {

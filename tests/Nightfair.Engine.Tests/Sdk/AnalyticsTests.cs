@@ -132,4 +132,34 @@ public class AnalyticsTests : IDisposable
         Assert.Equal(session, Analytics.SessionId);
         Assert.Contains("already active", Assert.Single(_log.Lines));
     }
+
+    [Theory]
+    [InlineData("after whole records", "{\"time\":\"2026-12-23T23:58:00.000Z\",\"name\":\"Respawn\"}\n{\"time\":\"2026-12-23T23:58:01.000Z\",\"na", 1)]
+    [InlineData("with no whole record before it", "{\"time\":\"2026-12-23T23:58:01.000Z\",\"na", 0)]
+    public void A_torn_last_line_left_by_a_kill_is_cut_so_the_next_record_starts_on_its_own_line(string what, string content, int kept)
+    {
+        var sink = new JsonLinesAnalyticsSink(_folder.Path);
+        var path = sink.PathFor(_clock.Now);
+        File.WriteAllText(path, content);
+
+        sink.Send([new AnalyticsRecord(_clock.Now, "s", "Restart", null)]);
+
+        var names = Records().Select(r => r.GetProperty("name").GetString()).ToArray();
+        Assert.True(names.Length == kept + 1, what);
+        Assert.Equal("Restart", names[^1]);
+        Assert.EndsWith("\n", File.ReadAllText(path));
+        Assert.Contains("torn record cut", Assert.Single(_log.Lines));
+    }
+
+    [Fact]
+    public void A_link_or_pipe_where_the_day_file_goes_is_refused_and_not_written_through()
+    {
+        var sink = new JsonLinesAnalyticsSink(_folder.Path);
+        var victim = Path.Combine(_folder.Path, "victim.txt");
+        File.WriteAllText(victim, "keep me");
+        File.CreateSymbolicLink(sink.PathFor(_clock.Now), victim);
+
+        Assert.ThrowsAny<IOException>(() => sink.Send([new AnalyticsRecord(_clock.Now, "s", "Restart", null)]));
+        Assert.Equal("keep me", File.ReadAllText(victim));
+    }
 }
