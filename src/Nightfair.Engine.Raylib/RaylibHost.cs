@@ -158,8 +158,7 @@ public sealed class RaylibHost
         var o = _options;
         Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         var world = _world = new World(_buildList) { RethrowExceptions = false };
-        if (o.Scene != null) world.LoadNow(o.Scene);
-        else world.LoadNow(0);
+        world.Start(o.Scene);
 
         var clock = Stopwatch.StartNew();
         var meter = new FrameMeter();

@@ -48,6 +48,23 @@ public sealed class ShellWindowTests
         }
     }
 
+    [Fact]
+    public void A_later_scene_named_on_the_command_line_runs_on_with_the_start_up_services_and_F1_goes_back()
+    {
+        using var s = WindowSession.Start("--scene", "LoadingScreen", "--probe", "--no-audio");
+        s.WaitForLine("scene=LoadingScreen", 60);
+        s.WaitForLine("scene=Tutorial", 30);
+        s.Key("Return");
+        s.WaitForLine("scene=Fairground", 30);
+        s.Key("F1");
+        s.WaitForLine("scene=Startup", 30);
+        // ...and on from there, to the loading screen again.
+        s.WaitForLine(_ => s.Lines.SkipWhile(l => !l.Contains("scene=Startup", StringComparison.Ordinal))
+            .Any(l => l.Contains("scene=LoadingScreen", StringComparison.Ordinal)), 30);
+        Assert.DoesNotContain(s.Errors, l => l.Contains("Exception", StringComparison.Ordinal));
+        Assert.DoesNotContain(s.Lines, l => l.Contains("Exception", StringComparison.Ordinal));
+    }
+
     // Other window tests on the machine start and stop virtual screens too; a screen that vanishes under the game
     // before its window opens is taken again, up to three times.
     static WindowSession StartWithScreen(string data)

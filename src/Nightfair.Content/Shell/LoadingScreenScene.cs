@@ -21,6 +21,5 @@ public static class LoadingScreenScene
         var loader = scene.Create("FakeLoader").AddComponent<FakeLoader>();
         loader._loadingSlider = bar;
         loader._timeLoading = TimeLoading;
-        scene.Create("BuildManager").AddComponent<BuildManager>();
     }
 }

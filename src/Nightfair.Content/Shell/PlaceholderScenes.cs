@@ -16,7 +16,6 @@ public static class PlaceholderScenes
         ScreenKit.Label(canvas, "Hint", "Press Enter (or the button) to finish the tutorial", Place.At(0.5f, 0.5f));
         var exit = scene.Create("Tutorial Exit").AddComponent<PlaceholderTutorialExit>();
         exit.Button = ScreenKit.Button(canvas, "Finish Button", "Finish", Place.At(0.5f, 0.32f), key: Key.Enter);
-        scene.Create("BuildManager").AddComponent<BuildManager>();
     }
 
     public static void Fairground(Scene scene)
@@ -24,6 +23,5 @@ public static class PlaceholderScenes
         var canvas = NightBackdrop.Build(scene);
         ScreenKit.Label(canvas, "Title", "Fairground", Place.At(0.5f, 0.62f), ScreenLook.Title, ScreenLook.Warm);
         ScreenKit.Label(canvas, "Hint", "The park opens here. F1 goes back to the start.", Place.At(0.5f, 0.5f));
-        scene.Create("BuildManager").AddComponent<BuildManager>();
     }
 }

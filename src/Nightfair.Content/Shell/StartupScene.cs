@@ -24,6 +24,7 @@ public static class StartupScene
         scene.Create("NetworkReachabilityChecker").AddComponent<NetworkReachabilityChecker>();
         scene.Create("AppServicesSetup").AddComponent<AppServicesSetup>();
         scene.Create("DeviceTracker").AddComponent<DeviceTracker>();
+        scene.Create("BuildManager").AddComponent<BuildManager>();
         scene.Create("FakeLoader").AddComponent<FakeLoader>()._timeLoading = TimeLoading;
 
         var canvas = NightBackdrop.Build(scene);

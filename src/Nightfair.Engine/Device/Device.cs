@@ -7,8 +7,8 @@ public enum InternetReachability { NotReachable, ViaCarrierData, ViaLocalArea }
 /// <summary>Facts about the machine the game runs on, and the frame rate it asks the host for.</summary>
 public static class Device
 {
-    /// <summary>The host's default when nothing asks for more.</summary>
-    public const int DefaultFrameRate = 30;
+    /// <summary>The host's default when nothing asks for a rate: the display's own (with vsync), else uncapped.</summary>
+    public const int DefaultFrameRate = 0;
 
     static int? _memoryOverride;
     static InternetReachability? _reachabilityOverride;

@@ -22,6 +22,13 @@ public sealed class HeadlessHost : IDisposable
         return this;
     }
 
+    /// <summary>Starts the game as the desktop host does: the start-up scene, then the named scene in its place.</summary>
+    public HeadlessHost Start(string? scene = null)
+    {
+        World.Start(scene);
+        return this;
+    }
+
     public HeadlessHost Load(int index)
     {
         World.LoadNow(index);

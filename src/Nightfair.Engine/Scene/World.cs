@@ -89,6 +89,17 @@ public sealed class World : IDisposable
 
     public void LoadNow(int index) => SceneLoader.LoadNow(_buildList[index], index, prepared: null);
 
+    /// <summary>
+    /// Starts the game, outside any frame: the start-up scene (build index 0) comes up first, so what of it survives
+    /// scene changes (the game's persistent services) is there for every scene; then the named scene, if any, takes
+    /// its place before the first frame.
+    /// </summary>
+    public void Start(string? scene = null)
+    {
+        LoadNow(0);
+        if (scene != null && scene != _buildList[0].Name) LoadNow(scene);
+    }
+
     /// <summary>Runs one frame of <paramref name="unscaledDt"/> seconds of real time.</summary>
     public void Step(float unscaledDt)
     {

@@ -2,11 +2,17 @@ using Nightfair.Engine;
 
 namespace Nightfair.Game;
 
-/// <summary>Debug shortcut: F1 goes back to the start-up scene.</summary>
-public class BuildManager : Behaviour
+/// <summary>
+/// Debug shortcut: F1 goes back to the start-up scene. One lives in the start-up scene and survives scene changes, so
+/// the shortcut works in every scene.
+/// </summary>
+public class BuildManager : DontDestroyBehaviour<BuildManager>
 {
     protected override void OnFrame()
     {
-        if (Input.WasKeyPressed(Key.F1)) Scenes.Load(SceneNames.StartupIndex);
+        if (!Input.WasKeyPressed(Key.F1)) return;
+        // The start-up scene's loader counts game time: a pause (an open panel) would hold it there for good.
+        Time.TimeScale = 1f;
+        Scenes.Load(SceneNames.StartupIndex);
     }
 }

@@ -55,4 +55,84 @@ public class ShellScenesTests : IDisposable
         Assert.True(next.StepUntil(() => Scenes.ActiveName is "Tutorial" or "Fairground", 1200));
         Assert.Equal("Fairground", Scenes.ActiveName);
     }
+    /// <summary>
+    /// Every scene of the build list can be started by name (the desktop's scene option): the start-up scene's
+    /// persistent services come up first, and the scene runs and goes on as it does when reached by the flow.
+    /// </summary>
+    [Theory]
+    [InlineData(SceneNames.Startup, null, SceneNames.LoadingScreen)]
+    [InlineData(SceneNames.LoadingScreen, null, SceneNames.Tutorial)]
+    [InlineData(SceneNames.Tutorial, Key.Enter, SceneNames.Fairground)]
+    [InlineData(SceneNames.Fairground, null, SceneNames.Fairground)]
+    [InlineData(SceneNames.TestGround, Key.W, SceneNames.TestGround)]
+    [InlineData(SceneNames.Showcase, null, SceneNames.Showcase)]
+    public void Every_scene_started_by_name_has_the_start_up_services_and_runs_on(string scene, Key? press, string after)
+    {
+        using var host = new HeadlessHost(BuildList.Scenes).Start(scene);
+        Assert.Equal(scene, Scenes.ActiveName);
+        Assert.NotNull(Scenes.FindFirst<SaveManager>());
+        Assert.NotNull(Scenes.FindFirst<AdsManager>());
+        Assert.NotNull(Scenes.FindFirst<EventSender>());
+        host.StepSeconds(0.5f);
+        if (press is { } key)
+        {
+            _input.Press(key);
+            host.Step(2);
+            _input.Release(key);
+        }
+        Assert.True(host.StepUntil(() => Scenes.ActiveName == after, 600), $"in {Scenes.ActiveName}, not {after}");
+        host.StepSeconds(1f);
+        Assert.Equal(after, Scenes.ActiveName);
+    }
+
+    /// <summary>F1 goes back to the start-up scene from every scene, also while a panel has paused the game, and the
+    /// start-up scene then goes on to the loading screen.</summary>
+    [Theory]
+    [InlineData(SceneNames.LoadingScreen, false)]
+    [InlineData(SceneNames.Tutorial, false)]
+    [InlineData(SceneNames.Fairground, false)]
+    [InlineData(SceneNames.Fairground, true)]
+    [InlineData(SceneNames.TestGround, false)]
+    [InlineData(SceneNames.TestGround, true)]
+    [InlineData(SceneNames.Showcase, false)]
+    public void F1_goes_back_to_the_start_from_every_scene_and_unpauses(string scene, bool paused)
+    {
+        using var host = new HeadlessHost(BuildList.Scenes).Start(scene);
+        host.StepSeconds(0.5f);
+        if (paused)
+        {
+            // The test ground's pause panel; elsewhere a modal panel stops time the same way.
+            if (scene == SceneNames.TestGround) Press(host, Key.P);
+            else Time.TimeScale = 0f;
+            Assert.Equal(0f, Time.TimeScale);
+        }
+        Press(host, Key.F1);
+        Assert.Equal(SceneNames.Startup, Scenes.ActiveName);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(host.StepUntil(() => Scenes.ActiveName == SceneNames.LoadingScreen, 600), $"stuck in {Scenes.ActiveName}");
+    }
+
+    void Press(HeadlessHost host, Key key)
+    {
+        _input.Press(key);
+        host.Step();
+        _input.Release(key);
+        host.Step();
+    }
+
+    [Fact]
+    public void A_scene_started_by_name_runs_at_the_display_rate_and_the_start_up_scene_keeps_its_device_rule()
+    {
+        Device.Pretend(systemMemoryMB: 8000);
+        using (var host = new HeadlessHost(BuildList.Scenes).Start(SceneNames.TestGround))
+        {
+            host.Step(5);
+            Assert.True(Device.TargetFrameRate <= 0, $"asks for {Device.TargetFrameRate} frames a second");
+        }
+        using (var host = new HeadlessHost(BuildList.Scenes).Start())
+        {
+            host.Step(5);
+            Assert.Equal(60, Device.TargetFrameRate);
+        }
+    }
 }
