@@ -2,7 +2,8 @@ using System.Reflection;
 
 namespace Nightfair.Engine;
 
-/// <summary>Marks an injection method: called with bound instances before the component first wakes.</summary>
+/// <summary>Marks an injection method: called with bound instances when the component's scene loads (inactive objects
+/// included), or before it first wakes when it joins a loaded scene later.</summary>
 [AttributeUsage(AttributeTargets.Method)]
 public sealed class InjectAttribute : Attribute;
 
@@ -21,9 +22,11 @@ public sealed class Container
 
     public T? Resolve<T>() where T : class => TryResolve(typeof(T), out var o) ? (T?)o : null;
 
-    /// <summary>Calls every injection method of the component with its bound arguments.</summary>
+    /// <summary>Calls every injection method of the component with its bound arguments, once per component.</summary>
     internal void Inject(Component target)
     {
+        if (target.Injected) return;
+        target.Injected = true;
         var methods = target.Info!.InjectMethods;
         for (int m = 0; m < methods.Length; m++)
         {

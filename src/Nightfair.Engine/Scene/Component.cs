@@ -12,6 +12,7 @@ public abstract class Component
 
     // Life-cycle state kept by the world.
     internal bool Woken;
+    internal bool Injected;
     internal bool EnabledCalled;
     internal bool Started;
     internal bool QueuedForStart;

@@ -85,6 +85,9 @@ internal sealed class SceneLoader(World world)
         for (int i = 0; i < scene._roots.Count; i++) LifeCycle.Collect(scene._roots[i], all);
         for (int i = 0; i < all.Count; i++)
             if (all[i] is Installer installer) installer.InstallBindings(scene.Container);
+        // Every consumer of the scene is injected now, also one under an inactive object: a closed panel can be
+        // called on before it ever opens.
+        for (int i = 0; i < all.Count; i++) scene.Container.Inject(all[i]);
         world.LifeCycle.Refresh(all);
         world.SceneLoaded(scene);
     }

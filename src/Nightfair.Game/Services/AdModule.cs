@@ -13,10 +13,14 @@ public class AdModule : Behaviour
     float _lastAdShowTime;
     bool _isAdOff;
     SceneObject? _cachedPanel;
+    Respawner? _respawner;
 
     public bool IsAdOff => _isAdOff;
 
     public bool EnouthTimeFormLastAD => Time.GameTime - _lastAdShowTime > _adCooldown;
+
+    [Inject]
+    public void Conbstruct(Respawner respawner) => _respawner = respawner;
 
     protected override void OnEnabled() => AdsManager.Instance!.OnRewardShowed += OnAdEnd;
 
@@ -38,16 +42,27 @@ public class AdModule : Behaviour
             AdsManager.Instance.ShowInterstitial(OnAdEnd);
             return;
         }
-        panel.SetActive(false);
+        HideCachedPanel();
     }
 
     public void ShowRewarded(Action<bool> callback) => AdsManager.Instance!.ShowRewardVideo(callback);
 
     public void SwitchOffAd() => _isAdOff = true;
 
+    /// <summary>The end of any advert, rewarded ones included: the cooldown starts again and a panel still waiting
+    /// behind an interstitial is hidden.</summary>
     public void OnAdEnd()
     {
         _lastAdShowTime = Time.GameTime;
-        if (_cachedPanel != null && !_cachedPanel.IsDestroyed) _cachedPanel.SetActive(false);
+        HideCachedPanel();
+    }
+
+    // A panel is hidden once and then forgotten: it may open again later (the respawn panel after the next catch)
+    // and must not be closed under the player by the end of an advert it had nothing to do with.
+    void HideCachedPanel()
+    {
+        var panel = _cachedPanel;
+        _cachedPanel = null;
+        if (panel != null && !panel.IsDestroyed) panel.SetActive(false);
     }
 }

@@ -58,6 +58,29 @@ public class InjectionTests
     }
 
     [Fact]
+    public void A_consumer_under_an_inactive_object_is_injected_when_the_scene_loads_and_only_once()
+    {
+        Consumer closed = null!;
+        Service service = null!;
+        using var host = TestScenes.Host(scene =>
+        {
+            var serviceObject = scene.Create("service");
+            service = serviceObject.AddComponent<Service>();
+            scene.Create("installer").AddComponent<ServiceInstaller>().ServiceObject = serviceObject;
+            var panel = scene.Create("panel");
+            closed = scene.Create("button", panel).AddComponent<Consumer>();
+            panel.SetActive(false);
+        });
+
+        // Not woken, yet already holding what it needs (a closed panel can be called on).
+        Assert.Same(service, closed.Received);
+        Assert.Equal(["inject"], closed.Order);
+
+        closed.Transform.Parent!.SceneObject.SetActive(true);
+        Assert.Equal(["inject", "wake", "enable"], closed.Order);
+    }
+
+    [Fact]
     public void A_missing_binding_is_logged_and_the_consumer_still_runs()
     {
         var capture = new CaptureLogSink();

@@ -1,0 +1,31 @@
+using Nightfair.Engine;
+
+namespace Nightfair.Game;
+
+/// <summary>Shown after the last quest. Its continue button closes it; in the tutorial it first saves the tutorial
+/// as done, so the park opens at the next start.</summary>
+public class LevelComplitePanel : Behaviour, IPanel
+{
+    public Button _continueButton;
+
+    public event Action? PanelOpened;
+    public event Action<bool>? PanelClosed;
+
+    protected override void OnEnabled()
+    {
+        _continueButton.AddClickListener(OnContunueButtonClick);
+        PanelOpened?.Invoke();
+    }
+
+    protected override void OnDisabled()
+    {
+        _continueButton.RemoveClickListener(OnContunueButtonClick);
+        PanelClosed?.Invoke(true);
+    }
+
+    public void OnContunueButtonClick()
+    {
+        if (Scenes.ActiveName == SceneNames.Tutorial) SaveManager.Instance.LevelProgressData.TutorialIsDone = true;
+        SceneObject.SetActive(false);
+    }
+}

@@ -1,0 +1,24 @@
+using Nightfair.Engine;
+
+namespace Nightfair.Game;
+
+/// <summary>The small display of the running quest during play: its icon and its progress ("2/5", or nothing).</summary>
+public class QuestWidget : Behaviour
+{
+    public Image _widgetimage;
+    public Text _questProgress;
+
+    public void UpdateView(string questProgress, Sprite? icon)
+    {
+        ShowIcon(_widgetimage, icon);
+        _questProgress.Value = questProgress;
+    }
+
+    /// <summary>Sets the image's sprite only when it changes; a quest without an icon shows none rather than the
+    /// last quest's.</summary>
+    internal static void ShowIcon(Image image, Sprite? icon)
+    {
+        image.Enabled = icon != null;
+        if (icon != null && image.Sprite != icon) image.Sprite = icon;
+    }
+}

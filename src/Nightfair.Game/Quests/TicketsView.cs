@@ -1,0 +1,34 @@
+using System.Globalization;
+using Nightfair.Engine;
+
+namespace Nightfair.Game;
+
+/// <summary>Shows the saved respawn tickets and redraws on every change while enabled.</summary>
+public class TicketsView : Behaviour
+{
+    public Text _ticketsCount;
+
+    // The record subscribed to: a reload replaces the save manager's record object.
+    PlayerData? _playerData;
+
+    protected override void OnEnabled()
+    {
+        Log.Info("EnableTicketsView");
+        _playerData = SaveManager.Instance.PlayerData;
+        _playerData.ChangedPlayerData += UpdateView;
+        UpdateView();
+    }
+
+    protected override void OnDisabled()
+    {
+        Log.Info("DisableTicketsView");
+        if (_playerData != null) _playerData.ChangedPlayerData -= UpdateView;
+        _playerData = null;
+    }
+
+    public void UpdateView()
+    {
+        Log.Info("UpdateView");
+        _ticketsCount.Value = SaveManager.Instance.PlayerData.RespawnTicketsAmount.ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,12 @@
+using Nightfair.Engine;
+
+namespace Nightfair.Game;
+
+/// <summary>Binds the scene's <see cref="Respawner"/> (found on <see cref="RespawnerGameObject"/>) for injection.</summary>
+public class RespawnerInstaller : Installer
+{
+    public SceneObject RespawnerGameObject;
+
+    public override void InstallBindings(Container container) =>
+        container.Bind(RespawnerGameObject.GetComponent<Respawner>()!);
+}
