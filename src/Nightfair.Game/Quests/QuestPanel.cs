@@ -11,6 +11,8 @@ public class QuestPanel : Behaviour, IPanel
     public Image _image;
     public Text _questDescription;
     public Button _claimButton;
+    /// <summary>Longest line of the task text, in characters: longer texts are broken between words (0: as written).</summary>
+    public int _lineLength;
 
     AdModule? _adModule;
 
@@ -23,7 +25,35 @@ public class QuestPanel : Behaviour, IPanel
     public void UpdateView(string questDescription, Sprite? icon)
     {
         QuestWidget.ShowIcon(_image, icon);
-        _questDescription.Value = questDescription;
+        _questDescription.Value = Wrap(questDescription, _lineLength);
+    }
+
+    /// <summary>Breaks <paramref name="text"/> between words into lines of at most <paramref name="lineLength"/>
+    /// characters where it can (a longer word keeps a line of its own); its own line breaks stay.</summary>
+    public static string Wrap(string text, int lineLength)
+    {
+        if (lineLength <= 0 || text.Length <= lineLength) return text;
+        var result = new System.Text.StringBuilder(text.Length + 8);
+        foreach (var paragraph in text.Split('\n'))
+        {
+            if (result.Length > 0) result.Append('\n');
+            int lineStart = result.Length;
+            foreach (var word in paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                int lineUsed = result.Length - lineStart;
+                if (lineUsed > 0 && lineUsed + 1 + word.Length > lineLength)
+                {
+                    result.Append('\n');
+                    lineStart = result.Length;
+                }
+                else if (lineUsed > 0)
+                {
+                    result.Append(' ');
+                }
+                result.Append(word);
+            }
+        }
+        return result.ToString();
     }
 
     protected override void OnEnabled()

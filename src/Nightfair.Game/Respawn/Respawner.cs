@@ -15,6 +15,7 @@ public class Respawner : Behaviour
     public Transform _restartPostition;
     public TouchField _touchField;
     public StriderJump _striderJump;
+    public QuestItemsHandler _questItemsHandler;
 
     SceneObject? _player;
     ExamplePlayer? _examplePlayer;
@@ -35,6 +36,7 @@ public class Respawner : Behaviour
 
     void Spawn()
     {
+        _questItemsHandler.UpdateItemConditions(SaveManager.Instance.QuestProgressData.QuestID);
         _player = Scenes.Create(_playerTemplate, _restartPostition.Position, _restartPostition.Rotation, _parentTransform);
         _striderJump.exampleCharacterController = _player.GetComponent<ExampleCharacterController>();
         _examplePlayer = _player.GetComponent<ExamplePlayer>();

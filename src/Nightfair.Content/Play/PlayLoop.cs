@@ -1,0 +1,111 @@
+using Nightfair.Engine;
+using Nightfair.Game;
+
+namespace Nightfair.Content;
+
+/// <summary>
+/// The game loop of a gameplay scene, put together: the ad policy and the respawner (both bound for injection), the
+/// panel coordination, the quest handler, the three bonuses with their handler and HUD buttons, the radar's pointer
+/// and the play screens. The scene brings its player template, restart point, controls, enemies, quest items and
+/// quests.
+/// </summary>
+public sealed class PlayLoop
+{
+    public static class Values
+    {
+        public const int AdCooldown = 60;
+        public const float HideSeconds = 5f;
+        public const float HideCooldown = 20f;
+        public const float BoostSpeed = 15f;
+        public const float BoostSeconds = 5f;
+        public const float BoostCooldown = 15f;
+        public const float RadarSeconds = 12f;
+        public const float RadarCooldown = 20f;
+        public const float RadarHeight = 2.5f;
+        public const float RadarFollowRate = 8f;
+        public const float RadarTurnRate = 10f;
+    }
+
+    /// <summary>What the scene brings.</summary>
+    public sealed class Setup
+    {
+        public required Template Player { get; init; }
+        public required Transform RestartPoint { get; init; }
+        public required PlayerControls Controls { get; init; }
+        public required QuestItemsHandler Items { get; init; }
+        public required IReadOnlyList<QuestData> Quests { get; init; }
+        /// <summary>Shown in the player's place while hiding.</summary>
+        public required SceneObject HidingBox { get; init; }
+        public float HideSeconds { get; init; } = Values.HideSeconds;
+    }
+
+    public AdModule AdModule { get; private init; } = null!;
+    public Respawner Respawner { get; private init; } = null!;
+    public QuestHandler QuestHandler { get; private init; } = null!;
+    public BonusHandler BonusHandler { get; private init; } = null!;
+    public PlayerHider Hider { get; private init; } = null!;
+    public PlayerAccelerator Accelerator { get; private init; } = null!;
+    public Radar Radar { get; private init; } = null!;
+    public BonusButton[] BonusButtons { get; private init; } = [];
+    public PlayScreens Screens { get; private init; } = null!;
+
+    public static PlayLoop Build(Scene scene, Setup setup)
+    {
+        var adObject = scene.Create("AdModule");
+        var adModule = adObject.AddComponent<AdModule>();
+        adModule._adCooldown = Values.AdCooldown;
+        adObject.AddComponent<AdModuleInstaller>().AdModuleGameObject = adObject;
+
+        var respawnerObject = scene.Create("Respawner");
+        var respawner = respawnerObject.AddComponent<Respawner>();
+        respawner._playerTemplate = setup.Player;
+        respawner._restartPostition = setup.RestartPoint;
+        respawner._touchField = setup.Controls.TouchField;
+        respawner._striderJump = setup.Controls.Jump;
+        respawner._questItemsHandler = setup.Items;
+        respawnerObject.AddComponent<RespawnerInstaller>().RespawnerGameObject = respawnerObject;
+
+        var screens = PlayScreens.Build(scene, setup.Controls, respawner);
+
+        var bonuses = scene.Create("Bonuses");
+        var hider = bonuses.AddComponent<PlayerHider>();
+        hider._box = setup.HidingBox.Transform;
+        hider._maxTimeInBox = setup.HideSeconds;
+        hider.Enabled = false;
+        var accelerator = bonuses.AddComponent<PlayerAccelerator>();
+        accelerator._acceleratedSpeed = Values.BoostSpeed;
+        accelerator._maxAccelerationTime = Values.BoostSeconds;
+        accelerator.Enabled = false;
+        var radar = bonuses.AddComponent<Radar>();
+        radar._pointer = RadarPointer.Build(scene).Transform;
+        radar._questItemsHandler = setup.Items;
+        radar._maxEnabledTime = Values.RadarSeconds;
+        radar._yOffset = Values.RadarHeight;
+        radar._moveLerpTime = Values.RadarFollowRate;
+        radar._rotationSpeed = Values.RadarTurnRate;
+        radar.Enabled = false;
+        var bonusHandler = bonuses.AddComponent<BonusHandler>();
+        bonusHandler._playerHider = hider;
+        bonusHandler._accelerationBonus = accelerator;
+        bonusHandler._radar = radar;
+        var buttons = PlayScreens.BuildBonusButtons(setup.Controls,
+        [
+            (hider, PlayIcons.Hide, "Hide", Values.HideCooldown),
+            (accelerator, PlayIcons.Speed, "Speed", Values.BoostCooldown),
+            (radar, PlayIcons.Radar, "Radar", Values.RadarCooldown),
+        ]);
+
+        var quests = scene.Create("QuestHandler").AddComponent<QuestHandler>();
+        quests._quests = setup.Quests.ToList();
+        quests._itemsHandler = setup.Items;
+        quests._questWidget = screens.QuestWidget;
+        quests._questPanel = screens.QuestPanel;
+        quests._levelComplitePanel = screens.LevelComplitePanel;
+
+        return new PlayLoop
+        {
+            AdModule = adModule, Respawner = respawner, QuestHandler = quests, BonusHandler = bonusHandler, Hider = hider,
+            Accelerator = accelerator, Radar = radar, BonusButtons = buttons, Screens = screens,
+        };
+    }
+}

@@ -1,0 +1,200 @@
+using System.Numerics;
+using Nightfair.Engine;
+using Nightfair.Game;
+
+namespace Nightfair.Content;
+
+/// <summary>
+/// The screens of a gameplay scene on the content kit. During play: the quest widget (icon and progress) and the
+/// ticket count in the top-left corner, and the three bonus buttons with their time left on the right, above the
+/// jump button (they hide with the controls). The modal panels, each over a darkened backdrop: the quest panel, the
+/// respawn panel with its ticket offer, the restart confirmation and the level-complete panel.
+/// </summary>
+public sealed class PlayScreens
+{
+    public static class Values
+    {
+        public const int PanelsSortOrder = 10;
+        public const int TicketReward = 2;
+        public static readonly Vector2 WidgetSize = new(236, 84);
+        public static readonly Vector2 TicketsSize = new(150, 84);
+        public static readonly Vector2 BonusButtonSize = new(96, 96);
+        /// <summary>The bonus buttons stand on the right edge, above the jump button: their centres' heights.</summary>
+        public static readonly float[] BonusHeights = [330, 445, 560];
+        public const float BonusColumn = -72;
+        /// <summary>Characters per line of a quest's task on the quest panel.</summary>
+        public const int DescriptionLine = 34;
+    }
+
+    public SceneObject Hud { get; private init; } = null!;
+    public SceneObject PanelsCanvas { get; private init; } = null!;
+    public QuestWidget QuestWidget { get; private init; } = null!;
+    public TicketsView Tickets { get; private init; } = null!;
+    public QuestPanel QuestPanel { get; private init; } = null!;
+    public LevelComplitePanel LevelComplitePanel { get; private init; } = null!;
+    public RespawnPanel RespawnPanel { get; private init; } = null!;
+    public RestartWarningPanel RestartWarningPanel { get; private init; } = null!;
+    public TicketsReward TicketsReward { get; private init; } = null!;
+
+    /// <summary>Builds the HUD over <paramref name="controls"/> and the panels on a canvas of their own above it.
+    /// The panels' respawn button acts on <paramref name="respawner"/>.</summary>
+    public static PlayScreens Build(Scene scene, PlayerControls controls, Respawner respawner)
+    {
+        var hud = ScreenKit.Stretched(controls.Canvas, "Hud");
+        var (widget, tickets) = BuildHud(hud);
+
+        var canvas = ScreenKit.Canvas(scene, "PanelsCanvas", Values.PanelsSortOrder);
+        var quest = BuildQuestPanel(canvas);
+        var (respawn, reward) = BuildRespawnPanel(canvas, respawner);
+        var warning = BuildWarningPanel(canvas, respawn);
+        respawn._warningPanel = warning;
+        var complete = BuildLevelCompletePanel(canvas);
+
+        foreach (var panel in new Component[] { quest, respawn, warning, complete }) panel.SceneObject.SetActive(false);
+        return new PlayScreens
+        {
+            Hud = hud, PanelsCanvas = canvas, QuestWidget = widget, Tickets = tickets, QuestPanel = quest,
+            LevelComplitePanel = complete, RespawnPanel = respawn, RestartWarningPanel = warning, TicketsReward = reward,
+        };
+    }
+
+    static (QuestWidget, TicketsView) BuildHud(SceneObject hud)
+    {
+        var card = ScreenKit.Card(hud, "QuestWidget", Place.TopLeft(24, -24), Values.WidgetSize);
+        var widget = card.AddComponent<QuestWidget>();
+        widget._widgetimage = ScreenKit.Icon(card, "Icon", PlayIcons.Radar, Place.Left(12), new Vector2(64, 64));
+        ScreenKit.Label(card, "Caption", "QUEST", Place.TopLeft(90, -12), ScreenLook.Small, ScreenLook.Pale, new Vector2(130, 26));
+        widget._questProgress = ScreenKit.Label(card, "Progress", "", Place.BottomLeft(90, 10), ScreenLook.Subtitle, ScreenLook.Warm,
+            new Vector2(130, 44));
+        // Shown by the quest handler when it runs.
+        card.SetActive(false);
+
+        var ticketsCard = ScreenKit.Card(hud, "Tickets", Place.TopLeft(24 + Values.WidgetSize.X + 14, -24), Values.TicketsSize);
+        ScreenKit.Icon(ticketsCard, "Icon", PlayIcons.Ticket, Place.Left(10), new Vector2(60, 60));
+        ScreenKit.Label(ticketsCard, "Caption", "TICKETS", Place.TopLeft(78, -12), ScreenLook.Small, ScreenLook.Pale, new Vector2(70, 26));
+        var count = ScreenKit.Label(ticketsCard, "Count", "", Place.BottomLeft(78, 10), ScreenLook.Subtitle, ScreenLook.Warm, new Vector2(64, 44));
+        var tickets = ticketsCard.AddComponent<TicketsView>();
+        tickets._ticketsCount = count;
+        return (widget, tickets);
+    }
+
+    /// <summary>The bonus buttons on the controls: keys 1, 2 and 3, in the order given.</summary>
+    public static BonusButton[] BuildBonusButtons(PlayerControls controls, (Behaviour Bonus, Sprite Icon, string Name, float Cooldown)[] bonuses)
+    {
+        Key[] keys = [Key.Digit1, Key.Digit2, Key.Digit3];
+        var buttons = new BonusButton[bonuses.Length];
+        for (int i = 0; i < bonuses.Length; i++)
+        {
+            var (bonus, icon, name, cooldown) = bonuses[i];
+            var obj = ScreenKit.Element(controls.Controls, name + "Button", Place.At(1f, 0f, Values.BonusColumn, Values.BonusHeights[i]),
+                Values.BonusButtonSize);
+            var back = obj.AddComponent<Image>();
+            back.Sprite = Sprite.Circle;
+            back.Colour = ScreenLook.QuietFill;
+            ScreenKit.Icon(obj, "Icon", icon, Place.Centre(), Values.BonusButtonSize - new Vector2(12, 12));
+            var ring = ScreenKit.Icon(obj, "Time", new Sprite("BonusTime", SpriteShape.Ring, ringWidth: 0.12f), Place.Centre(),
+                Values.BonusButtonSize + new Vector2(14, 14));
+            ring.Fill = FillMethod.Radial;
+            var seconds = ScreenKit.Label(obj, "Seconds", "", Place.At(0.5f, 0f, 0, -16), ScreenLook.Small, ScreenLook.Warm, new Vector2(80, 28));
+            ScreenKit.Label(obj, "Key", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Place.TopLeft(-2, 4),
+                ScreenLook.Small, ScreenLook.Text.WithAlpha(0.6f), new Vector2(24, 26));
+            var button = obj.AddComponent<Button>();
+            if (i < keys.Length) obj.AddComponent<ButtonShortcut>().Key = keys[i];
+            var bonusButton = obj.AddComponent<BonusButton>();
+            bonusButton._button = button;
+            bonusButton._bonus = bonus;
+            bonusButton._cooldown = cooldown;
+            bonusButton._timeRing = ring;
+            bonusButton._timeLabel = seconds;
+            buttons[i] = bonusButton;
+        }
+        return buttons;
+    }
+
+    static QuestPanel BuildQuestPanel(SceneObject canvas)
+    {
+        var view = ScreenKit.Panel(canvas, "QuestPanel", "New quest", size: new Vector2(760, 400));
+        view.Root.AddComponent<CursorRelease>();
+        var panel = view.Root.AddComponent<QuestPanel>();
+        panel._image = ScreenKit.Icon(view.Card, "Icon", PlayIcons.Radar, Place.TopLeft(44, -128), new Vector2(128, 128));
+        panel._questDescription = ScreenKit.Label(view.Card, "Description", "", Place.TopLeft(200, -136), ScreenLook.Body, ScreenLook.Text,
+            new Vector2(520, ScreenLook.Body * 1.6f * 3));
+        panel._lineLength = Values.DescriptionLine;
+        panel._claimButton = ScreenKit.Button(view.Card, "Claim", "Let's go", Place.Bottom(0, 36), key: Key.Enter);
+        return panel;
+    }
+
+    static (RespawnPanel, TicketsReward) BuildRespawnPanel(SceneObject canvas, Respawner respawner)
+    {
+        var view = ScreenKit.Panel(canvas, "RespawnPanel", "Caught!",
+            "An attendant of the night caught you.\nGo on from right here, or start the night over.", new Vector2(800, 470));
+        view.Body!.Rect.Size = new Vector2(740, ScreenLook.Body * 1.6f * 2);
+        view.Root.AddComponent<CursorRelease>();
+        var panel = view.Root.AddComponent<RespawnPanel>();
+        panel._respawner = respawner;
+
+        // The tickets row: what the player holds, and the advert that adds to it.
+        var row = ScreenKit.Element(view.Card, "TicketsRow", Place.Bottom(0, 150), new Vector2(740, 72));
+        ScreenKit.Icon(row, "TicketIcon", PlayIcons.Ticket, Place.Left(20), new Vector2(60, 60));
+        ScreenKit.Label(row, "Caption", "Tickets", Place.Left(92, 0), ScreenLook.Body, ScreenLook.Pale, new Vector2(120, 44));
+        panel._respawnTicketAmount = ScreenKit.Label(row, "Count", "", Place.Left(212, 0), ScreenLook.Subtitle, ScreenLook.Warm, new Vector2(70, 50));
+        var count = row.AddComponent<TicketsView>();
+        count._ticketsCount = panel._respawnTicketAmount;
+
+        var rewardButton = ScreenKit.Button(row, "TicketReward", $"+{Values.TicketReward} tickets", Place.Right(-10, 0), ButtonStyle.Quiet,
+            new Vector2(300, 64), key: Key.T, textSize: 26);
+        ScreenKit.LabelOf(rewardButton).Rect.AnchoredPosition = new Vector2(26, 0);
+        ScreenKit.Icon(rewardButton.SceneObject, "AdvertIcon", PlayIcons.Advert, Place.Left(10), new Vector2(48, 48));
+        var rewardMask = Mask(rewardButton.SceneObject, "Mask", "");
+        var reward = row.AddComponent<TicketsReward>();
+        reward._button = rewardButton;
+        reward._mask = rewardMask;
+        reward._rewardTicketAmount = Values.TicketReward;
+        reward._onlyWithTickets = true;
+
+        var respawn = ScreenKit.Button(view.Card, "Respawn", "Go on", Place.Bottom(-190, 36), size: new Vector2(340, 90), key: Key.Enter);
+        panel._respawnButton = respawn;
+        panel._ticketsIconImage = ScreenKit.Icon(respawn.SceneObject, "TicketIcon", PlayIcons.Ticket, Place.Left(14), new Vector2(62, 62)).SceneObject;
+        panel._rewardIconImage = ScreenKit.Icon(respawn.SceneObject, "AdvertIcon", PlayIcons.Advert, Place.Left(14), new Vector2(62, 62)).SceneObject;
+        panel._respawnMask = Mask(respawn.SceneObject, "Mask", "No advert ready");
+
+        panel._closeButton = ScreenKit.Button(view.Card, "StartOver", "Start over", Place.Bottom(190, 36), ButtonStyle.Quiet,
+            new Vector2(300, 90), key: Key.Escape);
+        return (panel, reward);
+    }
+
+    static RestartWarningPanel BuildWarningPanel(SceneObject canvas, RespawnPanel respawn)
+    {
+        var view = ScreenKit.Panel(canvas, "RestartWarningPanel", "Start over?",
+            $"Your quests go back to the first one,\nand you get {StartupScene.StartingTickets} tickets.", new Vector2(680, 380));
+        view.Root.AddComponent<CursorRelease>();
+        var panel = view.Root.AddComponent<RestartWarningPanel>();
+        panel._respawnPanel = respawn;
+        panel._applyButton = ScreenKit.Button(view.Card, "Apply", "Start over", Place.Bottom(-160, 36), size: new Vector2(290, 84), key: Key.Enter);
+        panel._backButton = ScreenKit.Button(view.Card, "Back", "Back", Place.Bottom(160, 36), ButtonStyle.Quiet, new Vector2(290, 84),
+            key: Key.Escape);
+        return panel;
+    }
+
+    static LevelComplitePanel BuildLevelCompletePanel(SceneObject canvas)
+    {
+        var view = ScreenKit.Panel(canvas, "LevelComplitePanel", "Night complete!",
+            "Every quest of the night is done.\nThe fair is yours until morning.", new Vector2(680, 360));
+        view.Root.AddComponent<CursorRelease>();
+        var panel = view.Root.AddComponent<LevelComplitePanel>();
+        panel._continueButton = ScreenKit.Button(view.Card, "Continue", "Continue", Place.Bottom(0, 36), key: Key.Enter);
+        return panel;
+    }
+
+    // A dark cover over a button that takes its pointers, with an optional word on it.
+    static SceneObject Mask(SceneObject button, string name, string words)
+    {
+        var mask = ScreenKit.Stretched(button, name);
+        var image = mask.AddComponent<Image>();
+        image.Sprite = Sprite.RoundedRectangle;
+        image.Colour = new Colour(0.04f, 0.04f, 0.08f, 0.82f);
+        if (words.Length > 0) ScreenKit.Caption(mask, words, ScreenLook.Small, ScreenLook.Pale);
+        mask.SetActive(false);
+        return mask;
+    }
+}

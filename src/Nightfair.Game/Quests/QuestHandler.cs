@@ -1,0 +1,112 @@
+using System.Globalization;
+using Nightfair.Engine;
+
+namespace Nightfair.Game;
+
+/// <summary>
+/// Plays the scene's quests one after another from the saved position: switches on the quest's items, opens the quest
+/// panel, counts the items collected, shows the count on the widget and reports it, saves the next position when a
+/// quest is done and opens the level-complete panel after the last one. A restart begins again at the first quest.
+/// </summary>
+public class QuestHandler : Behaviour
+{
+    /// <summary>The quests in order: a quest's position here is what the save keeps.</summary>
+    public List<QuestData> _quests = new();
+    public QuestItemsHandler _itemsHandler;
+    public QuestWidget _questWidget;
+    public QuestPanel _questPanel;
+    public LevelComplitePanel _levelComplitePanel;
+
+    QuestData? _currentQuest;
+    // The registry's own list for the running quest; collected items are taken out of it.
+    List<QuestItem> _questItems = new();
+    int _collectedItemsAmount;
+    Respawner? _respawner;
+
+    /// <summary>The running quest, or the last one once the level is complete.</summary>
+    public QuestData? CurrentQuest => _currentQuest;
+    public int CollectedItemsAmount => _collectedItemsAmount;
+
+    [Inject]
+    public void Ocnstruct(Respawner respawner) => _respawner = respawner;
+
+    protected override void OnEnabled()
+    {
+        _questWidget.SceneObject.SetActive(true);
+        if (_respawner != null) _respawner.Restarted += OnRestart;
+    }
+
+    protected override void OnStart()
+    {
+        _collectedItemsAmount = 0;
+        StartNextQuest();
+    }
+
+    protected override void OnDisabled()
+    {
+        DetachFromItems();
+        if (_respawner != null) _respawner.Restarted -= OnRestart;
+    }
+
+    void StartNextQuest()
+    {
+        var progress = SaveManager.Instance.QuestProgressData;
+        int p = progress.QuestID;
+        if (p >= _quests.Count)
+        {
+            _levelComplitePanel.SceneObject.SetActive(true);
+            progress.QuestID = 0;
+            return;
+        }
+        _currentQuest = _quests[p];
+        _collectedItemsAmount = 0;
+        EventSender.Instance.ReportQuestProgress(_currentQuest.QuestID, 0, _currentQuest.Name);
+        _itemsHandler.UpdateItemConditions(_currentQuest.QuestID);
+        _questItems = _itemsHandler.QuestItems;
+        for (int i = 0; i < _questItems.Count; i++) _questItems[i].QuestItemInteracted += OnQuestItemInteracted;
+        _questPanel.UpdateView(_currentQuest.Description, _currentQuest.QuestIcon);
+        _questPanel.SceneObject.SetActive(true);
+        HandleWidget();
+    }
+
+    void OnQuestItemInteracted(QuestItem questItem)
+    {
+        questItem.QuestItemInteracted -= OnQuestItemInteracted;
+        _questItems.Remove(questItem);
+        _collectedItemsAmount++;
+        EventSender.Instance.ReportQuestProgress(_currentQuest!.QuestID, _collectedItemsAmount, _currentQuest.Name);
+        HandleWidget();
+        if (_collectedItemsAmount >= _currentQuest.ItemsCount) UpdateCurrentQuest();
+    }
+
+    void UpdateCurrentQuest()
+    {
+        // Items beyond the count stay where they are, no longer counted.
+        DetachFromItems();
+        var progress = SaveManager.Instance.QuestProgressData;
+        progress.QuestID = progress.QuestID + 1;
+        StartNextQuest();
+    }
+
+    /// <summary>The respawner has already put the saved position back to the first quest.</summary>
+    void OnRestart()
+    {
+        DetachFromItems();
+        _collectedItemsAmount = 0;
+        StartNextQuest();
+    }
+
+    void HandleWidget()
+    {
+        var quest = _currentQuest!;
+        string progress = quest.ItemsCount != 0
+            ? string.Format(CultureInfo.InvariantCulture, "{0}/{1}", _collectedItemsAmount, quest.ItemsCount)
+            : "";
+        _questWidget.UpdateView(progress, quest.QuestIcon);
+    }
+
+    void DetachFromItems()
+    {
+        for (int i = 0; i < _questItems.Count; i++) _questItems[i].QuestItemInteracted -= OnQuestItemInteracted;
+    }
+}
