@@ -1,0 +1,151 @@
+using System.Numerics;
+using Nightfair.Content;
+using Nightfair.Engine;
+using Nightfair.Game;
+
+namespace Nightfair.Game.Tests;
+
+/// <summary>
+/// A small gameplay scene with the whole loop: the services, a floor, the real player template and on-screen
+/// controls, two quests (two tickets to collect, then a bell to ring with a count of 0) and the play loop, over a
+/// temp data folder and an ad stand-in that loads at once. The saved records can be given before the scene loads.
+/// </summary>
+public sealed class PlayRig : IDisposable
+{
+    public static readonly Vector3 Start = new(0, 0.05f, 0);
+    public static readonly Vector3[] ItemPlaces = [new(6, 0, 0), new(-6, 0, 0), new(0, 0, 8)];
+
+    public static readonly QuestData TicketsQuest = new()
+    {
+        AssetName = "Tickets", Name = "Tickets", QuestID = 0, Description = "Find the two lost tickets", ItemsCount = 2,
+        QuestIcon = ItemIcons.Ticket,
+    };
+    public static readonly QuestData BellQuest = new()
+    {
+        AssetName = "Bell", Name = "Bell", QuestID = 1, Description = "Ring the bell", ItemsCount = 0, QuestIcon = ItemIcons.Bell,
+    };
+
+    readonly StaticsScope _statics = new();
+    readonly DataFolderScope _data = new();
+
+    public readonly HeadlessHost Host;
+    public readonly HeadlessAdPresenter Presenter = new();
+    public PlayLoop Loop = null!;
+    public PlayerControls Controls = null!;
+    public QuestItem[] Items = [];
+
+    /// <param name="tickets">Saved tickets; null leaves no record (a first start).</param>
+    /// <param name="quest">Saved quest position; null leaves no record.</param>
+    public PlayRig(int? tickets = 3, int? quest = null, float adFill = 1f, int adCooldown = PlayLoop.Values.AdCooldown,
+        Action<Scene, PlayRig>? extra = null, string sceneName = "Fixture")
+    {
+        AdMediationSettings.Default = new AdMediationSettings
+        {
+            LoadDelayMin = 0.001f,
+            LoadDelayMax = 0.002f,
+            FillRate = adFill,
+            FailureCodes = [AdError.NoFill],
+            RetryDelay = 600f,
+            Presenter = Presenter,
+            Seed = 1,
+        };
+        if (tickets is int t) _data.Store.Save(SaveManager.PlayerDataKey, new PlayerData { RespawnTicketsAmount = t });
+        if (quest is int q) _data.Store.Save(SaveManager.QuestProgressDataKey, new QuestProgressData { QuestID = q });
+
+        Host = new HeadlessHost(new SceneDefinition(sceneName, scene => Build(scene, adCooldown, extra)));
+        Host.Load(sceneName);
+        Settle();
+    }
+
+    void Build(Scene scene, int adCooldown, Action<Scene, PlayRig>? extra)
+    {
+        PlayServices.Build(scene);
+        MotorRig.Floor(scene);
+        var cameraObject = scene.Create("PlayerCamera");
+        cameraObject.AddComponent<Camera>();
+        cameraObject.AddComponent<ExampleCharacterCamera>();
+        Controls = PlayerControls.Build(scene, InputMode.Touch);
+        var start = scene.Create("StartPoint");
+        start.Transform.LocalPosition = Start;
+        var box = scene.Create("HidingBox");
+        box.SetActive(false);
+
+        Items =
+        [
+            QuestItemTemplates.Place(scene, QuestItemTemplates.Ticket, ItemPlaces[0], questId: 0),
+            QuestItemTemplates.Place(scene, QuestItemTemplates.Ticket, ItemPlaces[1], questId: 0),
+            QuestItemTemplates.Place(scene, QuestItemTemplates.Bell, ItemPlaces[2], questId: 1),
+        ];
+        var interaction = QuestInteraction.Build(scene, cameraObject.Transform, speed: 2f, Items);
+        Loop = PlayLoop.Build(scene, new PlayLoop.Setup
+        {
+            Player = PlayerTemplate.Create(InputMode.Touch),
+            RestartPoint = start.Transform,
+            Controls = Controls,
+            Items = interaction.Registry,
+            Quests = [TicketsQuest, BellQuest],
+            HidingBox = box,
+        });
+        Loop.AdModule._adCooldown = adCooldown;
+        extra?.Invoke(scene, this);
+    }
+
+    public CaptureLogSink Log => _data.Log_;
+    public SaveStore Store => _data.Store;
+    public SaveManager Save => SaveManager.Instance;
+    public int Tickets => Save.PlayerData.RespawnTicketsAmount;
+    public int QuestPosition => Save.QuestProgressData.QuestID;
+    public Player Player => Loop.Respawner.PlayerObject!.GetComponent<Player>()!;
+    public PlayScreens Screens => Loop.Screens;
+    public bool IsOpen(Component panel) => panel.SceneObject.ActiveSelf;
+
+    /// <summary>The saved records as they are on disk.</summary>
+    public string Saved(string key) => _data.Read(key);
+
+    /// <summary>Lets the ad stand-in's thread finish and runs a frame so its posts are handled.</summary>
+    public void Settle()
+    {
+        Assert.True(AdsManager.Instance!.manager.Thread.WaitIdle(TimeSpan.FromSeconds(3), horizon: TimeSpan.FromSeconds(1)));
+        Host.Step();
+    }
+
+    /// <summary>Puts the player on <paramref name="item"/> and stays until it is collected.</summary>
+    public void Collect(QuestItem item)
+    {
+        Teleport(item.Transform.Position);
+        Assert.True(Host.StepUntil(() => !item.IsInteractAvailable, maxFrames: 240), $"{item.SceneObject.Name} was not collected");
+        Teleport(Start);
+        Host.Step(2);
+    }
+
+    public void Teleport(Vector3 position)
+    {
+        var motor = Player.GetComponent<ExampleCharacterController>()!.Motor;
+        motor.SetPosition(position);
+        Host.Step(3);
+    }
+
+    public void Click(Button button)
+    {
+        Assert.True(button.IsActiveAndEnabled && button.Interactable, $"{button.SceneObject.Name} cannot be clicked");
+        button.Click();
+        Host.Step();
+    }
+
+    /// <summary>Watches the advert on screen for <paramref name="seconds"/>, closes it and lets the callbacks through.</summary>
+    public void WatchAdvert(float seconds)
+    {
+        Settle();
+        var card = Presenter.Current ?? throw new InvalidOperationException("no advert on screen");
+        card.Advance(seconds);
+        Assert.True(card.Close());
+        Settle();
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        _data.Dispose();
+        _statics.Dispose();
+    }
+}
