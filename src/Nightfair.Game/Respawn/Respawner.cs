@@ -59,7 +59,13 @@ public class Respawner : Behaviour
     /// first, the tickets to three, and a new player stands at the restart point.</summary>
     public void Restart()
     {
-        if (_player != null && !_player.IsDestroyed) SceneObject.Destroy(_player);
+        if (_player != null && !_player.IsDestroyed)
+        {
+            // Out of play at once: destruction waits for the end of the frame, and a physics step before then
+            // would push the new player, standing at the restart point, off the old one.
+            _player.SetActive(false);
+            SceneObject.Destroy(_player);
+        }
         EventSender.Instance.ReportRestart();
         SaveManager.Instance.ResetSaveData();
         Restarted?.Invoke();
