@@ -79,12 +79,12 @@ public static class PhysicsBench
 
         using var run = Measure.Run(() =>
         {
-            var host = new HeadlessHost(scene).Load("Bench"); // the load bakes the navigation grid
+            var host = new HeadlessHost(scene).Load("Bench"); // the first load bakes the navigation grid
             host.FrameTime = Time.FixedDeltaTime; // one physics step per frame
             return host;
         }, (host, _) => host.Step(), frames, options);
 
-        Console.WriteLine($"agents {agents}, static colliders {obstacles + 1}; loads include the navigation grid bake");
+        Console.WriteLine($"agents {agents}, static colliders {obstacles + 1}; the cold load bakes the navigation grid, later loads reuse it");
         run.Print("step");
         int contacts = 0;
         foreach (var root in run.Host.World.ActiveScene.Roots)
@@ -93,7 +93,7 @@ public static class PhysicsBench
         return run.Units.Bytes == 0 ? 0 : 1;
     }
 
-    static void Build(Scene scene, int agents, int obstacles)
+    internal static void Build(Scene scene, int agents, int obstacles)
     {
         var floor = scene.Create("floor");
         floor.Transform.Position = new Vector3(0, -0.5f, 0);

@@ -5,6 +5,7 @@ namespace Nightfair.Engine;
 /// <summary>
 /// The world's navigation: bakes a <see cref="NavGrid"/> from the static colliders when first needed after a scene
 /// loads (or on <see cref="Bake"/>), and moves every enabled <see cref="NavAgent"/> once per frame in scaled time.
+/// A scene that comes up again with the same static colliders reuses the grid baked for its definition.
 /// Re-planning is spread out: at most <see cref="PlansPerFrame"/> agents plan in one frame.
 /// </summary>
 public sealed class NavigationSystem : WorldSystem
@@ -31,15 +32,17 @@ public sealed class NavigationSystem : WorldSystem
 
     internal static NavigationSystem For(World world) => world.System<NavigationSystem>();
 
-    /// <summary>The grid, baked now if the scene has none yet.</summary>
+    /// <summary>The grid, baked now (or taken from an earlier load of the scene) if the scene has none yet.</summary>
     public NavGrid Grid
     {
         get
         {
-            if (_grid == null) Bake();
+            if (_grid == null) UseSceneGrid();
             return _grid!;
         }
     }
+
+    NavBakeSettings Settings => new(CellSize, AgentRadius, AgentHeight, MaxClimb, MaxSlope, WalkableLayers, MaxCells, Bounds);
 
     internal NavPathfinder Pathfinder
     {
@@ -63,7 +66,22 @@ public sealed class NavigationSystem : WorldSystem
             cell = MathF.Sqrt(area / MaxCells);
             Log.Warning($"Navigation grid: {area:F0} square units at cell size {CellSize} is too many cells; using {cell:F2}.");
         }
-        _grid = NavGrid.Bake(collision, min, max, cell, AgentRadius, AgentHeight, MaxClimb, MaxSlope, WalkableLayers);
+        var grid = NavGrid.Bake(collision, min, max, cell, AgentRadius, AgentHeight, MaxClimb, MaxSlope, WalkableLayers);
+        if (World.ActiveScene.Definition is { } definition) NavBakeCache.Keep(definition, Settings, collision, grid);
+        SetGrid(grid);
+    }
+
+    void UseSceneGrid()
+    {
+        var definition = World.ActiveScene.Definition;
+        var baked = definition == null ? null : NavBakeCache.Find(definition, Settings, PhysicsSystem.For(World).Collision);
+        if (baked != null) SetGrid(baked);
+        else Bake();
+    }
+
+    void SetGrid(NavGrid grid)
+    {
+        _grid = grid;
         _pathfinder = null;
         foreach (var agent in _agents) agent.InvalidatePath();
     }
@@ -88,7 +106,7 @@ public sealed class NavigationSystem : WorldSystem
     {
         _grid = null;
         _pathfinder = null;
-        if (_agents.Count > 0) Bake();
+        if (_agents.Count > 0) UseSceneGrid();
     }
 
     internal void Register(NavAgent agent)

@@ -13,6 +13,9 @@ public sealed class Scene
 
     public string Name { get; }
 
+    /// <summary>The build-list entry this scene was built from; null for the survivors and the empty start.</summary>
+    public SceneDefinition? Definition { get; internal init; }
+
     /// <summary>Position in the build list, or -1 for the survivors' scene.</summary>
     public int BuildIndex { get; }
 

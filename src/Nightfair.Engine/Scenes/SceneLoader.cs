@@ -94,7 +94,7 @@ internal sealed class SceneLoader(World world)
 
     Scene Build(SceneDefinition definition, int index)
     {
-        var scene = new Scene(definition.Name, index);
+        var scene = new Scene(definition.Name, index) { Definition = definition };
         Building = scene;
         try { definition.Build(scene); }
         finally { Building = null; }
