@@ -87,10 +87,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         _folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(_folder);
-        // A pipe would stall the start until some reader came, a link would append to whatever it points at.
-        var kind = FileNode.KindOf(path);
-        if (kind is not (FileNodeKind.Missing or FileNodeKind.Regular))
-            throw new IOException($"'{Path.GetFileName(path)}' is a {kind.ToString().ToLowerInvariant()}, not a file");
+        FileNode.RequireFileOrNothing(path);
         // No buffer of our own: a failed write leaves nothing behind.
         _file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
     }

@@ -62,9 +62,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
     /// </summary>
     static FileStream OpenDayFile(string path)
     {
-        var kind = FileNode.KindOf(path);
-        if (kind is not (FileNodeKind.Missing or FileNodeKind.Regular))
-            throw new IOException($"'{Path.GetFileName(path)}' is a {kind.ToString().ToLowerInvariant()}, not a file");
+        FileNode.RequireFileOrNothing(path);
         for (int attempt = 0; ; attempt++)
         {
             try

@@ -26,6 +26,17 @@ public static class FileNode
         return info.Exists ? FileNodeKind.Regular : FileNodeKind.Missing;
     }
 
+    /// <summary>
+    /// Throws unless the path holds a plain file or nothing yet: for files the game appends to, where a pipe would
+    /// stall the game until some reader came and a link would write into whatever it points at.
+    /// </summary>
+    public static void RequireFileOrNothing(string path)
+    {
+        var kind = KindOf(path);
+        if (kind is not (FileNodeKind.Missing or FileNodeKind.Regular))
+            throw new IOException($"'{System.IO.Path.GetFileName(path)}' is a {kind.ToString().ToLowerInvariant()}, not a file");
+    }
+
     /// <summary>The path with every link resolved, or null when it cannot be resolved (a dangling link, a loop).</summary>
     public static string? RealPath(string path)
     {

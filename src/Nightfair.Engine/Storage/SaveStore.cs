@@ -108,6 +108,8 @@ public sealed class SaveStore
         if (problem == null) return true;
 
         value = default;
+        // The reader's message can quote the file (a field name): no control characters from it reach the log.
+        problem = Printable(problem, 300);
         var what = readProblem != null ? $"could not be read ({problem})" : $"could not be read back as {typeof(T).Name} ({problem})";
         var aside = MoveAside(path);
         if (aside != null)
@@ -246,13 +248,13 @@ public sealed class SaveStore
     }
 
     // Keeps a hostile key from writing control characters into the log.
-    static string Printable(string? key)
+    static string Printable(string? key, int most = MaxKeyLength)
     {
         if (key == null) return "";
-        var chars = key.Length > MaxKeyLength ? key[..MaxKeyLength].ToCharArray() : key.ToCharArray();
+        var chars = key.Length > most ? key[..most].ToCharArray() : key.ToCharArray();
         for (int i = 0; i < chars.Length; i++)
             if (char.IsControl(chars[i])) chars[i] = '?';
-        return key.Length > MaxKeyLength ? new string(chars) + "..." : new string(chars);
+        return key.Length > most ? new string(chars) + "..." : new string(chars);
     }
 
     string? MoveAside(string path)

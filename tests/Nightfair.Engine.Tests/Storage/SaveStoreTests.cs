@@ -88,6 +88,7 @@ public class SaveStoreTests : IDisposable
         { "null", "null"u8.ToArray() },
         { "trailing junk", "{\"Count\":3}xyz"u8.ToArray() },
         { "member given twice", "{\"Count\":3,\"Count\":4}"u8.ToArray() },
+        { "broken value of a member named with a line break", "{\"a\\nb\":{\"c\\nd\":[}}"u8.ToArray() },
         { "byte-order mark and then junk", [0xEF, 0xBB, 0xBF, 0x7B] },
         { "larger than the limit", System.Text.Encoding.UTF8.GetBytes("{\"Name\":\"" + new string('x', SaveStore.DefaultMaxValueBytes) + "\"}") },
     };
@@ -109,6 +110,7 @@ public class SaveStoreTests : IDisposable
         Assert.StartsWith("QuestProgressData_v0.1.json" + SaveStore.MovedAsideMark, aside);
         Assert.Equal(content, File.ReadAllBytes(System.IO.Path.Combine(_folder.Path, aside)));
         var error = Assert.Single(Errors());
+        Assert.DoesNotContain('\n', error);
         Assert.Contains(what == "larger than the limit"
             ? "\"QuestProgressData_v0.1\" could not be read (it is larger than 64 KB)"
             : "\"QuestProgressData_v0.1\" could not be read back", error);
