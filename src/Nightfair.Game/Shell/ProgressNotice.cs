@@ -4,10 +4,10 @@ namespace Nightfair.Game;
 
 /// <summary>
 /// Tells the player, once per run, that progress is not being kept and why, then gets out of the way. The save
-/// manager only logs its trouble; without this a player would find out at the next start. Lives across scene
-/// changes, like the save manager it watches.
+/// manager only logs its trouble; without this a player would find out at the next start. One lives across scene
+/// changes, like the save manager it watches; a scene that brings its own copy (to start on its own) loses it.
 /// </summary>
-public class ProgressNotice : Behaviour
+public class ProgressNotice : DontDestroyBehaviour<ProgressNotice>
 {
     /// <summary>What is shown; hidden until a save fails.</summary>
     public SceneObject Banner;
@@ -23,13 +23,13 @@ public class ProgressNotice : Behaviour
 
     protected override void OnWake()
     {
-        SceneObject.SurviveSceneChanges();
-        Banner.SetActive(false);
+        base.OnWake();
+        if (!IsDuplicate) Banner.SetActive(false);
     }
 
     protected override void OnFrame()
     {
-        if (_done) return;
+        if (_done || IsDuplicate) return;
         if (_shownFor < 0)
         {
             var problem = SaveManager.Instance?.SaveProblem;

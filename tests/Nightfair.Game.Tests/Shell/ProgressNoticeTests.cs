@@ -15,7 +15,12 @@ public class ProgressNoticeTests : IDisposable
             s.Create("SaveManager").AddComponent<SaveManager>();
             ProgressNoticeScreen.Build(s);
         }),
-        new SceneDefinition("Later", _ => { }));
+        new SceneDefinition("Later", s =>
+        {
+            // A scene that can also start on its own brings copies, which give way to the live ones.
+            s.Create("SaveManager").AddComponent<SaveManager>();
+            ProgressNoticeScreen.Build(s);
+        }));
 
     static string? Shown(ProgressNotice notice) => notice.IsShowing && notice.Banner.ActiveInHierarchy ? notice.Reason.Value : null;
 
@@ -44,6 +49,9 @@ public class ProgressNoticeTests : IDisposable
 
         // It stays over the next scene and counts real time, so a paused game does not keep it up for ever.
         Scenes.Load("Later");
+        host.Step(2);
+        Assert.Same(notice, ProgressNotice.Instance);
+        Assert.Same(notice, Scenes.FindFirst<ProgressNotice>());
         Time.TimeScale = 0;
         host.StepSeconds(notice.ShowSeconds - 1);
         Assert.Equal("The data folder is a file.", Shown(notice));
