@@ -22,6 +22,9 @@ sealed class DisplayCheck : IDisposable
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     delegate int DefaultScreen(IntPtr display);
 
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    delegate int QueryExtension(IntPtr display, [MarshalAs(UnmanagedType.LPStr)] string name, out int opcode, out int firstEvent, out int firstError);
+
     IntPtr _lib, _display;
     CloseDisplay? _close;
 
@@ -56,6 +59,14 @@ sealed class DisplayCheck : IDisposable
         if (check._display == IntPtr.Zero)
         {
             check.Problem = $"cannot reach the display '{x}'";
+            check.Dispose();
+            return check;
+        }
+        // Without GLX the window library fails inside its own start and takes the process down with it.
+        if (NativeLibrary.TryGetExport(check._lib, "XQueryExtension", out var query)
+            && Marshal.GetDelegateForFunctionPointer<QueryExtension>(query)(check._display, "GLX", out _, out _, out _) == 0)
+        {
+            check.Problem = $"the display '{x}' has no OpenGL (GLX)";
             check.Dispose();
             return check;
         }

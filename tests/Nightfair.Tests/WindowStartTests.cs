@@ -13,6 +13,14 @@ public sealed class WindowStartTests
     }
 
     [Fact]
+    public void A_display_without_OpenGL_gives_the_clean_cannot_open_a_window_exit()
+    {
+        using var s = WindowSession.StartOnScreen(["-noreset", "-extension", "GLX"], "--no-audio", "--quit-after", "2");
+        Assert.Equal(3, s.WaitForExit(60));
+        Assert.Contains(s.Errors, l => l.StartsWith("Nightfair: cannot open a window: ", StringComparison.Ordinal) && l.Contains("no OpenGL"));
+    }
+
+    [Fact]
     public void A_size_larger_than_the_screen_is_one_clear_line_and_a_failure()
     {
         using var s = WindowSession.Start("--size", $"{WindowSession.ScreenWidth + 1}x{WindowSession.ScreenHeight}", "--no-audio");
