@@ -12,7 +12,7 @@ public static class Program
         ["navbake"] = ("loading a scene with 64 nav agents: the first bake, then reloads and restarts that reuse the grid", NavBakeBench.Run),
         ["physics"] = ("a character and 64 chasing nav agents among 300 static colliders: time and bytes per physics step", PhysicsBench.Run),
         ["player"] = ("the player walking the test ground: time per physics step and bytes per frame", PlayerBench.Run),
-        ["render"] = ("showcase at 1280x720 in a window against a bare raylib loop drawing the same meshes (needs a display)", RenderBench.Run),
+        ["render"] = ("the test ground, showcase and rides in a 1280x720 window against a bare raylib loop replaying the same frames (needs a display)", RenderBench.Run),
     };
 
     public static int Main(string[] args)

@@ -6,209 +6,438 @@ using Nightfair.Engine;
 using Nightfair.Engine.Raylib;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
+using RMaterial = Raylib_cs.Material;
+using RImage = Raylib_cs.Image;
+using RMesh = Raylib_cs.Mesh;
 
 namespace Nightfair.Bench;
 
 /// <summary>
-/// Frames per second of the showcase in the real window at 1280x720, against a bare raylib loop that draws the same
-/// meshes with the same shader, lights and camera but no engine (no world, components, UI or lists). Both run in
-/// this process, one after the other, twice, so a busy machine slows both alike. The engine's frame may cost at
-/// most 1.25 times the bare loop's.
+/// The engine's frame in the real window against a bare raylib loop that draws exactly the same frame: the same
+/// uploaded meshes (merged scenery included), textures, shader, lights per object, particles and interface calls,
+/// recorded from the engine's own frames and replayed with no world, components or lists behind them. Both run in
+/// one window and one GL context, in short blocks that take turns (which goes first alternates), so a busy machine
+/// slows both alike; the figure is the median over many pairs of blocks of engine time over bare time. The engine
+/// may cost at most 1.1 times the bare loop and must allocate nothing per frame.
 /// </summary>
 public static class RenderBench
 {
-    const float Limit = 1.25f;
+    const double Limit = 1.1;
 
-    sealed record Item(PrimitiveShape Shape, Matrix4x4 Model, Colour Colour, Colour Emission, float Outline);
+    sealed record Options(string[] Scenes, int Pairs, int FramesPerBlock, double WarmupSeconds, int RecordFrames, bool Msaa, int Width, int Height);
 
     public static int Run(string[] args)
     {
-        // render [SECONDS] [--no-msaa]
-        bool msaa = !args.Contains("--no-msaa");
-        var numbers = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
-        float seconds = numbers.Length > 0 ? float.Parse(numbers[0], CultureInfo.InvariantCulture) : 6f;
-        var (items, lights, camera, particles) = Snapshot();
-        Console.WriteLine($"showcase: {items.Count} mesh draws, {lights.Count} lights, {particles} particles");
-
-        double bareBest = 0, engineBest = 0;
-        long engineBytes = 0;
-        int engineFrames = 0;
-        for (int round = 0; round < 2; round++)
-        {
-            double bare = Bare(items, lights, camera, particles, seconds, msaa);
-            var host = new RaylibHost(new HostOptions
-            {
-                Scene = ShowcaseScene.Name, VSync = false, Msaa = msaa, Audio = false, QuitAfter = seconds + 1,
-                DataFolder = Path.Combine(Path.GetTempPath(), "nightfair-bench"),
-            }, BuildList.Scenes);
-            Device.TargetFrameRate = 0;
-            int code = host.Run();
-            if (code != 0) return code;
-            double engine = host.MeasuredFrames / host.MeasuredSeconds;
-            Console.WriteLine($"round {round + 1}: bare {bare:F1} fps, engine {engine:F1} fps");
-            bareBest = Math.Max(bareBest, bare);
-            if (engine > engineBest) { engineBest = engine; engineBytes = host.MeasuredBytes; engineFrames = host.MeasuredFrames; }
-        }
-        double ratio = bareBest / engineBest;
-        Console.WriteLine($"bare loop  {bareBest:F1} fps  ({1000 / bareBest:F2} ms per frame)");
-        Console.WriteLine($"engine     {engineBest:F1} fps  ({1000 / engineBest:F2} ms per frame)");
-        Console.WriteLine($"engine frame / bare frame = {ratio:F3} (limit {Limit})");
-        Console.WriteLine($"engine bytes per frame    {(double)engineBytes / Math.Max(1, engineFrames):F1}");
-        return ratio <= Limit ? 0 : 1;
-    }
-
-    // What the showcase draws two seconds in, taken from a headless run.
-    static (List<Item>, List<(Vector3 Pos, float Range, Vector3 Colour, Vector4 DirCone)>, (Vector3 Pos, Vector3 Fwd, Vector3 Up, float Fov), int) Snapshot()
-    {
-        using var host = new HeadlessHost(BuildList.Scenes);
-        host.Load(ShowcaseScene.Name);
-        host.StepSeconds(2);
-        var rw = host.World.GetSystem<RenderWorld>()!;
-        var items = new List<Item>();
-        foreach (var r in rw.Renderers)
-            foreach (var m in r.MaterialList)
-                items.Add(new Item(r.Shape, r.Transform.LocalToWorld, m.Colour, m.Emission, m.OutlineWidth));
-        var lights = new List<(Vector3, float, Vector3, Vector4)>();
-        foreach (var l in rw.Lights)
-        {
-            float cone = l.Kind == LightKind.Spot ? MathF.Cos(l.SpotAngle * 0.5f * Maths.Deg2Rad) : -2f;
-            lights.Add((l.Transform.Position, l.Range, l.Colour.ToVector3() * l.Intensity, new Vector4(l.Transform.Forward, cone)));
-        }
-        var cam = rw.MainCamera!;
-        int particles = 0;
-        foreach (var fx in rw.Effects) particles += fx.AliveCount;
-        return (items, lights, (cam.Transform.Position, cam.Transform.Forward, cam.Transform.Up, cam.FieldOfView), particles);
-    }
-
-    static unsafe double Bare(List<Item> items, List<(Vector3 Pos, float Range, Vector3 Colour, Vector4 DirCone)> lights,
-        (Vector3 Pos, Vector3 Fwd, Vector3 Up, float Fov) cam, int particles, float seconds, bool msaa)
-    {
+        var o = Parse(args);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(msaa ? ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow);
-        RL.InitWindow(1280, 720, "Nightfair bare loop");
-        if (!RL.IsWindowReady()) throw new InvalidOperationException("no window");
-        RL.SetTargetFPS(0);
-        var meshes = new PrimitiveMeshes();
-        var lit = RL.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        var outline = RL.LoadShaderFromMemory(Shaders.OutlineVertex, Shaders.OutlineFragment);
-        outline.Locs[(int)ShaderLocationIndex.MatrixView] = RL.GetShaderLocation(outline, "matView");
-        outline.Locs[(int)ShaderLocationIndex.MatrixProjection] = RL.GetShaderLocation(outline, "matProjection");
-        outline.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocation(outline, "matModel");
-        var litMat = RL.LoadMaterialDefault();
-        litMat.Shader = lit;
-        var outMat = RL.LoadMaterialDefault();
-        outMat.Shader = outline;
-        int locEmission = RL.GetShaderLocation(lit, "emission"), locCount = RL.GetShaderLocation(lit, "lightCount");
-        int locPos = RL.GetShaderLocation(lit, "lightPosRange"), locCol = RL.GetShaderLocation(lit, "lightColour");
-        int locDir = RL.GetShaderLocation(lit, "lightDirCone"), locView = RL.GetShaderLocation(lit, "viewPos");
-        int locAmb = RL.GetShaderLocation(lit, "ambient"), locFogC = RL.GetShaderLocation(lit, "fogColour");
-        int locFogD = RL.GetShaderLocation(lit, "fogDensity"), locTiling = RL.GetShaderLocation(lit, "tiling");
-        int locWidth = RL.GetShaderLocation(outline, "outlineWidth");
-        int n = Math.Min(lights.Count, Shaders.MaxLights);
-        var pos = new Vector4[n];
-        var col = new Vector3[n];
-        var dir = new Vector4[n];
-        var matrices = new Matrix4x4[items.Count];
-        var itemLights = new int[items.Count][];
-        for (int i = 0; i < items.Count; i++)
+        RL.SetConfigFlags(o.Msaa ? ConfigFlags.Msaa4xHint : 0);
+        RL.InitWindow(o.Width, o.Height, "Nightfair");
+        if (!RL.IsWindowReady())
         {
-            var model = meshes.Offset(items[i].Shape) * items[i].Model;
-            matrices[i] = Matrix4x4.Transpose(model);
-            // The same per-object light choice as the engine's renderer, made once.
-            float sx = new Vector3(model.M11, model.M12, model.M13).Length();
-            float sy = new Vector3(model.M21, model.M22, model.M23).Length();
-            float sz = new Vector3(model.M31, model.M32, model.M33).Length();
-            float radius = 0.5f * MathF.Sqrt(sx * sx + 4 * sy * sy + sz * sz);
-            var list = new List<int>();
-            for (int l = 0; l < n; l++)
-            {
-                float reach = lights[l].Range + radius;
-                if (Vector3.DistanceSquared(lights[l].Pos, model.Translation) <= reach * reach) list.Add(l);
-            }
-            itemLights[i] = list.ToArray();
+            Console.Error.WriteLine("render: no window (is there a display?)");
+            return 3;
         }
-        var subPos = new Vector4[Shaders.MaxLights];
-        var subCol = new Vector3[Shaders.MaxLights];
-        var subDir = new Vector4[Shaders.MaxLights];
-        var view = new Camera3D(cam.Pos, cam.Pos + cam.Fwd, cam.Up, cam.Fov, CameraProjection.Perspective);
-        var rng = new Random(1);
-        var sparks = new Vector3[particles];
-        for (int i = 0; i < particles; i++) sparks[i] = new Vector3(4 + (float)rng.NextDouble(), 5 - (float)rng.NextDouble() * 3, -1);
-
-        var clock = Stopwatch.StartNew();
-        int frames = 0;
-        double start = 0;
-        int startFrames = 0;
-        while (!RL.WindowShouldClose())
+        RL.SetTargetFPS(0);
+        Log.MinimumLevel = LogLevel.Warning;
+        DataFolder.Override(Path.Combine(Path.GetTempPath(), "nightfair-bench"));
+        var fonts = new FontLibrary();
+        var renderer = new SceneRenderer();
+        var ui = new UIRenderer(fonts);
+        var bare = new BareLoop(fonts.Font);
+        Input.Source = new RaylibInputSource();
+        Device.InputMode = InputMode.Touch;
+        var results = new List<(string Scene, SceneResult Result)>();
+        try
         {
-            float t = (float)clock.Elapsed.TotalSeconds;
-            for (int i = 0; i < n; i++)
+            foreach (var scene in o.Scenes)
             {
-                pos[i] = new Vector4(lights[i].Pos, lights[i].Range);
-                col[i] = lights[i].Colour * (0.85f + 0.1f * MathF.Sin(t * 7.3f + i));
-                dir[i] = lights[i].DirCone;
+                if (!BuildList.Scenes.Any(d => d.Name == scene))
+                {
+                    Console.WriteLine($"{scene}: no such scene, skipped");
+                    continue;
+                }
+                var result = RunScene(scene, o, fonts, renderer, ui, bare);
+                results.Add((scene, result));
+                result.Print(scene);
             }
+        }
+        finally
+        {
+            Input.Source = null;
+            bare.Dispose();
+            ui.Dispose();
+            renderer.Dispose();
+            fonts.Dispose();
+            RL.CloseWindow();
+        }
+
+        Console.WriteLine();
+        Console.WriteLine($"{"scene",-12} {"engine/bare (min / median / max)",-34} {"3D draws",9} {"UI calls",9} {"bytes/frame",12}");
+        bool ok = true;
+        foreach (var (scene, r) in results)
+        {
+            bool pass = r.Ratio.Median <= Limit && r.BytesPerFrame == 0;
+            ok &= pass;
+            Console.WriteLine($"{scene,-12} {r.Ratio.Min,6:F3} / {r.Ratio.Median,6:F3} / {r.Ratio.Max,6:F3}{"",12} {r.DrawCalls,9:F1} {r.UICalls,9:F1} {r.BytesPerFrame,12:F1}  {(pass ? "ok" : "OVER")}");
+        }
+        Console.WriteLine($"limit: median engine/bare <= {Limit}, 0 bytes per frame");
+        return ok ? 0 : 1;
+    }
+
+    static Options Parse(string[] args)
+    {
+        // render [SCENE ...] [--pairs N] [--frames N] [--warmup SECONDS] [--record N] [--no-msaa] [--size WxH]
+        var scenes = new List<string>();
+        int pairs = 24, frames = 12, record = 60, width = 1280, height = 720;
+        double warmup = 3;
+        bool msaa = true;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--pairs": pairs = Math.Max(1, int.Parse(args[++i], CultureInfo.InvariantCulture)); break;
+                case "--frames": frames = Math.Max(1, int.Parse(args[++i], CultureInfo.InvariantCulture)); break;
+                case "--record": record = Math.Max(1, int.Parse(args[++i], CultureInfo.InvariantCulture)); break;
+                case "--warmup": warmup = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--no-msaa": msaa = false; break;
+                case "--size":
+                    var parts = args[++i].Split('x');
+                    width = int.Parse(parts[0], CultureInfo.InvariantCulture);
+                    height = int.Parse(parts[1], CultureInfo.InvariantCulture);
+                    break;
+                default: scenes.Add(args[i]); break;
+            }
+        }
+        if (scenes.Count == 0) scenes.AddRange(["TestGround", "Showcase", "Rides"]);
+        return new Options(scenes.ToArray(), pairs, frames, warmup, record, msaa, width, height);
+    }
+
+    sealed record SceneResult(Spread Ratio, Spread EngineMs, Spread BareMs, double DrawCalls, double UICalls, double BytesPerFrame,
+        int Culled, double MatchDifference)
+    {
+        public void Print(string scene)
+        {
+            Console.WriteLine($"{scene}: engine {EngineMs} ms, bare {BareMs} ms per frame");
+            Console.WriteLine($"{scene}: engine/bare min {Ratio.Min:F3} / median {Ratio.Median:F3} / max {Ratio.Max:F3}; {DrawCalls:F1} 3D draws and {UICalls:F1} interface calls per frame, " +
+                              $"{Culled} culled; {BytesPerFrame:F1} bytes per frame; replayed frame differs from the engine's by {MatchDifference:F4}");
+        }
+    }
+
+    static SceneResult RunScene(string name, Options o, FontLibrary fonts, SceneRenderer renderer, UIRenderer ui, BareLoop bare)
+    {
+        using var world = new World(BuildList.Scenes) { RethrowExceptions = false };
+        world.LoadNow(name);
+        var engine = new EngineLoop(world, renderer, ui, fonts);
+
+        // Warm up: JIT, batches merged, meshes and textures uploaded, pools grown.
+        var warm = Stopwatch.StartNew();
+        engine.Restart();
+        while (warm.Elapsed.TotalSeconds < o.WarmupSeconds) engine.Frame();
+
+        // Record what the engine draws, frame by frame; the last one is also read back to check the replay.
+        var frames = new List<BareLoop.Frame>();
+        ui.Recording = new List<UIDrawOp>();
+        RImage engineImage = default;
+        for (int i = 0; i < o.RecordFrames; i++)
+        {
+            ui.Recording.Clear();
+            bool last = i == o.RecordFrames - 1;
+            engine.Frame(beforeSwap: last ? () => engineImage = RL.LoadImageFromScreen() : null);
+            frames.Add(BareLoop.Record(renderer, world, ui.Recording));
+        }
+        ui.Recording = null;
+        RImage bareImage = default;
+        bare.Draw(frames[^1], beforeSwap: () => bareImage = RL.LoadImageFromScreen());
+        double difference = MeanDifference(engineImage, bareImage);
+        RL.UnloadImage(engineImage);
+        RL.UnloadImage(bareImage);
+        for (int i = 0; i < frames.Count; i++) bare.Draw(frames[i]);
+
+        var engineMs = new List<double>();
+        var bareMs = new List<double>();
+        var ratios = new List<double>();
+        long bytes = 0;
+        int engineFrames = 0, replay = 0;
+        double draws = 0;
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        for (int pair = 0; pair < o.Pairs; pair++)
+        {
+            double e = 0, b = 0;
+            for (int turn = 0; turn < 2; turn++)
+            {
+                bool engineTurn = (turn == 0) == (pair % 2 == 0);
+                if (engineTurn)
+                {
+                    engine.Restart();
+                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    long t0 = Stopwatch.GetTimestamp();
+                    for (int f = 0; f < o.FramesPerBlock; f++)
+                    {
+                        engine.Frame();
+                        draws += renderer.DrawCallsLastFrame;
+                    }
+                    e = Stopwatch.GetElapsedTime(t0).TotalMilliseconds / o.FramesPerBlock;
+                    bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                    engineFrames += o.FramesPerBlock;
+                }
+                else
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    for (int f = 0; f < o.FramesPerBlock; f++) bare.Draw(frames[replay++ % frames.Count]);
+                    b = Stopwatch.GetElapsedTime(t0).TotalMilliseconds / o.FramesPerBlock;
+                }
+            }
+            engineMs.Add(e);
+            bareMs.Add(b);
+            ratios.Add(e / b);
+        }
+        double uiCalls = frames.Average(f => f.UI.Length);
+        return new SceneResult(Spread.Of(ratios), Spread.Of(engineMs), Spread.Of(bareMs), draws / engineFrames, uiCalls,
+            (double)bytes / engineFrames, renderer.CulledLastFrame, difference);
+    }
+
+    // Mean difference of the colour channels, 0..1: the replay draws what the engine drew.
+    static unsafe double MeanDifference(RImage a, RImage b)
+    {
+        if (a.Width != b.Width || a.Height != b.Height) return 1;
+        var pa = (byte*)a.Data;
+        var pb = (byte*)b.Data;
+        long n = (long)a.Width * a.Height * 4, sum = 0;
+        for (long i = 0; i < n; i++) sum += Math.Abs(pa[i] - pb[i]);
+        return sum / (255.0 * n);
+    }
+
+    /// <summary>What the desktop host does each frame, in the same order.</summary>
+    sealed class EngineLoop(World world, SceneRenderer renderer, UIRenderer ui, FontLibrary fonts)
+    {
+        readonly DebugOverlay _overlay = new();
+        readonly Stopwatch _clock = Stopwatch.StartNew();
+        double _last;
+
+        /// <summary>Game time goes on from here: the bare loop's turn is not time the world lived through.</summary>
+        public void Restart() => _last = _clock.Elapsed.TotalSeconds;
+
+        public void Frame(Action? beforeSwap = null)
+        {
+            Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+            double now = _clock.Elapsed.TotalSeconds;
+            world.Step((float)Math.Min(now - _last, 0.25));
+            _last = now;
+            if (Input.WasKeyPressed(Key.F3)) _overlay.Visible = !_overlay.Visible;
+            var camera = Camera.Main;
             RL.BeginDrawing();
-            RL.ClearBackground(new Color(8, 8, 20, 255));
-            Rlgl.SetClipPlanes(0.1f, 400f);
-            RL.BeginMode3D(view);
+            renderer.Draw(world.GetSystem<RenderWorld>(), camera);
+            ui.Draw(world.GetSystem<UISystem>(), camera);
+            _overlay.Draw(world, renderer, fonts, Time.UnscaledDeltaTime);
+            beforeSwap?.Invoke();
+            RL.EndDrawing();
+        }
+    }
+
+    /// <summary>
+    /// Raylib alone drawing recorded frames: its own copy of the lit and outline shaders, the engine's uploaded
+    /// meshes and textures, and per draw only the calls the frame needs (a light set, emission or tiling is
+    /// uploaded when it differs from the previous draw's, as a careful hand-written loop would).
+    /// </summary>
+    sealed unsafe class BareLoop : IDisposable
+    {
+        public struct MeshDraw
+        {
+            public RMesh Mesh;
+            public Matrix4x4 Gl;
+            public Color Colour;
+            public Texture2D Texture;
+            public Vector3 Emission;
+            public float Tiling;
+            public float Outline;
+            public uint Mask;
+        }
+
+        public struct Spark
+        {
+            public Vector3 Position;
+            public float Size;
+            public Color Colour;
+        }
+
+        public sealed record Frame(Color Clear, Camera3D View, float Near, float Far, Vector3 Ambient, Vector3 FogColour, float FogDensity,
+            MeshDraw[] Draws, LightValues[] Lights, Spark[] Sparks, UIDrawOp[] UI);
+
+        readonly Shader _lit, _outline;
+        RMaterial _litMaterial, _outlineMaterial;
+        readonly int _locEmission, _locAmbient, _locFogColour, _locFogDensity, _locViewPos, _locCount, _locPos, _locColour,
+            _locDir, _locTiling, _locWidth;
+        readonly Vector4[] _pos = new Vector4[Shaders.MaxLights];
+        readonly Vector3[] _col = new Vector3[Shaders.MaxLights];
+        readonly Vector4[] _dir = new Vector4[Shaders.MaxLights];
+
+        readonly Font _font;
+
+        public BareLoop(Font font)
+        {
+            _font = font;
+            _lit = RL.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+            _outline = RL.LoadShaderFromMemory(Shaders.OutlineVertex, Shaders.OutlineFragment);
+            _outline.Locs[(int)ShaderLocationIndex.MatrixView] = RL.GetShaderLocation(_outline, "matView");
+            _outline.Locs[(int)ShaderLocationIndex.MatrixProjection] = RL.GetShaderLocation(_outline, "matProjection");
+            _outline.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocation(_outline, "matModel");
+            _litMaterial = RL.LoadMaterialDefault();
+            _litMaterial.Shader = _lit;
+            _outlineMaterial = RL.LoadMaterialDefault();
+            _outlineMaterial.Shader = _outline;
+            _locEmission = RL.GetShaderLocation(_lit, "emission");
+            _locAmbient = RL.GetShaderLocation(_lit, "ambient");
+            _locFogColour = RL.GetShaderLocation(_lit, "fogColour");
+            _locFogDensity = RL.GetShaderLocation(_lit, "fogDensity");
+            _locViewPos = RL.GetShaderLocation(_lit, "viewPos");
+            _locCount = RL.GetShaderLocation(_lit, "lightCount");
+            _locPos = RL.GetShaderLocation(_lit, "lightPosRange");
+            _locColour = RL.GetShaderLocation(_lit, "lightColour");
+            _locDir = RL.GetShaderLocation(_lit, "lightDirCone");
+            _locTiling = RL.GetShaderLocation(_lit, "tiling");
+            _locWidth = RL.GetShaderLocation(_outline, "outlineWidth");
+        }
+
+        public static Frame Record(SceneRenderer renderer, World world, List<UIDrawOp> ui)
+        {
+            var camera = Camera.Main!;
+            var t = camera.Transform;
+            var view = new Camera3D(t.Position, t.Position + t.Forward, t.Up, camera.FieldOfView, CameraProjection.Perspective);
+            var list = renderer.LastList;
+            var draws = new MeshDraw[list.Items.Length];
+            for (int i = 0; i < draws.Length; i++)
+            {
+                var item = list.Items[i];
+                draws[i] = new MeshDraw
+                {
+                    Mesh = renderer.GpuMesh(item.Mesh),
+                    Gl = Matrix4x4.Transpose(item.Model),
+                    Colour = SceneRenderer.ToColor(item.Material.Colour),
+                    Texture = renderer.GpuTexture(item.Material.Texture),
+                    Emission = item.Material.Emission.ToVector3(),
+                    Tiling = item.Material.TextureTiling,
+                    Outline = item.Material.IsOutline ? item.Material.OutlineWidth : 0,
+                    Mask = item.LightMask,
+                };
+            }
+            var sparks = new List<Spark>();
+            foreach (var fx in world.GetSystem<RenderWorld>()!.Effects)
+                foreach (var p in fx.Particles)
+                    sparks.Add(new Spark { Position = p.Position, Size = fx.Size, Colour = SceneRenderer.ToColor(fx.ColourOf(p)) });
+            return new Frame(SceneRenderer.ToColor(camera.Background), view, camera.NearClip, camera.FarClip, Lighting.Ambient.ToVector3(),
+                Lighting.FogColour.ToVector3(), Math.Max(0, Lighting.FogDensity), draws, list.Lights.ToArray(), sparks.ToArray(), ui.ToArray());
+        }
+
+        public void Draw(Frame f, Action? beforeSwap = null)
+        {
+            RL.BeginDrawing();
+            RL.ClearBackground(f.Clear);
+            Rlgl.SetClipPlanes(f.Near, f.Far);
+            RL.BeginMode3D(f.View);
             Rlgl.MatrixMode(MatrixMode.Projection);
             Rlgl.Scalef(-1, 1, 1);
             Rlgl.MatrixMode(MatrixMode.ModelView);
             Rlgl.SetCullFace(0);
-            var amb = Lighting.Ambient.ToVector3();
-            var fogC = Lighting.FogColour.ToVector3();
-            float fogD = Lighting.FogDensity, tiling = 1;
-            var eye = cam.Pos;
-            RL.SetShaderValue(lit, locAmb, &amb, ShaderUniformDataType.Vec3);
-            RL.SetShaderValue(lit, locFogC, &fogC, ShaderUniformDataType.Vec3);
-            RL.SetShaderValue(lit, locFogD, &fogD, ShaderUniformDataType.Float);
-            RL.SetShaderValue(lit, locView, &eye, ShaderUniformDataType.Vec3);
-            for (int i = 0; i < items.Count; i++)
+
+            var ambient = f.Ambient;
+            var fogColour = f.FogColour;
+            float fogDensity = f.FogDensity;
+            var eye = f.View.Position;
+            RL.SetShaderValue(_lit, _locAmbient, &ambient, ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(_lit, _locFogColour, &fogColour, ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(_lit, _locFogDensity, &fogDensity, ShaderUniformDataType.Float);
+            RL.SetShaderValue(_lit, _locViewPos, &eye, ShaderUniformDataType.Vec3);
+            uint mask = uint.MaxValue;
+            var emission = new Vector3(float.NaN);
+            float tiling = float.NaN, width = float.NaN;
+            var draws = f.Draws;
+            var lights = f.Lights;
+            for (int i = 0; i < draws.Length; i++)
             {
-                var it = items[i];
-                if (it.Outline > 0)
+                ref var d = ref draws[i];
+                if (d.Outline > 0)
                 {
-                    outMat.Maps[0].Color = SceneRenderer.ToColor(it.Colour);
-                    float w = it.Outline;
-                    RL.SetShaderValue(outline, locWidth, &w, ShaderUniformDataType.Float);
+                    _outlineMaterial.Maps[0].Color = d.Colour;
+                    if (d.Outline != width)
+                    {
+                        width = d.Outline;
+                        RL.SetShaderValue(_outline, _locWidth, &width, ShaderUniformDataType.Float);
+                    }
                     Rlgl.SetCullFace(1);
-                    RL.DrawMesh(meshes.Mesh(it.Shape), outMat, matrices[i]);
+                    RL.DrawMesh(d.Mesh, _outlineMaterial, d.Gl);
                     Rlgl.SetCullFace(0);
+                    continue;
                 }
-                else
+                if (d.Mask != mask)
                 {
-                    var subset = itemLights[i];
-                    int m = subset.Length;
-                    for (int k = 0; k < m; k++) { subPos[k] = pos[subset[k]]; subCol[k] = col[subset[k]]; subDir[k] = dir[subset[k]]; }
-                    RL.SetShaderValue(lit, locCount, &m, ShaderUniformDataType.Int);
+                    mask = d.Mask;
+                    int m = 0;
+                    for (int l = 0; l < lights.Length; l++)
+                    {
+                        if ((mask & (1u << l)) == 0) continue;
+                        _pos[m] = lights[l].PositionRange;
+                        _col[m] = lights[l].Colour;
+                        _dir[m] = lights[l].DirectionCone;
+                        m++;
+                    }
+                    RL.SetShaderValue(_lit, _locCount, &m, ShaderUniformDataType.Int);
                     if (m > 0)
                     {
-                        fixed (Vector4* p = subPos) RL.SetShaderValueV(lit, locPos, p, ShaderUniformDataType.Vec4, m);
-                        fixed (Vector3* c = subCol) RL.SetShaderValueV(lit, locCol, c, ShaderUniformDataType.Vec3, m);
-                        fixed (Vector4* d = subDir) RL.SetShaderValueV(lit, locDir, d, ShaderUniformDataType.Vec4, m);
+                        fixed (Vector4* p = _pos) RL.SetShaderValueV(_lit, _locPos, p, ShaderUniformDataType.Vec4, m);
+                        fixed (Vector3* c = _col) RL.SetShaderValueV(_lit, _locColour, c, ShaderUniformDataType.Vec3, m);
+                        fixed (Vector4* r = _dir) RL.SetShaderValueV(_lit, _locDir, r, ShaderUniformDataType.Vec4, m);
                     }
-                    litMat.Maps[0].Color = SceneRenderer.ToColor(it.Colour);
-                    var e = it.Emission.ToVector3();
-                    RL.SetShaderValue(lit, locEmission, &e, ShaderUniformDataType.Vec3);
-                    RL.SetShaderValue(lit, locTiling, &tiling, ShaderUniformDataType.Float);
-                    RL.DrawMesh(meshes.Mesh(it.Shape), litMat, matrices[i]);
                 }
+                _litMaterial.Maps[0].Color = d.Colour;
+                _litMaterial.Maps[0].Texture = d.Texture;
+                if (d.Emission != emission)
+                {
+                    emission = d.Emission;
+                    RL.SetShaderValue(_lit, _locEmission, &emission, ShaderUniformDataType.Vec3);
+                }
+                if (d.Tiling != tiling)
+                {
+                    tiling = d.Tiling;
+                    RL.SetShaderValue(_lit, _locTiling, &tiling, ShaderUniformDataType.Float);
+                }
+                RL.DrawMesh(d.Mesh, _litMaterial, d.Gl);
             }
-            for (int i = 0; i < sparks.Length; i++) RL.DrawCube(sparks[i], 0.06f, 0.06f, 0.06f, Color.Orange);
+            var sparks = f.Sparks;
+            for (int i = 0; i < sparks.Length; i++) RL.DrawCube(sparks[i].Position, sparks[i].Size, sparks[i].Size, sparks[i].Size, sparks[i].Colour);
             RL.EndMode3D();
             Rlgl.SetCullFace(1);
+
+            var ops = f.UI;
+            for (int i = 0; i < ops.Length; i++)
+            {
+                ref var op = ref ops[i];
+                switch (op.Kind)
+                {
+                    case UIDrawKind.Rectangle: RL.DrawRectangleRec(op.Rect, op.Colour); break;
+                    case UIDrawKind.Rounded: RL.DrawRectangleRounded(op.Rect, op.A, op.Segments, op.Colour); break;
+                    case UIDrawKind.RoundedLines: RL.DrawRectangleRoundedLinesEx(op.Rect, op.A, op.Segments, op.B, op.Colour); break;
+                    case UIDrawKind.RectangleLines: RL.DrawRectangleLinesEx(op.Rect, op.A, op.Colour); break;
+                    case UIDrawKind.Ring: RL.DrawRing(op.Point, op.A, op.B, op.C, op.D, op.Segments, op.Colour); break;
+                    case UIDrawKind.Sector: RL.DrawCircleSector(op.Point, op.A, op.C, op.D, op.Segments, op.Colour); break;
+                    case UIDrawKind.Texture:
+                        RL.DrawTexturePro(op.Texture, new Rectangle(0, 0, op.Texture.Width, op.Texture.Height), op.Rect, Vector2.Zero, 0, op.Colour);
+                        break;
+                    case UIDrawKind.Text:
+                        fixed (byte* p = op.Text) RL.DrawTextEx(_font, (sbyte*)p, op.Point, op.A, op.B, op.Colour);
+                        break;
+                    case UIDrawKind.ScissorBegin: RL.BeginScissorMode((int)op.Rect.X, (int)op.Rect.Y, (int)op.Rect.Width, (int)op.Rect.Height); break;
+                    case UIDrawKind.ScissorEnd: RL.EndScissorMode(); break;
+                }
+            }
+            beforeSwap?.Invoke();
             RL.EndDrawing();
-            frames++;
-            double now = clock.Elapsed.TotalSeconds;
-            if (startFrames == 0 && now >= 1) { start = now; startFrames = frames; }
-            if (now >= seconds + 1) break;
         }
-        double fps = (frames - startFrames) / (clock.Elapsed.TotalSeconds - start);
-        meshes.Dispose();
-        RL.UnloadShader(lit);
-        RL.UnloadShader(outline);
-        RL.CloseWindow();
-        return fps;
+
+        public void Dispose()
+        {
+            RL.UnloadShader(_lit);
+            RL.UnloadShader(_outline);
+        }
     }
 }

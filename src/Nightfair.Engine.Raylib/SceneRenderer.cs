@@ -1,19 +1,25 @@
 using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
-using RImage = Raylib_cs.Image;
 using RMaterial = Raylib_cs.Material;
+using RMesh = Raylib_cs.Mesh;
 
 namespace Nightfair.Engine.Raylib;
 
 /// <summary>
 /// Draws a world's renderers, lights and particle effects through its main camera with the night lighting shader.
+/// The engine's <see cref="RenderList"/> decides what is drawn (merged scenery, culling, lights per object); this
+/// class submits it, uploading a uniform only when its value differs from the one the shader already holds.
 /// The world is left-handed as the player sees it (+X right, +Y up, +Z forward) and GL is right-handed, so the
 /// projection mirrors X and the culled face is swapped to match.
 /// </summary>
 sealed unsafe class SceneRenderer : IDisposable
 {
-    readonly PrimitiveMeshes _meshes = new();
+    // Unused uploads are looked for about every ten seconds at 60 frames a second, and when the scene changes.
+    const int SweepFrames = 600;
+
+    readonly GpuMeshes _meshes = new();
+    readonly RenderList _list = new();
     readonly Shader _lit;
     readonly Shader _outline;
     RMaterial _litMaterial;
@@ -21,23 +27,27 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly Texture2D _white;
     readonly TextureCache _textures = new(forSurfaces: true);
 
-    // Uniform locations.
     readonly int _locEmission, _locAmbient, _locFogColour, _locFogDensity, _locViewPos, _locLightCount,
         _locLightPos, _locLightColour, _locLightDir, _locTiling, _locOutlineWidth;
 
-    readonly Vector4[] _lightPos = new Vector4[Shaders.MaxLights];
-    readonly Vector3[] _lightColour = new Vector3[Shaders.MaxLights];
-    readonly Vector4[] _lightDir = new Vector4[Shaders.MaxLights];
     readonly Vector4[] _objPos = new Vector4[Shaders.MaxLights];
     readonly Vector3[] _objColour = new Vector3[Shaders.MaxLights];
     readonly Vector4[] _objDir = new Vector4[Shaders.MaxLights];
-    int _frameLights, _uploadedLights;
-    ulong _uploadedMask;
-    readonly Light[] _chosen = new Light[Shaders.MaxLights];
-    readonly float[] _chosenScore = new float[Shaders.MaxLights];
+
+    // What the shaders hold now.
+    uint _heldMask = uint.MaxValue;
+    Vector3 _heldEmission = new(float.NaN);
+    float _heldTiling = float.NaN;
+    float _heldOutline = float.NaN;
+    Scene? _lastScene;
+    int _framesToSweep = SweepFrames;
 
     public int LightsUsedLastFrame { get; private set; }
     public int DrawCallsLastFrame { get; private set; }
+    public int CulledLastFrame { get; private set; }
+
+    /// <summary>What was drawn last frame.</summary>
+    public RenderList LastList => _list;
 
     public SceneRenderer()
     {
@@ -66,21 +76,31 @@ sealed unsafe class SceneRenderer : IDisposable
         _outlineMaterial.Shader = _outline;
     }
 
-    /// <summary>Draws the world through <paramref name="camera"/>; returns the raylib camera used (for world-space UI).</summary>
+    /// <summary>The GPU copy of a mesh (uploaded on first use).</summary>
+    public ref RMesh GpuMesh(Engine.Mesh mesh) => ref _meshes.Get(mesh);
+
+    /// <summary>The GPU copy of a texture, or the plain white one for none.</summary>
+    public Texture2D GpuTexture(Engine.Texture? texture) => texture != null ? _textures.Get(texture) : _white;
+
     public void Draw(RenderWorld? scene, Camera? camera)
     {
         LightsUsedLastFrame = 0;
         DrawCallsLastFrame = 0;
+        CulledLastFrame = 0;
         if (camera == null || scene == null)
         {
             RL.ClearBackground(ToColor(camera?.Background ?? Lighting.FogColour));
             return;
         }
+        SweepNow(scene.World.ActiveScene);
         RL.ClearBackground(ToColor(camera.Background));
+        _list.Build(scene, camera);
+        CulledLastFrame = _list.Culled;
+        LightsUsedLastFrame = _list.Lights.Length;
+
         var t = camera.Transform;
         var pos = t.Position;
         var view = new Camera3D(pos, pos + t.Forward, t.Up, camera.FieldOfView, CameraProjection.Perspective);
-
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         RL.BeginMode3D(view);
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -88,57 +108,66 @@ sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.SetCullFace(0); // front: the mirror turns every triangle's winding round
 
-        SetFrameUniforms(scene, pos);
-        DrawRenderers(scene);
+        SetFrameUniforms(pos);
+        Submit(_list);
         DrawParticles(scene);
 
         RL.EndMode3D();
         Rlgl.SetCullFace(1);
     }
 
-    void SetFrameUniforms(RenderWorld scene, Vector3 viewPos)
+    void SweepNow(Scene active)
+    {
+        if (active == _lastScene && --_framesToSweep > 0) return;
+        _lastScene = active;
+        _framesToSweep = SweepFrames;
+        _meshes.Sweep();
+    }
+
+    void SetFrameUniforms(Vector3 viewPos)
     {
         SetVec3(_lit, _locAmbient, Lighting.Ambient.ToVector3());
         SetVec3(_lit, _locFogColour, Lighting.FogColour.ToVector3());
         float density = Math.Max(0, Lighting.FogDensity);
         RL.SetShaderValue(_lit, _locFogDensity, &density, ShaderUniformDataType.Float);
         SetVec3(_lit, _locViewPos, viewPos);
-
-        int n = ChooseLights(scene.Lights, viewPos);
-        for (int i = 0; i < n; i++)
-        {
-            var l = _chosen[i];
-            var lt = l.Transform;
-            _lightPos[i] = new Vector4(lt.Position, Math.Max(0.01f, l.Range));
-            _lightColour[i] = l.Colour.ToVector3() * Math.Max(0, l.Intensity);
-            float cone = l.Kind == LightKind.Spot ? MathF.Cos(Math.Clamp(l.SpotAngle, 1, 179) * 0.5f * Maths.Deg2Rad) : -2f;
-            _lightDir[i] = new Vector4(lt.Forward, cone);
-        }
-        _frameLights = n;
-        LightsUsedLastFrame = n;
-        _uploadedLights = -1;
+        // Light values change every frame (flicker), so the first object of the frame uploads its set.
+        _heldMask = uint.MaxValue;
     }
 
-    // Each object is lit only by the chosen lights whose reach touches its bounding sphere: fragments then loop
-    // over a handful of lights instead of all of them. Consecutive objects with the same set skip the upload.
-    void SetObjectLights(Vector3 centre, float radius)
+    void Submit(RenderList list)
     {
-        int m = 0;
-        ulong mask = 0;
-        for (int i = 0; i < _frameLights; i++)
+        var items = list.Items;
+        var lights = list.Lights;
+        for (int i = 0; i < items.Length; i++)
         {
-            var p = _lightPos[i];
-            float reach = p.W + radius;
-            if (Vector3.DistanceSquared(new Vector3(p.X, p.Y, p.Z), centre) > reach * reach) continue;
-            _objPos[m] = p;
-            _objColour[m] = _lightColour[i];
-            _objDir[m] = _lightDir[i];
-            mask |= 1UL << i;
+            ref readonly var item = ref items[i];
+            ref var mesh = ref _meshes.Get(item.Mesh);
+            var gl = Matrix4x4.Transpose(item.Model);
+            var mat = item.Material;
+            if (mat.IsOutline)
+            {
+                DrawOutline(ref mesh, gl, mat);
+                continue;
+            }
+            SetObjectLights(item.LightMask, lights);
+            DrawLit(ref mesh, gl, mat);
+        }
+    }
+
+    void SetObjectLights(uint mask, ReadOnlySpan<LightValues> lights)
+    {
+        if (mask == _heldMask) return;
+        _heldMask = mask;
+        int m = 0;
+        for (int i = 0; i < lights.Length; i++)
+        {
+            if ((mask & (1u << i)) == 0) continue;
+            _objPos[m] = lights[i].PositionRange;
+            _objColour[m] = lights[i].Colour;
+            _objDir[m] = lights[i].DirectionCone;
             m++;
         }
-        if (_uploadedLights == m && _uploadedMask == mask) return;
-        _uploadedLights = m;
-        _uploadedMask = mask;
         RL.SetShaderValue(_lit, _locLightCount, &m, ShaderUniformDataType.Int);
         if (m == 0) return;
         fixed (Vector4* p = _objPos) RL.SetShaderValueV(_lit, _locLightPos, p, ShaderUniformDataType.Vec4, m);
@@ -146,81 +175,35 @@ sealed unsafe class SceneRenderer : IDisposable
         fixed (Vector4* d = _objDir) RL.SetShaderValueV(_lit, _locLightDir, d, ShaderUniformDataType.Vec4, m);
     }
 
-    // The lights that matter most to what the camera sees: bright ones whose reach comes near the camera.
-    int ChooseLights(List<Light> lights, Vector3 viewPos)
-    {
-        int n = 0;
-        for (int i = 0; i < lights.Count; i++)
-        {
-            var l = lights[i];
-            if (l.Intensity <= 0 || l.Range <= 0) continue;
-            float gap = Math.Max(0, Vector3.Distance(l.Transform.Position, viewPos) - l.Range);
-            float score = l.Intensity * l.Range / (1 + gap * gap);
-            int at = n < _chosen.Length ? n++ : _chosen.Length;
-            if (at == _chosen.Length)
-            {
-                if (score <= _chosenScore[at - 1]) continue;
-                at--;
-            }
-            while (at > 0 && _chosenScore[at - 1] < score)
-            {
-                _chosen[at] = _chosen[at - 1];
-                _chosenScore[at] = _chosenScore[at - 1];
-                at--;
-            }
-            _chosen[at] = l;
-            _chosenScore[at] = score;
-        }
-        return n;
-    }
-
-    void DrawRenderers(RenderWorld scene)
-    {
-        var renderers = scene.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            var r = renderers[i];
-            var materials = r.MaterialList;
-            var model = _meshes.Offset(r.Shape) * r.Transform.LocalToWorld;
-            var gl = Matrix4x4.Transpose(model);
-            SetObjectLights(model.Translation, BoundingRadius(model));
-            ref var mesh = ref _meshes.Mesh(r.Shape);
-            for (int m = 0; m < materials.Length; m++)
-            {
-                var mat = materials[m];
-                if (mat == null) continue;
-                if (mat.IsOutline) DrawOutline(ref mesh, gl, mat);
-                else DrawLit(ref mesh, gl, mat);
-            }
-        }
-    }
-
-    // The primitives fit a unit box (the capsule is two tall), so the half-diagonal of the scaled box bounds them.
-    static float BoundingRadius(in Matrix4x4 m)
-    {
-        float sx = new Vector3(m.M11, m.M12, m.M13).Length();
-        float sy = new Vector3(m.M21, m.M22, m.M23).Length();
-        float sz = new Vector3(m.M31, m.M32, m.M33).Length();
-        return 0.5f * MathF.Sqrt(sx * sx + 4 * sy * sy + sz * sz);
-    }
-
-    void DrawLit(ref Mesh mesh, Matrix4x4 gl, Engine.Material mat)
+    void DrawLit(ref RMesh mesh, Matrix4x4 gl, Engine.Material mat)
     {
         _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(mat.Colour);
-        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = mat.Texture != null ? _textures.Get(mat.Texture) : _white;
+        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = GpuTexture(mat.Texture);
         var e = mat.Emission.ToVector3();
-        SetVec3(_lit, _locEmission, e);
+        if (e != _heldEmission)
+        {
+            _heldEmission = e;
+            SetVec3(_lit, _locEmission, e);
+        }
         float tiling = mat.TextureTiling;
-        RL.SetShaderValue(_lit, _locTiling, &tiling, ShaderUniformDataType.Float);
+        if (tiling != _heldTiling)
+        {
+            _heldTiling = tiling;
+            RL.SetShaderValue(_lit, _locTiling, &tiling, ShaderUniformDataType.Float);
+        }
         RL.DrawMesh(mesh, _litMaterial, gl);
         DrawCallsLastFrame++;
     }
 
-    void DrawOutline(ref Mesh mesh, Matrix4x4 gl, Engine.Material mat)
+    void DrawOutline(ref RMesh mesh, Matrix4x4 gl, Engine.Material mat)
     {
         _outlineMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(mat.Colour);
         float width = mat.OutlineWidth;
-        RL.SetShaderValue(_outline, _locOutlineWidth, &width, ShaderUniformDataType.Float);
+        if (width != _heldOutline)
+        {
+            _heldOutline = width;
+            RL.SetShaderValue(_outline, _locOutlineWidth, &width, ShaderUniformDataType.Float);
+        }
         // The shell shows its inside only, so the object stays visible through it: cull what faces the camera.
         Rlgl.SetCullFace(1);
         RL.DrawMesh(mesh, _outlineMaterial, gl);
@@ -231,17 +214,20 @@ sealed unsafe class SceneRenderer : IDisposable
     void DrawParticles(RenderWorld scene)
     {
         var effects = scene.Effects;
+        bool any = false;
         for (int i = 0; i < effects.Count; i++)
         {
             var fx = effects[i];
             var particles = fx.Particles;
+            float s = fx.Size;
             for (int p = 0; p < particles.Length; p++)
             {
-                var c = fx.ColourOf(particles[p]);
-                float s = fx.Size;
-                RL.DrawCube(particles[p].Position, s, s, s, ToColor(c));
+                RL.DrawCube(particles[p].Position, s, s, s, ToColor(fx.ColourOf(particles[p])));
+                any = true;
             }
         }
+        // The cubes go out together when the 3D pass ends.
+        if (any) DrawCallsLastFrame++;
     }
 
     static void SetVec3(Shader shader, int loc, Vector3 v) => RL.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Vec3);

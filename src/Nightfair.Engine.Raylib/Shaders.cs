@@ -5,11 +5,15 @@ static class Shaders
 {
     public const int MaxLights = Light.MaxVisible;
 
+    // The vertex colour tints the surface (merged scenery keeps each part's colour there); the second texture
+    // coordinate carries the glow: how brightly the vertex shines without light, as a multiple of its colour.
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in vec2 vertexTexCoord2;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -17,11 +21,15 @@ static class Shaders
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        out vec4 fragColour;
+        out float fragGlow;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord * tiling;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColour = vertexColor;
+            fragGlow = vertexTexCoord2.x;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -34,6 +42,8 @@ static class Shaders
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        in vec4 fragColour;
+        in float fragGlow;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
@@ -49,7 +59,7 @@ static class Shaders
         void main()
         {
             vec4 texel = texture(texture0, fragTexCoord);
-            vec3 base = texel.rgb * colDiffuse.rgb;
+            vec3 base = texel.rgb * colDiffuse.rgb * fragColour.rgb;
             vec3 n = normalize(fragNormal);
             vec3 toEye = normalize(viewPos - fragPosition);
             if (dot(n, toEye) < 0.0) n = -n;
@@ -75,11 +85,11 @@ static class Shaders
                 vec3 h = normalize(l + toEye);
                 shine += lightColour[i] * pow(max(dot(n, h), 0.0), 32.0) * 0.25 * fall;
             }
-            vec3 colour = base * light + shine + emission;
+            vec3 colour = base * (light + fragGlow) + shine + emission;
             float dist = length(viewPos - fragPosition);
             float fog = exp(-pow(fogDensity * dist, 2.0));
             colour = mix(fogColour, colour, clamp(fog, 0.0, 1.0));
-            finalColor = vec4(colour, colDiffuse.a * texel.a);
+            finalColor = vec4(colour, colDiffuse.a * texel.a * fragColour.a);
         }
         """;
 

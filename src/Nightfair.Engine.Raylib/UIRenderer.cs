@@ -22,9 +22,14 @@ sealed unsafe class UIRenderer : IDisposable
     {
         public string? Source;
         public byte[] Utf8 = Array.Empty<byte>();
+        public float MeasuredAt = -1;
+        public Vector2 Measured;
     }
 
     public UIRenderer(FontLibrary fonts) => _fonts = fonts;
+
+    /// <summary>When set, every call of the pass is also added here (the render benchmark replays them).</summary>
+    public List<UIDrawOp>? Recording { get; set; }
 
     public void Draw(UISystem? ui, Camera? camera)
     {
@@ -87,7 +92,7 @@ sealed unsafe class UIRenderer : IDisposable
         if (clipped)
         {
             if (image.FillAmount <= 0) goto outline;
-            RL.BeginScissorMode((int)px.X, (int)px.Y, (int)MathF.Ceiling(px.Width * image.FillAmount), (int)MathF.Ceiling(px.Height));
+            Scissor(new Rectangle((int)px.X, (int)px.Y, (int)MathF.Ceiling(px.Width * image.FillAmount), (int)MathF.Ceiling(px.Height)));
         }
         if (colour.A > 0 && sweep > 0)
         {
@@ -95,23 +100,23 @@ sealed unsafe class UIRenderer : IDisposable
             {
                 case SpriteShape.Rectangle when sprite.Texture != null:
                     var tex = _textures.Get(sprite.Texture);
-                    RL.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), px, Vector2.Zero, 0, colour);
+                    Picture(tex, px, colour);
                     break;
                 case SpriteShape.Rectangle when !radial:
-                    RL.DrawRectangleRec(px, colour);
+                    Rect(px, colour);
                     break;
                 case SpriteShape.RoundedRectangle when !radial:
-                    RL.DrawRectangleRounded(px, sprite.Roundness * 2, 8, colour);
+                    Rounded(px, sprite.Roundness * 2, colour);
                     break;
                 case SpriteShape.Ring:
-                    RL.DrawRing(centre, radius * (1 - sprite.RingWidth), radius, -90, -90 + sweep, 48, colour);
+                    Ring(centre, radius * (1 - sprite.RingWidth), radius, -90, -90 + sweep, colour);
                     break;
                 default:
-                    RL.DrawCircleSector(centre, radius, -90, -90 + sweep, 48, colour);
+                    Sector(centre, radius, -90, -90 + sweep, colour);
                     break;
             }
         }
-        if (clipped) RL.EndScissorMode();
+        if (clipped) EndScissor();
 
         outline:
         var outline = image.GetComponent<Outline>();
@@ -121,17 +126,17 @@ sealed unsafe class UIRenderer : IDisposable
         switch (sprite.Shape)
         {
             case SpriteShape.Rectangle:
-                RL.DrawRectangleLinesEx(new Rectangle(px.X - thick, px.Y - thick, px.Width + 2 * thick, px.Height + 2 * thick), thick, oc);
+                RectLines(new Rectangle(px.X - thick, px.Y - thick, px.Width + 2 * thick, px.Height + 2 * thick), thick, oc);
                 break;
             case SpriteShape.RoundedRectangle:
-                RL.DrawRectangleRoundedLinesEx(px, sprite.Roundness * 2, 8, thick, oc);
+                RoundedLines(px, sprite.Roundness * 2, thick, oc);
                 break;
             case SpriteShape.Ring:
-                RL.DrawRing(centre, radius, radius + thick, 0, 360, 48, oc);
-                RL.DrawRing(centre, Math.Max(0, radius * (1 - sprite.RingWidth) - thick), radius * (1 - sprite.RingWidth), 0, 360, 48, oc);
+                Ring(centre, radius, radius + thick, 0, 360, oc);
+                Ring(centre, Math.Max(0, radius * (1 - sprite.RingWidth) - thick), radius * (1 - sprite.RingWidth), 0, 360, oc);
                 break;
             default:
-                RL.DrawRing(centre, radius, radius + thick, 0, 360, 48, oc);
+                Ring(centre, radius, radius + thick, 0, 360, oc);
                 break;
         }
     }
@@ -147,13 +152,20 @@ sealed unsafe class UIRenderer : IDisposable
             if (enc.Utf8.Length < n + 1) enc.Utf8 = new byte[n + 1];
             Encoding.UTF8.GetBytes(text.Value, enc.Utf8);
             enc.Utf8[n] = 0;
+            enc.MeasuredAt = -1;
         }
         float size = Math.Max(1, text.FontSize * scale);
         float spacing = _fonts.IsTrueType ? 0 : size / 10;
         fixed (byte* p = enc.Utf8)
         {
             var s = (sbyte*)p;
-            var measured = RL.MeasureTextEx(_fonts.Font, s, size, spacing);
+            // Measuring walks every glyph: done again only when the text or its size changes.
+            if (enc.MeasuredAt != size)
+            {
+                enc.Measured = RL.MeasureTextEx(_fonts.Font, s, size, spacing);
+                enc.MeasuredAt = size;
+            }
+            var measured = enc.Measured;
             float x = text.Align switch
             {
                 TextAlign.TopLeft or TextAlign.Left or TextAlign.BottomLeft => px.X,
@@ -166,8 +178,69 @@ sealed unsafe class UIRenderer : IDisposable
                 TextAlign.BottomLeft or TextAlign.Bottom or TextAlign.BottomRight => px.Y + px.Height - measured.Y,
                 _ => px.Y + (px.Height - measured.Y) * 0.5f,
             };
-            RL.DrawTextEx(_fonts.Font, s, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, SceneRenderer.ToColor(text.Colour));
+            var at = new Vector2(MathF.Round(x), MathF.Round(y));
+            var colour = SceneRenderer.ToColor(text.Colour);
+            RL.DrawTextEx(_fonts.Font, s, at, size, spacing, colour);
+            Recording?.Add(new UIDrawOp { Kind = UIDrawKind.Text, Point = at, A = size, B = spacing, Colour = colour, Text = (byte[])enc.Utf8.Clone() });
         }
+    }
+
+    // The pass's raylib calls, each also recorded when a recording is on.
+    const int Segments = 48;
+    const int Corners = 8;
+
+    void Rect(Rectangle r, Color c)
+    {
+        RL.DrawRectangleRec(r, c);
+        Recording?.Add(new UIDrawOp { Kind = UIDrawKind.Rectangle, Rect = r, Colour = c });
+    }
+
+    void Rounded(Rectangle r, float roundness, Color c)
+    {
+        RL.DrawRectangleRounded(r, roundness, Corners, c);
+        Recording?.Add(new UIDrawOp { Kind = UIDrawKind.Rounded, Rect = r, A = roundness, Segments = Corners, Colour = c });
+    }
+
+    void RoundedLines(Rectangle r, float roundness, float thick, Color c)
+    {
+        RL.DrawRectangleRoundedLinesEx(r, roundness, Corners, thick, c);
+        Recording?.Add(new UIDrawOp { Kind = UIDrawKind.RoundedLines, Rect = r, A = roundness, B = thick, Segments = Corners, Colour = c });
+    }
+
+    void RectLines(Rectangle r, float thick, Color c)
+    {
+        RL.DrawRectangleLinesEx(r, thick, c);
+        Recording?.Add(new UIDrawOp { Kind = UIDrawKind.RectangleLines, Rect = r, A = thick, Colour = c });
+    }
+
+    void Ring(Vector2 centre, float inner, float outer, float from, float to, Color c)
+    {
+        RL.DrawRing(centre, inner, outer, from, to, Segments, c);
+        Recording?.Add(new UIDrawOp { Kind = UIDrawKind.Ring, Point = centre, A = inner, B = outer, C = from, D = to, Segments = Segments, Colour = c });
+    }
+
+    void Sector(Vector2 centre, float radius, float from, float to, Color c)
+    {
+        RL.DrawCircleSector(centre, radius, from, to, Segments, c);
+        Recording?.Add(new UIDrawOp { Kind = UIDrawKind.Sector, Point = centre, A = radius, C = from, D = to, Segments = Segments, Colour = c });
+    }
+
+    void Picture(Texture2D tex, Rectangle r, Color c)
+    {
+        RL.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), r, Vector2.Zero, 0, c);
+        Recording?.Add(new UIDrawOp { Kind = UIDrawKind.Texture, Texture = tex, Rect = r, Colour = c });
+    }
+
+    void Scissor(Rectangle r)
+    {
+        RL.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+        Recording?.Add(new UIDrawOp { Kind = UIDrawKind.ScissorBegin, Rect = r });
+    }
+
+    void EndScissor()
+    {
+        RL.EndScissorMode();
+        Recording?.Add(new UIDrawOp { Kind = UIDrawKind.ScissorEnd });
     }
 
     public void Dispose()

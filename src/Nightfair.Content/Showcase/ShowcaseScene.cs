@@ -14,6 +14,8 @@ public static class ShowcaseScene
     public const string Name = SceneNames.Showcase;
     public const int BulbCount = 18;
 
+    static readonly Material Iron = new("Iron", new Colour(0.2f, 0.2f, 0.22f));
+
     public static SceneDefinition Definition => new(Name, Build);
 
     public static void Build(Scene scene)
@@ -45,6 +47,7 @@ public static class ShowcaseScene
                 var r = tile.AddComponent<MeshRenderer>();
                 r.Shape = PrimitiveShape.Plane;
                 r.Material = cobbles;
+                r.Static = true;
             }
 
         BuildBulbRing(scene);
@@ -73,8 +76,10 @@ public static class ShowcaseScene
             var post = scene.Create($"Post {i}");
             post.Transform.Position = new Vector3(pos.X, pos.Y * 0.5f, pos.Z);
             post.Transform.LocalScale = new Vector3(0.12f, pos.Y, 0.12f);
-            post.AddComponent<MeshRenderer>().Shape = PrimitiveShape.Cylinder;
-            post.GetComponent<MeshRenderer>()!.Material = new Material("Iron", new Colour(0.2f, 0.2f, 0.22f));
+            var postRenderer = post.AddComponent<MeshRenderer>();
+            postRenderer.Shape = PrimitiveShape.Cylinder;
+            postRenderer.Material = Iron;
+            postRenderer.Static = true;
 
             var bulb = scene.Create($"Bulb {i}");
             bulb.Transform.Position = pos + new Vector3(0, 0.2f, 0);
@@ -82,6 +87,7 @@ public static class ShowcaseScene
             var r = bulb.AddComponent<MeshRenderer>();
             r.Shape = PrimitiveShape.Sphere;
             r.Material = new Material("Bulb", colour, colour * 1.2f);
+            r.Static = true;
             var light = bulb.AddComponent<Light>();
             light.Colour = colour;
             light.Intensity = 1.6f;

@@ -67,9 +67,6 @@ public sealed class Mesh
     public Vector3 Centre { get; }
     public float Radius { get; }
 
-    /// <summary>The renderer's upload of this mesh.</summary>
-    internal object? GpuCopy;
-
     static readonly Mesh?[] s_primitives = new Mesh?[Enum.GetValues<PrimitiveShape>().Length];
 
     /// <summary>The shared mesh of a primitive shape (see <see cref="PrimitiveShape"/> for sizes).</summary>

@@ -1,0 +1,152 @@
+using System.Numerics;
+
+namespace Nightfair.Engine;
+
+/// <summary>One mesh to draw with one material, and the lights (bits into <see cref="RenderList.Lights"/>) that reach it.</summary>
+public struct DrawItem
+{
+    public Mesh Mesh;
+    public Matrix4x4 Model;
+    public Material Material;
+    public uint LightMask;
+}
+
+/// <summary>The light values the shader takes, premultiplied: position and range, colour times intensity, and the
+/// spot direction with the cosine of its half cone (below -1 for a point light).</summary>
+public struct LightValues
+{
+    public Vector4 PositionRange;
+    public Vector3 Colour;
+    public Vector4 DirectionCone;
+}
+
+/// <summary>
+/// What a camera sees of a world this frame, ready to draw: the merged static scenery and the moving renderers that
+/// are in view and not lost in fog, each with the lamps that reach it, and the brightest lamps near the camera (at
+/// most <see cref="Light.MaxVisible"/>). Built without a window, so draw counts and culling can be tested; the
+/// renderer only submits it. Allocates nothing once its arrays have grown to the scene.
+/// </summary>
+public sealed class RenderList
+{
+    DrawItem[] _items = new DrawItem[256];
+    int _count;
+    readonly Light[] _chosen = new Light[Light.MaxVisible];
+    readonly float[] _scores = new float[Light.MaxVisible];
+    readonly LightValues[] _lights = new LightValues[Light.MaxVisible];
+    int _lightCount;
+
+    public ReadOnlySpan<DrawItem> Items => _items.AsSpan(0, _count);
+    public ReadOnlySpan<LightValues> Lights => _lights.AsSpan(0, _lightCount);
+
+    /// <summary>Renderers and merged meshes left out this frame: outside the view or hidden by fog.</summary>
+    public int Culled { get; private set; }
+
+    public void Build(RenderWorld world, Camera camera)
+    {
+        _count = 0;
+        Culled = 0;
+        var view = new ViewFrustum(camera, Math.Max(0, Lighting.FogDensity));
+        ChooseLights(world.Lights, view.Eye);
+
+        world.Statics.Rebuild();
+        var batches = world.Statics.Batches;
+        for (int b = 0; b < batches.Count; b++)
+        {
+            var batch = batches[b];
+            for (int m = 0; m < batch.Meshes.Count; m++)
+            {
+                var mesh = batch.Meshes[m];
+                if (!view.Sees(mesh.Centre, mesh.Radius)) { Culled++; continue; }
+                Add(mesh, Matrix4x4.Identity, batch.Material, MaskFor(mesh.Centre, mesh.Radius));
+            }
+        }
+
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Batch != null) continue;
+            var mesh = r.DrawnMesh;
+            var model = r.Transform.LocalToWorld;
+            var centre = Vector3.Transform(mesh.Centre, model);
+            float radius = mesh.Radius * MaxScale(model);
+            if (!view.Sees(centre, radius)) { Culled++; continue; }
+            uint mask = MaskFor(centre, radius);
+            var materials = r.MaterialList;
+            for (int m = 0; m < materials.Length; m++)
+                if (materials[m] != null) Add(mesh, model, materials[m], mask);
+        }
+    }
+
+    void Add(Mesh mesh, in Matrix4x4 model, Material material, uint mask)
+    {
+        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        ref var item = ref _items[_count++];
+        item.Mesh = mesh;
+        item.Model = model;
+        item.Material = material;
+        item.LightMask = mask;
+    }
+
+    static float MaxScale(in Matrix4x4 m)
+    {
+        float sx = m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13;
+        float sy = m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23;
+        float sz = m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33;
+        return MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+    }
+
+    // Each object is lit only by the chosen lights whose reach touches its bounding sphere: fragments then loop
+    // over a handful of lights instead of all of them.
+    uint MaskFor(Vector3 centre, float radius)
+    {
+        uint mask = 0;
+        for (int i = 0; i < _lightCount; i++)
+        {
+            var p = _lights[i].PositionRange;
+            float reach = p.W + radius;
+            if (Vector3.DistanceSquared(new Vector3(p.X, p.Y, p.Z), centre) <= reach * reach) mask |= 1u << i;
+        }
+        return mask;
+    }
+
+    // The lights that matter most to what the camera sees: bright ones whose reach comes near the camera.
+    void ChooseLights(List<Light> lights, Vector3 eye)
+    {
+        int n = 0;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.Intensity <= 0 || l.Range <= 0) continue;
+            float gap = Math.Max(0, Vector3.Distance(l.Transform.Position, eye) - l.Range);
+            float score = l.Intensity * l.Range / (1 + gap * gap);
+            int at = n < _chosen.Length ? n++ : _chosen.Length;
+            if (at == _chosen.Length)
+            {
+                if (score <= _scores[at - 1]) continue;
+                at--;
+            }
+            while (at > 0 && _scores[at - 1] < score)
+            {
+                _chosen[at] = _chosen[at - 1];
+                _scores[at] = _scores[at - 1];
+                at--;
+            }
+            _chosen[at] = l;
+            _scores[at] = score;
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var l = _chosen[i];
+            var t = l.Transform;
+            float cone = l.Kind == LightKind.Spot ? MathF.Cos(Math.Clamp(l.SpotAngle, 1, 179) * 0.5f * Maths.Deg2Rad) : -2f;
+            _lights[i] = new LightValues
+            {
+                PositionRange = new Vector4(t.Position, Math.Max(0.01f, l.Range)),
+                Colour = l.Colour.ToVector3() * Math.Max(0, l.Intensity),
+                DirectionCone = new Vector4(t.Forward, cone),
+            };
+        }
+        _lightCount = n;
+    }
+}
