@@ -19,5 +19,6 @@ public static class BuildList
         new SceneDefinition(SceneNames.Tutorial, PlaceholderScenes.Tutorial) { LoadSeconds = PlaceholderScenes.LoadSeconds },
         TestGroundScene.Definition(mode),
         ShowcaseScene.Definition,
+        RidesScene.Definition,
     ];
 }

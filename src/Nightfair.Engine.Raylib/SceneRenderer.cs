@@ -15,6 +15,19 @@ namespace Nightfair.Engine.Raylib;
 /// </summary>
 sealed unsafe class SceneRenderer : IDisposable
 {
+    /// <summary>A bulb's glow as drawn: a soft square facing the camera, added onto what lies behind.</summary>
+    public struct HaloQuad
+    {
+        public Vector3 Centre;
+        public float Size;
+        public Color Colour;
+    }
+
+    // A halo reaches this many bulb radii and adds this share of the bulb's colour at its middle.
+    const float HaloReach = 5f;
+    const float HaloStrength = 0.4f;
+    const int MaxHalos = 4096;
+
     // Unused uploads are looked for about every ten seconds at 60 frames a second, and when the scene changes.
     const int SweepFrames = 600;
 
@@ -25,6 +38,9 @@ sealed unsafe class SceneRenderer : IDisposable
     RMaterial _litMaterial;
     RMaterial _outlineMaterial;
     readonly Texture2D _white;
+    readonly Texture2D _haloTexture;
+    HaloQuad[] _halos = new HaloQuad[256];
+    int _haloCount;
     readonly TextureCache _textures = new(forSurfaces: true);
 
     readonly int _locEmission, _locAmbient, _locFogColour, _locFogDensity, _locViewPos, _locLightCount,
@@ -45,6 +61,13 @@ sealed unsafe class SceneRenderer : IDisposable
     public int LightsUsedLastFrame { get; private set; }
     public int DrawCallsLastFrame { get; private set; }
     public int CulledLastFrame { get; private set; }
+    public int HalosLastFrame => _haloCount;
+
+    /// <summary>The halos drawn last frame.</summary>
+    public ReadOnlySpan<HaloQuad> LastHalos => _halos.AsSpan(0, _haloCount);
+
+    /// <summary>The soft round spot halos are drawn with.</summary>
+    public Texture2D HaloTexture => _haloTexture;
 
     /// <summary>What was drawn last frame.</summary>
     public RenderList LastList => _list;
@@ -74,6 +97,11 @@ sealed unsafe class SceneRenderer : IDisposable
         _litMaterial.Shader = _lit;
         _outlineMaterial = RL.LoadMaterialDefault();
         _outlineMaterial.Shader = _outline;
+
+        var spot = RL.GenImageGradientRadial(64, 64, 0f, Color.White, Color.Black);
+        _haloTexture = RL.LoadTextureFromImage(spot);
+        RL.UnloadImage(spot);
+        RL.SetTextureFilter(_haloTexture, TextureFilter.Bilinear);
     }
 
     /// <summary>The GPU copy of a mesh (uploaded on first use).</summary>
@@ -110,6 +138,9 @@ sealed unsafe class SceneRenderer : IDisposable
 
         SetFrameUniforms(pos);
         Submit(_list);
+        GatherHalos(_list, pos);
+        DrawHalos(LastHalos, _haloTexture, t.Right, t.Up);
+        if (_haloCount > 0) DrawCallsLastFrame++; // one batch
         DrawParticles(scene);
 
         RL.EndMode3D();
@@ -211,6 +242,70 @@ sealed unsafe class SceneRenderer : IDisposable
         DrawCallsLastFrame++;
     }
 
+    // Each bulb that is drawn gets a halo, faded by the fog between it and the camera like the bulb itself.
+    void GatherHalos(RenderList list, Vector3 eye)
+    {
+        _haloCount = 0;
+        float density = Math.Max(0, Lighting.FogDensity);
+        var items = list.Items;
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
+            var halos = item.Mesh.Halos;
+            if (halos.Length == 0 || item.Material.IsOutline) continue;
+            float scale = Maths.MaxScale(item.Model);
+            for (int h = 0; h < halos.Length && _haloCount < MaxHalos; h++)
+            {
+                var centre = Vector3.Transform(halos[h].Position, item.Model);
+                float d = density * Vector3.Distance(centre, eye);
+                float fog = MathF.Exp(-d * d);
+                if (fog < 0.03f) continue;
+                if (_haloCount == _halos.Length) Array.Resize(ref _halos, _halos.Length * 2);
+                _halos[_haloCount++] = new HaloQuad
+                {
+                    Centre = centre,
+                    Size = halos[h].Radius * scale * HaloReach,
+                    Colour = ToColor(halos[h].Colour * (fog * HaloStrength)),
+                };
+            }
+        }
+    }
+
+    /// <summary>Draws halos as squares facing the camera, added onto the frame without hiding what is behind.</summary>
+    public static void DrawHalos(ReadOnlySpan<HaloQuad> halos, Texture2D texture, Vector3 right, Vector3 up)
+    {
+        if (halos.Length == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        RL.BeginBlendMode(BlendMode.Additive);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int i = 0; i < halos.Length; i++)
+        {
+            ref readonly var h = ref halos[i];
+            var r = right * h.Size;
+            var u = up * h.Size;
+            Rlgl.Color4ub(h.Colour.R, h.Colour.G, h.Colour.B, 255);
+            Corner(h.Centre - r - u, 0, 1);
+            Corner(h.Centre + r - u, 1, 1);
+            Corner(h.Centre + r + u, 1, 0);
+            Corner(h.Centre - r + u, 0, 0);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        RL.EndBlendMode();
+    }
+
+    static void Corner(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
     void DrawParticles(RenderWorld scene)
     {
         var effects = scene.Effects;
@@ -240,6 +335,7 @@ sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        RL.UnloadTexture(_haloTexture);
         _textures.Dispose();
         _meshes.Dispose();
         RL.UnloadShader(_lit);

@@ -244,6 +244,15 @@ public sealed class WindowSession : IDisposable
         return double.Parse(output.Trim(), CultureInfo.InvariantCulture);
     }
 
+    /// <summary>Share (0..1) of a PNG's pixels whose grey level is at or above <paramref name="level"/> (0..1).</summary>
+    public static double ShareAtOrAbove(string png, double level)
+    {
+        string percent = (level * 100).ToString("0.##", CultureInfo.InvariantCulture) + "%";
+        var (code, output) = RunWith(null, "convert", new[] { png, "-colorspace", "Gray", "-threshold", percent, "-format", "%[fx:mean]", "info:" });
+        if (code != 0) throw new InvalidOperationException($"convert failed: {output}");
+        return double.Parse(output.Trim(), CultureInfo.InvariantCulture);
+    }
+
     /// <summary>Mean grey-level difference (0..1) between the same region of two PNGs.</summary>
     public static double DifferenceOf(string a, string b, int x, int y, int width, int height)
     {

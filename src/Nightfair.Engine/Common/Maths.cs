@@ -156,6 +156,15 @@ public static class Maths
 
     public static Vector3 Rotate(Quaternion q, Vector3 v) => Vector3.Transform(v, q);
 
+    /// <summary>The largest scale along the axes of a transform matrix: how far a unit sphere can reach after it.</summary>
+    public static float MaxScale(in Matrix4x4 m)
+    {
+        float sx = m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13;
+        float sy = m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23;
+        float sz = m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33;
+        return MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+    }
+
     /// <summary>Critically damped smoothing of <paramref name="current"/> towards <paramref name="target"/>;
     /// <paramref name="velocity"/> carries the rate between calls.</summary>
     public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float maxSpeed, float dt)

@@ -19,8 +19,10 @@ public sealed class Mesh
     readonly Colour[] _colours;
     readonly float[] _glow;
     readonly int[] _indices;
+    readonly Halo[] _halos;
 
-    internal Mesh(string name, Vector3[] positions, Vector3[] normals, Vector2[] uvs, Colour[] colours, float[] glow, int[] indices)
+    internal Mesh(string name, Vector3[] positions, Vector3[] normals, Vector2[] uvs, Colour[] colours, float[] glow, int[] indices,
+        Halo[]? halos = null)
     {
         if (positions.Length > MaxVertices)
             throw new ArgumentException($"Mesh '{name}' has {positions.Length} vertices; one mesh holds at most {MaxVertices}.");
@@ -31,6 +33,7 @@ public sealed class Mesh
         _colours = colours;
         _glow = glow;
         _indices = indices;
+        _halos = halos ?? [];
 
         if (positions.Length == 0) return;
         var min = new Vector3(float.MaxValue);
@@ -59,6 +62,8 @@ public sealed class Mesh
     /// <summary>How brightly each vertex shines without light, as a multiple of its colour (bulbs, neon).</summary>
     public ReadOnlySpan<float> Glow => _glow;
     public ReadOnlySpan<int> Indices => _indices;
+    /// <summary>The bulbs of the mesh, which the renderer rings with a soft glow.</summary>
+    public ReadOnlySpan<Halo> Halos => _halos;
 
     /// <summary>Corners of the box around the vertices, in the mesh's own space.</summary>
     public Vector3 BoundsMin { get; }
@@ -79,3 +84,6 @@ public sealed class Mesh
 
     public override string ToString() => $"{Name} ({VertexCount} vertices, {TriangleCount} triangles)";
 }
+
+/// <summary>A bulb's glow: where it sits in the mesh, how big the bulb is and what colour it shines.</summary>
+public readonly record struct Halo(Vector3 Position, float Radius, Colour Colour);

@@ -149,14 +149,15 @@ public sealed partial class MeshBuilder
         return Tube(path, tubeRadius, sides, closedPath: true);
     }
 
-    /// <summary>A small glowing sphere: a light bulb.</summary>
+    /// <summary>A small glowing sphere with a halo round it: a light bulb.</summary>
     public MeshBuilder Bulb(Vector3 centre, float radius, Colour colour, float glow = 1.5f)
     {
         var (c, g) = (Colour, Glow);
         Colour = colour;
         Glow = glow;
-        Sphere(centre, radius, rings: 4, segments: 6);
+        Sphere(centre, radius, rings: 5, segments: 8);
         (Colour, Glow) = (c, g);
+        AddHalo(centre, radius, colour * Math.Min(1f, glow / 1.5f));
         return this;
     }
 

@@ -9,15 +9,17 @@ public sealed partial class MeshBuilder
     /// A surface of revolution about the Y axis: <paramref name="profile"/> holds (radius, height) points, walked so
     /// that the outside lies to the right (bottom to top for an outer wall, top to bottom for the inside of a cup).
     /// The surface is smooth along the profile; repeat a point to put a sharp edge there. A point on the axis
-    /// closes the surface.
+    /// closes the surface. A part of the turn (<paramref name="fromDegrees"/>, <paramref name="sweepDegrees"/>)
+    /// makes a wedge, for stripes and panels in their own colours.
     /// </summary>
-    public MeshBuilder Lathe(ReadOnlySpan<Vector2> profile, int segments = 24)
+    public MeshBuilder Lathe(ReadOnlySpan<Vector2> profile, int segments = 24, float fromDegrees = 0, float sweepDegrees = 360)
     {
-        segments = Math.Max(3, segments);
+        bool full = MathF.Abs(sweepDegrees) >= 360f;
+        segments = Math.Max(full ? 3 : 1, segments);
         Span<Vector2> ring = stackalloc Vector2[segments + 1];
         for (int j = 0; j <= segments; j++)
         {
-            float a = MathF.Tau * j / segments;
+            float a = (fromDegrees + (full ? 360f : sweepDegrees) * j / segments) * Maths.Deg2Rad;
             ring[j] = new Vector2(MathF.Cos(a), MathF.Sin(a));
         }
         float total = Length(profile, closed: false);

@@ -24,6 +24,7 @@ public sealed partial class MeshBuilder
     readonly List<Colour> _colours = new();
     readonly List<float> _glow = new();
     readonly List<int> _indices = new();
+    readonly List<Halo> _halos = new();
     Matrix4x4 _transform = Matrix4x4.Identity;
     Matrix4x4 _normalMatrix = Matrix4x4.Identity;
     bool _mirrored;
@@ -120,6 +121,7 @@ public sealed partial class MeshBuilder
         }
         var indices = mesh.Indices;
         for (int i = 0; i < indices.Length; i += 3) Triangle(first + indices[i], first + indices[i + 1], first + indices[i + 2]);
+        foreach (var h in mesh.Halos) AddHalo(h.Position, h.Radius, h.Colour * k);
         Transform = saved;
         Colour = savedColour;
         Glow = savedGlow;
@@ -130,7 +132,14 @@ public sealed partial class MeshBuilder
 
     /// <summary>The mesh built so far. The builder keeps its contents and can go on.</summary>
     public Mesh ToMesh(string name) => new(name, _positions.ToArray(), _normals.ToArray(), _uvs.ToArray(),
-        _colours.ToArray(), _glow.ToArray(), _indices.ToArray());
+        _colours.ToArray(), _glow.ToArray(), _indices.ToArray(), _halos.ToArray());
+
+    /// <summary>Adds a glow round a point (placed as set), without geometry: <see cref="Bulb"/> adds one for each bulb.</summary>
+    public void AddHalo(Vector3 position, float radius, Colour colour)
+    {
+        float scale = Vector3.TransformNormal(Vector3.UnitX, _transform).Length();
+        _halos.Add(new Halo(Vector3.Transform(position, _transform), radius * scale, colour));
+    }
 
     /// <summary>Empties the builder and resets colour, glow and placement.</summary>
     public void Clear()
@@ -141,6 +150,7 @@ public sealed partial class MeshBuilder
         _colours.Clear();
         _glow.Clear();
         _indices.Clear();
+        _halos.Clear();
         Colour = Colour.White;
         Glow = 0;
         Transform = Matrix4x4.Identity;

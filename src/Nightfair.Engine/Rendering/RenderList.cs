@@ -69,7 +69,7 @@ public sealed class RenderList
             var mesh = r.DrawnMesh;
             var model = r.Transform.LocalToWorld;
             var centre = Vector3.Transform(mesh.Centre, model);
-            float radius = mesh.Radius * MaxScale(model);
+            float radius = mesh.Radius * Maths.MaxScale(model);
             if (!view.Sees(centre, radius)) { Culled++; continue; }
             uint mask = MaskFor(centre, radius);
             var materials = r.MaterialList;
@@ -86,14 +86,6 @@ public sealed class RenderList
         item.Model = model;
         item.Material = material;
         item.LightMask = mask;
-    }
-
-    static float MaxScale(in Matrix4x4 m)
-    {
-        float sx = m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13;
-        float sy = m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23;
-        float sz = m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33;
-        return MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
     }
 
     // Each object is lit only by the chosen lights whose reach touches its bounding sphere: fragments then loop

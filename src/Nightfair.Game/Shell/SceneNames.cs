@@ -12,6 +12,7 @@ public static class SceneNames
     public const string Tutorial = "Tutorial";
     public const string TestGround = "TestGround";
     public const string Showcase = "Showcase";
+    public const string Rides = "Rides";
 
     public const int StartupIndex = 0;
     /// <summary>The park, "Fairground", which the loading screen reaches by position.</summary>

@@ -6,14 +6,15 @@ namespace Nightfair.Game.Tests;
 /// <summary>An empty loaded scene stepped at a fixed 50 frames a second, with the log captured.</summary>
 sealed class AmbienceStage : IDisposable
 {
-    public readonly HeadlessHost Host = new(new SceneDefinition("Stage", _ => { })) { FrameTime = 0.02f };
+    public readonly HeadlessHost Host;
     public readonly CaptureLogSink Log = new();
 
     public AmbienceStage(int seed = 1)
     {
         GameRandom.Seed(seed);
         Engine.Log.AddSink(Log);
-        Host.Load("Stage");
+        Host = TestScenes.Host(_ => { });
+        Host.FrameTime = 0.02f;
     }
 
     public SceneObject Create(string name, SceneObject? parent = null) => Scenes.Active.Create(name, parent);
