@@ -17,11 +17,7 @@ public sealed class RenderListTests : IDisposable
         _camera.FarClip = 1000;
     }
 
-    public void Dispose()
-    {
-        Lighting.Reset();
-        _host.Dispose();
-    }
+    public void Dispose() => _host.Dispose();
 
     RenderWorld World => _host.World.GetSystem<RenderWorld>()!;
 
