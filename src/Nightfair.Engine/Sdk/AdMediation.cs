@@ -103,6 +103,7 @@ public sealed class AdMediation : IDisposable
             {
                 if (kind == AdKind.Interstitial) InterstitialShowFailed?.Invoke(text);
                 else RewardedShowFailed?.Invoke(text);
+                ReportStillLoaded(kind);
             });
             return;
         }
@@ -134,6 +135,20 @@ public sealed class AdMediation : IDisposable
             else RewardedClosed?.Invoke();
             StartLoad(card.Kind);
         });
+    }
+
+    // An ad refused while another was on screen is still loaded; a listener may have taken the failure for its
+    // loss, and the SDK reports a load only once, so it says so again.
+    void ReportStillLoaded(AdKind kind)
+    {
+        Action? listeners;
+        lock (_gate)
+        {
+            if (_disposed || !_loaded[(int)kind]) return;
+            listeners = _loadedListeners[(int)kind];
+            if (listeners == null) _loadedUnheard[(int)kind] = true;
+        }
+        listeners?.Invoke();
     }
 
     void AddLoadedListener(AdKind kind, Action? listener)

@@ -136,6 +136,29 @@ public class AdMediationTests : IDisposable
         Assert.Equal(earned, card.RewardEarned);
     }
 
+    /// <summary>
+    /// A loaded ad that cannot be shown because another is on screen stays loaded, and says so again after the
+    /// failure: a listener that took the failure for the loss of its ad learns it is still there.
+    /// </summary>
+    [Theory]
+    [InlineData(AdKind.Interstitial, AdKind.Rewarded)]
+    [InlineData(AdKind.Rewarded, AdKind.Interstitial)]
+    public void An_ad_refused_while_another_shows_is_reported_loaded_again(AdKind first, AdKind refused)
+    {
+        var m = Start(Settings());
+        WaitFor("interstitial loaded");
+        WaitFor("rewarded loaded");
+        string name = refused == AdKind.Rewarded ? "rewarded" : "interstitial";
+
+        m.Show(first);
+        m.Show(refused);
+        WaitFor($"{name} failed to show Another ad is already showing");
+        WaitFor($"{name} loaded", 2);
+        Assert.True(m.IsLoaded(refused));
+        var order = Names().Where(n => n.StartsWith(name, StringComparison.Ordinal)).ToArray();
+        Assert.Equal([$"{name} loaded", $"{name} failed to show Another ad is already showing", $"{name} loaded"], order);
+    }
+
     [Fact]
     public void Show_without_a_loaded_ad_fails_to_show_with_a_text()
     {

@@ -70,6 +70,29 @@ public class AdsManagerTests
     }
 
     [Fact]
+    public void A_rewarded_ad_refused_while_an_interstitial_shows_is_ready_again_after_the_failure()
+    {
+        using var bed = new AdTestBed();
+        bed.Settle();
+        var results = new List<bool>();
+        int ready = 0;
+        bed.Ads.OnRewardReady += () => ready++;
+
+        bed.Ads.ShowInterstitial(() => { });
+        bed.Ads.ShowRewardVideo(results.Add);
+        bed.Settle();
+        Assert.Contains(bed.Log_.Entries, e => e.Level == LogLevel.Error && e.Message == "Rewarded ad failed to open full screen content: Another ad is already showing");
+        Assert.True(bed.Ads.IsARewardLoaded, "the rewarded ad is loaded but the game thinks it is gone");
+        Assert.Equal(1, ready);
+
+        // The respawn panel's second try works.
+        bed.WatchAndClose(3f);
+        Assert.True(bed.Ads.ShowRewardVideo(results.Add));
+        bed.WatchAndClose(5f);
+        Assert.Equal([true], results);
+    }
+
+    [Fact]
     public void Interstitial_end_or_failure_calls_back_once()
     {
         using var bed = new AdTestBed();
