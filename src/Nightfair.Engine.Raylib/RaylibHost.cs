@@ -22,6 +22,7 @@ public sealed class RaylibHost
     SceneRenderer? _renderer;
     UIRenderer? _ui;
     DebugOverlay? _overlay;
+    readonly ScreenshotNotice _screenshotNotice = new();
     World? _world;
 
     public RaylibHost(HostOptions options, IReadOnlyList<SceneDefinition> buildList)
@@ -204,8 +205,14 @@ public sealed class RaylibHost
         _renderer!.Draw(world.GetSystem<RenderWorld>(), camera);
         _ui!.Draw(world.GetSystem<UISystem>(), camera);
         _overlay!.Draw(world, _renderer, _fonts!, Time.UnscaledDeltaTime);
+        _screenshotNotice.Draw(_fonts!, Time.UnscaledDeltaTime);
         RL.EndDrawing();
-        if (screenshot) SaveScreenshot(_dataFolder);
+        // Taken after the frame is shown, so the notice appears from the next frame on and is not in the picture.
+        if (screenshot)
+        {
+            if (SaveScreenshot(_dataFolder) is { } path) _screenshotNotice.Saved(path);
+            else _screenshotNotice.Failed();
+        }
     }
 
     /// <summary>Takes down what Open set up, in the reverse order.</summary>
@@ -285,7 +292,8 @@ public sealed class RaylibHost
             $"probe frame={Time.FrameCount} time={Time.UnscaledTime:0.00} scene={world.ActiveScene.Name} fps={fps:0.0} objects={world.ObjectCount} player={where} size={Screen.Width}x{Screen.Height}");
     }
 
-    static unsafe void SaveScreenshot(string folder)
+    /// <summary>The file written, or null when it could not be.</summary>
+    static unsafe string? SaveScreenshot(string folder)
     {
         // raylib's own screenshot call drops the folder and writes to the working directory.
         string path = Path.Combine(folder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
@@ -296,7 +304,9 @@ public sealed class RaylibHost
         {
             Log.Info($"Screenshot saved: {path}");
             Console.WriteLine($"screenshot {path}");
+            return path;
         }
-        else Log.Warning($"Screenshot could not be written: {path}");
+        Log.Warning($"Screenshot could not be written: {path}");
+        return null;
     }
 }

@@ -176,6 +176,8 @@ public static class TestGroundScene
 
         SmallButton(controls.Controls, "HIDE", new Vector2(-110, -60), director.Hide);
         SmallButton(controls.Controls, "SPEED", new Vector2(-250, -60), director.SpeedUp);
+        AddBonusTimer(controls.Controls, "HideTimer", new Vector2(-110, -112), director.Hider);
+        AddBonusTimer(controls.Controls, "SpeedTimer", new Vector2(-250, -112), director.Accelerator);
         SmallButton(controls.Controls, "VIEW", new Vector2(-390, -60), director.ToggleView);
         SmallButton(controls.Controls, "II", new Vector2(-500, -60), () => director.SetPaused(true), width: 70);
 
@@ -183,6 +185,16 @@ public static class TestGroundScene
             ? "Move: WASD    Look: mouse (click to capture, Escape frees it)\nJump: Space    Crouch: C    H hide  B speed  V view  R reset  P pause  Q quest"
             : "Move: joystick or WASD    Look: drag the right side\nJump: Space    Crouch: C    H hide  B speed  V view  R reset  P pause  Q quest";
         ScreenKit.Label(controls.Controls, "Help", help, Place.TopLeft(24, -20), 17, ScreenLook.Text.WithAlpha(0.75f), new Vector2(640, 60));
+    }
+
+    // The time a bonus has left, under its button while it runs.
+    static void AddBonusTimer(SceneObject parent, string name, Vector2 position, ITimedBonus bonus)
+    {
+        var label = ScreenKit.Label(parent, name, "", Place.At(1f, 1f, position.X, position.Y), 24, ScreenLook.Warm, new Vector2(120, 36));
+        label.Enabled = false;
+        var timer = label.SceneObject.AddComponent<BonusTimer>();
+        timer.Bonus = bonus;
+        timer.Label = label;
     }
 
     // Centred on a point hanging from the top-right corner.

@@ -3,7 +3,7 @@ using Nightfair.Engine;
 namespace Nightfair.Game;
 
 /// <summary>Speed bonus: raises the player's ground speed for a set time, then puts the saved speed back.</summary>
-public class PlayerAccelerator : Behaviour
+public class PlayerAccelerator : Behaviour, ITimedBonus
 {
     public float _acceleratedSpeed;
     public float _maxAccelerationTime;
@@ -12,6 +12,10 @@ public class PlayerAccelerator : Behaviour
     public float _timer;
 
     public void SetPlayerController(ExampleCharacterController controller) => _characterController = controller;
+
+    public bool IsRunning => IsActiveAndEnabled;
+
+    public float RemainingTime => IsRunning ? MathF.Max(0f, _maxAccelerationTime - _timer) : 0f;
 
     protected override void OnEnabled()
     {

@@ -3,7 +3,7 @@ using Nightfair.Engine;
 namespace Nightfair.Game;
 
 /// <summary>Hiding bonus: the character's models give way to a box that follows the player until time is up.</summary>
-public class PlayerHider : Behaviour
+public class PlayerHider : Behaviour, ITimedBonus
 {
     public Transform _box;
     public float _maxTimeInBox;
@@ -15,6 +15,10 @@ public class PlayerHider : Behaviour
         _characters = player.Characters;
         player.SetPlayerHider(this);
     }
+
+    public bool IsRunning => IsActiveAndEnabled;
+
+    public float RemainingTime => IsRunning ? MathF.Max(0f, _maxTimeInBox - _timer) : 0f;
 
     protected override void OnEnabled()
     {

@@ -102,6 +102,32 @@ public class TestGroundTests
         Assert.False(blocked, $"{(blocked ? hit.Collider!.SceneObject.Name : "")} between the camera at {camera} and the player");
     }
 
+    /// <summary>A running bonus shows the time it has left under its button, counting down in game time, and
+    /// nothing once it is over.</summary>
+    [Theory]
+    [InlineData(Key.B, "SpeedTimer")]
+    [InlineData(Key.H, "HideTimer")]
+    public void A_running_bonus_shows_its_time_left_until_it_ends(Key key, string timer)
+    {
+        using var g = new Ground(InputMode.Touch);
+        var label = g.Director.Controls.Controls.FindChild(timer)!.GetComponent<Text>()!;
+        Assert.False(label.Enabled);
+
+        g.Input.Press(key);
+        g.Host.Step();
+        g.Input.Release(key);
+        Assert.True(label.Enabled);
+        Assert.Equal("5.0 s", label.Value);
+        g.Host.StepSeconds(2f);
+        Assert.Equal("3.0 s", label.Value);
+        Time.TimeScale = 0f;
+        g.Host.StepSeconds(1f);
+        Assert.Equal("3.0 s", label.Value);
+        Time.TimeScale = 1f;
+        g.Host.StepSeconds(3.1f);
+        Assert.False(label.Enabled);
+    }
+
     [Fact]
     public void On_the_touch_path_the_jump_button_jumps_and_the_keyboard_walks_through_the_joystick()
     {
