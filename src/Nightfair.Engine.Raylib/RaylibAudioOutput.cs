@@ -25,10 +25,10 @@ sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     /// <summary>Opens the sound device; null when there is none (the game then plays silence).</summary>
     public static RaylibAudioOutput? TryOpen()
     {
-        RL.InitAudioDevice();
+        using (NativeStderr.Silence()) RL.InitAudioDevice();
         if (!RL.IsAudioDeviceReady())
         {
-            Log.Info("No sound device: playing silent.");
+            Log.Info("no audio device: playing silent");
             return null;
         }
         return new RaylibAudioOutput();
