@@ -39,6 +39,7 @@ public class DataFolderTests
     public void Without_an_absolute_home_the_folder_is_one_of_the_users_own_in_the_temp_folder_with_a_warning(string home)
     {
         if (!OperatingSystem.IsLinux()) return;
+        using var statics = new StaticsScope();
         var (oldHome, oldXdg) = (Environment.GetEnvironmentVariable("HOME"), Environment.GetEnvironmentVariable("XDG_DATA_HOME"));
         try
         {
@@ -56,7 +57,6 @@ public class DataFolderTests
         }
         finally
         {
-            DataFolder.Override(null);
             Environment.SetEnvironmentVariable("HOME", oldHome);
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", oldXdg);
         }

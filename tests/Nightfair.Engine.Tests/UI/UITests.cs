@@ -454,14 +454,11 @@ public sealed class WorldCanvasSizeTests
     [MemberData(nameof(Sizes))]
     public void A_world_canvas_keeps_its_screen_height_within_its_bounds_at_any_window_size(int height, float byDistance, float expected)
     {
+        using var statics = new StaticsScope();
         Screen.SetSize(height * 16 / 9, height);
-        try
-        {
-            var canvas = new Canvas { Mode = CanvasMode.World, WorldSize = new(100, 100), MinScreenHeight = 0.1f, MaxScreenHeight = 0.2f };
-            Assert.Equal(expected, canvas.ClampWorldScale(byDistance) * 100f, 2);
-            // Without bounds, distance alone decides.
-            Assert.Equal(byDistance, new Canvas { Mode = CanvasMode.World }.ClampWorldScale(byDistance));
-        }
-        finally { Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight); }
+        var canvas = new Canvas { Mode = CanvasMode.World, WorldSize = new(100, 100), MinScreenHeight = 0.1f, MaxScreenHeight = 0.2f };
+        Assert.Equal(expected, canvas.ClampWorldScale(byDistance) * 100f, 2);
+        // Without bounds, distance alone decides.
+        Assert.Equal(byDistance, new Canvas { Mode = CanvasMode.World }.ClampWorldScale(byDistance));
     }
 }
