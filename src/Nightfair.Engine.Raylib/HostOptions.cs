@@ -41,7 +41,7 @@ public sealed class HostOptions
           --input MODE           touch (on-screen controls, default) or desktop (mouse look)
           --scene NAME           start in this scene instead of the first one
           --no-audio             do not open the sound device
-          --probe                print a probe line every second (frame, scene, player position)
+          --probe                print a probe line every second (frame, scene, player position, nearest enemy)
           --quit-after SECONDS   close by itself after this long
         """ + "\n" + SdkOptions.Usage + "\nKeys: F11 fullscreen, F12 screenshot, F3 debug overlay.";
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -288,8 +289,29 @@ public sealed class RaylibHost
         string where = player == null
             ? "none"
             : string.Create(CultureInfo.InvariantCulture, $"{player.Transform.Position.X:0.00},{player.Transform.Position.Y:0.00},{player.Transform.Position.Z:0.00}");
+        float enemy = player == null ? -1f : NearestTagged(world.ActiveScene.Roots, "Enemy", player.Transform.Position);
+        string enemyText = enemy < 0 ? "none" : enemy.ToString("0.00", CultureInfo.InvariantCulture);
         return string.Create(CultureInfo.InvariantCulture,
-            $"probe frame={Time.FrameCount} time={Time.UnscaledTime:0.00} scene={world.ActiveScene.Name} fps={fps:0.0} objects={world.ObjectCount} player={where} size={Screen.Width}x{Screen.Height}");
+            $"probe frame={Time.FrameCount} time={Time.UnscaledTime:0.00} scene={world.ActiveScene.Name} fps={fps:0.0} objects={world.ObjectCount} player={where} size={Screen.Width}x{Screen.Height} enemy={enemyText}");
+    }
+
+    /// <summary>Distance from a point to the nearest active object with the tag, or -1 when there is none.</summary>
+    static float NearestTagged(IReadOnlyList<SceneObject> roots, string tag, Vector3 from)
+    {
+        float best = -1f;
+        foreach (var root in roots) Nearest(root, tag, from, ref best);
+        return best;
+    }
+
+    static void Nearest(SceneObject obj, string tag, Vector3 from, ref float best)
+    {
+        if (obj.IsDestroyed || !obj.ActiveSelf) return;
+        if (obj.Tag == tag)
+        {
+            float d = Vector3.Distance(obj.Transform.Position, from);
+            if (best < 0 || d < best) best = d;
+        }
+        foreach (var child in obj.Transform.Children) Nearest(child.SceneObject, tag, from, ref best);
     }
 
     /// <summary>The file written, or null when it could not be.</summary>

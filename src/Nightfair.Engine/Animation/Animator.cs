@@ -48,6 +48,15 @@ public sealed class Animator : Component
         return i >= 0 && _values[i];
     }
 
+    /// <summary>This animator's first state behaviour of type T (each animator has its own), or null.</summary>
+    public T? GetBehaviour<T>() where T : StateBehaviour
+    {
+        foreach (var list in _behaviours)
+            foreach (var b in list)
+                if (b is T t) return t;
+        return null;
+    }
+
     int Index(string name)
     {
         int i = _controller?.ParameterIndex(name) ?? -1;

@@ -86,6 +86,74 @@ public static class ClipSynth
         return new AudioClip("Ambience", Normalise(s, 0.4f));
     }
 
+    /// <summary>A low, slow thud: something heavy walking.</summary>
+    public static AudioClip Footfall(int variant = 0)
+    {
+        var rng = new Random(4200 + variant);
+        int n = (int)(Rate * 0.22f);
+        var s = new float[n];
+        float pitch = 48 + variant * 6;
+        float low = 0;
+        for (int i = 0; i < n; i++)
+        {
+            float t = (float)i / Rate;
+            float env = MathF.Exp(-t * 22) * MathF.Min(1f, t * 600);
+            float noise = (float)(rng.NextDouble() * 2 - 1);
+            low += (noise - low) * 0.08f;
+            // The pitch sags as the weight lands.
+            float tone = MathF.Sin(2 * MathF.PI * pitch * t * (1f - t * 1.5f));
+            s[i] = (tone * 0.8f + low * 1.2f) * env;
+        }
+        return new AudioClip($"Footfall{variant}", Normalise(s, 0.8f));
+    }
+
+    /// <summary>A rubber shoe squeak over a soft thud.</summary>
+    public static AudioClip Squeak(int variant = 0)
+    {
+        var rng = new Random(4300 + variant);
+        int n = (int)(Rate * 0.24f);
+        var s = new float[n];
+        float phase = 0, low = 0;
+        for (int i = 0; i < n; i++)
+        {
+            float t = (float)i / Rate;
+            // A rubbery chirp gliding up then down.
+            float f = 900 + 500 * MathF.Sin(MathF.PI * t / 0.16f) + variant * 120;
+            phase += 2 * MathF.PI * f / Rate;
+            float squeak = t < 0.16f ? MathF.Sin(phase) * MathF.Sin(MathF.PI * t / 0.16f) * 0.35f : 0f;
+            float noise = (float)(rng.NextDouble() * 2 - 1);
+            low += (noise - low) * 0.1f;
+            float thud = (MathF.Sin(2 * MathF.PI * 60 * t) * 0.6f + low) * MathF.Exp(-t * 30);
+            s[i] = squeak + thud;
+        }
+        return new AudioClip($"Squeak{variant}", Normalise(s, 0.7f));
+    }
+
+    /// <summary>A ragged breath in and out with a growl in it; <paramref name="colour"/> sets how high the hiss sits.</summary>
+    public static AudioClip Breath(string name, int seed, float seconds, float colour)
+    {
+        var rng = new Random(seed);
+        int n = (int)(Rate * seconds);
+        var s = new float[n];
+        float band = 0, low = 0;
+        float k = MathF.Min(0.9f, 2 * MathF.PI * colour / Rate);
+        for (int i = 0; i < n; i++)
+        {
+            float t = (float)i / Rate;
+            float u = t / seconds;
+            // In, a catch, then a longer breath out.
+            float env = u < 0.4f ? MathF.Sin(MathF.PI * u / 0.4f) * 0.7f
+                : u < 0.45f ? 0f
+                : MathF.Sin(MathF.PI * (u - 0.45f) / 0.55f);
+            float noise = (float)(rng.NextDouble() * 2 - 1);
+            band += (noise - band) * k;
+            low += (band - low) * k * 0.5f;
+            float rasp = 1f + 0.5f * MathF.Sin(2 * MathF.PI * 38 * t); // a growl in the throat
+            s[i] = (band - low) * env * rasp;
+        }
+        return new AudioClip(name, Normalise(s, 0.55f));
+    }
+
     static float[] Normalise(float[] s, float peak)
     {
         float max = 0;

@@ -1,0 +1,201 @@
+using System.Numerics;
+using Nightfair.Engine;
+using Nightfair.Game;
+
+namespace Nightfair.Content;
+
+/// <summary>
+/// "EnemyArena": a developer scene for the enemies. A dark yard of booths and crates with two clowns and a ghost
+/// patrolling their waypoints around them, a simple patroller walking the back fence inside its marked area, the
+/// hiding bonus (H) and the on-screen controls. A catch puts the player back at the start.
+/// </summary>
+public static class EnemyArenaScene
+{
+    public const string Name = "EnemyArena";
+
+    public static class Values
+    {
+        public static readonly Vector3 Start = new(0, 0.05f, -16);
+        /// <summary>Seconds a catching enemy stays away.</summary>
+        public const float CatchDelay = 4f;
+        public const float HideSeconds = 6f;
+        public const float ShoulderDistance = 4.5f;
+        public static readonly Vector2 ShoulderFraming = new(0.55f, 0.25f);
+    }
+
+    public static SceneDefinition Definition => new(Name, Build) { LoadSeconds = 0.3f };
+
+    static readonly Material Ground = new("ArenaGround", Colour.White)
+    {
+        Texture = Texture.Checker(64, 8, new Colour(0.17f, 0.16f, 0.19f), new Colour(0.13f, 0.12f, 0.15f)),
+        TextureTiling = 24f,
+    };
+    static readonly Material AreaMark = new("PatrolAreaMark", new Colour(0.3f, 1f, 0.9f, 0.5f), new Colour(0.1f, 0.4f, 0.36f));
+
+    public static void Build(Scene scene)
+    {
+        var atmosphere = scene.Create("Atmosphere").AddComponent<SceneAtmosphere>();
+        atmosphere.Ambient = new Colour(0.1f, 0.1f, 0.17f);
+        atmosphere.FogColour = new Colour(0.03f, 0.03f, 0.07f);
+        atmosphere.FogDensity = 0.03f;
+
+        Props.Block(scene, "Ground", new Vector3(0, -0.5f, 0), new Vector3(48, 1, 56), Ground);
+        BuildYard(scene);
+        BuildLamps(scene);
+
+        var start = scene.Create("StartPoint");
+        start.Transform.LocalPosition = Values.Start;
+
+        var cameraObject = scene.Create("PlayerCamera");
+        cameraObject.Transform.LocalPosition = Values.Start + new Vector3(0, 3, -5);
+        cameraObject.AddComponent<Camera>().FieldOfView = 62f;
+        var camera = cameraObject.AddComponent<ExampleCharacterCamera>();
+        camera.DefaultDistance = Values.ShoulderDistance;
+        camera.FollowPointFraming = Values.ShoulderFraming;
+        camera.MinVerticalAngle = -80f;
+        camera.MaxVerticalAngle = 80f;
+
+        var controls = PlayerControls.Build(scene);
+        var hider = BuildHider(scene);
+
+        var catchHandler = scene.Create("CatchHandler").AddComponent<CatchHandler>();
+        catchHandler._delay = Values.CatchDelay;
+        catchHandler._catchNotifier =
+        [
+            // Nine metres ahead of the start, just inside its detection distance: it comes at once.
+            Enemy(scene, EnemyTemplates.Clown(), "Clown A", new Vector3(0, 0, -7),
+                [new(-6, 0, -4), new(6, 0, -4), new(6, 0, 7), new(-6, 0, 7)]),
+            Enemy(scene, EnemyTemplates.Ghost(), "Ghost", new Vector3(13, 0, 6),
+                [new(10, 0, -6), new(17, 0, 2), new(16, 0, 12), new(8, 0, 12)]),
+            Enemy(scene, EnemyTemplates.Clown(), "Clown B", new Vector3(-13, 0, 8),
+                [new(-17, 0, -6), new(-9, 0, -2), new(-10, 0, 14), new(-18, 0, 12)]),
+        ];
+        var watcher = Watcher(scene, [new(-14, 0, 21), new(0, 0, 24), new(14, 0, 21)],
+            areaCentre: new Vector3(0, 1.5f, 21), areaSize: new Vector3(34, 3, 10));
+
+        var director = scene.Create("Director").AddComponent<EnemyArenaDirector>();
+        director.PlayerTemplate = PlayerTemplate.Create();
+        director.StartPoint = start.Transform;
+        director.Controls = controls;
+        director.Hider = hider;
+        director.CatchHandler = catchHandler;
+        director.Watchers = [watcher];
+        director.CatchCounter = Hud(scene, controls, director);
+        scene.Create("BuildManager").AddComponent<BuildManager>();
+    }
+
+    static CatchNotifier Enemy(Scene scene, Template template, string name, Vector3 home, Vector3[] waypoints)
+    {
+        var enemy = template.Build();
+        enemy.Name = name;
+        enemy.Transform.LocalPosition = home;
+        // Facing the middle of the yard.
+        enemy.Transform.LocalRotation = Maths.LookRotation(new Vector3(-home.X, 0, -home.Z - 4));
+        scene.Add(enemy);
+        var holder = enemy.GetComponent<WaypointsHolder>()!;
+        for (int i = 0; i < waypoints.Length; i++)
+        {
+            var point = scene.Create($"{name} Waypoint {i}");
+            point.Transform.LocalPosition = waypoints[i];
+            holder.Waypoints.Add(point.Transform);
+        }
+        return enemy.GetComponent<CatchNotifier>()!;
+    }
+
+    static EnemyDetection Watcher(Scene scene, Vector3[] points, Vector3 areaCentre, Vector3 areaSize)
+    {
+        var watcher = EnemyTemplates.Watcher().Build();
+        watcher.Transform.LocalPosition = points[0];
+        scene.Add(watcher);
+        var detection = watcher.GetComponent<EnemyDetection>()!;
+        var transforms = new Transform[points.Length];
+        for (int i = 0; i < points.Length; i++)
+        {
+            var point = scene.Create($"Watcher Point {i}");
+            point.Transform.LocalPosition = points[i];
+            transforms[i] = point.Transform;
+        }
+        detection.patrolPoints = transforms;
+
+        var area = scene.Create("Watcher Area");
+        area.Transform.LocalPosition = areaCentre;
+        var trigger = area.AddComponent<CollisionBox>();
+        trigger.Size = areaSize;
+        trigger.IsTrigger = true;
+        area.AddComponent<EnemyPatrolArea>().enemy = detection;
+        // A faint line on the ground shows where the patroller notices the player.
+        float y = -areaCentre.Y + 0.02f;
+        float hx = areaSize.X * 0.5f, hz = areaSize.Z * 0.5f;
+        Props.Shape(scene, "Edge", PrimitiveShape.Cube, new Vector3(0, y, -hz), new Vector3(areaSize.X, 0.02f, 0.08f), AreaMark, area);
+        Props.Shape(scene, "Edge", PrimitiveShape.Cube, new Vector3(0, y, hz), new Vector3(areaSize.X, 0.02f, 0.08f), AreaMark, area);
+        Props.Shape(scene, "Edge", PrimitiveShape.Cube, new Vector3(-hx, y, 0), new Vector3(0.08f, 0.02f, areaSize.Z), AreaMark, area);
+        Props.Shape(scene, "Edge", PrimitiveShape.Cube, new Vector3(hx, y, 0), new Vector3(0.08f, 0.02f, areaSize.Z), AreaMark, area);
+        return detection;
+    }
+
+    static void BuildYard(Scene scene)
+    {
+        // A ticket booth in the middle, game stalls and crates to hide behind, a fence at the back.
+        Props.Block(scene, "Booth", new Vector3(0, 1.3f, 2), new Vector3(3.5f, 2.6f, 3), Palette.PaintRed);
+        Props.Shape(scene, "BoothRoof", PrimitiveShape.Cone, new Vector3(0, 3.2f, 2), new Vector3(4.6f, 1.2f, 4.2f), Palette.PaintCream);
+        Props.Block(scene, "StallLeft", new Vector3(-9, 1.1f, 3), new Vector3(2.5f, 2.2f, 5), Palette.PaintTeal);
+        Props.Block(scene, "StallRight", new Vector3(9, 1.1f, 1), new Vector3(2.5f, 2.2f, 5), Palette.PaintViolet);
+        Props.Block(scene, "CrateA", new Vector3(-4, 0.6f, -9), new Vector3(1.2f, 1.2f, 1.2f), Palette.Boards);
+        Props.Block(scene, "CrateB", new Vector3(5, 0.6f, -10), new Vector3(1.2f, 1.2f, 1.2f), Palette.Boards, Maths.Euler(0, 30, 0));
+        Props.Block(scene, "CrateC", new Vector3(5.8f, 0.5f, -8.6f), new Vector3(1f, 1f, 1f), Palette.Boards, Maths.Euler(0, 10, 0));
+        Props.Block(scene, "WallLeft", new Vector3(-14, 1, -10), new Vector3(0.4f, 2, 8), Palette.Concrete);
+        Props.Block(scene, "WallRight", new Vector3(14, 1, -10), new Vector3(0.4f, 2, 8), Palette.Concrete);
+        Props.Block(scene, "BackFence", new Vector3(0, 1, 27.5f), new Vector3(48, 2, 0.3f), Palette.Metal);
+        Props.Shape(scene, "Sign", PrimitiveShape.Cube, new Vector3(0, 2.8f, 0.4f), new Vector3(2.6f, 0.5f, 0.1f), Palette.NeonPink);
+    }
+
+    static void BuildLamps(Scene scene)
+    {
+        // Few and far between: most of the yard is dark, and the enemies must read by their own glow.
+        Props.Lamp(scene, new Vector3(-3, 0, -13), new Colour(1f, 0.78f, 0.45f), intensity: 1.6f, range: 10f);
+        Props.Lamp(scene, new Vector3(11, 0, -3), new Colour(0.55f, 0.7f, 1f), intensity: 1.4f, range: 10f);
+        Props.Lamp(scene, new Vector3(-11, 0, 12), new Colour(1f, 0.4f, 0.75f), intensity: 1.4f, range: 10f);
+        Props.Lamp(scene, new Vector3(6, 0, 18), new Colour(0.45f, 1f, 0.6f), intensity: 1.2f, range: 9f);
+    }
+
+    static PlayerHider BuildHider(Scene scene)
+    {
+        var box = scene.Create("HidingBox");
+        Props.Shape(scene, "Carton", PrimitiveShape.Cube, new Vector3(0, 0.75f, 0), new Vector3(1.3f, 1.5f, 1.3f), Palette.Cardboard, box);
+        Props.Shape(scene, "Tape", PrimitiveShape.Cube, new Vector3(0, 1.51f, 0), new Vector3(0.25f, 0.02f, 1.32f), Palette.PaintCream, box);
+        box.SetActive(false);
+        var hider = scene.Create("Bonuses").AddComponent<PlayerHider>();
+        hider._box = box.Transform;
+        hider._maxTimeInBox = Values.HideSeconds;
+        hider.Enabled = false;
+        return hider;
+    }
+
+    static Text Hud(Scene scene, PlayerControls controls, EnemyArenaDirector director)
+    {
+        var hide = scene.Create("HIDEButton", controls.Controls);
+        hide.AddComponent<UIRect>().Anchor(new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(-110, -60), new Vector2(120, 56));
+        var image = hide.AddComponent<Image>();
+        image.Sprite = Sprite.RoundedRectangle;
+        image.Colour = new Colour(0.12f, 0.1f, 0.22f, 0.8f);
+        hide.AddComponent<Outline>().Colour = new Colour(1f, 0.6f, 0.9f, 0.8f);
+        PlayerControls.Label(scene, hide, "HIDE", 22, Colour.White);
+        hide.AddComponent<Button>().AddClickListener(director.Hide);
+
+        var help = scene.Create("Help", controls.Controls);
+        help.AddComponent<UIRect>().Anchor(new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -20), new Vector2(640, 60));
+        var text = help.AddComponent<Text>();
+        text.Value = "Enemy arena: keep away from the clowns and the ghost.\nH hide in a box    R back to the start";
+        text.FontSize = 17;
+        text.Align = TextAlign.TopLeft;
+        text.Colour = new Colour(1f, 1f, 1f, 0.75f);
+
+        var counter = scene.Create("CatchCounter", controls.Canvas);
+        counter.AddComponent<UIRect>().Anchor(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(300, 40));
+        var count = counter.AddComponent<Text>();
+        count.Value = "Caught: 0";
+        count.FontSize = 24;
+        count.Colour = new Colour(1f, 0.45f, 0.4f);
+        return count;
+    }
+}

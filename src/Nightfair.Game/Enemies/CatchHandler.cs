@@ -1,0 +1,61 @@
+using System.Collections;
+using Nightfair.Engine;
+
+namespace Nightfair.Game;
+
+/// <summary>
+/// Listens to every enemy of the scene: a catching enemy leaves play at once, the rest of the game hears
+/// <see cref="PlayerCathced"/>, and the enemy comes back home after <see cref="_delay"/> seconds of game time (a
+/// paused game keeps it away). Also switches all enemies on or off and hands each new player to them.
+/// </summary>
+[ExecutionOrder(-1000)]
+public class CatchHandler : Behaviour
+{
+    public CatchNotifier[] _catchNotifier = [];
+    public float _delay;
+
+    // Made at enable from the current delay and shared by every return under way.
+    WaitSeconds _whait = new(0f);
+
+    /// <summary>Raised once per reported catch.</summary>
+    public event Action? PlayerCathced;
+
+    protected override void OnEnabled()
+    {
+        _whait = new WaitSeconds(_delay);
+        for (int i = 0; i < _catchNotifier.Length; i++) _catchNotifier[i].PlayerCatched += OnCatch;
+    }
+
+    protected override void OnDisabled()
+    {
+        for (int i = 0; i < _catchNotifier.Length; i++) _catchNotifier[i].PlayerCatched -= OnCatch;
+    }
+
+    public void SwithEnemyCondition(bool isActive)
+    {
+        for (int i = 0; i < _catchNotifier.Length; i++) _catchNotifier[i].SceneObject.SetActive(isActive);
+    }
+
+    public void InitPlayer(Player player)
+    {
+        for (int i = 0; i < _catchNotifier.Length; i++)
+        {
+            var holder = _catchNotifier[i].GetComponent<WaypointsHolder>();
+            if (holder != null) holder.Player = player;
+        }
+    }
+
+    public void OnCatch(SceneObject enemy)
+    {
+        enemy.SetActive(false);
+        PlayerCathced?.Invoke();
+        StartRoutine(ActivateEnemy(enemy));
+    }
+
+    /// <summary>Brings the enemy back after the wait; one already back (a respawn switched all on) stays as it is.</summary>
+    public IEnumerator ActivateEnemy(SceneObject enemy)
+    {
+        yield return _whait;
+        enemy.SetActive(true);
+    }
+}

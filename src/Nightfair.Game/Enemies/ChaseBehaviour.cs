@@ -1,0 +1,48 @@
+using Nightfair.Engine;
+
+namespace Nightfair.Game;
+
+/// <summary>
+/// The chase state: runs after the player at <see cref="_chaseSpeed"/>, asks to attack inside 1.75, and gives up
+/// once the player is farther than 10 after at least two seconds of chasing.
+/// </summary>
+public class ChaseBehaviour : StateBehaviour
+{
+    public float _chaseSpeed;
+
+    readonly float attackRange = 1.75f;
+    readonly float _stateExitDelay = 2f;
+    Transform? _player;
+    NavAgent? agent;
+    float _timer;
+
+    public override void OnStateEntered(Animator animator, StateInfo stateInfo, int layerIndex)
+    {
+        _timer = 0f;
+        if (EnemySenses.Gone(_player)) _player = animator.GetComponent<WaypointsHolder>()?.Player?.Transform;
+        if (EnemySenses.Gone(agent)) agent = animator.GetComponent<NavAgent>();
+        if (_chaseSpeed <= 0f) _chaseSpeed = 4.5f;
+        if (agent != null) agent.Speed = _chaseSpeed;
+    }
+
+    public override void OnStateUpdated(Animator animator, StateInfo stateInfo, int layerIndex)
+    {
+        _timer += Time.DeltaTime; // zero while paused, so the test below changes nothing
+        if (EnemySenses.Paused) return;
+        if (EnemySenses.Gone(_player)) _player = EnemySenses.FindPlayer();
+        if (_player == null) return;
+
+        agent?.SetDestination(_player.Position);
+        float distance = EnemySenses.Distance(animator, _player);
+        if (distance < attackRange) animator.SetBool(EnemyParameters.IsAttacking, true);
+        // However far the player runs, the chase lasts at least the exit delay.
+        if (distance > 10f && _timer >= _stateExitDelay) animator.SetBool(EnemyParameters.IsChasing, false);
+    }
+
+    public override void OnStateExited(Animator animator, StateInfo stateInfo, int layerIndex)
+    {
+        if (agent == null) return;
+        agent.SetDestination(agent.Position);
+        agent.Speed = 0.5f;
+    }
+}

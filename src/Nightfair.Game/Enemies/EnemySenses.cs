@@ -1,0 +1,21 @@
+using System.Numerics;
+using Nightfair.Engine;
+
+namespace Nightfair.Game;
+
+/// <summary>What the enemy state behaviours share: whether a cached reference is gone, the player found by its tag,
+/// and the straight distance from the enemy to the player.</summary>
+static class EnemySenses
+{
+    public const string PlayerTag = "Player";
+
+    public static bool Gone(Component? c) => c == null || c.IsDestroyed;
+
+    public static bool Gone(Transform? t) => t == null || t.SceneObject.IsDestroyed;
+
+    public static Transform? FindPlayer() => SceneObject.FindWithTag(PlayerTag)?.Transform;
+
+    public static float Distance(Animator enemy, Transform player) => Vector3.Distance(enemy.Transform.Position, player.Position);
+
+    public static bool Paused => Time.TimeScale == 0f;
+}

@@ -1,0 +1,42 @@
+using Nightfair.Engine;
+
+namespace Nightfair.Game;
+
+/// <summary>The idle state: after a second the enemy asks to patrol; a player inside <see cref="chanceRange"/> is
+/// chased, hidden or not.</summary>
+public class IdleBehaviour : StateBehaviour
+{
+    public float chanceRange = 8f;
+
+    Transform? player;
+    float timer;
+
+    public override void OnStateEntered(Animator animator, StateInfo stateInfo, int layerIndex)
+    {
+        timer = 0f;
+        var found = animator.GetComponent<WaypointsHolder>()?.Player;
+        if (!EnemySenses.Gone(found) && found!.SceneObject.ActiveInHierarchy)
+        {
+            player = found.Transform;
+        }
+        else
+        {
+            Log.Warning("Игрок не найден или не активен. Убедитесь, что объект игрока существует и активен.");
+            player = null;
+        }
+    }
+
+    public override void OnStateUpdated(Animator animator, StateInfo stateInfo, int layerIndex)
+    {
+        if (EnemySenses.Paused) return;
+        timer += Time.DeltaTime;
+        if (timer > 1f) animator.SetBool(EnemyParameters.IsPatroling, true);
+
+        if (EnemySenses.Gone(player) || !player!.SceneObject.ActiveInHierarchy)
+        {
+            animator.SetBool(EnemyParameters.IsChasing, false);
+            return;
+        }
+        if (EnemySenses.Distance(animator, player) < chanceRange) animator.SetBool(EnemyParameters.IsChasing, true);
+    }
+}
