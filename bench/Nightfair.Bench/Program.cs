@@ -11,6 +11,7 @@ public static class Program
         ["frame"] = ("1,000 objects with an updating component: time and bytes allocated per frame", FrameBench.Run),
         ["navbake"] = ("loading a scene with 64 nav agents: the first bake, then reloads and restarts that reuse the grid", NavBakeBench.Run),
         ["physics"] = ("a character and 64 chasing nav agents among 300 static colliders: time and bytes per physics step", PhysicsBench.Run),
+        ["enemies"] = ("8 to 512 clowns and ghosts on navigation chasing a runner: time per enemy, bytes per frame, worst planning frame", EnemyBench.Run),
         ["player"] = ("the player walking the test ground: time per physics step and bytes per frame", PlayerBench.Run),
         ["render"] = ("the test ground, showcase and rides in a 1280x720 window against a bare raylib loop replaying the same frames (needs a display)", RenderBench.Run),
     };

@@ -253,6 +253,16 @@ public sealed class WindowSession : IDisposable
         return double.Parse(output.Trim(), CultureInfo.InvariantCulture);
     }
 
+    /// <summary>Share (0..1) of the pixels in a region of a PNG that satisfy an ImageMagick -fx test over r, g, b
+    /// (each 0..1), such as "r > 0.7 && g < 0.35".</summary>
+    public static double ShareOf(string png, int x, int y, int width, int height, string test)
+    {
+        var (code, output) = RunWith(null, "convert", new[] { png, "-crop", $"{width}x{height}+{x}+{y}", "+repage",
+            "-fx", $"({test}) ? 1 : 0", "-colorspace", "Gray", "-format", "%[fx:mean]", "info:" });
+        if (code != 0) throw new InvalidOperationException($"convert failed: {output}");
+        return double.Parse(output.Trim(), CultureInfo.InvariantCulture);
+    }
+
     /// <summary>Mean grey-level difference (0..1) between the same region of two PNGs.</summary>
     public static double DifferenceOf(string a, string b, int x, int y, int width, int height)
     {

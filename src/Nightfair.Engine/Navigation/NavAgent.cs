@@ -17,6 +17,7 @@ public sealed class NavAgent : Component
     bool _hasDestination;
     bool _needsPlan;
     bool _stale;
+    bool _planPending;
     bool _reachedGoal;
     float _planAge;
     Vector3 _lastWritten;
@@ -41,14 +42,15 @@ public sealed class NavAgent : Component
     public Vector3 Position => Transform.Position;
     public IReadOnlyList<Vector3> Corners => _corners;
 
-    /// <summary>Distance left along the path; the straight distance while a plan is pending; 0 without a destination.</summary>
+    /// <summary>Distance left along the path; the straight distance while the first plan is pending; 0 without a
+    /// destination.</summary>
     public float RemainingDistance
     {
         get
         {
             if (!_hasDestination) return 0f;
             Vector3 p = Position;
-            if (_corners.Count == 0) return _needsPlan ? Vector3.Distance(p, _destination) : 0f;
+            if (_corners.Count == 0) return _needsPlan || _planPending ? Vector3.Distance(p, _destination) : 0f;
             float sum = 0;
             for (int i = _cornerIndex; i < _corners.Count; i++)
             {
@@ -83,6 +85,7 @@ public sealed class NavAgent : Component
         _hasDestination = false;
         _needsPlan = false;
         _stale = false;
+        _planPending = false;
     }
 
     /// <summary>Moves the agent without walking.</summary>
@@ -119,20 +122,38 @@ public sealed class NavAgent : Component
         if (_hasDestination) _needsPlan = true;
     }
 
-    internal bool WantsPlan => _hasDestination && (_needsPlan || (_stale && _planAge >= RepathInterval));
+    internal bool PlanPending => _planPending;
+
+    internal bool WantsPlan => _hasDestination && !_planPending && (_needsPlan || (_stale && _planAge >= RepathInterval));
 
     /// <summary>Plans made so far (for tuning and tests).</summary>
     internal int PlanCount { get; private set; }
 
-    internal void Plan(NavPathfinder pathfinder)
+    /// <summary>Starts this agent's search; the old path is followed until <see cref="FinishPlan"/>.</summary>
+    internal void BeginPlan(NavPathfinder pathfinder)
     {
         PlanCount++;
         _needsPlan = false;
         _stale = false;
         _planAge = 0;
         _plannedGoal = _destination;
+        _planPending = true;
+        pathfinder.Begin(Position, _destination);
+    }
+
+    /// <summary>Takes the path of the search begun by <see cref="BeginPlan"/>, now done.</summary>
+    internal void FinishPlan(NavPathfinder pathfinder)
+    {
+        _planPending = false;
         _cornerIndex = 0;
-        if (!pathfinder.FindPath(Position, _destination, _corners, out _reachedGoal)) _corners.Clear();
+        if (!pathfinder.Finish(_corners, out _reachedGoal)) _corners.Clear();
+    }
+
+    /// <summary>The search was dropped (the agent stopped, or the grid changed): plan again when next wanted.</summary>
+    internal void CancelPlan()
+    {
+        _planPending = false;
+        if (_hasDestination) _needsPlan = true;
     }
 
     internal void Advance(float dt, NavGrid grid)

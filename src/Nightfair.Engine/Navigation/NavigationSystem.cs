@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 
 namespace Nightfair.Engine;
@@ -6,7 +7,8 @@ namespace Nightfair.Engine;
 /// The world's navigation: bakes a <see cref="NavGrid"/> from the static colliders when first needed after a scene
 /// loads (or on <see cref="Bake"/>), and moves every enabled <see cref="NavAgent"/> once per frame in scaled time.
 /// A scene that comes up again with the same static colliders reuses the grid baked for its definition.
-/// Re-planning is spread out: at most <see cref="PlansPerFrame"/> agents plan in one frame.
+/// Re-planning is spread out: at most <see cref="PlansPerFrame"/> agents plan in one frame, expanding at most
+/// <see cref="ExpansionsPerFrame"/> cells in all.
 /// </summary>
 public sealed class NavigationSystem : WorldSystem
 {
@@ -14,6 +16,7 @@ public sealed class NavigationSystem : WorldSystem
     readonly List<NavAgent> _snapshot = new(64);
     NavGrid? _grid;
     NavPathfinder? _pathfinder;
+    NavAgent? _planning; // whose search carries over to the next frame
     int _nextToPlan;
 
     public float CellSize { get; set; } = 0.5f;
@@ -23,6 +26,8 @@ public sealed class NavigationSystem : WorldSystem
     public float MaxSlope { get; set; } = 45f;
     public LayerMask WalkableLayers { get; set; } = LayerMask.Everything;
     public int PlansPerFrame { get; set; } = 8;
+    /// <summary>Grid cells the planner may expand in one frame; a longer search goes on in the next.</summary>
+    public int ExpansionsPerFrame { get; set; } = 4000;
     /// <summary>Upper bound on grid cells; a larger area gets coarser cells.</summary>
     public int MaxCells { get; set; } = 512 * 512;
     /// <summary>Bake area; by default the bounds of all static colliders.</summary>
@@ -48,7 +53,11 @@ public sealed class NavigationSystem : WorldSystem
     {
         get
         {
-            if (_pathfinder == null || _pathfinder.Grid != Grid) _pathfinder = new NavPathfinder(Grid);
+            if (_pathfinder == null || _pathfinder.Grid != Grid)
+            {
+                CancelPlanning();
+                _pathfinder = new NavPathfinder(Grid);
+            }
             return _pathfinder;
         }
     }
@@ -81,8 +90,9 @@ public sealed class NavigationSystem : WorldSystem
 
     void SetGrid(NavGrid grid)
     {
+        CancelPlanning();
         _grid = grid;
-        _pathfinder = null;
+        _pathfinder = new NavPathfinder(grid); // now, behind the load, rather than at the first plan
         foreach (var agent in _agents) agent.InvalidatePath();
     }
 
@@ -104,9 +114,62 @@ public sealed class NavigationSystem : WorldSystem
     // Bake while the scene comes up (behind its loading screen) rather than at the first chase.
     public override void SceneLoaded(Scene scene)
     {
+        CancelPlanning();
         _grid = null;
         _pathfinder = null;
         if (_agents.Count > 0) UseSceneGrid();
+    }
+
+    /// <summary>Paths planned in the last frame, and the time that took in <see cref="Stopwatch"/> ticks (for
+    /// tuning and benchmarks).</summary>
+    internal int PlansLastFrame { get; private set; }
+    internal long PlanningTicksLastFrame { get; private set; }
+
+    /// <summary>
+    /// Plans within the frame's budget of cells: first the search carried over from the last frame, then agents
+    /// that want a path, handed round so that the next frame goes on after the last one served and with more agents
+    /// waiting than the budget allows each still gets its turn within a few frames. A search that runs out of
+    /// budget carries over; its agent follows its old path meanwhile.
+    /// </summary>
+    void PlanSome()
+    {
+        PlansLastFrame = 0;
+        int cells = ExpansionsPerFrame;
+        var pathfinder = Pathfinder;
+        if (_planning != null && !_planning.PlanPending) CancelPlanning(); // its path was reset meanwhile
+        if (_planning != null)
+        {
+            cells -= pathfinder.Continue(cells);
+            if (pathfinder.Searching) return;
+            _planning.FinishPlan(pathfinder);
+            _planning = null;
+        }
+        int n = _snapshot.Count;
+        int start = _nextToPlan % n, next = start + 1;
+        for (int k = 0; k < n && PlansLastFrame < PlansPerFrame && cells > 0; k++)
+        {
+            int index = (start + k) % n;
+            var agent = _snapshot[index];
+            if (!agent.IsActiveAndEnabled || !agent.WantsPlan) continue;
+            agent.BeginPlan(pathfinder);
+            PlansLastFrame++;
+            next = index + 1;
+            cells -= pathfinder.Continue(cells);
+            if (pathfinder.Searching)
+            {
+                _planning = agent;
+                break;
+            }
+            agent.FinishPlan(pathfinder);
+        }
+        _nextToPlan = next % n;
+    }
+
+    void CancelPlanning()
+    {
+        _planning?.CancelPlan();
+        _planning = null;
+        _pathfinder?.Cancel();
     }
 
     internal void Register(NavAgent agent)
@@ -114,7 +177,11 @@ public sealed class NavigationSystem : WorldSystem
         if (!_agents.Contains(agent)) _agents.Add(agent);
     }
 
-    internal void Unregister(NavAgent agent) => _agents.Remove(agent);
+    internal void Unregister(NavAgent agent)
+    {
+        if (_planning == agent) CancelPlanning();
+        _agents.Remove(agent);
+    }
 
     public override void FrameUpdate()
     {
@@ -122,19 +189,9 @@ public sealed class NavigationSystem : WorldSystem
         if (_agents.Count == 0) return;
         _snapshot.Clear();
         _snapshot.AddRange(_agents);
-        // Planning budget, handed round so no agent waits for long.
-        int budget = PlansPerFrame;
-        int n = _snapshot.Count;
-        for (int k = 0; k < n && budget > 0; k++)
-        {
-            var agent = _snapshot[(_nextToPlan + k) % n];
-            if (agent.IsActiveAndEnabled && agent.WantsPlan)
-            {
-                agent.Plan(Pathfinder);
-                budget--;
-            }
-        }
-        _nextToPlan = n == 0 ? 0 : (_nextToPlan + 1) % n;
+        long began = Stopwatch.GetTimestamp();
+        PlanSome();
+        PlanningTicksLastFrame = Stopwatch.GetTimestamp() - began;
         if (dt <= 0) return;
         foreach (var agent in _snapshot)
             if (agent.IsActiveAndEnabled) agent.Advance(dt, Grid);

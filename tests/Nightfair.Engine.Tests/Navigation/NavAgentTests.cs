@@ -134,4 +134,53 @@ public class NavAgentTests
         host.Step();
         Assert.Equal(new Vector3(-8, 0, -8), agent.Corners[^1], new VectorTolerance(1e-3f));
     }
+
+    [Fact]
+    public void A_search_longer_than_a_frames_budget_goes_on_in_the_next_frames_while_the_agent_waits()
+    {
+        using var host = WallScene(out var agent);
+        NavigationSystem.Current.ExpansionsPerFrame = 20; // far too few for the way round the wall in one frame
+        agent.Speed = 5;
+        agent.SetDestination(new Vector3(0, 0, 5));
+        host.Step(3);
+        Assert.False(agent.HasPath);
+        Assert.Equal(Vector3.Distance(agent.Position, new Vector3(0, 0, 5)), agent.RemainingDistance, 3);
+
+        Assert.True(host.StepUntil(() => agent.HasPath, 300), "the search never ended");
+        Assert.True(agent.PathReachesDestination);
+        Assert.Equal(1, agent.PlanCount);
+        host.StepSeconds(10);
+        Assert.True(Vector3.Distance(new Vector3(0, 0, 5), agent.Position) < 0.1f, $"stuck at {agent.Position}");
+    }
+
+    [Fact]
+    public void Agents_beyond_the_planning_budget_take_turns_so_none_waits_long_for_a_plan()
+    {
+        const int count = 40;
+        var agents = new List<NavAgent>();
+        using var host = TestScenes.Host(scene =>
+        {
+            MotorRig.Box(scene, new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40), name: "floor");
+            for (int i = 0; i < count; i++)
+            {
+                var obj = scene.Create($"agent {i}");
+                obj.Transform.Position = new Vector3(-15 + i * 0.75f, 0, -15);
+                agents.Add(obj.AddComponent<NavAgent>());
+            }
+        });
+        var navigation = NavigationSystem.Current;
+        navigation.PlansPerFrame = 2;
+        var target = new Vector3(0, 0, 10);
+        var plans = new int[count];
+        for (int frame = 0; frame < 300; frame++)
+        {
+            // A target on the move, as in a chase: every agent wants a new plan every repath interval.
+            target += new Vector3(0.02f, 0, 0);
+            foreach (var a in agents) a.SetDestination(target);
+            host.Step();
+        }
+        // 2 plans a frame shared by 40 agents over 300 frames: about 15 each.
+        Assert.All(agents, a => Assert.InRange(a.PlanCount, 10, 20));
+    }
 }
+
