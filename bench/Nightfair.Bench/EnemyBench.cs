@@ -32,25 +32,27 @@ public static class EnemyBench
 
     public static int Run(string[] args)
     {
+        // Warm-up also gets every enemy of the timed world on its way.
+        var options = BenchOptions.Parse(ref args) with { SettleUnits = 600 };
         int frames = args.Length > 0 ? int.Parse(args[0]) : 1500;
         int[] counts = args.Length > 1 ? args[1..].Select(int.Parse).ToArray() : [8, 32, 128, 512];
         Log.MinimumLevel = LogLevel.Warning;
 
-        // A first pass at 128, shown as "cold", brings the code to its optimised form before the counts are measured.
-        var cold = Measure(128, frames);
-        var baseline = Measure(0, frames);
-        Console.WriteLine($"frames {frames} each, after 600 of warm-up; without enemies {baseline.Us:F1} us per frame");
-        Console.WriteLine(" enemies  us/frame  us/enemy  bytes/frame  chasing  plans/frame  planning per frame: 99.9%     worst  over 1 ms  one plan: median  dearest");
-        Print("128 cold", cold, baseline, 128);
+        var baseline = RunCount(0, frames, options);
+        Console.WriteLine($"frames {frames} a count in {options.Blocks} blocks, after warm-up; without enemies {baseline.Frame.Median:F1} us per frame");
+        Console.WriteLine("         us per frame (min / median / max)   us per  bytes per         plans per  planning per frame         frames over  cold first second:  one plan:");
+        Console.WriteLine(" enemies                                      enemy      frame  chasing      frame  99.9%        worst   1 ms         worst frame        median    dearest");
         double first = 0;
         bool ok = baseline.Bytes == 0;
         for (int i = 0; i < counts.Length; i++)
         {
             int n = counts[i];
-            var r = Measure(n, frames);
-            double perEnemy = (r.Us - baseline.Us) / n;
+            var r = RunCount(n, frames, options);
+            double perEnemy = (r.Frame.Median - baseline.Frame.Median) / n;
             if (i == 0) first = perEnemy;
-            Print(n.ToString(), r, baseline, n);
+            Console.WriteLine($"{n,8}  {r.Frame.Min,10:F1} / {r.Frame.Median,7:F1} / {r.Frame.Max,7:F1}  {perEnemy,9:F2}  {r.BytesPerFrame,9:F1}  {r.Chasing,7:F0}" +
+                              $"  {r.PlansPerFrame,9:F2}  {r.Planning999Ms,5:F3} ms  {r.WorstPlanningMs,5:F3} ms  {r.FramesOver1Ms,6}  {r.ColdWorstMs,14:F2} ms" +
+                              $"  {r.MedianPlanMs,10:F3} ms  {r.DearestPlanMs,5:F3} ms");
             if (i == counts.Length - 1 && i > 0)
                 Console.WriteLine($"per-enemy cost at {n} is {perEnemy / first:F2}x that at {counts[0]}");
             ok &= r.Bytes == 0;
@@ -58,49 +60,43 @@ public static class EnemyBench
         return ok ? 0 : 1;
     }
 
-    static void Print(string label, Result r, Result baseline, int n) =>
-        Console.WriteLine($"{label,8}  {r.Us,8:F1}  {(r.Us - baseline.Us) / n,8:F2}  {r.BytesPerFrame,11:F1}  {r.Chasing,7:F0}  {r.PlansPerFrame,11:F2}" +
-                          $"  {r.Planning999Ms,21:F3} ms  {r.WorstPlanningMs,5:F3} ms  {r.FramesOver1Ms,9}  {r.MedianPlanMs,12:F3} ms  {r.DearestPlanMs,5:F3} ms");
+    readonly record struct Result(Spread Frame, double BytesPerFrame, long Bytes, double Chasing, double PlansPerFrame,
+        double Planning999Ms, double WorstPlanningMs, int FramesOver1Ms, double ColdWorstMs, double MedianPlanMs, double DearestPlanMs);
 
-    readonly record struct Result(double Us, double BytesPerFrame, long Bytes, double Chasing, double PlansPerFrame,
-        double Planning999Ms, double WorstPlanningMs, int FramesOver1Ms, double MedianPlanMs, double DearestPlanMs);
-
-    static Result Measure(int enemies, int frames)
+    static Result RunCount(int enemies, int frames, BenchOptions options)
     {
-        GameRandom.Seed(11);
-        using var host = new HeadlessHost(new SceneDefinition("Bench", scene => Build(scene, enemies))).Load("Bench");
-        var handler = Scenes.FindFirst<CatchHandler>()!;
-        var player = Scenes.FindFirst<Player>()!;
-        handler.InitPlayer(player);
-        var navigation = host.World.GetSystem<NavigationSystem>();
-        var animators = new List<Animator>();
-        foreach (var n in handler._catchNotifier) animators.Add(n.GetComponent<Animator>()!);
+        var scene = new SceneDefinition("Bench", s => Build(s, enemies));
+        using var run = Measure.Run(() =>
+        {
+            GameRandom.Seed(11);
+            var host = new HeadlessHost(scene).Load("Bench");
+            Scenes.FindFirst<CatchHandler>()!.InitPlayer(Scenes.FindFirst<Player>()!);
+            return host;
+        }, (host, _) => host.Step(), frames, options);
 
-        // Warm-up: first plans, list growth, and the enemies on their way.
-        host.Step(600);
+        // The same warm world again, frame by frame, for the time planning takes in each.
+        var navigation = run.Host.World.GetSystem<NavigationSystem>();
         var planning = new long[frames];
         long plans = 0;
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++)
+        run.Time((host, i) =>
         {
             host.Step();
-            if (navigation == null) continue;
+            if (navigation == null) return;
             planning[i] = navigation.PlanningTicksLastFrame;
             plans += navigation.PlansLastFrame;
-        }
-        clock.Stop();
-        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        }, frames, blocks: 1);
 
+        var handler = Scenes.FindFirst<CatchHandler>()!;
         double chasing = 0;
-        foreach (var a in animators)
-            if (a.CurrentState?.Name is EnemyAnimation.Chase or EnemyAnimation.Attack) chasing++;
+        foreach (var n in handler._catchNotifier)
+            if (n.GetComponent<Animator>()!.CurrentState?.Name is EnemyAnimation.Chase or EnemyAnimation.Attack) chasing++;
         Array.Sort(planning);
         double ms = 1000.0 / Stopwatch.Frequency;
         long oneMs = Stopwatch.Frequency / 1000;
-        var plan = enemies > 0 ? PlanCosts(navigation!, handler, player) : default;
-        return new Result(clock.Elapsed.TotalMicroseconds / frames, (double)bytes / frames, bytes, chasing, (double)plans / frames,
-            planning[(int)(frames * 0.999)] * ms, planning[^1] * ms, planning.Count(t => t > oneMs), plan.Median, plan.Max);
+        var plan = enemies > 0 ? PlanCosts(navigation!, handler, Scenes.FindFirst<Player>()!) : default;
+        return new Result(run.Units.Microseconds, run.Units.BytesPerUnit, run.Units.Bytes, chasing, (double)plans / frames,
+            planning[(int)(frames * 0.999)] * ms, planning[^1] * ms, planning.Count(t => t > oneMs), run.ColdMaxMicroseconds / 1000.0,
+            plan.Median, plan.Max);
     }
 
     /// <summary>One plan's cost from every enemy to each of its waypoints and to the player, each the quickest of

@@ -20,6 +20,6 @@ public static class BuildList
         TestGroundScene.Definition(mode),
         ShowcaseScene.Definition,
         RidesScene.Definition,
-        EnemyArenaScene.Definition,
+        EnemyArenaScene.Definition(mode),
     ];
 }

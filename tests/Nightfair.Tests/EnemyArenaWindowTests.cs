@@ -23,7 +23,7 @@ public sealed class EnemyArenaWindowTests
     [Fact]
     public void A_clown_comes_for_a_player_standing_at_the_start_and_reads_in_the_dark()
     {
-        using var s = WindowSession.Start("--scene", "EnemyArena", "--probe", "--no-audio", "--seed", "7");
+        using var s = WindowSession.Start("--scene", "EnemyArena", "--probe", "--no-audio", "--seed", "7", "--log-level", "info");
         s.WaitForLine(l => Probe(l) != null, 60);
 
         // Shots while the clown closes in; the one that shows it best is judged below.

@@ -11,7 +11,7 @@ namespace Nightfair.Content;
 /// </summary>
 public static class EnemyArenaScene
 {
-    public const string Name = "EnemyArena";
+    public const string Name = SceneNames.EnemyArena;
 
     public static class Values
     {
@@ -23,7 +23,8 @@ public static class EnemyArenaScene
         public static readonly Vector2 ShoulderFraming = new(0.55f, 0.25f);
     }
 
-    public static SceneDefinition Definition => new(Name, Build) { LoadSeconds = 0.3f };
+    /// <summary>The arena with the controls of <paramref name="mode"/>.</summary>
+    public static SceneDefinition Definition(InputMode mode) => new(Name, scene => Build(scene, mode)) { LoadSeconds = 0.3f };
 
     static readonly Material Ground = new("ArenaGround", Colour.White)
     {
@@ -32,7 +33,7 @@ public static class EnemyArenaScene
     };
     static readonly Material AreaMark = new("PatrolAreaMark", new Colour(0.3f, 1f, 0.9f, 0.5f), new Colour(0.1f, 0.4f, 0.36f));
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, InputMode mode)
     {
         var atmosphere = scene.Create("Atmosphere").AddComponent<SceneAtmosphere>();
         atmosphere.Ambient = new Colour(0.1f, 0.1f, 0.17f);
@@ -55,7 +56,7 @@ public static class EnemyArenaScene
         camera.MinVerticalAngle = -80f;
         camera.MaxVerticalAngle = 80f;
 
-        var controls = PlayerControls.Build(scene);
+        var controls = PlayerControls.Build(scene, mode);
         var hider = BuildHider(scene);
 
         var catchHandler = scene.Create("CatchHandler").AddComponent<CatchHandler>();
@@ -74,13 +75,13 @@ public static class EnemyArenaScene
             areaCentre: new Vector3(0, 1.5f, 21), areaSize: new Vector3(34, 3, 10));
 
         var director = scene.Create("Director").AddComponent<EnemyArenaDirector>();
-        director.PlayerTemplate = PlayerTemplate.Create();
+        director.PlayerTemplate = PlayerTemplate.Create(mode);
         director.StartPoint = start.Transform;
         director.Controls = controls;
         director.Hider = hider;
         director.CatchHandler = catchHandler;
         director.Watchers = [watcher];
-        director.CatchCounter = Hud(scene, controls, director);
+        director.CatchCounter = Hud(controls, director, mode);
         scene.Create("BuildManager").AddComponent<BuildManager>();
     }
 
@@ -171,31 +172,15 @@ public static class EnemyArenaScene
         return hider;
     }
 
-    static Text Hud(Scene scene, PlayerControls controls, EnemyArenaDirector director)
+    static Text Hud(PlayerControls controls, EnemyArenaDirector director, InputMode mode)
     {
-        var hide = scene.Create("HIDEButton", controls.Controls);
-        hide.AddComponent<UIRect>().Anchor(new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(-110, -60), new Vector2(120, 56));
-        var image = hide.AddComponent<Image>();
-        image.Sprite = Sprite.RoundedRectangle;
-        image.Colour = new Colour(0.12f, 0.1f, 0.22f, 0.8f);
-        hide.AddComponent<Outline>().Colour = new Colour(1f, 0.6f, 0.9f, 0.8f);
-        PlayerControls.Label(scene, hide, "HIDE", 22, Colour.White);
-        hide.AddComponent<Button>().AddClickListener(director.Hide);
-
-        var help = scene.Create("Help", controls.Controls);
-        help.AddComponent<UIRect>().Anchor(new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -20), new Vector2(640, 60));
-        var text = help.AddComponent<Text>();
-        text.Value = "Enemy arena: keep away from the clowns and the ghost.\nH hide in a box    R back to the start";
-        text.FontSize = 17;
-        text.Align = TextAlign.TopLeft;
-        text.Colour = new Colour(1f, 1f, 1f, 0.75f);
-
-        var counter = scene.Create("CatchCounter", controls.Canvas);
-        counter.AddComponent<UIRect>().Anchor(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(300, 40));
-        var count = counter.AddComponent<Text>();
-        count.Value = "Caught: 0";
-        count.FontSize = 24;
-        count.Colour = new Colour(1f, 0.45f, 0.4f);
-        return count;
+        ScreenKit.Button(controls.Controls, "HIDEButton", "HIDE", Place.At(1f, 1f, -110, -60), ButtonStyle.Quiet,
+            new Vector2(120, 56), onClick: director.Hide, textSize: 22);
+        string help = mode == InputMode.Desktop
+            ? "Keep away from the clowns and the ghost. Move: WASD    Look: mouse\nH hide in a box    R back to the start"
+            : "Keep away from the clowns and the ghost. Move: joystick or WASD\nH hide in a box    R back to the start";
+        ScreenKit.Label(controls.Controls, "Help", help, Place.TopLeft(24, -20), 17, ScreenLook.Text.WithAlpha(0.75f), new Vector2(640, 60));
+        return ScreenKit.Label(controls.Canvas, "CatchCounter", "Caught: 0", Place.Top(0, -24), 24, new Colour(1f, 0.45f, 0.4f),
+            new Vector2(300, 40));
     }
 }

@@ -13,6 +13,7 @@ public static class SceneNames
     public const string TestGround = "TestGround";
     public const string Showcase = "Showcase";
     public const string Rides = "Rides";
+    public const string EnemyArena = "EnemyArena";
 
     public const int StartupIndex = 0;
     /// <summary>The park, "Fairground", which the loading screen reaches by position.</summary>

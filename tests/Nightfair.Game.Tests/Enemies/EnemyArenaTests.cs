@@ -26,7 +26,7 @@ public class EnemyArenaTests
             Engine.Log.AddSink(Log);
             Audio.Output = Speaker;
             GameRandom.Seed(5);
-            Host = new HeadlessHost(EnemyArenaScene.Definition).Load(EnemyArenaScene.Name);
+            Host = new HeadlessHost(EnemyArenaScene.Definition(InputMode.Touch)).Load(EnemyArenaScene.Name);
             Host.Step();
             Director = Scenes.FindFirst<EnemyArenaDirector>()!;
             ClownA = Director.CatchHandler._catchNotifier.Single(n => n.SceneObject.Name == "Clown A").SceneObject;
