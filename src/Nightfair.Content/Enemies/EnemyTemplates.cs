@@ -14,7 +14,7 @@ public static class EnemyTemplates
     public const string Tag = "Enemy";
     public const int Layer = 4;
 
-    public static class Values
+    public static class EnemyValues
     {
         public static readonly EnemyAnimation.Tuning Clown = new(ChanceRange: 8f, PatrolSpeed: 2.2f, DetectDistance: 10f, ChaseSpeed: 4.6f);
         // Slower and farther-sighted; it stands watching at home, also after each return from a catch.
@@ -63,7 +63,7 @@ public static class EnemyTemplates
 
     static SceneObject BuildClown()
     {
-        var root = Enemy("Clown", s_clownController ??= EnemyAnimation.Controller(Values.Clown), out var animator);
+        var root = Enemy("Clown", s_clownController ??= EnemyAnimation.Controller(EnemyValues.Clown), out var animator);
         ClownFigure(root);
         Finish(root, animator, strideLength: 1.5f, EnemyClips.Squeaks, EnemyClips.Breath, stepLength: 0.75f);
         return root;
@@ -71,7 +71,7 @@ public static class EnemyTemplates
 
     static SceneObject BuildGhost()
     {
-        var root = Enemy("Ghost", s_ghostController ??= EnemyAnimation.Controller(Values.Ghost), out var animator);
+        var root = Enemy("Ghost", s_ghostController ??= EnemyAnimation.Controller(EnemyValues.Ghost), out var animator);
         GhostFigure(root);
         Finish(root, animator, strideLength: 1.9f, EnemyClips.Footfalls, EnemyClips.Whisper, stepLength: 0.95f);
         root.GetComponent<EnemyPose>()!.Hover = 0.03f;
@@ -83,8 +83,8 @@ public static class EnemyTemplates
         var root = new SceneObject("Watcher") { Tag = Tag, Layer = Layer };
         GhostFigure(root);
         var detection = root.AddComponent<EnemyDetection>();
-        detection.patrolSpeed = Values.WatcherPatrolSpeed;
-        detection.movementSpeed = Values.WatcherStepSpeed;
+        detection.patrolSpeed = EnemyValues.WatcherPatrolSpeed;
+        detection.movementSpeed = EnemyValues.WatcherStepSpeed;
         Finish(root, null, strideLength: 1.9f, EnemyClips.Footfalls, null, stepLength: 0.95f);
         root.GetComponent<EnemyPose>()!.Hover = 0.03f;
         return root;
@@ -168,9 +168,9 @@ public static class EnemyTemplates
         animator = root.AddComponent<Animator>();
         animator.Controller = controller;
         var agent = root.AddComponent<NavAgent>();
-        agent.StoppingDistance = Values.StoppingDistance;
-        agent.Acceleration = Values.Acceleration;
-        agent.AngularSpeed = Values.AngularSpeed;
+        agent.StoppingDistance = EnemyValues.StoppingDistance;
+        agent.Acceleration = EnemyValues.Acceleration;
+        agent.AngularSpeed = EnemyValues.AngularSpeed;
         root.AddComponent<WaypointsHolder>();
         root.AddComponent<CatchNotifier>();
         return root;

@@ -13,7 +13,7 @@ public static class EnemyArenaScene
 {
     public const string Name = SceneNames.EnemyArena;
 
-    public static class Values
+    public static class ArenaValues
     {
         public static readonly Vector3 Start = new(0, 0.05f, -16);
         /// <summary>Seconds a catching enemy stays away.</summary>
@@ -45,22 +45,14 @@ public static class EnemyArenaScene
         BuildLamps(scene);
 
         var start = scene.Create("StartPoint");
-        start.Transform.LocalPosition = Values.Start;
+        start.Transform.LocalPosition = ArenaValues.Start;
 
-        var cameraObject = scene.Create("PlayerCamera");
-        cameraObject.Transform.LocalPosition = Values.Start + new Vector3(0, 3, -5);
-        cameraObject.AddComponent<Camera>().FieldOfView = 62f;
-        var camera = cameraObject.AddComponent<ExampleCharacterCamera>();
-        camera.DefaultDistance = Values.ShoulderDistance;
-        camera.FollowPointFraming = Values.ShoulderFraming;
-        camera.MinVerticalAngle = -80f;
-        camera.MaxVerticalAngle = 80f;
-
+        PlayerScene.Camera(scene, ArenaValues.Start, ArenaValues.ShoulderDistance, ArenaValues.ShoulderFraming);
         var controls = PlayerControls.Build(scene, mode);
-        var hider = BuildHider(scene);
+        var hider = PlayerScene.Hider(scene, scene.Create("Bonuses"), ArenaValues.HideSeconds);
 
         var catchHandler = scene.Create("CatchHandler").AddComponent<CatchHandler>();
-        catchHandler._delay = Values.CatchDelay;
+        catchHandler._delay = ArenaValues.CatchDelay;
         catchHandler._catchNotifier =
         [
             // Nine metres ahead of the start, just inside its detection distance: it comes at once.
@@ -157,19 +149,6 @@ public static class EnemyArenaScene
         Props.Lamp(scene, new Vector3(11, 0, -3), new Colour(0.55f, 0.7f, 1f), intensity: 1.4f, range: 10f);
         Props.Lamp(scene, new Vector3(-11, 0, 12), new Colour(1f, 0.4f, 0.75f), intensity: 1.4f, range: 10f);
         Props.Lamp(scene, new Vector3(6, 0, 18), new Colour(0.45f, 1f, 0.6f), intensity: 1.2f, range: 9f);
-    }
-
-    static PlayerHider BuildHider(Scene scene)
-    {
-        var box = scene.Create("HidingBox");
-        Props.Shape(scene, "Carton", PrimitiveShape.Cube, new Vector3(0, 0.75f, 0), new Vector3(1.3f, 1.5f, 1.3f), Palette.Cardboard, box);
-        Props.Shape(scene, "Tape", PrimitiveShape.Cube, new Vector3(0, 1.51f, 0), new Vector3(0.25f, 0.02f, 1.32f), Palette.PaintCream, box);
-        box.SetActive(false);
-        var hider = scene.Create("Bonuses").AddComponent<PlayerHider>();
-        hider._box = box.Transform;
-        hider._maxTimeInBox = Values.HideSeconds;
-        hider.Enabled = false;
-        return hider;
     }
 
     static Text Hud(PlayerControls controls, EnemyArenaDirector director, InputMode mode)

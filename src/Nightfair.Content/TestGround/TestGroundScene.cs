@@ -48,34 +48,19 @@ public static class TestGroundScene
         var start = scene.Create("StartPoint");
         start.Transform.LocalPosition = new Vector3(0, 0.05f, 0);
 
-        var cameraObject = scene.Create("PlayerCamera");
-        cameraObject.Transform.LocalPosition = new Vector3(0, 3, -5);
-        cameraObject.AddComponent<Camera>().FieldOfView = 62f;
-        var camera = cameraObject.AddComponent<ExampleCharacterCamera>();
-        camera.DefaultDistance = TestGroundValues.ShoulderDistance;
-        camera.FollowPointFraming = TestGroundValues.ShoulderFraming;
-        camera.MinVerticalAngle = -80f;
-        camera.MaxVerticalAngle = 80f;
+        var camera = PlayerScene.Camera(scene, start.Transform.LocalPosition, TestGroundValues.ShoulderDistance, TestGroundValues.ShoulderFraming);
 
         var controls = PlayerControls.Build(scene, mode);
 
-        var box = scene.Create("HidingBox");
-        Props.Shape(scene, "Carton", PrimitiveShape.Cube, new Vector3(0, 0.75f, 0), new Vector3(1.3f, 1.5f, 1.3f), Palette.Cardboard, box);
-        Props.Shape(scene, "Tape", PrimitiveShape.Cube, new Vector3(0, 1.51f, 0), new Vector3(0.25f, 0.02f, 1.32f), Palette.PaintCream, box);
-        box.SetActive(false);
-
         var bonuses = scene.Create("Bonuses");
-        var hider = bonuses.AddComponent<PlayerHider>();
-        hider._box = box.Transform;
-        hider._maxTimeInBox = TestGroundValues.HideSeconds;
-        hider.Enabled = false;
+        var hider = PlayerScene.Hider(scene, bonuses, TestGroundValues.HideSeconds);
         var accelerator = bonuses.AddComponent<PlayerAccelerator>();
         accelerator._acceleratedSpeed = TestGroundValues.BoostSpeed;
         accelerator._maxAccelerationTime = TestGroundValues.BoostSeconds;
         accelerator.Enabled = false;
 
         var pause = BuildPausePanel(controls);
-        var quests = BuildQuestItems(scene, cameraObject.Transform);
+        var quests = BuildQuestItems(scene, camera.Transform);
 
         var director = scene.Create("Director").AddComponent<TestGroundDirector>();
         director.PlayerTemplate = PlayerTemplate.Create(mode);

@@ -113,6 +113,19 @@ public sealed class Transform
         SceneObject.OnParentChanged();
     }
 
+    /// <summary>The first descendant (depth first, this one excluded) whose object has the name, or null.</summary>
+    public Transform? FindDescendant(string name)
+    {
+        for (int i = 0; i < _children.Count; i++)
+        {
+            var child = _children[i];
+            if (child.SceneObject.Name == name) return child;
+            var deeper = child.FindDescendant(name);
+            if (deeper != null) return deeper;
+        }
+        return null;
+    }
+
     public bool IsChildOf(Transform other)
     {
         for (var p = this; p != null; p = p.Parent)

@@ -58,20 +58,8 @@ public class EnemyPose : Behaviour
 
     Joint Find(string name)
     {
-        var t = FindIn(Transform, name);
+        var t = Transform.FindDescendant(name);
         return new Joint { Transform = t, Rest = t?.LocalRotation ?? Quaternion.Identity, RestPosition = t?.LocalPosition ?? Vector3.Zero };
-    }
-
-    static Transform? FindIn(Transform t, string name)
-    {
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            var c = t.GetChild(i);
-            if (c.SceneObject.Name == name) return c;
-            var deeper = FindIn(c, name);
-            if (deeper != null) return deeper;
-        }
-        return null;
     }
 
     protected override void OnFrame()

@@ -30,19 +30,7 @@ public class CharacterPose : Behaviour
         _rightLeg = Find("RightLeg");
     }
 
-    Transform? Find(string name) => FindIn(Transform, name);
-
-    static Transform? FindIn(Transform t, string name)
-    {
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            var c = t.GetChild(i);
-            if (c.SceneObject.Name == name) return c;
-            var deeper = FindIn(c, name);
-            if (deeper != null) return deeper;
-        }
-        return null;
-    }
+    Transform? Find(string name) => Transform.FindDescendant(name);
 
     protected override void OnFrame()
     {

@@ -52,7 +52,7 @@ public class EnemyArenaTests
 
         // Clown A starts inside its detection distance of the start and comes for the player standing there.
         var distances = new List<float>();
-        var leg = FindJoint(a.ClownA.Transform, "LeftLeg")!;
+        var leg = a.ClownA.Transform.FindDescendant("LeftLeg")!;
         float swing = 0;
         Assert.True(a.Host.StepUntil(() =>
         {
@@ -65,10 +65,10 @@ public class EnemyArenaTests
 
         a.Host.Step(2);
         Assert.False(a.ClownA.ActiveSelf);
-        Assert.True(Vector3.Distance(player.Transform.Position, EnemyArenaScene.Values.Start) < 0.3f, "not back at the start");
+        Assert.True(Vector3.Distance(player.Transform.Position, EnemyArenaScene.ArenaValues.Start) < 0.3f, "not back at the start");
         Assert.Same(player, a.Director.Current);
 
-        a.Host.StepSeconds(EnemyArenaScene.Values.CatchDelay);
+        a.Host.StepSeconds(EnemyArenaScene.ArenaValues.CatchDelay);
         Assert.True(a.ClownA.ActiveSelf);
         Assert.DoesNotContain(a.Log.Entries, e => e.Level != LogLevel.Info);
     }
@@ -92,13 +92,5 @@ public class EnemyArenaTests
         Assert.True(squeaks[^1].Volume > squeaks[0].Volume + 0.2f, $"first {squeaks[0]}, last {squeaks[^1]}");
         for (int i = 1; i < squeaks.Count; i++) Assert.True(squeaks[i].Volume >= squeaks[i - 1].Volume - 0.02f, $"quieter at step {i}");
         Assert.Contains(a.Speaker.Played, p => p.Clip == "Breath");
-    }
-
-    static Transform? FindJoint(Transform t, string name)
-    {
-        if (t.SceneObject.Name == name) return t;
-        foreach (var child in t.Children)
-            if (FindJoint(child, name) is { } found) return found;
-        return null;
     }
 }

@@ -1,0 +1,37 @@
+using System.Numerics;
+using Nightfair.Engine;
+using Nightfair.Game;
+
+namespace Nightfair.Content;
+
+/// <summary>What a scene the player walks needs besides the player: the follow camera and the hiding bonus.</summary>
+public static class PlayerScene
+{
+    /// <summary>The main camera with the player camera on it, behind <paramref name="start"/> until it follows.</summary>
+    public static ExampleCharacterCamera Camera(Scene scene, Vector3 start, float distance, Vector2 framing)
+    {
+        var obj = scene.Create("PlayerCamera");
+        obj.Transform.LocalPosition = start + new Vector3(0, 3, -5);
+        obj.AddComponent<Camera>().FieldOfView = 62f;
+        var camera = obj.AddComponent<ExampleCharacterCamera>();
+        camera.DefaultDistance = distance;
+        camera.FollowPointFraming = framing;
+        camera.MinVerticalAngle = -80f;
+        camera.MaxVerticalAngle = 80f;
+        return camera;
+    }
+
+    /// <summary>The hiding bonus, switched off, with the cardboard box it shows in the player's place.</summary>
+    public static PlayerHider Hider(Scene scene, SceneObject holder, float seconds)
+    {
+        var box = scene.Create("HidingBox");
+        Props.Shape(scene, "Carton", PrimitiveShape.Cube, new Vector3(0, 0.75f, 0), new Vector3(1.3f, 1.5f, 1.3f), Palette.Cardboard, box);
+        Props.Shape(scene, "Tape", PrimitiveShape.Cube, new Vector3(0, 1.51f, 0), new Vector3(0.25f, 0.02f, 1.32f), Palette.PaintCream, box);
+        box.SetActive(false);
+        var hider = holder.AddComponent<PlayerHider>();
+        hider._box = box.Transform;
+        hider._maxTimeInBox = seconds;
+        hider.Enabled = false;
+        return hider;
+    }
+}
