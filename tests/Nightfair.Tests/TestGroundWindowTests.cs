@@ -6,7 +6,33 @@ namespace Nightfair.Tests;
 /// <summary>Drives the character in the test ground through the real window, as a player would.</summary>
 public sealed class TestGroundWindowTests
 {
-    static WindowSession StartTestGround() => WindowSession.Start("--scene", "TestGround", "--probe", "--no-audio");
+    /// <summary>The test ground in a window, once the player stands in it and a probe line has told where.</summary>
+    static WindowSession StartTestGround(params string[] more)
+    {
+        var s = WindowSession.Start(["--scene", "TestGround", "--probe", "--no-audio", .. more]);
+        s.WaitForLine(l => l.StartsWith("probe ", StringComparison.Ordinal) && !l.Contains("player=none", StringComparison.Ordinal), 60);
+        WaitForNewProbe(s);
+        return s;
+    }
+
+    /// <summary>Mouse motion to the right in even nudges, as a hand moves a mouse.</summary>
+    static void NudgeRight(WindowSession s, int nudges, int pixels, int pauseMs)
+    {
+        for (int i = 0; i < nudges; i++)
+        {
+            s.NudgeMouse(pixels, 0);
+            Thread.Sleep(pauseMs);
+        }
+    }
+
+    /// <summary>Holds W, then the player's position once two newer probe lines have come.</summary>
+    static Vector3 WalkForward(WindowSession s, double seconds)
+    {
+        s.HoldKey("w", seconds);
+        WaitForNewProbe(s);
+        WaitForNewProbe(s);
+        return PlayerPosition(s);
+    }
 
     /// <summary>The player position of the newest probe line.</summary>
     static Vector3 PlayerPosition(WindowSession s)
@@ -27,17 +53,12 @@ public sealed class TestGroundWindowTests
     public void Holding_W_walks_the_character_forward_and_the_world_moves_past_while_the_controls_stay()
     {
         using var s = StartTestGround();
-        s.WaitForLine(l => l.StartsWith("probe ", StringComparison.Ordinal) && !l.Contains("player=none", StringComparison.Ordinal), 60);
-        WaitForNewProbe(s);
         var start = PlayerPosition(s);
         string before = s.Screenshot(Path.Combine(s.DataFolder, "before-walk.png"));
         Assert.True(WindowSession.Spread(before) > 0.05, "the test ground renders blank");
 
         _ = s.WindowId;
-        s.HoldKey("w", 2.0);
-        WaitForNewProbe(s);
-        WaitForNewProbe(s);
-        var end = PlayerPosition(s);
+        var end = WalkForward(s, 2.0);
         string after = s.Screenshot(Path.Combine(s.DataFolder, "after-walk.png"));
 
         // Forward is +Z at the start; the character walks 10 units a second when the frame rate keeps up.
@@ -54,8 +75,6 @@ public sealed class TestGroundWindowTests
     public void Dragging_the_on_screen_joystick_with_the_mouse_moves_the_character()
     {
         using var s = StartTestGround();
-        s.WaitForLine(l => l.StartsWith("probe ", StringComparison.Ordinal) && !l.Contains("player=none", StringComparison.Ordinal), 60);
-        WaitForNewProbe(s);
         var start = PlayerPosition(s);
 
         // The joystick's centre is at (200, 170) from the bottom-left of a 1280x720 window.
@@ -78,22 +97,13 @@ public sealed class TestGroundWindowTests
     [Fact]
     public void Desktop_mouse_look_turns_the_walk_and_the_pause_panel_frees_the_cursor_for_its_button()
     {
-        using var s = WindowSession.Start("--scene", "TestGround", "--probe", "--no-audio", "--input", "desktop");
-        s.WaitForLine(l => l.StartsWith("probe ", StringComparison.Ordinal) && !l.Contains("player=none", StringComparison.Ordinal), 60);
-        WaitForNewProbe(s);
+        using var s = StartTestGround("--input", "desktop");
         var start = PlayerPosition(s);
 
         // A click captures the cursor; moving the mouse right then turns the view, and W walks that way.
         s.Click(640, 360);
-        for (int i = 0; i < 25; i++)
-        {
-            s.NudgeMouse(20, 0);
-            Thread.Sleep(40);
-        }
-        s.HoldKey("w", 1.5);
-        WaitForNewProbe(s);
-        WaitForNewProbe(s);
-        var walked = PlayerPosition(s);
+        NudgeRight(s, 25, 20, 40);
+        var walked = WalkForward(s, 1.5);
         Assert.True(walked.X - start.X > 2f, $"walked from {start} to {walked}: the mouse did not turn the view right");
 
         // The pause panel: its Resume button (centre, 40 px below the middle) shows and can be clicked.
@@ -110,30 +120,18 @@ public sealed class TestGroundWindowTests
         Assert.True(button - WindowSession.MeanOf(resumed, 560, 380, 160, 40) > 0.2, "Resume did not close the panel");
         WaitForNewProbe(s);
         var still = PlayerPosition(s);
-        s.HoldKey("w", 1.0);
-        WaitForNewProbe(s);
-        WaitForNewProbe(s);
-        Assert.True(Vector3.Distance(still, PlayerPosition(s)) > 2f, "the game did not resume");
+        Assert.True(Vector3.Distance(still, WalkForward(s, 1.0)) > 2f, "the game did not resume");
     }
     [Fact]
     public void Desktop_look_holds_the_cursor_from_the_start_and_a_freed_cursor_clicks_the_on_screen_buttons()
     {
-        using var s = WindowSession.Start("--scene", "TestGround", "--probe", "--no-audio", "--input", "desktop");
-        s.WaitForLine(l => l.StartsWith("probe ", StringComparison.Ordinal) && !l.Contains("player=none", StringComparison.Ordinal), 60);
-        WaitForNewProbe(s);
+        using var s = StartTestGround("--input", "desktop");
         var start = PlayerPosition(s);
 
         // No click first: 2000 px of motion to the right. A held cursor turns the view past the window's edge (about
         // 200°); a free one stops at the edge, 640 px and some 64° on.
-        for (int i = 0; i < 40; i++)
-        {
-            s.NudgeMouse(50, 0);
-            Thread.Sleep(30);
-        }
-        s.HoldKey("w", 1.0);
-        WaitForNewProbe(s);
-        WaitForNewProbe(s);
-        var walked = PlayerPosition(s) - start;
+        NudgeRight(s, 40, 50, 30);
+        var walked = WalkForward(s, 1.0) - start;
         float turned = MathF.Atan2(walked.X, walked.Z) * 180f / MathF.PI;
         Assert.True(walked.Length() > 2f && MathF.Abs(turned) > 120f, $"walked {walked} ({turned:0}°): the cursor was not held from the start");
 
