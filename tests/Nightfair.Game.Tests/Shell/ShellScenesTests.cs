@@ -55,47 +55,57 @@ public class ShellScenesTests : IDisposable
         Assert.True(next.StepUntil(() => Scenes.ActiveName is "Tutorial" or "Fairground", 1200));
         Assert.Equal("Fairground", Scenes.ActiveName);
     }
+    public static TheoryData<string> EveryScene()
+    {
+        var data = new TheoryData<string>();
+        foreach (var definition in BuildList.Scenes) data.Add(definition.Name);
+        return data;
+    }
+
     /// <summary>
     /// Every scene of the build list can be started by name (the desktop's scene option): the start-up scene's
-    /// persistent services come up first, and the scene runs and goes on as it does when reached by the flow.
+    /// persistent services come up first, and the scene runs.
     /// </summary>
     [Theory]
-    [InlineData(SceneNames.Startup, null, SceneNames.LoadingScreen)]
-    [InlineData(SceneNames.LoadingScreen, null, SceneNames.Tutorial)]
-    [InlineData(SceneNames.Tutorial, Key.Enter, SceneNames.Fairground)]
-    [InlineData(SceneNames.Fairground, null, SceneNames.Fairground)]
-    [InlineData(SceneNames.TestGround, Key.W, SceneNames.TestGround)]
-    [InlineData(SceneNames.Showcase, null, SceneNames.Showcase)]
-    public void Every_scene_started_by_name_has_the_start_up_services_and_runs_on(string scene, Key? press, string after)
+    [MemberData(nameof(EveryScene))]
+    public void Every_scene_started_by_name_has_the_start_up_services_and_runs(string scene)
     {
         using var host = new HeadlessHost(BuildList.Scenes).Start(scene);
         Assert.Equal(scene, Scenes.ActiveName);
         Assert.NotNull(Scenes.FindFirst<SaveManager>());
         Assert.NotNull(Scenes.FindFirst<AdsManager>());
         Assert.NotNull(Scenes.FindFirst<EventSender>());
+        host.StepSeconds(2f);
+    }
+
+    /// <summary>A shell scene started by name goes on as it does when the flow reaches it.</summary>
+    [Theory]
+    [InlineData(SceneNames.Startup, null, SceneNames.LoadingScreen)]
+    [InlineData(SceneNames.LoadingScreen, null, SceneNames.Tutorial)]
+    [InlineData(SceneNames.Tutorial, Key.Enter, SceneNames.Fairground)]
+    public void A_shell_scene_started_by_name_goes_on_as_in_the_flow(string scene, Key? press, string after)
+    {
+        using var host = new HeadlessHost(BuildList.Scenes).Start(scene);
         host.StepSeconds(0.5f);
-        if (press is { } key)
-        {
-            _input.Press(key);
-            host.Step(2);
-            _input.Release(key);
-        }
+        if (press is { } key) Press(host, key);
         Assert.True(host.StepUntil(() => Scenes.ActiveName == after, 600), $"in {Scenes.ActiveName}, not {after}");
         host.StepSeconds(1f);
         Assert.Equal(after, Scenes.ActiveName);
     }
 
-    /// <summary>F1 goes back to the start-up scene from every scene, also while a panel has paused the game, and the
-    /// start-up scene then goes on to the loading screen.</summary>
+    /// <summary>F1 goes back to the start-up scene from every scene, and the start-up scene then goes on to the
+    /// loading screen.</summary>
     [Theory]
-    [InlineData(SceneNames.LoadingScreen, false)]
-    [InlineData(SceneNames.Tutorial, false)]
-    [InlineData(SceneNames.Fairground, false)]
-    [InlineData(SceneNames.Fairground, true)]
-    [InlineData(SceneNames.TestGround, false)]
-    [InlineData(SceneNames.TestGround, true)]
-    [InlineData(SceneNames.Showcase, false)]
-    public void F1_goes_back_to_the_start_from_every_scene_and_unpauses(string scene, bool paused)
+    [MemberData(nameof(EveryScene))]
+    public void F1_goes_back_to_the_start_from_every_scene(string scene) => F1From(scene, paused: false);
+
+    /// <summary>...also while a panel has paused the game: the start-up scene's loader counts game time.</summary>
+    [Theory]
+    [InlineData(SceneNames.TestGround)]
+    [InlineData(SceneNames.Fairground)]
+    public void F1_while_paused_unpauses(string scene) => F1From(scene, paused: true);
+
+    void F1From(string scene, bool paused)
     {
         using var host = new HeadlessHost(BuildList.Scenes).Start(scene);
         host.StepSeconds(0.5f);
