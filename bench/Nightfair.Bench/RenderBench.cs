@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Nightfair.Content;
 using Nightfair.Engine;
 using Nightfair.Engine.Raylib;
@@ -24,7 +25,7 @@ public static class RenderBench
 {
     const double Limit = 1.1;
 
-    sealed record Options(string[] Scenes, int Pairs, int FramesPerBlock, double WarmupSeconds, int RecordFrames, bool Msaa, int Width, int Height);
+    sealed record Options(string[] Scenes, int Pairs, int FramesPerBlock, double WarmupSeconds, bool Msaa, int Width, int Height);
 
     public static int Run(string[] args)
     {
@@ -86,9 +87,9 @@ public static class RenderBench
 
     static Options Parse(string[] args)
     {
-        // render [SCENE ...] [--pairs N] [--frames N] [--warmup SECONDS] [--record N] [--no-msaa] [--size WxH]
+        // render [SCENE ...] [--pairs N] [--frames N] [--warmup SECONDS] [--no-msaa] [--size WxH]
         var scenes = new List<string>();
-        int pairs = 24, frames = 12, record = 60, width = 1280, height = 720;
+        int pairs = 24, frames = 12, width = 1280, height = 720;
         double warmup = 3;
         bool msaa = true;
         for (int i = 0; i < args.Length; i++)
@@ -97,7 +98,6 @@ public static class RenderBench
             {
                 case "--pairs": pairs = Math.Max(1, int.Parse(args[++i], CultureInfo.InvariantCulture)); break;
                 case "--frames": frames = Math.Max(1, int.Parse(args[++i], CultureInfo.InvariantCulture)); break;
-                case "--record": record = Math.Max(1, int.Parse(args[++i], CultureInfo.InvariantCulture)); break;
                 case "--warmup": warmup = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--no-msaa": msaa = false; break;
                 case "--size":
@@ -109,12 +109,12 @@ public static class RenderBench
             }
         }
         if (scenes.Count == 0) scenes.AddRange(["TestGround", "Showcase", "Rides"]);
-        return new Options(scenes.ToArray(), pairs, frames, warmup, record, msaa, width, height);
+        return new Options(scenes.ToArray(), pairs, frames, warmup, msaa, width, height);
     }
 
     // Creating objects allocates (a spawner's copy, a spotlight's sparks): those frames are counted apart. The
     // frame itself must allocate nothing, so most frames show no bytes at all.
-    sealed record SceneResult(Spread Ratio, Spread EngineMs, Spread BareMs, double DrawCalls, double UICalls, double BytesPerFrame,
+    sealed record SceneResult(Spread Ratio, Spread EngineMs, Spread BareMs, Spread EngineBeforeSwap, Spread BareBeforeSwap, double DrawCalls, double UICalls, double BytesPerFrame,
         int AllocatingFrames, int Frames, int Culled, int Halos, double MatchDifference)
     {
         public bool AllocationFree => AllocatingFrames * 2 < Frames;
@@ -122,6 +122,7 @@ public static class RenderBench
         public void Print(string scene)
         {
             Console.WriteLine($"{scene}: engine {EngineMs} ms, bare {BareMs} ms per frame");
+            Console.WriteLine($"{scene}: before the swap (the main thread's own work) engine {EngineBeforeSwap} ms, bare {BareBeforeSwap} ms");
             Console.WriteLine($"{scene}: engine/bare min {Ratio.Min:F3} / median {Ratio.Median:F3} / max {Ratio.Max:F3}; {DrawCalls:F1} 3D draws, " +
                               $"{UICalls:F1} interface calls, {Halos} halos, {Culled} culled per frame");
             Console.WriteLine($"{scene}: {BytesPerFrame:F1} bytes per frame on average, {AllocatingFrames} of {Frames} frames allocated (objects created); " +
@@ -140,34 +141,31 @@ public static class RenderBench
         engine.Restart();
         while (warm.Elapsed.TotalSeconds < o.WarmupSeconds) engine.Frame();
 
-        // Record what the engine draws, frame by frame; the last one is also read back to check the replay.
-        var frames = new List<BareLoop.Frame>();
-        ui.Recording = new List<UIDrawOp>();
-        RImage engineImage = default;
-        for (int i = 0; i < o.RecordFrames; i++)
-        {
-            ui.Recording.Clear();
-            bool last = i == o.RecordFrames - 1;
-            engine.Frame(beforeSwap: last ? () => engineImage = RL.LoadImageFromScreen() : null);
-            frames.Add(BareLoop.Record(renderer, world, ui.Recording));
-        }
-        ui.Recording = null;
-        RImage bareImage = default;
-        bare.Draw(frames[^1], beforeSwap: () => bareImage = RL.LoadImageFromScreen());
+        // Each engine block's frames are recorded (after each frame's timing) and the bare block replays them, so
+        // both loops of a pair draw the very same frames. Once, the replay is read back and compared.
+        var slots = new BareLoop.Frame[o.FramesPerBlock];
+        for (int i = 0; i < slots.Length; i++) slots[i] = new BareLoop.Frame();
+        RImage engineImage = default, bareImage = default;
+        ui.Recording = slots[0].UI;
+        slots[0].UI.Clear();
+        engine.Frame(beforeSwap: () => engineImage = RL.LoadImageFromScreen());
+        slots[0].Record(renderer, world);
+        bare.Draw(slots[0], beforeSwap: () => bareImage = RL.LoadImageFromScreen());
         double difference = MeanDifference(engineImage, bareImage);
         RL.UnloadImage(engineImage);
         RL.UnloadImage(bareImage);
-        for (int i = 0; i < frames.Count; i++) bare.Draw(frames[i]);
 
         var engineMs = new List<double>();
         var bareMs = new List<double>();
         var ratios = new List<double>();
+        var engineSwap = new List<double>();
+        var bareSwap = new List<double>();
         long bytes = 0;
-        int engineFrames = 0, replay = 0, allocating = 0;
-        double draws = 0;
+        int engineFrames = 0, allocating = 0;
+        double draws = 0, uiCalls = 0;
         GC.Collect();
         GC.WaitForPendingFinalizers();
-        for (int pair = 0; pair < o.Pairs; pair++)
+        for (int pair = 0; pair < o.Pairs + 1; pair++)
         {
             double e = 0, b = 0;
             for (int turn = 0; turn < 2; turn++)
@@ -176,32 +174,51 @@ public static class RenderBench
                 if (engineTurn)
                 {
                     engine.Restart();
-                    long t0 = Stopwatch.GetTimestamp();
-                    for (int f = 0; f < o.FramesPerBlock; f++)
+                    long ticks = 0, swapTicks = 0;
+                    for (int f = 0; f < slots.Length; f++)
                     {
+                        var slot = slots[f];
+                        slot.UI.Clear();
+                        ui.Recording = slot.UI;
                         long before = GC.GetAllocatedBytesForCurrentThread();
+                        long t0 = Stopwatch.GetTimestamp();
                         engine.Frame();
+                        ticks += Stopwatch.GetTimestamp() - t0;
                         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                        swapTicks += engine.LastBeforeSwap;
+                        slot.Record(renderer, world);
+                        if (pair == 0) continue; // the first block only fills the slots
                         bytes += allocated;
                         if (allocated > 0) allocating++;
                         draws += renderer.DrawCallsLastFrame;
+                        uiCalls += slot.UI.Count;
                     }
-                    e = Stopwatch.GetElapsedTime(t0).TotalMilliseconds / o.FramesPerBlock;
-                    engineFrames += o.FramesPerBlock;
+                    if (pair == 0) continue;
+                    e = ticks * 1000.0 / Stopwatch.Frequency / slots.Length;
+                    engineSwap.Add(swapTicks * 1000.0 / Stopwatch.Frequency / slots.Length);
+                    engineFrames += slots.Length;
                 }
                 else
                 {
                     long t0 = Stopwatch.GetTimestamp();
-                    for (int f = 0; f < o.FramesPerBlock; f++) bare.Draw(frames[replay++ % frames.Count]);
-                    b = Stopwatch.GetElapsedTime(t0).TotalMilliseconds / o.FramesPerBlock;
+                    long swapTicks = 0;
+                    for (int f = 0; f < slots.Length; f++)
+                    {
+                        bare.Draw(slots[f]);
+                        swapTicks += bare.LastBeforeSwap;
+                    }
+                    b = Stopwatch.GetElapsedTime(t0).TotalMilliseconds / slots.Length;
+                    bareSwap.Add(swapTicks * 1000.0 / Stopwatch.Frequency / slots.Length);
                 }
             }
+            if (pair == 0) continue; // warming the slots: the bare loop's first replay, untimed
             engineMs.Add(e);
             bareMs.Add(b);
             ratios.Add(e / b);
         }
-        double uiCalls = frames.Average(f => f.UI.Length);
-        return new SceneResult(Spread.Of(ratios), Spread.Of(engineMs), Spread.Of(bareMs), draws / engineFrames, uiCalls,
+        ui.Recording = null;
+        return new SceneResult(Spread.Of(ratios), Spread.Of(engineMs), Spread.Of(bareMs), Spread.Of(engineSwap), Spread.Of(bareSwap),
+            draws / engineFrames, uiCalls / engineFrames,
             (double)bytes / engineFrames, allocating, engineFrames, renderer.CulledLastFrame, renderer.HalosLastFrame, difference);
     }
 
@@ -226,8 +243,12 @@ public static class RenderBench
         /// <summary>Game time goes on from here: the bare loop's turn is not time the world lived through.</summary>
         public void Restart() => _last = _clock.Elapsed.TotalSeconds;
 
+        /// <summary>Ticks of the last frame spent before the swap: the main thread's own work.</summary>
+        public long LastBeforeSwap;
+
         public void Frame(Action? beforeSwap = null)
         {
+            long start = Stopwatch.GetTimestamp();
             Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
             double now = _clock.Elapsed.TotalSeconds;
             world.Step((float)Math.Min(now - _last, 0.25));
@@ -239,6 +260,7 @@ public static class RenderBench
             ui.Draw(world.GetSystem<UISystem>(), camera);
             _overlay.Draw(world, renderer, fonts, Time.UnscaledDeltaTime);
             beforeSwap?.Invoke();
+            LastBeforeSwap = Stopwatch.GetTimestamp() - start;
             RL.EndDrawing();
         }
     }
@@ -269,9 +291,61 @@ public static class RenderBench
             public Color Colour;
         }
 
-        public sealed record Frame(Color Clear, Camera3D View, float Near, float Far, Vector3 Ambient, Vector3 FogColour, float FogDensity,
-            MeshDraw[] Draws, LightValues[] Lights, SceneRenderer.HaloQuad[] Halos, Vector3 Right, Vector3 Up, Texture2D HaloTexture,
-            Spark[] Sparks, UIDrawOp[] UI);
+        /// <summary>One recorded frame; its lists are reused, so recording allocates nothing once they have grown.</summary>
+        public sealed class Frame
+        {
+            public Color Clear;
+            public Camera3D View;
+            public float Near, Far, FogDensity;
+            public Vector3 Ambient, FogColour, Right, Up;
+            public Texture2D HaloTexture;
+            public readonly List<MeshDraw> Draws = new();
+            public readonly List<LightValues> Lights = new();
+            public readonly List<SceneRenderer.HaloQuad> Halos = new();
+            public readonly List<Spark> Sparks = new();
+            /// <summary>Filled by the interface pass while the engine draws the frame.</summary>
+            public readonly List<UIDrawOp> UI = new();
+
+            public void Record(SceneRenderer renderer, World world)
+            {
+                var camera = Camera.Main!;
+                var t = camera.Transform;
+                View = new Camera3D(t.Position, t.Position + t.Forward, t.Up, camera.FieldOfView, CameraProjection.Perspective);
+                Clear = SceneRenderer.ToColor(camera.Background);
+                Near = camera.NearClip;
+                Far = camera.FarClip;
+                Ambient = Lighting.Ambient.ToVector3();
+                FogColour = Lighting.FogColour.ToVector3();
+                FogDensity = Math.Max(0, Lighting.FogDensity);
+                Right = t.Right;
+                Up = t.Up;
+                HaloTexture = renderer.HaloTexture;
+                var list = renderer.LastList;
+                Draws.Clear();
+                foreach (ref readonly var item in list.Items)
+                {
+                    Draws.Add(new MeshDraw
+                    {
+                        Mesh = renderer.GpuMesh(item.Mesh),
+                        Gl = Matrix4x4.Transpose(item.Model),
+                        Colour = SceneRenderer.ToColor(item.Material.Colour),
+                        Texture = renderer.GpuTexture(item.Material.Texture),
+                        Emission = item.Material.Emission.ToVector3(),
+                        Tiling = item.Material.TextureTiling,
+                        Outline = item.Material.IsOutline ? item.Material.OutlineWidth : 0,
+                        Mask = item.LightMask,
+                    });
+                }
+                Lights.Clear();
+                foreach (var l in list.Lights) Lights.Add(l);
+                Halos.Clear();
+                foreach (var h in renderer.LastHalos) Halos.Add(h);
+                Sparks.Clear();
+                foreach (var fx in world.GetSystem<RenderWorld>()!.Effects)
+                    foreach (var p in fx.Particles)
+                        Sparks.Add(new Spark { Position = p.Position, Size = fx.Size, Colour = SceneRenderer.ToColor(fx.ColourOf(p)) });
+            }
+        }
 
         readonly Shader _lit, _outline;
         RMaterial _litMaterial, _outlineMaterial;
@@ -308,39 +382,11 @@ public static class RenderBench
             _locWidth = RL.GetShaderLocation(_outline, "outlineWidth");
         }
 
-        public static Frame Record(SceneRenderer renderer, World world, List<UIDrawOp> ui)
-        {
-            var camera = Camera.Main!;
-            var t = camera.Transform;
-            var view = new Camera3D(t.Position, t.Position + t.Forward, t.Up, camera.FieldOfView, CameraProjection.Perspective);
-            var list = renderer.LastList;
-            var draws = new MeshDraw[list.Items.Length];
-            for (int i = 0; i < draws.Length; i++)
-            {
-                var item = list.Items[i];
-                draws[i] = new MeshDraw
-                {
-                    Mesh = renderer.GpuMesh(item.Mesh),
-                    Gl = Matrix4x4.Transpose(item.Model),
-                    Colour = SceneRenderer.ToColor(item.Material.Colour),
-                    Texture = renderer.GpuTexture(item.Material.Texture),
-                    Emission = item.Material.Emission.ToVector3(),
-                    Tiling = item.Material.TextureTiling,
-                    Outline = item.Material.IsOutline ? item.Material.OutlineWidth : 0,
-                    Mask = item.LightMask,
-                };
-            }
-            var sparks = new List<Spark>();
-            foreach (var fx in world.GetSystem<RenderWorld>()!.Effects)
-                foreach (var p in fx.Particles)
-                    sparks.Add(new Spark { Position = p.Position, Size = fx.Size, Colour = SceneRenderer.ToColor(fx.ColourOf(p)) });
-            return new Frame(SceneRenderer.ToColor(camera.Background), view, camera.NearClip, camera.FarClip, Lighting.Ambient.ToVector3(),
-                Lighting.FogColour.ToVector3(), Math.Max(0, Lighting.FogDensity), draws, list.Lights.ToArray(), renderer.LastHalos.ToArray(),
-                t.Right, t.Up, renderer.HaloTexture, sparks.ToArray(), ui.ToArray());
-        }
+        public long LastBeforeSwap;
 
         public void Draw(Frame f, Action? beforeSwap = null)
         {
+            long start = Stopwatch.GetTimestamp();
             RL.BeginDrawing();
             RL.ClearBackground(f.Clear);
             Rlgl.SetClipPlanes(f.Near, f.Far);
@@ -361,8 +407,8 @@ public static class RenderBench
             uint mask = uint.MaxValue;
             var emission = new Vector3(float.NaN);
             float tiling = float.NaN, width = float.NaN;
-            var draws = f.Draws;
-            var lights = f.Lights;
+            var draws = CollectionsMarshal.AsSpan(f.Draws);
+            var lights = CollectionsMarshal.AsSpan(f.Lights);
             for (int i = 0; i < draws.Length; i++)
             {
                 ref var d = ref draws[i];
@@ -414,13 +460,13 @@ public static class RenderBench
                 RL.DrawMesh(d.Mesh, _litMaterial, d.Gl);
             }
             // The halos' quads are plain rlgl calls; the bare loop draws them with the same few lines.
-            SceneRenderer.DrawHalos(f.Halos, f.HaloTexture, f.Right, f.Up);
-            var sparks = f.Sparks;
+            SceneRenderer.DrawHalos(CollectionsMarshal.AsSpan(f.Halos), f.HaloTexture, f.Right, f.Up);
+            var sparks = CollectionsMarshal.AsSpan(f.Sparks);
             for (int i = 0; i < sparks.Length; i++) RL.DrawCube(sparks[i].Position, sparks[i].Size, sparks[i].Size, sparks[i].Size, sparks[i].Colour);
             RL.EndMode3D();
             Rlgl.SetCullFace(1);
 
-            var ops = f.UI;
+            var ops = CollectionsMarshal.AsSpan(f.UI);
             for (int i = 0; i < ops.Length; i++)
             {
                 ref var op = ref ops[i];
@@ -443,6 +489,7 @@ public static class RenderBench
                 }
             }
             beforeSwap?.Invoke();
+            LastBeforeSwap = Stopwatch.GetTimestamp() - start;
             RL.EndDrawing();
         }
 

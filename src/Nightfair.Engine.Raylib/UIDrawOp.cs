@@ -18,6 +18,6 @@ public struct UIDrawOp
     public int Segments;
     public Color Colour;
     public Texture2D Texture;
-    /// <summary>Zero-terminated UTF-8 of a text.</summary>
+    /// <summary>Zero-terminated UTF-8 of a text: the pass's own buffer for it, good until the text changes.</summary>
     public byte[]? Text;
 }

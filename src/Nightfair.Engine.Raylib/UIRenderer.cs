@@ -181,7 +181,7 @@ sealed unsafe class UIRenderer : IDisposable
             var at = new Vector2(MathF.Round(x), MathF.Round(y));
             var colour = SceneRenderer.ToColor(text.Colour);
             RL.DrawTextEx(_fonts.Font, s, at, size, spacing, colour);
-            Recording?.Add(new UIDrawOp { Kind = UIDrawKind.Text, Point = at, A = size, B = spacing, Colour = colour, Text = (byte[])enc.Utf8.Clone() });
+            Recording?.Add(new UIDrawOp { Kind = UIDrawKind.Text, Point = at, A = size, B = spacing, Colour = colour, Text = enc.Utf8 });
         }
     }
 

@@ -155,7 +155,7 @@ public sealed partial class MeshBuilder
         var (c, g) = (Colour, Glow);
         Colour = colour;
         Glow = glow;
-        Sphere(centre, radius, rings: 5, segments: 8);
+        Sphere(centre, radius, rings: 4, segments: 8);
         (Colour, Glow) = (c, g);
         AddHalo(centre, radius, colour * Math.Min(1f, glow / 1.5f));
         return this;

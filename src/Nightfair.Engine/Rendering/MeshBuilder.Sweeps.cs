@@ -24,6 +24,9 @@ public sealed partial class MeshBuilder
         }
         float total = Length(profile, closed: false);
         float run = 0;
+        // A band shares its lower ring with the band below where the surface is smooth (same point and normal).
+        int sharedRing = -1;
+        Vector2 sharedPoint = default, sharedNormal = default;
         for (int i = 0; i + 1 < profile.Length; i++)
         {
             var p = profile[i];
@@ -34,21 +37,25 @@ public sealed partial class MeshBuilder
             var nq = PoleNormal(q, EndNormal(profile, i, closed: false, atStart: false));
             float vp = total > 0 ? run / total : 0, vq = total > 0 ? (run + length) / total : 0;
             run += length;
-            int first = VertexCount;
-            for (int j = 0; j <= segments; j++)
-            {
-                var c = ring[j];
-                float u = (float)j / segments;
-                Vertex(new Vector3(p.X * c.X, p.Y, p.X * c.Y), new Vector3(np.X * c.X, np.Y, np.X * c.Y), new Vector2(u, vp));
-                Vertex(new Vector3(q.X * c.X, q.Y, q.X * c.Y), new Vector3(nq.X * c.X, nq.Y, nq.X * c.Y), new Vector2(u, vq));
-            }
-            for (int j = 0; j < segments; j++)
-            {
-                int a = first + j * 2;
-                Quad(a, a + 1, a + 3, a + 2);
-            }
+            int lower = sharedRing >= 0 && sharedPoint == p && Vector2.DistanceSquared(sharedNormal, np) < 1e-8f
+                ? sharedRing
+                : LatheRing(p, np, vp, ring, segments);
+            int upper = LatheRing(q, nq, vq, ring, segments);
+            for (int j = 0; j < segments; j++) Quad(lower + j, upper + j, upper + j + 1, lower + j + 1);
+            (sharedRing, sharedPoint, sharedNormal) = (upper, q, nq);
         }
         return this;
+    }
+
+    int LatheRing(Vector2 point, Vector2 normal, float v, ReadOnlySpan<Vector2> ring, int segments)
+    {
+        int first = VertexCount;
+        for (int j = 0; j <= segments; j++)
+        {
+            var c = ring[j];
+            Vertex(new Vector3(point.X * c.X, point.Y, point.X * c.Y), new Vector3(normal.X * c.X, normal.Y, normal.X * c.Y), new Vector2((float)j / segments, v));
+        }
+        return first;
     }
 
     /// <summary>
@@ -75,6 +82,9 @@ public sealed partial class MeshBuilder
 
         float run = 0;
         int segmentCount = closedSection ? section.Length : section.Length - 1;
+        // A band shares its first column along the path with the band before it where the section is smooth.
+        int sharedColumn = -1;
+        Vector2 sharedPoint = default, sharedNormal = default;
         for (int k = 0; k < segmentCount; k++)
         {
             var p = section[k];
@@ -83,19 +93,14 @@ public sealed partial class MeshBuilder
             if (length < 1e-6f) continue;
             var np = EndNormal(section, k, closedSection, atStart: true);
             var nq = EndNormal(section, k, closedSection, atStart: false);
-            float up0 = sectionLength > 0 ? run / sectionLength : 0, up1 = sectionLength > 0 ? (run + length) / sectionLength : 0;
+            float u0 = sectionLength > 0 ? run / sectionLength : 0, u1 = sectionLength > 0 ? (run + length) / sectionLength : 0;
             run += length;
-            int first = VertexCount;
-            for (int m = 0; m < rings; m++)
-            {
-                Vertex(SectionPoint(p, m, origins, sides, ups, mitres, stretch), sides[m] * np.X + ups[m] * np.Y, new Vector2(up0, distances[m]));
-                Vertex(SectionPoint(q, m, origins, sides, ups, mitres, stretch), sides[m] * nq.X + ups[m] * nq.Y, new Vector2(up1, distances[m]));
-            }
-            for (int m = 0; m + 1 < rings; m++)
-            {
-                int a = first + m * 2;
-                Quad(a, a + 1, a + 3, a + 2);
-            }
+            int colP = sharedColumn >= 0 && sharedPoint == p && Vector2.DistanceSquared(sharedNormal, np) < 1e-8f
+                ? sharedColumn
+                : Column(p, np, u0, rings, origins, sides, ups, mitres, stretch, distances);
+            int colQ = Column(q, nq, u1, rings, origins, sides, ups, mitres, stretch, distances);
+            for (int m = 0; m + 1 < rings; m++) Quad(colP + m, colQ + m, colQ + m + 1, colP + m + 1);
+            (sharedColumn, sharedPoint, sharedNormal) = (colQ, q, nq);
         }
 
         if (caps && closedSection && !closedPath)
@@ -117,6 +122,15 @@ public sealed partial class MeshBuilder
             circle[i] = new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
         }
         return Extrude(circle, path, closedPath, closedSection: true, caps);
+    }
+
+    int Column(Vector2 point, Vector2 normal, float u, int rings, Vector3[] origins, Vector3[] sides, Vector3[] ups,
+        Vector3[] mitres, float[] stretch, float[] distances)
+    {
+        int first = VertexCount;
+        for (int m = 0; m < rings; m++)
+            Vertex(SectionPoint(point, m, origins, sides, ups, mitres, stretch), sides[m] * normal.X + ups[m] * normal.Y, new Vector2(u, distances[m]));
+        return first;
     }
 
     Vector3 SectionPoint(Vector2 s, int m, Vector3[] origins, Vector3[] sides, Vector3[] ups, Vector3[] mitres, float[] stretch)
