@@ -30,6 +30,10 @@ public sealed class RenderList
 {
     DrawItem[] _items = new DrawItem[256];
     int _count;
+    // See-through draws wait for the opaque ones and go far to near, so what is behind them shows through.
+    DrawItem[] _seeThrough = new DrawItem[16];
+    float[] _seeThroughDistance = new float[16];
+    int _seeThroughCount;
     readonly Light[] _chosen = new Light[Light.MaxVisible];
     readonly float[] _scores = new float[Light.MaxVisible];
     readonly LightValues[] _lights = new LightValues[Light.MaxVisible];
@@ -44,6 +48,7 @@ public sealed class RenderList
     public void Build(RenderWorld world, Camera camera)
     {
         _count = 0;
+        _seeThroughCount = 0;
         Culled = 0;
         var view = new ViewFrustum(camera, Math.Max(0, Lighting.FogDensity));
         ChooseLights(world.Lights, view.Eye);
@@ -74,8 +79,41 @@ public sealed class RenderList
             uint mask = MaskFor(centre, radius);
             var materials = r.MaterialList;
             for (int m = 0; m < materials.Length; m++)
-                if (materials[m] != null) Add(mesh, model, materials[m], mask);
+            {
+                var material = materials[m];
+                if (material == null) continue;
+                if (material.Colour.A < 1f && !material.IsOutline) AddSeeThrough(mesh, model, material, mask, Vector3.DistanceSquared(centre, view.Eye));
+                else Add(mesh, model, material, mask);
+            }
         }
+
+        // Farthest first: a short insertion sort, as there are only ever a few.
+        for (int i = 1; i < _seeThroughCount; i++)
+        {
+            var item = _seeThrough[i];
+            float d = _seeThroughDistance[i];
+            int j = i - 1;
+            while (j >= 0 && _seeThroughDistance[j] < d)
+            {
+                _seeThrough[j + 1] = _seeThrough[j];
+                _seeThroughDistance[j + 1] = _seeThroughDistance[j];
+                j--;
+            }
+            _seeThrough[j + 1] = item;
+            _seeThroughDistance[j + 1] = d;
+        }
+        for (int i = 0; i < _seeThroughCount; i++) Add(_seeThrough[i].Mesh, _seeThrough[i].Model, _seeThrough[i].Material, _seeThrough[i].LightMask);
+    }
+
+    void AddSeeThrough(Mesh mesh, in Matrix4x4 model, Material material, uint mask, float distanceSquared)
+    {
+        if (_seeThroughCount == _seeThrough.Length)
+        {
+            Array.Resize(ref _seeThrough, _seeThrough.Length * 2);
+            Array.Resize(ref _seeThroughDistance, _seeThroughDistance.Length * 2);
+        }
+        _seeThrough[_seeThroughCount] = new DrawItem { Mesh = mesh, Model = model, Material = material, LightMask = mask };
+        _seeThroughDistance[_seeThroughCount++] = distanceSquared;
     }
 
     void Add(Mesh mesh, in Matrix4x4 model, Material material, uint mask)

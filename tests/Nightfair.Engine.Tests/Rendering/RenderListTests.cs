@@ -79,6 +79,19 @@ public sealed class RenderListTests : IDisposable
     }
 
     [Fact]
+    public void See_through_parts_are_drawn_after_the_solid_ones_from_far_to_near()
+    {
+        var near = new Material("Near glass", new Colour(1, 1, 1, 0.5f));
+        var far = new Material("Far glass", new Colour(1, 1, 1, 0.5f));
+        Part(new Vector3(0, 0, 2), near, isStatic: true); // see-through parts are never merged
+        Part(new Vector3(0, 0, 30), far, isStatic: false);
+        Part(new Vector3(0, 0, 10), Looks[0], isStatic: false);
+        Part(new Vector3(1, 0, 10), Looks[1]);
+        _list.Build(World, _camera);
+        Assert.Equal(["Static 0,0", "Red", "Far glass", "Near glass"], _list.Items.ToArray().Select(i => i.Material.Name).ToArray());
+    }
+
+    [Fact]
     public void A_merged_batch_follows_its_parts_coming_and_going()
     {
         var a = Part(new Vector3(0, 0, 5), Looks[0]);

@@ -247,3 +247,43 @@ public class SceneUtilityTests
         Assert.Equal(3, stage.Log.Entries.Count(e => e == (LogLevel.Warning, "Please add a item to spawn.")));
     }
 }
+
+public class CameraViewpointsTests
+{
+    [Fact]
+    public void Tab_and_the_number_keys_glide_the_camera_between_its_viewpoints_and_zero_brings_it_back()
+    {
+        using var statics = new StaticsScope();
+        var keys = new ScriptedInputSource();
+        Input.Source = keys;
+        using var stage = new AmbienceStage();
+        var eye = stage.Create("Camera");
+        eye.Transform.Position = new Vector3(0, 5, -10);
+        var views = eye.AddComponent<CameraViewpoints>();
+        views.Viewpoints = [new(new Vector3(10, 2, 0), new Vector3(10, 2, 5)), new(new Vector3(-10, 3, 0), new Vector3(0, 3, 0))];
+        stage.Host.Step();
+
+        void Press(Key key)
+        {
+            keys.Press(key);
+            stage.Host.Step();
+            keys.Release(key);
+            stage.Seconds(1f);
+        }
+
+        Press(Key.Tab);
+        Assert.Equal(0, views.Current);
+        Assert.True(Vector3.Distance(new Vector3(10, 2, 0), eye.Transform.Position) < 1e-3f);
+        Assert.True(AmbienceStage.Angle(Quaternion.Identity, eye.Transform.Rotation) < 0.01f);
+        Press(Key.Digit2);
+        Assert.True(Vector3.Distance(new Vector3(-10, 3, 0), eye.Transform.Position) < 1e-3f);
+        Assert.True(Vector3.Distance(Vector3.UnitX, eye.Transform.Forward) < 1e-3f);
+        Press(Key.Tab);
+        Assert.Equal(0, views.Current);
+        Press(Key.Digit0);
+        Assert.Equal(-1, views.Current);
+        Assert.True(Vector3.Distance(new Vector3(0, 5, -10), eye.Transform.Position) < 1e-3f);
+        Press(Key.Digit9); // no ninth viewpoint: nothing happens
+        Assert.Equal(-1, views.Current);
+    }
+}
