@@ -133,7 +133,7 @@ public static class RenderBench
     static SceneResult RunScene(string name, Options o, FontLibrary fonts, SceneRenderer renderer, UIRenderer ui, BareLoop bare)
     {
         using var world = new World(BuildList.Scenes) { RethrowExceptions = false };
-        world.LoadNow(name);
+        world.Start(name); // as the game starts a scene named on its command line: the start-up services come along
         var engine = new EngineLoop(world, renderer, ui, fonts);
 
         // Warm up: JIT, batches merged, meshes and textures uploaded, pools grown.
@@ -233,10 +233,11 @@ public static class RenderBench
         return sum / (255.0 * n);
     }
 
-    /// <summary>What the desktop host does each frame, in the same order.</summary>
+    /// <summary>What the desktop host does each frame, in the same order (its loop and its frame's drawing).</summary>
     sealed class EngineLoop(World world, SceneRenderer renderer, UIRenderer ui, FontLibrary fonts)
     {
         readonly DebugOverlay _overlay = new();
+        readonly ScreenshotNotice _notice = new();
         readonly Stopwatch _clock = Stopwatch.StartNew();
         double _last;
 
@@ -253,12 +254,15 @@ public static class RenderBench
             double now = _clock.Elapsed.TotalSeconds;
             world.Step((float)Math.Min(now - _last, 0.25));
             _last = now;
+            if (Input.WasKeyPressed(Key.F11)) RL.ToggleBorderlessWindowed();
             if (Input.WasKeyPressed(Key.F3)) _overlay.Visible = !_overlay.Visible;
+            _ = Input.WasKeyPressed(Key.F12);
             var camera = Camera.Main;
             RL.BeginDrawing();
             renderer.Draw(world.GetSystem<RenderWorld>(), camera);
             ui.Draw(world.GetSystem<UISystem>(), camera);
             _overlay.Draw(world, renderer, fonts, Time.UnscaledDeltaTime);
+            _notice.Draw(fonts, Time.UnscaledDeltaTime);
             beforeSwap?.Invoke();
             LastBeforeSwap = Stopwatch.GetTimestamp() - start;
             RL.EndDrawing();
