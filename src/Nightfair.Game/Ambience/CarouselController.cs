@@ -14,7 +14,7 @@ public class CarouselController : Behaviour
     {
         float dt = Time.DeltaTime;
         Platform?.Transform.Rotate(0, rideSpeed * dt, 0);
-        // The cranks spin ten times faster than a quarter more than the platform: they drive the horses.
+        // The cranks that drive the horses turn 12.5 times as fast as the platform.
         float crank = rideSpeed * 1.25f * dt * 10f;
         foreach (var c in Cranks) c?.Rotate(0, 0, crank);
     }

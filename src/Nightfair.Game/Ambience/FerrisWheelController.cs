@@ -1,3 +1,4 @@
+using System.Numerics;
 using Nightfair.Engine;
 
 namespace Nightfair.Game;
@@ -18,7 +19,7 @@ public class FerrisWheelController : Behaviour
     public Transform[] wheelsReverse = [];
     public float timeCounter;
 
-    System.Numerics.Quaternion _restRotation = System.Numerics.Quaternion.Identity;
+    Quaternion _restRotation = Quaternion.Identity;
 
     protected override void OnStart() => _restRotation = Transform.LocalRotation;
 
