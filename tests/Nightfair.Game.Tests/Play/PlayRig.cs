@@ -59,7 +59,11 @@ public sealed class PlayRig : IDisposable
 
     void Build(Scene scene, int adCooldown, Action<Scene, PlayRig>? extra)
     {
-        PlayServices.Build(scene);
+        // What the start-up scene leaves for every scene.
+        var save = scene.Create("SaveManager").AddComponent<SaveManager>();
+        save.PlayerData = new PlayerData { RespawnTicketsAmount = StartupScene.StartingTickets };
+        scene.Create("AdsManager").AddComponent<AdsManager>();
+        scene.Create("EventSender").AddComponent<EventSender>();
         MotorRig.Floor(scene);
         var cameraObject = scene.Create("PlayerCamera");
         cameraObject.AddComponent<Camera>();
