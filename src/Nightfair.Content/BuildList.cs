@@ -14,7 +14,7 @@ public static class BuildList
     public static IReadOnlyList<SceneDefinition> For(InputMode mode) =>
     [
         new SceneDefinition(SceneNames.Startup, StartupScene.Build),
-        new SceneDefinition(SceneNames.Fairground, PlaceholderScenes.Fairground) { LoadSeconds = PlaceholderScenes.LoadSeconds },
+        FairgroundScene.Definition(mode),
         new SceneDefinition(SceneNames.LoadingScreen, LoadingScreenScene.Build) { LoadSeconds = 0.3f },
         new SceneDefinition(SceneNames.Tutorial, PlaceholderScenes.Tutorial) { LoadSeconds = PlaceholderScenes.LoadSeconds },
         TestGroundScene.Definition(mode),

@@ -52,9 +52,14 @@ public sealed class WindowSession : IDisposable
     /// <summary>As <see cref="Start"/>, on a virtual screen started with <paramref name="screenArgs"/> instead of the steady one.</summary>
     public static WindowSession StartOnScreen(string[] screenArgs, params string[] args) => Launch(screenArgs, null, args);
 
-    static WindowSession Launch(string[] screenArgs, string? dataFolder, string[] args)
+    /// <summary>As <see cref="StartIn"/>, on a virtual screen of <paramref name="width"/> x <paramref name="height"/>
+    /// filled by the game's window.</summary>
+    public static WindowSession StartSized(int width, int height, string? dataFolder, params string[] args) =>
+        Launch(SteadyScreen, dataFolder, args.Concat(new[] { "--size", $"{width}x{height}" }).ToArray(), (width, height));
+
+    static WindowSession Launch(string[] screenArgs, string? dataFolder, string[] args, (int Width, int Height)? size = null)
     {
-        var (xvfb, display) = StartScreen(screenArgs);
+        var (xvfb, display) = StartScreen(screenArgs, size ?? (ScreenWidth, ScreenHeight));
         string data = dataFolder ?? Path.Combine(Path.GetTempPath(), "nightfair-window-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(data);
         // Tests read the game's info lines, which the terminal leaves out by default. A test may name its own
@@ -87,7 +92,7 @@ public sealed class WindowSession : IDisposable
         return psi;
     }
 
-    static (Process, string) StartScreen(string[] screenArgs)
+    static (Process, string) StartScreen(string[] screenArgs, (int Width, int Height) size)
     {
         // -displayfd makes the server pick a free display and print its number.
         var psi = new ProcessStartInfo("Xvfb")
@@ -96,7 +101,7 @@ public sealed class WindowSession : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{ScreenWidth}x{ScreenHeight}x24", "-nolisten", "tcp" }.Concat(screenArgs))
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{size.Width}x{size.Height}x24", "-nolisten", "tcp" }.Concat(screenArgs))
             psi.ArgumentList.Add(a);
         Process xvfb;
         try { xvfb = Process.Start(psi)!; }

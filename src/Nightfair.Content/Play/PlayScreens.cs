@@ -17,7 +17,7 @@ public sealed class PlayScreens
         public const int PanelsSortOrder = 10;
         public const int TicketReward = 2;
         public static readonly Vector2 WidgetSize = new(236, 84);
-        public static readonly Vector2 TicketsSize = new(150, 84);
+        public static readonly Vector2 TicketsSize = new(176, 84);
         public static readonly Vector2 BonusButtonSize = new(96, 96);
         /// <summary>The bonus buttons stand on the right edge, above the jump button: their centres' heights.</summary>
         public static readonly float[] BonusHeights = [330, 445, 560];
@@ -62,7 +62,9 @@ public sealed class PlayScreens
     {
         var card = ScreenKit.Card(hud, "QuestWidget", Place.TopLeft(24, -24), Values.WidgetSize);
         var widget = card.AddComponent<QuestWidget>();
+        // Each quest brings its icon; none shows before the first.
         widget._widgetimage = ScreenKit.Icon(card, "Icon", PlayIcons.Radar, Place.Left(12), new Vector2(64, 64));
+        widget._widgetimage.Enabled = false;
         ScreenKit.Label(card, "Caption", "QUEST", Place.TopLeft(90, -12), ScreenLook.Small, ScreenLook.Pale, new Vector2(130, 26));
         widget._questProgress = ScreenKit.Label(card, "Progress", "", Place.BottomLeft(90, 10), ScreenLook.Subtitle, ScreenLook.Warm,
             new Vector2(130, 44));
@@ -71,8 +73,8 @@ public sealed class PlayScreens
 
         var ticketsCard = ScreenKit.Card(hud, "Tickets", Place.TopLeft(24 + Values.WidgetSize.X + 14, -24), Values.TicketsSize);
         ScreenKit.Icon(ticketsCard, "Icon", PlayIcons.Ticket, Place.Left(10), new Vector2(60, 60));
-        ScreenKit.Label(ticketsCard, "Caption", "TICKETS", Place.TopLeft(78, -12), ScreenLook.Small, ScreenLook.Pale, new Vector2(70, 26));
-        var count = ScreenKit.Label(ticketsCard, "Count", "", Place.BottomLeft(78, 10), ScreenLook.Subtitle, ScreenLook.Warm, new Vector2(64, 44));
+        ScreenKit.Label(ticketsCard, "Caption", "TICKETS", Place.TopLeft(80, -12), ScreenLook.Small, ScreenLook.Pale, new Vector2(90, 26));
+        var count = ScreenKit.Label(ticketsCard, "Count", "", Place.BottomLeft(80, 10), ScreenLook.Subtitle, ScreenLook.Warm, new Vector2(86, 44));
         var tickets = ticketsCard.AddComponent<TicketsView>();
         tickets._ticketsCount = count;
         return (widget, tickets);
@@ -95,7 +97,8 @@ public sealed class PlayScreens
             var ring = ScreenKit.Icon(obj, "Time", new Sprite("BonusTime", SpriteShape.Ring, ringWidth: 0.12f), Place.Centre(),
                 Values.BonusButtonSize + new Vector2(14, 14));
             ring.Fill = FillMethod.Radial;
-            var seconds = ScreenKit.Label(obj, "Seconds", "", Place.At(0.5f, 0f, 0, -16), ScreenLook.Small, ScreenLook.Warm, new Vector2(80, 28));
+            // Beside the button: the column leaves no room between the buttons.
+            var seconds = ScreenKit.Label(obj, "Seconds", "", Place.At(0f, 0.5f, -34, 0), ScreenLook.Body, ScreenLook.Warm, new Vector2(56, 40));
             ScreenKit.Label(obj, "Key", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Place.TopLeft(-2, 4),
                 ScreenLook.Small, ScreenLook.Text.WithAlpha(0.6f), new Vector2(24, 26));
             var button = obj.AddComponent<Button>();
@@ -117,6 +120,7 @@ public sealed class PlayScreens
         view.Root.AddComponent<CursorRelease>();
         var panel = view.Root.AddComponent<QuestPanel>();
         panel._image = ScreenKit.Icon(view.Card, "Icon", PlayIcons.Radar, Place.TopLeft(44, -128), new Vector2(128, 128));
+        panel._image.Enabled = false;
         panel._questDescription = ScreenKit.Label(view.Card, "Description", "", Place.TopLeft(200, -136), ScreenLook.Body, ScreenLook.Text,
             new Vector2(520, ScreenLook.Body * 1.6f * 3));
         panel._lineLength = Values.DescriptionLine;

@@ -3,7 +3,7 @@ using Nightfair.Game;
 
 namespace Nightfair.Content;
 
-/// <summary>Stand-ins for the tutorial and the park until their scenes are built.</summary>
+/// <summary>The stand-in for the tutorial until its scene is built.</summary>
 public static class PlaceholderScenes
 {
     /// <summary>Time their background load takes, as the real scenes' streaming would.</summary>
@@ -16,12 +16,5 @@ public static class PlaceholderScenes
         ScreenKit.Label(canvas, "Hint", "Press Enter (or the button) to finish the tutorial", Place.At(0.5f, 0.5f));
         var exit = scene.Create("Tutorial Exit").AddComponent<PlaceholderTutorialExit>();
         exit.Button = ScreenKit.Button(canvas, "Finish Button", "Finish", Place.At(0.5f, 0.32f), key: Key.Enter);
-    }
-
-    public static void Fairground(Scene scene)
-    {
-        var canvas = NightBackdrop.Build(scene);
-        ScreenKit.Label(canvas, "Title", "Fairground", Place.At(0.5f, 0.62f), ScreenLook.Title, ScreenLook.Warm);
-        ScreenKit.Label(canvas, "Hint", "The park opens here. F1 goes back to the start.", Place.At(0.5f, 0.5f));
     }
 }

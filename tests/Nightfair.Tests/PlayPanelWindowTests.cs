@@ -1,0 +1,95 @@
+namespace Nightfair.Tests;
+
+/// <summary>
+/// The park's quest and level-complete panels in the real window, at both common window sizes: each drawn over the
+/// darkened game, its button answered by the keyboard or the mouse, judged by the screen's pixels.
+/// </summary>
+public sealed class PlayPanelWindowTests
+{
+    // The kit's colours as drawn: coral buttons, warm titles and progress.
+    const string ButtonColour = "r > 0.7 && g > 0.2 && g < 0.42 && b < 0.36";
+    const string WarmColour = "r > 0.85 && g > 0.65 && b > 0.3 && b < 0.62";
+
+    /// <summary>A rectangle given in canvas units (1280x720, y up) in the pixels of a window <paramref name="height"/> tall.</summary>
+    static (int X, int Y, int W, int H) Pixels(float x, float y, float w, float h, int height)
+    {
+        float k = height / 720f;
+        return ((int)(x * k), (int)(height - (y + h) * k), (int)(w * k), (int)(h * k));
+    }
+
+    static double Share(string png, (int X, int Y, int W, int H) r, string colour) => WindowSession.ShareOf(png, r.X, r.Y, r.W, r.H, colour);
+    static double Mean(string png, (int X, int Y, int W, int H) r) => WindowSession.MeanOf(png, r.X, r.Y, r.W, r.H);
+
+    static WindowSession StartPark(int width, int height, string? data = null)
+    {
+        var s = WindowSession.StartSized(width, height, data, "--scene", "Fairground", "--probe", "--no-audio");
+        s.WaitForLine(l => l.StartsWith("probe ", StringComparison.Ordinal) && l.Contains("scene=Fairground", StringComparison.Ordinal)
+            && !l.Contains("player=none", StringComparison.Ordinal), 60);
+        _ = s.WindowId;
+        return s;
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_quest_panel_opens_over_the_darkened_park_and_Enter_claims_the_quest(int width, int height)
+    {
+        using var s = StartPark(width, height);
+        s.WaitForLine("ReportQuestProgress", 10);
+        Thread.Sleep(1000);
+        string open = s.Screenshot(Path.Combine(AppContext.BaseDirectory, $"park-quest-panel-{width}x{height}.png"));
+
+        var button = Pixels(480, 196, 320, 80, height);
+        var title = Pixels(290, 447, 700, 83, height);
+        var icon = Pixels(304, 304, 128, 128, height);
+        var beside = Pixels(0, 150, 250, 410, height);
+        var progress = Pixels(114, 622, 130, 44, height);
+        Assert.True(Share(open, button, ButtonColour) > 0.7, "no claim button on the quest panel");
+        Assert.InRange(Share(open, title, WarmColour), 0.02, 0.5);
+        Assert.True(WindowSession.SpreadOf(open, icon.X, icon.Y, icon.W, icon.H) > 0.1, "no quest icon on the panel");
+
+        s.Key("Return");
+        s.WaitForLine(l => l.StartsWith("probe ", StringComparison.Ordinal), 5);
+        Thread.Sleep(1200);
+        string claimed = s.Screenshot(Path.Combine(s.DataFolder, "claimed.png"));
+        Assert.True(Share(claimed, button, ButtonColour) < 0.05, "the quest panel is still up");
+        // The backdrop darkened the park around the panel; the HUD shows the quest's progress.
+        Assert.True(Mean(claimed, beside) - Mean(open, beside) > 0.01,
+            $"the park beside the panel was not darker under it ({Mean(open, beside):0.000} then {Mean(claimed, beside):0.000})");
+        Assert.True(Share(claimed, progress, WarmColour) > 0.02, "no progress on the quest widget");
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void After_the_last_quest_the_level_complete_panel_shows_and_its_button_closes_it_with_the_position_back_at_0(int width, int height)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "nightfair-complete-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(data);
+        string quests = Path.Combine(data, "QuestProgressData_v0.1.json");
+        try
+        {
+            // Past the park's three quests: the level is complete as the park comes up.
+            File.WriteAllText(quests, "{\"_questID\":3}");
+            using var s = StartPark(width, height, data);
+            s.WaitForLine("ChangedQuestData", 10);
+            Thread.Sleep(1000);
+            string open = s.Screenshot(Path.Combine(AppContext.BaseDirectory, $"park-level-complete-{width}x{height}.png"));
+            var button = Pixels(480, 216, 320, 80, height);
+            var title = Pixels(330, 427, 620, 83, height);
+            Assert.True(Share(open, button, ButtonColour) > 0.7, "no continue button on the level-complete panel");
+            Assert.InRange(Share(open, title, WarmColour), 0.02, 0.5);
+            Assert.Contains("\"_questID\":0", File.ReadAllText(quests));
+
+            var (x, y, w, h) = button;
+            s.Click(x + w / 2, y + h / 2);
+            Thread.Sleep(1200);
+            string closed = s.Screenshot(Path.Combine(s.DataFolder, "closed.png"));
+            Assert.True(Share(closed, button, ButtonColour) < 0.05, "the level-complete panel is still up");
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        }
+    }
+}
