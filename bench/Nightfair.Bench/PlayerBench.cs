@@ -20,7 +20,10 @@ public static class PlayerBench
         var input = new ScriptedInputSource();
         input.Press(Key.W);
         input.Press(Key.D);
-        var scene = TestGroundScene.Definition(InputMode.Desktop);
+        var scenes = BuildList.For(InputMode.Desktop);
+        // The start-up scene's save manager writes its records: somewhere of the bench's own.
+        string data = Path.Combine(Path.GetTempPath(), "nightfair-bench-" + Guid.NewGuid().ToString("N")[..8]);
+        DataFolder.Override(data);
         CharacterMotor motor = null!;
         InteractionIconHandler icon = null!;
         int filling = 0;
@@ -29,10 +32,9 @@ public static class PlayerBench
 
         using var run = Measure.Run(() =>
         {
-            var host = new HeadlessHost(scene);
             Input.Reset();
             Input.Source = input;
-            host.Load(TestGroundScene.Name);
+            var host = new HeadlessHost(scenes).Start(TestGroundScene.Name);
             host.FrameTime = Time.FixedDeltaTime; // one physics step per frame
             host.Step(); // the player spawns at the first frame
             motor = Scenes.FindFirst<ExampleCharacterController>()!.Motor;
@@ -67,6 +69,8 @@ public static class PlayerBench
         run.Print("frame");
         Console.WriteLine($"time per physics step {steps.Microseconds} us (motor + controller + triggers; {steps.Blocks} blocks of {steps.UnitsPerBlock})");
         Input.Reset();
+        DataFolder.Override(null);
+        try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         return run.Units.Bytes == 0 && steps.Bytes == 0 ? 0 : 1;
     }
 

@@ -34,7 +34,7 @@ public sealed class EnemyArenaWindowTests
             shots.Add(s.Screenshot(Path.Combine(s.DataFolder, $"approach-{shots.Count}.png")));
             Thread.Sleep(150);
         }
-        s.WaitForLine("Enemy arena: caught, back to the start", 20);
+        s.WaitForLine("Enemy arena: caught", 20);
 
         // The player never moved; the nearest enemy came closer from one probe to the next.
         var probes = s.Lines.Select(Probe).Where(p => p != null).Select(p => p!.Value).ToList();

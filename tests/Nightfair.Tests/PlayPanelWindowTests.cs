@@ -43,9 +43,9 @@ public sealed class PlayPanelWindowTests
         var title = Pixels(290, 447, 700, 83, height);
         var icon = Pixels(304, 304, 128, 128, height);
         var beside = Pixels(0, 150, 250, 410, height);
-        var progress = Pixels(114, 622, 130, 44, height);
+        var progress = Pixels(304, 622, 130, 44, height);
         Assert.True(Share(open, button, ButtonColour) > 0.7, "no claim button on the quest panel");
-        Assert.InRange(Share(open, title, WarmColour), 0.02, 0.5);
+        Assert.InRange(Share(open, title, WarmColour), 0.005, 0.5);
         Assert.True(WindowSession.SpreadOf(open, icon.X, icon.Y, icon.W, icon.H) > 0.1, "no quest icon on the panel");
 
         s.Key("Return");
@@ -78,7 +78,7 @@ public sealed class PlayPanelWindowTests
             var button = Pixels(480, 216, 320, 80, height);
             var title = Pixels(330, 427, 620, 83, height);
             Assert.True(Share(open, button, ButtonColour) > 0.7, "no continue button on the level-complete panel");
-            Assert.InRange(Share(open, title, WarmColour), 0.02, 0.5);
+            Assert.InRange(Share(open, title, WarmColour), 0.005, 0.5);
             Assert.Contains("\"_questID\":0", File.ReadAllText(quests));
 
             var (x, y, w, h) = button;

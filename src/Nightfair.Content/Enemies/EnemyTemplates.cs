@@ -61,6 +61,25 @@ public static class EnemyTemplates
     /// navigation. Its patrol points, area and player are the scene's.</summary>
     public static Template Watcher() => new("Watcher", BuildWatcher);
 
+    /// <summary>An enemy of <paramref name="template"/> at its <paramref name="home"/>, facing <paramref name="facing"/>,
+    /// walking <paramref name="waypoints"/>; its notifier goes to the scene's catch handler.</summary>
+    public static CatchNotifier Place(Scene scene, Template template, string name, Vector3 home, Vector3 facing, Vector3[] waypoints)
+    {
+        var enemy = template.Build();
+        enemy.Name = name;
+        enemy.Transform.LocalPosition = home;
+        enemy.Transform.LocalRotation = Maths.LookRotation(new Vector3(facing.X - home.X, 0, facing.Z - home.Z));
+        scene.Add(enemy);
+        var holder = enemy.GetComponent<WaypointsHolder>()!;
+        for (int i = 0; i < waypoints.Length; i++)
+        {
+            var point = scene.Create($"{name} Waypoint {i}");
+            point.Transform.LocalPosition = waypoints[i];
+            holder.Waypoints.Add(point.Transform);
+        }
+        return enemy.GetComponent<CatchNotifier>()!;
+    }
+
     static SceneObject BuildClown()
     {
         var root = Enemy("Clown", s_clownController ??= EnemyAnimation.Controller(EnemyValues.Clown), out var animator);

@@ -6,8 +6,8 @@ namespace Nightfair.Content;
 
 /// <summary>
 /// "EnemyArena": a developer scene for the enemies. A dark yard of booths and crates with two clowns and a ghost
-/// patrolling their waypoints around them, a simple patroller walking the back fence inside its marked area, the
-/// hiding bonus (H) and the on-screen controls. A catch puts the player back at the start.
+/// patrolling their waypoints around them, a simple patroller walking the back fence inside its marked area, and the
+/// game loop without quests: the on-screen controls, the HUD's bonuses, and the respawn panel after a catch.
 /// </summary>
 public static class EnemyArenaScene
 {
@@ -49,7 +49,6 @@ public static class EnemyArenaScene
 
         PlayerScene.Camera(scene, ArenaValues.Start, ArenaValues.ShoulderDistance, ArenaValues.ShoulderFraming);
         var controls = PlayerControls.Build(scene, mode);
-        var hider = PlayerScene.Hider(scene, scene.Create("Bonuses"), ArenaValues.HideSeconds);
 
         var catchHandler = scene.Create("CatchHandler").AddComponent<CatchHandler>();
         catchHandler._delay = ArenaValues.CatchDelay;
@@ -66,34 +65,27 @@ public static class EnemyArenaScene
         var watcher = Watcher(scene, [new(-14, 0, 21), new(0, 0, 24), new(14, 0, 21)],
             areaCentre: new Vector3(0, 1.5f, 21), areaSize: new Vector3(34, 3, 10));
 
+        var loop = PlayLoop.Build(scene, new PlayLoop.Setup
+        {
+            Player = PlayerTemplate.Create(mode),
+            RestartPoint = start.Transform,
+            Controls = controls,
+            Catches = catchHandler,
+            // No quest items in the yard: the radar has nothing to point at.
+            Items = scene.Create("QuestItems").AddComponent<QuestItemsHandler>(),
+            HideSeconds = ArenaValues.HideSeconds,
+        });
+
         var director = scene.Create("Director").AddComponent<EnemyArenaDirector>();
-        director.PlayerTemplate = PlayerTemplate.Create(mode);
-        director.StartPoint = start.Transform;
-        director.Controls = controls;
-        director.Hider = hider;
+        director.Respawner = loop.Respawner;
         director.CatchHandler = catchHandler;
         director.Watchers = [watcher];
-        director.CatchCounter = Hud(controls, director, mode);
-        scene.Create("BuildManager").AddComponent<BuildManager>();
+        director.CatchCounter = Hud(controls, mode);
     }
 
-    static CatchNotifier Enemy(Scene scene, Template template, string name, Vector3 home, Vector3[] waypoints)
-    {
-        var enemy = template.Build();
-        enemy.Name = name;
-        enemy.Transform.LocalPosition = home;
-        // Facing the middle of the yard.
-        enemy.Transform.LocalRotation = Maths.LookRotation(new Vector3(-home.X, 0, -home.Z - 4));
-        scene.Add(enemy);
-        var holder = enemy.GetComponent<WaypointsHolder>()!;
-        for (int i = 0; i < waypoints.Length; i++)
-        {
-            var point = scene.Create($"{name} Waypoint {i}");
-            point.Transform.LocalPosition = waypoints[i];
-            holder.Waypoints.Add(point.Transform);
-        }
-        return enemy.GetComponent<CatchNotifier>()!;
-    }
+    // Facing the middle of the yard.
+    static CatchNotifier Enemy(Scene scene, Template template, string name, Vector3 home, Vector3[] waypoints) =>
+        EnemyTemplates.Place(scene, template, name, home, new Vector3(0, 0, -4), waypoints);
 
     static EnemyDetection Watcher(Scene scene, Vector3[] points, Vector3 areaCentre, Vector3 areaSize)
     {
@@ -151,15 +143,13 @@ public static class EnemyArenaScene
         Props.Lamp(scene, new Vector3(6, 0, 18), new Colour(0.45f, 1f, 0.6f), intensity: 1.2f, range: 9f);
     }
 
-    static Text Hud(PlayerControls controls, EnemyArenaDirector director, InputMode mode)
+    static Text Hud(PlayerControls controls, InputMode mode)
     {
-        ScreenKit.Button(controls.Controls, "HIDEButton", "HIDE", Place.At(1f, 1f, -110, -60), ButtonStyle.Quiet,
-            new Vector2(120, 56), onClick: director.Hide, textSize: 22);
         string help = mode == InputMode.Desktop
-            ? "Keep away from the clowns and the ghost. Move: WASD    Look: mouse\nH hide in a box    R back to the start"
-            : "Keep away from the clowns and the ghost. Move: joystick or WASD\nH hide in a box    R back to the start";
-        ScreenKit.Label(controls.Controls, "Help", help, Place.TopLeft(24, -20), 17, ScreenLook.Text.WithAlpha(0.75f), new Vector2(640, 60));
-        return ScreenKit.Label(controls.Canvas, "CatchCounter", "Caught: 0", Place.Top(0, -24), 24, new Colour(1f, 0.45f, 0.4f),
+            ? "Keep away from the clowns and the ghost. Move: WASD    Look: mouse\n1 hide in a box    2 speed    R restart"
+            : "Keep away from the clowns and the ghost. Move: joystick or WASD\n1 hide in a box    2 speed    R restart";
+        ScreenKit.Label(controls.Controls, "Help", help, Place.Bottom(0, 12), 17, ScreenLook.Text.WithAlpha(0.75f), new Vector2(640, 60));
+        return ScreenKit.Label(controls.Canvas, "CatchCounter", "Caught: 0", Place.TopRight(-24, -24), 24, new Colour(1f, 0.45f, 0.4f),
             new Vector2(300, 40));
     }
 }

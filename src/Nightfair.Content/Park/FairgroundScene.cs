@@ -5,8 +5,9 @@ using Nightfair.Game;
 namespace Nightfair.Content;
 
 /// <summary>
-/// "Fairground", the park: a fenced night plaza round a turning carousel, booths and lamps, with the whole game loop.
-/// Three quests: two lost tickets, the bell at the high striker, a battery and a fuse for the lights.
+/// "Fairground", the park: a fenced night plaza round a turning carousel, booths and lamps, a clown and a ghost on
+/// their rounds, and the whole game loop. Three quests: two lost tickets, the bell at the high striker, a battery
+/// and a fuse for the stage lights.
 /// </summary>
 public static class FairgroundScene
 {
@@ -20,6 +21,8 @@ public static class FairgroundScene
         public const float ShoulderDistance = 4.5f;
         public static readonly Vector2 ShoulderFraming = new(0.55f, 0.25f);
         public const float HalfSize = 24f;
+        /// <summary>Seconds a catching enemy stays away once play goes on.</summary>
+        public const float CatchDelay = 6f;
     }
 
     public static readonly QuestData LostTickets = new()
@@ -63,9 +66,19 @@ public static class FairgroundScene
 
         var start = scene.Create("StartPoint");
         start.Transform.LocalPosition = FairgroundValues.Start;
-        var camera = Camera(scene);
+        var camera = PlayerScene.Camera(scene, FairgroundValues.Start, FairgroundValues.ShoulderDistance, FairgroundValues.ShoulderFraming);
         var controls = PlayerControls.Build(scene, mode);
-        var box = HidingBox(scene);
+
+        var catchHandler = scene.Create("CatchHandler").AddComponent<CatchHandler>();
+        catchHandler._delay = FairgroundValues.CatchDelay;
+        catchHandler._catchNotifier =
+        [
+            // One walks the west side past the ticket booth, the other the east side by the stalls.
+            EnemyTemplates.Place(scene, EnemyTemplates.Clown(), "Clown", new Vector3(-9, 0, 2), new Vector3(0, 0, -6),
+                [new(-8, 0, -6), new(-14, 0, 0), new(-12, 0, 8), new(-6, 0, 9)]),
+            EnemyTemplates.Place(scene, EnemyTemplates.Ghost(), "Ghost", new Vector3(10, 0, 8), new Vector3(0, 0, 0),
+                [new(8, 0, 0), new(14, 0, 4), new(13, 0, 14), new(6, 0, 12)]),
+        ];
 
         QuestItem[] items =
         [
@@ -82,32 +95,10 @@ public static class FairgroundScene
             Player = PlayerTemplate.Create(mode),
             RestartPoint = start.Transform,
             Controls = controls,
+            Catches = catchHandler,
             Items = interaction.Registry,
             Quests = [LostTickets, TheBell, LightsOut],
-            HidingBox = box,
         });
-    }
-
-    static ExampleCharacterCamera Camera(Scene scene)
-    {
-        var obj = scene.Create("PlayerCamera");
-        obj.Transform.LocalPosition = FairgroundValues.Start + new Vector3(0, 3, -5);
-        obj.AddComponent<Camera>().FieldOfView = 62f;
-        var camera = obj.AddComponent<ExampleCharacterCamera>();
-        camera.DefaultDistance = FairgroundValues.ShoulderDistance;
-        camera.FollowPointFraming = FairgroundValues.ShoulderFraming;
-        camera.MinVerticalAngle = -80f;
-        camera.MaxVerticalAngle = 80f;
-        return camera;
-    }
-
-    static SceneObject HidingBox(Scene scene)
-    {
-        var box = scene.Create("HidingBox");
-        Props.Shape(scene, "Carton", PrimitiveShape.Cube, new Vector3(0, 0.75f, 0), new Vector3(1.3f, 1.5f, 1.3f), Palette.Cardboard, box);
-        Props.Shape(scene, "Tape", PrimitiveShape.Cube, new Vector3(0, 1.51f, 0), new Vector3(0.25f, 0.02f, 1.32f), Palette.PaintCream, box);
-        box.SetActive(false);
-        return box;
     }
 
     static void BuildFence(Scene scene, float half)

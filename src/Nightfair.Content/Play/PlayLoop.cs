@@ -5,8 +5,8 @@ namespace Nightfair.Content;
 
 /// <summary>
 /// The game loop of a gameplay scene, put together: the ad policy and the respawner (both bound for injection), the
-/// panel coordination, the quest handler, the three bonuses with their handler and HUD buttons, the radar's pointer
-/// and the play screens. The scene brings its player template, restart point, controls, enemies, quest items and
+/// panel coordination, the quest handler, the three bonuses (with the hiding box) and their handler and HUD buttons,
+/// the radar's pointer and the play screens. The scene brings its player template, restart point, controls, enemies, quest items and
 /// quests.
 /// </summary>
 public sealed class PlayLoop
@@ -32,16 +32,18 @@ public sealed class PlayLoop
         public required Template Player { get; init; }
         public required Transform RestartPoint { get; init; }
         public required PlayerControls Controls { get; init; }
+        public required CatchHandler Catches { get; init; }
         public required QuestItemsHandler Items { get; init; }
-        public required IReadOnlyList<QuestData> Quests { get; init; }
-        /// <summary>Shown in the player's place while hiding.</summary>
-        public required SceneObject HidingBox { get; init; }
+        /// <summary>The scene's quests in order; none leaves the quest handler out (a developer scene).</summary>
+        public IReadOnlyList<QuestData> Quests { get; init; } = [];
         public float HideSeconds { get; init; } = Values.HideSeconds;
     }
 
     public AdModule AdModule { get; private init; } = null!;
     public Respawner Respawner { get; private init; } = null!;
-    public QuestHandler QuestHandler { get; private init; } = null!;
+    public UIHandler UIHandler { get; private init; } = null!;
+    /// <summary>Null in a scene without quests.</summary>
+    public QuestHandler? QuestHandler { get; private init; }
     public BonusHandler BonusHandler { get; private init; } = null!;
     public PlayerHider Hider { get; private init; } = null!;
     public PlayerAccelerator Accelerator { get; private init; } = null!;
@@ -62,16 +64,20 @@ public sealed class PlayLoop
         respawner._restartPostition = setup.RestartPoint;
         respawner._touchField = setup.Controls.TouchField;
         respawner._striderJump = setup.Controls.Jump;
+        respawner._catchHandler = setup.Catches;
         respawner._questItemsHandler = setup.Items;
         respawnerObject.AddComponent<RespawnerInstaller>().RespawnerGameObject = respawnerObject;
 
         var screens = PlayScreens.Build(scene, setup.Controls, respawner);
+        var ui = scene.Create("UIHandler").AddComponent<UIHandler>();
+        ui._respawnPanel = screens.RespawnPanel;
+        ui._questPanel = screens.QuestPanel;
+        ui._levelComplitePanel = screens.LevelComplitePanel;
+        ui._inputManager = setup.Controls.InputManager;
+        ui._catchHandler = setup.Catches;
 
         var bonuses = scene.Create("Bonuses");
-        var hider = bonuses.AddComponent<PlayerHider>();
-        hider._box = setup.HidingBox.Transform;
-        hider._maxTimeInBox = setup.HideSeconds;
-        hider.Enabled = false;
+        var hider = PlayerScene.Hider(scene, bonuses, setup.HideSeconds);
         var accelerator = bonuses.AddComponent<PlayerAccelerator>();
         accelerator._acceleratedSpeed = Values.BoostSpeed;
         accelerator._maxAccelerationTime = Values.BoostSeconds;
@@ -95,16 +101,20 @@ public sealed class PlayLoop
             (radar, PlayIcons.Radar, "Radar", Values.RadarCooldown),
         ]);
 
-        var quests = scene.Create("QuestHandler").AddComponent<QuestHandler>();
-        quests._quests = setup.Quests.ToList();
-        quests._itemsHandler = setup.Items;
-        quests._questWidget = screens.QuestWidget;
-        quests._questPanel = screens.QuestPanel;
-        quests._levelComplitePanel = screens.LevelComplitePanel;
+        QuestHandler? quests = null;
+        if (setup.Quests.Count > 0)
+        {
+            quests = scene.Create("QuestHandler").AddComponent<QuestHandler>();
+            quests._quests = setup.Quests.ToList();
+            quests._itemsHandler = setup.Items;
+            quests._questWidget = screens.QuestWidget;
+            quests._questPanel = screens.QuestPanel;
+            quests._levelComplitePanel = screens.LevelComplitePanel;
+        }
 
         return new PlayLoop
         {
-            AdModule = adModule, Respawner = respawner, QuestHandler = quests, BonusHandler = bonusHandler, Hider = hider,
+            AdModule = adModule, Respawner = respawner, UIHandler = ui, QuestHandler = quests, BonusHandler = bonusHandler, Hider = hider,
             Accelerator = accelerator, Radar = radar, BonusButtons = buttons, Screens = screens,
         };
     }

@@ -5,8 +5,8 @@ using Nightfair.Game;
 namespace Nightfair.Content;
 
 /// <summary>
-/// The screens of a gameplay scene on the content kit. During play: the quest widget (icon and progress) and the
-/// ticket count in the top-left corner, and the three bonus buttons with their time left on the right, above the
+/// The screens of a gameplay scene on the content kit. During play: the ticket count and the quest widget (icon and
+/// progress) in the top-left corner, and the three bonus buttons with their time left on the right, above the
 /// jump button (they hide with the controls). The modal panels, each over a darkened backdrop: the quest panel, the
 /// respawn panel with its ticket offer, the restart confirmation and the level-complete panel.
 /// </summary>
@@ -60,7 +60,8 @@ public sealed class PlayScreens
 
     static (QuestWidget, TicketsView) BuildHud(SceneObject hud)
     {
-        var card = ScreenKit.Card(hud, "QuestWidget", Place.TopLeft(24, -24), Values.WidgetSize);
+        // The tickets hold the corner; the quest widget, shown only where quests run, stands beside them.
+        var card = ScreenKit.Card(hud, "QuestWidget", Place.TopLeft(24 + Values.TicketsSize.X + 14, -24), Values.WidgetSize);
         var widget = card.AddComponent<QuestWidget>();
         // Each quest brings its icon; none shows before the first.
         widget._widgetimage = ScreenKit.Icon(card, "Icon", PlayIcons.Radar, Place.Left(12), new Vector2(64, 64));
@@ -71,7 +72,7 @@ public sealed class PlayScreens
         // Shown by the quest handler when it runs.
         card.SetActive(false);
 
-        var ticketsCard = ScreenKit.Card(hud, "Tickets", Place.TopLeft(24 + Values.WidgetSize.X + 14, -24), Values.TicketsSize);
+        var ticketsCard = ScreenKit.Card(hud, "Tickets", Place.TopLeft(24, -24), Values.TicketsSize);
         ScreenKit.Icon(ticketsCard, "Icon", PlayIcons.Ticket, Place.Left(10), new Vector2(60, 60));
         ScreenKit.Label(ticketsCard, "Caption", "TICKETS", Place.TopLeft(80, -12), ScreenLook.Small, ScreenLook.Pale, new Vector2(90, 26));
         var count = ScreenKit.Label(ticketsCard, "Count", "", Place.BottomLeft(80, 10), ScreenLook.Subtitle, ScreenLook.Warm, new Vector2(86, 44));
@@ -80,7 +81,8 @@ public sealed class PlayScreens
         return (widget, tickets);
     }
 
-    /// <summary>The bonus buttons on the controls: keys 1, 2 and 3, in the order given.</summary>
+    /// <summary>The bonus buttons on the controls, keys 1, 2 and 3 in the order given, each with its time left
+    /// beside it while the bonus runs.</summary>
     public static BonusButton[] BuildBonusButtons(PlayerControls controls, (Behaviour Bonus, Sprite Icon, string Name, float Cooldown)[] bonuses)
     {
         Key[] keys = [Key.Digit1, Key.Digit2, Key.Digit3];
@@ -94,11 +96,8 @@ public sealed class PlayScreens
             back.Sprite = Sprite.Circle;
             back.Colour = ScreenLook.QuietFill;
             ScreenKit.Icon(obj, "Icon", icon, Place.Centre(), Values.BonusButtonSize - new Vector2(12, 12));
-            var ring = ScreenKit.Icon(obj, "Time", new Sprite("BonusTime", SpriteShape.Ring, ringWidth: 0.12f), Place.Centre(),
-                Values.BonusButtonSize + new Vector2(14, 14));
+            var ring = ScreenKit.Icon(obj, "Time", TimeRing, Place.Centre(), Values.BonusButtonSize + new Vector2(14, 14));
             ring.Fill = FillMethod.Radial;
-            // Beside the button: the column leaves no room between the buttons.
-            var seconds = ScreenKit.Label(obj, "Seconds", "", Place.At(0f, 0.5f, -34, 0), ScreenLook.Body, ScreenLook.Warm, new Vector2(56, 40));
             ScreenKit.Label(obj, "Key", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Place.TopLeft(-2, 4),
                 ScreenLook.Small, ScreenLook.Text.WithAlpha(0.6f), new Vector2(24, 26));
             var button = obj.AddComponent<Button>();
@@ -108,11 +107,20 @@ public sealed class PlayScreens
             bonusButton._bonus = bonus;
             bonusButton._cooldown = cooldown;
             bonusButton._timeRing = ring;
-            bonusButton._timeLabel = seconds;
+
+            // Beside the button, reading from it: the column leaves no room between the buttons.
+            var seconds = ScreenKit.Label(obj, "TimeLeft", "", new Place(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(-12, 0)),
+                ScreenLook.Small + 2, ScreenLook.Warm, new Vector2(90, 32));
+            seconds.Enabled = false;
+            var timer = seconds.SceneObject.AddComponent<BonusTimer>();
+            timer.Bonus = (ITimedBonus)bonus;
+            timer.Label = seconds;
             buttons[i] = bonusButton;
         }
         return buttons;
     }
+
+    static readonly Sprite TimeRing = new("BonusTime", SpriteShape.Ring, ringWidth: 0.12f);
 
     static QuestPanel BuildQuestPanel(SceneObject canvas)
     {

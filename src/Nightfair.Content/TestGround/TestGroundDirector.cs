@@ -5,17 +5,15 @@ using Nightfair.Game;
 namespace Nightfair.Content;
 
 /// <summary>
-/// Runs the developer test ground: spawns the player at the start point, points the controls and bonuses at it,
-/// switches on the current quest's items, and offers keys: H hide, B speed, V first person / over the shoulder,
-/// R back to the start, P pause panel, Q the next quest.
+/// Runs the developer test ground over the game loop (the respawner spawns the player, the HUD's buttons switch the
+/// bonuses on) and offers keys: V first person / over the shoulder, R restart, P pause panel, Q the next quest's
+/// items. A player who walks off the ground is put back at the start.
 /// </summary>
 public sealed class TestGroundDirector : Behaviour
 {
-    public Template PlayerTemplate = null!;
+    public Respawner Respawner = null!;
     public Transform StartPoint = null!;
     public PlayerControls Controls = null!;
-    public PlayerHider Hider = null!;
-    public PlayerAccelerator Accelerator = null!;
     public ExampleCharacterCamera Camera = null!;
     public SceneObject PausePanel = null!;
     public float ShoulderDistance = 4f;
@@ -25,34 +23,21 @@ public sealed class TestGroundDirector : Behaviour
     /// <summary>How many quests Q goes through before it comes back to the first.</summary>
     public int QuestCount = 4;
 
-    public Player? Current { get; private set; }
+    public Player? Current => Respawner.PlayerObject?.GetComponent<Player>();
     public int Quest { get; private set; }
 
-    protected override void OnStart() => Spawn();
+    protected override void OnEnabled() => Respawner.Restarted += OnRestarted;
 
-    public void Spawn()
-    {
-        if (Current != null) SceneObject.Destroy(Current.SceneObject);
-        var obj = Scenes.Create(PlayerTemplate, StartPoint.Position, StartPoint.Rotation);
-        Current = obj.GetComponent<Player>()!;
-        var controller = obj.GetComponent<ExampleCharacterController>()!;
-        Controls.TouchField.exemplePlayer = obj.GetComponent<ExamplePlayer>();
-        Controls.Jump.exampleCharacterController = controller;
-        Hider.InitPlayer(Current);
-        Accelerator.SetPlayerController(controller);
-        // As a respawn in the park does: the quest's items come back, picked up or not.
-        QuestItems?.UpdateItemConditions(Quest);
-    }
+    protected override void OnDisabled() => Respawner.Restarted -= OnRestarted;
+
+    // A restart goes back to the first quest, whose items the respawner switches on.
+    void OnRestarted() => Quest = 0;
 
     public void NextQuest()
     {
         Quest = (Quest + 1) % Math.Max(1, QuestCount);
         QuestItems?.UpdateItemConditions(Quest);
     }
-
-    public void Hide() => Hider.Enabled = true;
-
-    public void SpeedUp() => Accelerator.Enabled = true;
 
     public void ToggleView()
     {
@@ -68,15 +53,22 @@ public sealed class TestGroundDirector : Behaviour
         Controls.InputManager.OnPause(paused);
     }
 
+    public void BackToStart()
+    {
+        var motor = Current?.GetComponent<ExampleCharacterController>()?.Motor;
+        if (motor == null) return;
+        motor.SetPosition(StartPoint.Position);
+        motor.SetRotation(StartPoint.Rotation);
+        motor.BaseVelocity = Vector3.Zero;
+    }
+
     protected override void OnFrame()
     {
-        if (Input.WasKeyPressed(Key.H)) Hide();
-        if (Input.WasKeyPressed(Key.B)) SpeedUp();
         if (Input.WasKeyPressed(Key.V)) ToggleView();
-        if (Input.WasKeyPressed(Key.R)) Spawn();
+        if (Input.WasKeyPressed(Key.R)) Respawner.Restart();
         if (Input.WasKeyPressed(Key.P)) SetPaused(!PausePanel.ActiveSelf);
         if (Input.WasKeyPressed(Key.Q)) NextQuest();
-        // The ground has open edges: whoever walks off it comes back to the start.
-        if (Current != null && Current.Transform.Position.Y < FallLimit) Spawn();
+        // The ground has open edges.
+        if (Current is { } player && player.Transform.Position.Y < FallLimit) BackToStart();
     }
 }

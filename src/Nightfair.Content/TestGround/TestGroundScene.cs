@@ -7,7 +7,8 @@ namespace Nightfair.Content;
 /// <summary>
 /// "TestGround": a developer scene for movement. Flat ground, a wall to slide along, a 0.25 and a 0.5 step, a gentle
 /// and a too-steep ramp, a low tunnel to crouch through and a ledge to run off, with the on-screen controls and the
-/// hiding and speed bonuses. To the left of the start, quest items to try the interaction ring on.
+/// game loop's HUD and bonuses (no quests run here). To the left of the start, quest items to try the interaction
+/// ring on.
 /// </summary>
 public static class TestGroundScene
 {
@@ -15,9 +16,6 @@ public static class TestGroundScene
 
     public static class TestGroundValues
     {
-        public const float HideSeconds = 5f;
-        public const float BoostSpeed = 15f;
-        public const float BoostSeconds = 5f;
         public const float ShoulderDistance = 4f;
         public static readonly Vector2 ShoulderFraming = new(0.55f, 0.25f);
         /// <summary>Full interaction rings per second.</summary>
@@ -52,22 +50,23 @@ public static class TestGroundScene
 
         var controls = PlayerControls.Build(scene, mode);
 
-        var bonuses = scene.Create("Bonuses");
-        var hider = PlayerScene.Hider(scene, bonuses, TestGroundValues.HideSeconds);
-        var accelerator = bonuses.AddComponent<PlayerAccelerator>();
-        accelerator._acceleratedSpeed = TestGroundValues.BoostSpeed;
-        accelerator._maxAccelerationTime = TestGroundValues.BoostSeconds;
-        accelerator.Enabled = false;
-
         var pause = BuildPausePanel(controls);
         var quests = BuildQuestItems(scene, camera.Transform);
+        // No enemies here: the catch handler has none to watch.
+        var catches = scene.Create("CatchHandler").AddComponent<CatchHandler>();
+        var loop = PlayLoop.Build(scene, new PlayLoop.Setup
+        {
+            Player = PlayerTemplate.Create(mode),
+            RestartPoint = start.Transform,
+            Controls = controls,
+            Catches = catches,
+            Items = quests.Registry,
+        });
 
         var director = scene.Create("Director").AddComponent<TestGroundDirector>();
-        director.PlayerTemplate = PlayerTemplate.Create(mode);
+        director.Respawner = loop.Respawner;
         director.StartPoint = start.Transform;
         director.Controls = controls;
-        director.Hider = hider;
-        director.Accelerator = accelerator;
         director.Camera = camera;
         director.PausePanel = pause.Root;
         director.ShoulderDistance = TestGroundValues.ShoulderDistance;
@@ -159,27 +158,15 @@ public static class TestGroundScene
         ScreenKit.Button(pause.Card, "Resume", "Resume", Place.Centre(0, -40), key: Key.Enter, onClick: () => director.SetPaused(false));
         pause.Root.SetActive(false);
 
-        SmallButton(controls.Controls, "HIDE", new Vector2(-110, -60), director.Hide);
-        SmallButton(controls.Controls, "SPEED", new Vector2(-250, -60), director.SpeedUp);
-        AddBonusTimer(controls.Controls, "HideTimer", new Vector2(-110, -112), director.Hider);
-        AddBonusTimer(controls.Controls, "SpeedTimer", new Vector2(-250, -112), director.Accelerator);
         SmallButton(controls.Controls, "VIEW", new Vector2(-390, -60), director.ToggleView);
         SmallButton(controls.Controls, "II", new Vector2(-500, -60), () => director.SetPaused(true), width: 70);
 
-        string help = mode == InputMode.Desktop
-            ? "Move: WASD    Look: mouse (click to capture, Escape frees it)\nJump: Space    Crouch: C    H hide  B speed  V view  R reset  P pause  Q quest"
-            : "Move: joystick or WASD    Look: drag the right side\nJump: Space    Crouch: C    H hide  B speed  V view  R reset  P pause  Q quest";
-        ScreenKit.Label(controls.Controls, "Help", help, Place.TopLeft(24, -20), 17, ScreenLook.Text.WithAlpha(0.75f), new Vector2(640, 60));
-    }
-
-    // The time a bonus has left, under its button while it runs.
-    static void AddBonusTimer(SceneObject parent, string name, Vector2 position, ITimedBonus bonus)
-    {
-        var label = ScreenKit.Label(parent, name, "", Place.At(1f, 1f, position.X, position.Y), 24, ScreenLook.Warm, new Vector2(120, 36));
-        label.Enabled = false;
-        var timer = label.SceneObject.AddComponent<BonusTimer>();
-        timer.Bonus = bonus;
-        timer.Label = label;
+        string help = (mode == InputMode.Desktop
+            ? "Move: WASD    Look: mouse (click to capture, Escape frees it)\n"
+            : "Move: joystick or WASD    Look: drag the right side\n")
+            + "Jump: Space    Crouch: C    V view    P pause\n1 hide  2 speed  3 radar    R restart    Q next quest's items";
+        // Along the bottom, between the joystick and the jump button: the HUD holds the top-left corner.
+        ScreenKit.Label(controls.Controls, "Help", help, Place.Bottom(0, 12), 17, ScreenLook.Text.WithAlpha(0.75f), new Vector2(640, 84));
     }
 
     // Centred on a point hanging from the top-right corner.

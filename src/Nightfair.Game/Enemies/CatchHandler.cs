@@ -16,18 +16,24 @@ public class CatchHandler : Behaviour
 
     // Made at enable from the current delay and shared by every return under way.
     WaitSeconds _whait = new(0f);
+    Respawner? _respawner;
 
     /// <summary>Raised once per reported catch.</summary>
     public event Action? PlayerCathced;
 
+    [Inject]
+    public void Construck(Respawner respawner) => _respawner = respawner;
+
     protected override void OnEnabled()
     {
         _whait = new WaitSeconds(_delay);
+        if (_respawner != null) _respawner.OnPlayerSpawn += InitPlayer;
         for (int i = 0; i < _catchNotifier.Length; i++) _catchNotifier[i].PlayerCatched += OnCatch;
     }
 
     protected override void OnDisabled()
     {
+        if (_respawner != null) _respawner.OnPlayerSpawn -= InitPlayer;
         for (int i = 0; i < _catchNotifier.Length; i++) _catchNotifier[i].PlayerCatched -= OnCatch;
     }
 

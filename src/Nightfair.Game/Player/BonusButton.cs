@@ -1,31 +1,30 @@
-using System.Globalization;
 using Nightfair.Engine;
 
 namespace Nightfair.Game;
 
 /// <summary>
 /// A HUD button that switches a timed bonus on (<see cref="PlayerHider"/>, <see cref="PlayerAccelerator"/> or
-/// <see cref="Radar"/>). While the bonus runs, the ring empties with its time left and the label counts the seconds;
-/// when it ends the button rests for <see cref="_cooldown"/> seconds of game time, the ring filling back up.
+/// <see cref="Radar"/>). While the bonus runs, the ring empties with its time left; when it ends the button rests for
+/// <see cref="_cooldown"/> seconds of game time while the ring fills back up. A paused game holds both.
 /// </summary>
 public class BonusButton : Behaviour
 {
     public Button _button;
+    /// <summary>The bonus: a component that is an <see cref="ITimedBonus"/>, switched on by enabling it.</summary>
     public Behaviour _bonus;
     public float _cooldown;
     /// <summary>A radial fill over the button.</summary>
     public Image _timeRing;
-    public Text _timeLabel;
     public Colour _runningColour = new(1f, 0.82f, 0.45f);
     public Colour _coolingColour = new(0.55f, 0.55f, 0.7f, 0.8f);
 
-    static readonly string[] Seconds = Enumerable.Range(0, 100).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
-
     float _cooldownLeft;
+    float _duration;
     bool _wasRunning;
-    int _shownSeconds = -1;
 
-    public bool IsReady => !_bonus.Enabled && _cooldownLeft <= 0f;
+    ITimedBonus Timed => (ITimedBonus)_bonus;
+
+    public bool IsReady => !Timed.IsRunning && _cooldownLeft <= 0f;
     public float CooldownLeft => _cooldownLeft;
 
     protected override void OnEnabled()
@@ -45,54 +44,31 @@ public class BonusButton : Behaviour
 
     protected override void OnFrame()
     {
-        if (!_bonus.Enabled && _cooldownLeft > 0f) _cooldownLeft = MathF.Max(0f, _cooldownLeft - Time.DeltaTime);
+        if (!Timed.IsRunning && _cooldownLeft > 0f) _cooldownLeft = MathF.Max(0f, _cooldownLeft - Time.DeltaTime);
         Refresh();
     }
 
     void Refresh()
     {
-        bool running = _bonus.Enabled;
-        // A bonus that ends, by its time or by a new scene start, begins the rest.
+        bool running = Timed.IsRunning;
+        // The full time is what is left when it starts; an end of any kind (its time, a new scene start) begins the rest.
+        if (running && !_wasRunning) _duration = Timed.RemainingTime;
         if (_wasRunning && !running) _cooldownLeft = _cooldown;
         _wasRunning = running;
 
-        float fill, left;
+        float fill = 0f;
         if (running)
         {
-            var (remaining, duration) = TimeOf(_bonus);
-            left = remaining;
-            fill = duration > 0f ? Maths.Clamp01(remaining / duration) : 0f;
+            fill = _duration > 0f ? Maths.Clamp01(Timed.RemainingTime / _duration) : 0f;
             _timeRing.Colour = _runningColour;
         }
         else if (_cooldownLeft > 0f)
         {
-            left = _cooldownLeft;
             fill = _cooldown > 0f ? 1f - Maths.Clamp01(_cooldownLeft / _cooldown) : 1f;
             _timeRing.Colour = _coolingColour;
-        }
-        else
-        {
-            left = 0f;
-            fill = 0f;
         }
         _timeRing.FillAmount = fill;
         _timeRing.Enabled = fill > 0f;
         _button.Interactable = !running && _cooldownLeft <= 0f;
-
-        int shown = left > 0f ? Math.Min((int)MathF.Ceiling(left), Seconds.Length - 1) : 0;
-        if (shown != _shownSeconds)
-        {
-            _shownSeconds = shown;
-            _timeLabel.Value = shown > 0 ? Seconds[shown] : "";
-        }
     }
-
-    /// <summary>The running bonus's time left and its full time, in seconds.</summary>
-    public static (float Remaining, float Duration) TimeOf(Behaviour bonus) => bonus switch
-    {
-        PlayerHider hider => (hider._maxTimeInBox - hider._timer, hider._maxTimeInBox),
-        PlayerAccelerator accelerator => (accelerator._maxAccelerationTime - accelerator._timer, accelerator._maxAccelerationTime),
-        Radar radar => (radar._maxEnabledTime - radar.Timer, radar._maxEnabledTime),
-        _ => (0f, 0f),
-    };
 }

@@ -8,7 +8,7 @@ namespace Nightfair.Game;
 /// item of the current quest; picking that item up moves it on to another. It switches itself off after
 /// <see cref="_maxEnabledTime"/> seconds of game time.
 /// </summary>
-public class Radar : Behaviour
+public class Radar : Behaviour, ITimedBonus
 {
     public float _maxEnabledTime;
     public Transform? _pointer;
@@ -25,7 +25,10 @@ public class Radar : Behaviour
     float _timer;
 
     public QuestItem? Target => _target;
-    public float Timer => _timer;
+
+    public bool IsRunning => IsActiveAndEnabled;
+
+    public float RemainingTime => IsRunning ? MathF.Max(0f, _maxEnabledTime - _timer) : 0f;
 
     public void SetPlayerTransform(Transform characterTransform) => _characterTransform = characterTransform;
 

@@ -15,6 +15,7 @@ public class Respawner : Behaviour
     public Transform _restartPostition;
     public TouchField _touchField;
     public StriderJump _striderJump;
+    public CatchHandler _catchHandler;
     public QuestItemsHandler _questItemsHandler;
 
     SceneObject? _player;
@@ -37,6 +38,8 @@ public class Respawner : Behaviour
     void Spawn()
     {
         _questItemsHandler.UpdateItemConditions(SaveManager.Instance.QuestProgressData.QuestID);
+        // Enemies that were away come back home.
+        _catchHandler.SwithEnemyCondition(true);
         _player = Scenes.Create(_playerTemplate, _restartPostition.Position, _restartPostition.Rotation, _parentTransform);
         _striderJump.exampleCharacterController = _player.GetComponent<ExampleCharacterController>();
         _examplePlayer = _player.GetComponent<ExamplePlayer>();

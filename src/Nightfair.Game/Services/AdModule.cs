@@ -22,7 +22,10 @@ public class AdModule : Behaviour
     [Inject]
     public void Conbstruct(Respawner respawner) => _respawner = respawner;
 
-    protected override void OnEnabled() => AdsManager.Instance!.OnRewardShowed += OnAdEnd;
+    protected override void OnEnabled()
+    {
+        if (AdsManager.Instance != null) AdsManager.Instance.OnRewardShowed += OnAdEnd;
+    }
 
     protected override void OnDisabled()
     {

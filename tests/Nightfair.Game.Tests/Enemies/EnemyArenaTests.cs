@@ -15,35 +15,38 @@ public class EnemyArenaTests
 
     sealed class Arena : IDisposable
     {
+        readonly GameScene _game;
         public readonly HeadlessHost Host;
-        public readonly CaptureLogSink Log = new();
         public readonly Speaker Speaker = new();
         public readonly EnemyArenaDirector Director;
         public readonly SceneObject ClownA;
 
         public Arena()
         {
-            Engine.Log.AddSink(Log);
             Audio.Output = Speaker;
             GameRandom.Seed(5);
-            Host = new HeadlessHost(EnemyArenaScene.Definition(InputMode.Touch)).Load(EnemyArenaScene.Name);
+            // No adverts: the respawn panel offers the tickets only.
+            AdMediationSettings.Default = new AdMediationSettings { Presenter = new HeadlessAdPresenter(), IsOnline = () => false };
+            _game = new GameScene(EnemyArenaScene.Name, InputMode.Touch);
+            Host = _game.Host;
             Host.Step();
             Director = Scenes.FindFirst<EnemyArenaDirector>()!;
             ClownA = Director.CatchHandler._catchNotifier.Single(n => n.SceneObject.Name == "Clown A").SceneObject;
         }
 
+        public CaptureLogSink Log => _game.Log;
         public float Distance => Vector3.Distance(ClownA.Transform.Position, Director.Current!.Transform.Position);
 
         public void Dispose()
         {
-            Host.Dispose();
+            _game.Dispose();
             Audio.Output = null;
-            Engine.Log.RemoveSink(Log);
+            AdMediationSettings.Default = new AdMediationSettings();
         }
     }
 
     [Fact]
-    public void The_arena_hands_its_enemies_the_player_and_a_catch_puts_the_player_back_at_the_start_until_the_enemy_returns()
+    public void The_arena_hands_its_enemies_the_player_and_a_catch_opens_the_respawn_panel_until_the_player_goes_on()
     {
         using var a = new Arena();
         var player = a.Director.Current!;
@@ -63,13 +66,20 @@ public class EnemyArenaTests
         Assert.True(distances[0] > 8f && distances[^1] < 1.8f, $"from {distances[0]} to {distances[^1]}");
         Assert.True(swing > 15f, $"the clown's legs swung only {swing} degrees");
 
-        a.Host.Step(2);
+        // The respawn panel holds the game, and the clown stays away while it does.
+        var panel = Scenes.FindFirst<RespawnPanel>()!;
+        Assert.Equal(0f, Time.TimeScale);
+        a.Host.StepSeconds(EnemyArenaScene.ArenaValues.CatchDelay + 1);
         Assert.False(a.ClownA.ActiveSelf);
-        Assert.True(Vector3.Distance(player.Transform.Position, EnemyArenaScene.ArenaValues.Start) < 0.3f, "not back at the start");
+        var spot = player.Transform.Position;
+        panel._respawnButton.Click();
+        a.Host.Step(2);
+        Assert.False(panel.SceneObject.ActiveSelf);
         Assert.Same(player, a.Director.Current);
+        Assert.True(Vector3.Distance(spot, player.Transform.Position) < 0.3f, "the player did not go on from the spot of the catch");
 
-        a.Host.StepSeconds(EnemyArenaScene.ArenaValues.CatchDelay);
-        Assert.True(a.ClownA.ActiveSelf);
+        a.Host.StepSeconds(EnemyArenaScene.ArenaValues.CatchDelay + 0.1f);
+        Assert.True(a.ClownA.ActiveSelf || a.Director.Catches > 1, "the clown did not come back");
         Assert.DoesNotContain(a.Log.Entries, e => e.Level != LogLevel.Info);
     }
 

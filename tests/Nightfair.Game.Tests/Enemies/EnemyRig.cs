@@ -85,6 +85,12 @@ public sealed class EnemyRig : IDisposable
                 Enemies.Add(e);
             }
 
+            // The scene's respawner, bound for the handler but switched off: these tests hand it the player themselves.
+            var respawner = scene.Create("Respawner");
+            respawner.AddComponent<Respawner>();
+            respawner.AddComponent<RespawnerInstaller>().RespawnerGameObject = respawner;
+            respawner.SetActive(false);
+
             Handler = scene.Create("CatchHandler").AddComponent<CatchHandler>();
             Handler._delay = delay;
             Handler._catchNotifier = Enemies.Select(e => e.Notifier).ToArray();

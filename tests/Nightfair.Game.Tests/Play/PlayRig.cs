@@ -14,6 +14,8 @@ public sealed class PlayRig : IDisposable
 {
     public static readonly Vector3 Start = new(0, 0.05f, 0);
     public static readonly Vector3[] ItemPlaces = [new(6, 0, 0), new(-6, 0, 0), new(0, 0, 8)];
+    public static readonly Vector3 ClownHome = new(16, 0, 16);
+    public const float CatchDelay = 5f;
 
     public static readonly QuestData TicketsQuest = new()
     {
@@ -32,6 +34,7 @@ public sealed class PlayRig : IDisposable
     public readonly HeadlessAdPresenter Presenter = new();
     public PlayLoop Loop = null!;
     public PlayerControls Controls = null!;
+    public CatchHandler Catches = null!;
     public QuestItem[] Items = [];
 
     /// <param name="tickets">Saved tickets; null leaves no record (a first start).</param>
@@ -71,8 +74,14 @@ public sealed class PlayRig : IDisposable
         Controls = PlayerControls.Build(scene, InputMode.Touch);
         var start = scene.Create("StartPoint");
         start.Transform.LocalPosition = Start;
-        var box = scene.Create("HidingBox");
-        box.SetActive(false);
+        Catches = scene.Create("CatchHandler").AddComponent<CatchHandler>();
+        Catches._delay = CatchDelay;
+        // Far off in a corner, walking a small round until a test brings the player to it.
+        Catches._catchNotifier =
+        [
+            EnemyTemplates.Place(scene, EnemyTemplates.Clown(), "Clown", ClownHome, Vector3.Zero,
+                [ClownHome + new Vector3(2, 0, 0), ClownHome + new Vector3(0, 0, 2)]),
+        ];
 
         Items =
         [
@@ -86,9 +95,9 @@ public sealed class PlayRig : IDisposable
             Player = PlayerTemplate.Create(InputMode.Touch),
             RestartPoint = start.Transform,
             Controls = Controls,
+            Catches = Catches,
             Items = interaction.Registry,
             Quests = [TicketsQuest, BellQuest],
-            HidingBox = box,
         });
         Loop.AdModule._adCooldown = adCooldown;
         extra?.Invoke(scene, this);
@@ -120,6 +129,24 @@ public sealed class PlayRig : IDisposable
         Assert.True(Host.StepUntil(() => !item.IsInteractAvailable, maxFrames: 240), $"{item.SceneObject.Name} was not collected");
         Teleport(Start);
         Host.Step(2);
+    }
+
+    public SceneObject Clown => Catches._catchNotifier[0].SceneObject;
+
+    /// <summary>Waits for the clown to be in play, puts the player beside it and waits for the catch to open the
+    /// respawn panel.</summary>
+    public void GetCaught()
+    {
+        Assert.True(Host.StepUntil(() => Clown.ActiveSelf, maxFrames: 60 * 15), "the clown did not come back");
+        Teleport(Clown.Transform.Position + new Vector3(1.5f, 0, 0));
+        Assert.True(Host.StepUntil(() => IsOpen(Screens.RespawnPanel), maxFrames: 60 * 15), "nobody caught the player");
+    }
+
+    public void Claim()
+    {
+        Assert.True(IsOpen(Screens.QuestPanel), "no quest panel to claim");
+        Click(Screens.QuestPanel._claimButton);
+        Assert.False(IsOpen(Screens.QuestPanel));
     }
 
     public void Teleport(Vector3 position)

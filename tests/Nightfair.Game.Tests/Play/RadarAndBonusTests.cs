@@ -65,6 +65,7 @@ public class RadarAndBonusTests
     public void Without_an_active_item_the_radar_runs_its_time_standing_and_switching_off_clears_the_target()
     {
         using var rig = new PlayRig(quest: 0);
+        rig.Click(rig.Screens.QuestPanel._claimButton);
         rig.Items[0].SceneObject.SetActive(false);
         rig.Items[1].SceneObject.SetActive(false);
         var radar = rig.Loop.Radar;
@@ -108,36 +109,39 @@ public class RadarAndBonusTests
     }
 
     [Fact]
-    public void A_bonus_button_switches_its_bonus_on_counts_down_its_time_then_rests_for_its_cooldown_in_game_time()
+    public void A_bonus_button_switches_its_bonus_on_shows_its_time_left_then_rests_for_its_cooldown_in_game_time()
     {
         using var rig = new PlayRig();
-        rig.Click(rig.Screens.QuestPanel._claimButton);
+        rig.Claim();
         var hide = rig.Loop.BonusButtons[0];
+        var timeLeft = hide.SceneObject.FindChild("TimeLeft")!.GetComponent<Text>()!;
         var player = rig.Player;
         Assert.True(hide.IsReady);
-        Assert.Equal("", hide._timeLabel.Value);
+        Assert.False(hide._timeRing.Enabled || timeLeft.Enabled);
 
         rig.Click(hide._button);
         Assert.True(player.IsHidden);
         Assert.False(hide._button.Interactable);
-        Assert.Equal(((int)PlayLoop.Values.HideSeconds).ToString(), hide._timeLabel.Value);
         rig.Host.StepSeconds(2.5f);
-        Assert.Equal("3", hide._timeLabel.Value);
+        Assert.Equal("2.5 s", timeLeft.Value);
         Assert.InRange(hide._timeRing.FillAmount, 0.45f, 0.55f);
 
         rig.Host.StepSeconds(2.6f);
         Assert.False(player.IsHidden);
+        Assert.False(timeLeft.Enabled);
         Assert.False(hide.IsReady);
         Assert.Equal(PlayLoop.Values.HideCooldown, hide.CooldownLeft, 0.5f);
 
-        // A pause (a panel open) holds the cooldown.
+        // A pause (a panel open) holds the cooldown; a click while it rests does nothing.
         Time.TimeScale = 0f;
         rig.Host.StepSeconds(30f);
         Assert.False(hide.IsReady);
         Time.TimeScale = 1f;
+        hide.OnClick();
+        Assert.False(player.IsHidden);
         rig.Host.StepSeconds(PlayLoop.Values.HideCooldown);
         Assert.True(hide.IsReady);
         Assert.True(hide._button.Interactable);
-        Assert.Equal("", hide._timeLabel.Value);
+        Assert.False(hide._timeRing.Enabled);
     }
 }

@@ -10,8 +10,8 @@ public class TestGroundTests
     [Fact]
     public void The_view_toggle_goes_from_over_the_shoulder_to_first_person_on_the_follow_point_and_back()
     {
-        using var host = new HeadlessHost(TestGroundScene.Definition(InputMode.Touch));
-        host.Load(TestGroundScene.Name);
+        using var game = new GameScene(TestGroundScene.Name, InputMode.Touch);
+        var host = game.Host;
         host.Step(10);
         var director = Scenes.FindFirst<TestGroundDirector>()!;
         var camera = director.Camera;
@@ -31,24 +31,26 @@ public class TestGroundTests
     }
 
     [Fact]
-    public void Falling_off_the_edge_of_the_ground_brings_a_new_player_back_to_the_start()
+    public void Falling_off_the_edge_of_the_ground_brings_the_player_back_to_the_start()
     {
-        using var host = new HeadlessHost(TestGroundScene.Definition(InputMode.Touch));
-        host.Load(TestGroundScene.Name);
+        using var game = new GameScene(TestGroundScene.Name, InputMode.Touch);
+        var host = game.Host;
         host.Step(10);
         var director = Scenes.FindFirst<TestGroundDirector>()!;
-        var first = director.Current!;
-        first.GetComponent<ExampleCharacterController>()!.Motor.SetPosition(new Vector3(100, 5, 100)); // over the void
-        Assert.True(host.StepUntil(() => director.Current != first, maxFrames: 600), "nobody came back");
-        host.Step();
-        Assert.True(first.SceneObject.IsDestroyed);
-        Assert.True(Vector3.Distance(director.StartPoint.Position, director.Current!.Transform.Position) < 0.5f);
+        var player = director.Current!;
+        player.GetComponent<ExampleCharacterController>()!.Motor.SetPosition(new Vector3(100, 5, 100)); // over the void
+        Assert.True(host.StepUntil(() => player.Transform.Position.Y < -5f, maxFrames: 600), "did not fall");
+        Assert.True(host.StepUntil(() => player.Transform.Position.Y > -1f, maxFrames: 600), "did not come back");
+        host.Step(5);
+        Assert.Same(player, director.Current);
+        Assert.True(Vector3.Distance(director.StartPoint.Position, player.Transform.Position) < 0.5f, $"at {player.Transform.Position}");
     }
 
     /// <summary>The test ground with scripted input, the player standing at the start.</summary>
     sealed class Ground : IDisposable
     {
         readonly StaticsScope _statics = new();
+        readonly GameScene _game;
         public readonly ScriptedInputSource Input = new();
         public readonly HeadlessHost Host;
         public readonly TestGroundDirector Director;
@@ -56,8 +58,8 @@ public class TestGroundTests
         public Ground(InputMode mode)
         {
             Engine.Input.Source = Input;
-            Host = new HeadlessHost(TestGroundScene.Definition(mode));
-            Host.Load(TestGroundScene.Name);
+            _game = new GameScene(TestGroundScene.Name, mode);
+            Host = _game.Host;
             Host.StepSeconds(0.5f);
             Director = Scenes.FindFirst<TestGroundDirector>()!;
         }
@@ -67,7 +69,7 @@ public class TestGroundTests
 
         public void Dispose()
         {
-            Host.Dispose();
+            _game.Dispose();
             _statics.Dispose();
         }
     }
@@ -102,15 +104,15 @@ public class TestGroundTests
         Assert.False(blocked, $"{(blocked ? hit.Collider!.SceneObject.Name : "")} between the camera at {camera} and the player");
     }
 
-    /// <summary>A running bonus shows the time it has left under its button, counting down in game time, and
+    /// <summary>A running bonus shows the time it has left beside its button, counting down in game time, and
     /// nothing once it is over.</summary>
     [Theory]
-    [InlineData(Key.B, "SpeedTimer")]
-    [InlineData(Key.H, "HideTimer")]
-    public void A_running_bonus_shows_its_time_left_until_it_ends(Key key, string timer)
+    [InlineData(Key.Digit2, "SpeedButton")]
+    [InlineData(Key.Digit1, "HideButton")]
+    public void A_running_bonus_shows_its_time_left_until_it_ends(Key key, string button)
     {
         using var g = new Ground(InputMode.Touch);
-        var label = g.Director.Controls.Controls.FindChild(timer)!.GetComponent<Text>()!;
+        var label = g.Director.Controls.Controls.FindChild(button)!.FindChild("TimeLeft")!.GetComponent<Text>()!;
         Assert.False(label.Enabled);
 
         g.Input.Press(key);

@@ -14,8 +14,8 @@ public class TestGroundItemTests
         Input.Source = input;
         try
         {
-            using var host = new HeadlessHost(TestGroundScene.Definition(InputMode.Desktop));
-            host.Load(TestGroundScene.Name);
+            using var game = new GameScene(TestGroundScene.Name, InputMode.Desktop);
+            var host = game.Host;
             host.StepSeconds(0.5f);
             var director = Scenes.FindFirst<TestGroundDirector>()!;
             var ticket = director.QuestItems!.items.First(i => i._itemData == QuestItemTemplates.TicketData);

@@ -1,0 +1,22 @@
+using Nightfair.Content;
+using Nightfair.Engine;
+
+namespace Nightfair.Game.Tests;
+
+/// <summary>The game started in one of its scenes as the desktop host starts it (the start-up scene's services
+/// first), over a temp data folder.</summary>
+public sealed class GameScene : IDisposable
+{
+    readonly DataFolderScope _data = new();
+
+    public GameScene(string scene, InputMode mode) => Host = new HeadlessHost(BuildList.For(mode)).Start(scene);
+
+    public HeadlessHost Host { get; }
+    public CaptureLogSink Log => _data.Log_;
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        _data.Dispose();
+    }
+}
