@@ -204,7 +204,7 @@ public sealed class PlayScreens
         var mask = ScreenKit.Stretched(button, name);
         var image = mask.AddComponent<Image>();
         image.Sprite = Sprite.RoundedRectangle;
-        image.Colour = new Colour(0.04f, 0.04f, 0.08f, 0.82f);
+        image.Colour = new Colour(0.05f, 0.05f, 0.1f, 0.96f);
         if (words.Length > 0) ScreenKit.Caption(mask, words, ScreenLook.Small, ScreenLook.Pale);
         mask.SetActive(false);
         return mask;

@@ -95,6 +95,11 @@ public class RespawnTests
         }
         Assert.InRange(shownAfter, closeAfter, closeAfter + 2 * rig.Host.FrameTime);
         Assert.Equal(0f, Time.TimeScale);
+
+        // Closing takes off what opening put on, whatever the tickets have become since.
+        rig.Save.PlayerData.RespawnTicketsAmount = tickets == 0 ? 2 : 0;
+        panel.SceneObject.SetActive(false);
+        Assert.Equal((0, 0), (panel._respawnButton.ClickListenerCount, panel._closeButton.ClickListenerCount));
     }
 
     [Fact]
