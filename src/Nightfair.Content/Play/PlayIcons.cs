@@ -7,9 +7,7 @@ namespace Nightfair.Content;
 /// (a ticket, an advert) and the three bonuses (hide, speed, radar).</summary>
 public static class PlayIcons
 {
-    const int Size = 128;
-
-    static readonly Colour Badge = new(0.07f, 0.05f, 0.14f, 0.94f);
+    static readonly Colour Badge = ItemIcons.Badge;
     static readonly Colour AdvertColour = new(0.55f, 0.85f, 1f);
     static readonly Colour HideColour = new(0.86f, 0.66f, 0.4f);
     static readonly Colour SpeedColour = new(1f, 0.86f, 0.3f);
@@ -43,14 +41,7 @@ public static class PlayIcons
         .Fill(IconPainter.Trapezoid(-0.05f, 0.55f, 0.26f, 0f, 0.02f), RadarColour)
         .Fill(IconPainter.Box(new Vector2(0, -0.25f), new Vector2(0.08f, 0.22f), 0.03f), RadarColour));
 
-    static Sprite Make(string name, Colour accent, Action<IconPainter> glyph)
-    {
-        var painter = new IconPainter(Size)
-            .Fill(IconPainter.Disc(Vector2.Zero, 0.98f), Badge)
-            .Stroke(IconPainter.Disc(Vector2.Zero, 0.88f), 0.05f, accent.WithAlpha(0.55f));
-        glyph(painter);
-        return new Sprite(name, SpriteShape.Rectangle, texture: painter.Texture);
-    }
+    static Sprite Make(string name, Colour accent, Action<IconPainter> glyph) => ItemIcons.Make(name, accent, glyph);
 
     // A shape turned anticlockwise by degrees about the origin, then moved.
     static Func<Vector2, float> Turned(Func<Vector2, float> shape, float degrees, Vector2 offset)

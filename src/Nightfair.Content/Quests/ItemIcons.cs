@@ -8,7 +8,7 @@ public static class ItemIcons
 {
     const int Size = 128;
 
-    static readonly Colour Badge = new(0.07f, 0.05f, 0.14f, 0.94f);
+    internal static readonly Colour Badge = new(0.07f, 0.05f, 0.14f, 0.94f);
     static readonly Colour Ink = new(0.07f, 0.05f, 0.14f);
     static readonly Colour Metal = new(0.82f, 0.84f, 0.9f);
 
@@ -55,7 +55,8 @@ public static class ItemIcons
         .Fill(IconPainter.Line(new Vector2(-0.68f, 0.2f), new Vector2(-0.62f, 0.45f), 0.03f), ItemColours.Bell)
         .Fill(IconPainter.Line(new Vector2(0.68f, 0.2f), new Vector2(0.62f, 0.45f), 0.03f), ItemColours.Bell));
 
-    static Sprite Make(string name, Colour accent, Action<IconPainter> glyph)
+    /// <summary>A round dark badge with a rim in <paramref name="accent"/> and the glyph painted over it.</summary>
+    internal static Sprite Make(string name, Colour accent, Action<IconPainter> glyph)
     {
         var painter = new IconPainter(Size)
             .Fill(IconPainter.Disc(Vector2.Zero, 0.98f), Badge)

@@ -42,16 +42,7 @@ public sealed class PlayRig : IDisposable
     public PlayRig(int? tickets = 3, int? quest = null, float adFill = 1f, int adCooldown = PlayLoop.Values.AdCooldown,
         Action<Scene, PlayRig>? extra = null, string sceneName = "Fixture")
     {
-        AdMediationSettings.Default = new AdMediationSettings
-        {
-            LoadDelayMin = 0.001f,
-            LoadDelayMax = 0.002f,
-            FillRate = adFill,
-            FailureCodes = [AdError.NoFill],
-            RetryDelay = 600f,
-            Presenter = Presenter,
-            Seed = 1,
-        };
+        AdMediationSettings.Default = AdTestBed.QuickAds(Presenter, adFill, retryDelay: 600f);
         if (tickets is int t) _data.Store.Save(SaveManager.PlayerDataKey, new PlayerData { RespawnTicketsAmount = t });
         if (quest is int q) _data.Store.Save(SaveManager.QuestProgressDataKey, new QuestProgressData { QuestID = q });
 

@@ -12,16 +12,7 @@ public sealed class AdTestBed : IDisposable
 
     public AdTestBed(int adCooldown = 10, float fillRate = 1f)
     {
-        AdMediationSettings.Default = new AdMediationSettings
-        {
-            LoadDelayMin = 0.001f,
-            LoadDelayMax = 0.002f,
-            FillRate = fillRate,
-            FailureCodes = [AdError.NoFill],
-            RetryDelay = 30f,
-            Presenter = Presenter,
-            Seed = 1,
-        };
+        AdMediationSettings.Default = QuickAds(Presenter, fillRate, retryDelay: 30f);
         Log.AddSink(Log_);
         Host = new HeadlessHost(
             new SceneDefinition("Game", s =>
@@ -35,6 +26,19 @@ public sealed class AdTestBed : IDisposable
             new SceneDefinition("Later", s => s.Create("AdsManager").AddComponent<AdsManager>()));
         Host.Load("Game");
     }
+
+    /// <summary>An ad stand-in that loads within two milliseconds, fills at <paramref name="fillRate"/> (failing with
+    /// no fill otherwise) and shows its cards to <paramref name="presenter"/>.</summary>
+    public static AdMediationSettings QuickAds(IAdPresenter presenter, float fillRate, float retryDelay) => new()
+    {
+        LoadDelayMin = 0.001f,
+        LoadDelayMax = 0.002f,
+        FillRate = fillRate,
+        FailureCodes = [AdError.NoFill],
+        RetryDelay = retryDelay,
+        Presenter = presenter,
+        Seed = 1,
+    };
 
     public HeadlessHost Host { get; }
     public HeadlessAdPresenter Presenter { get; } = new();
