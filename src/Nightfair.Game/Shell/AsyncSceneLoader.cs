@@ -9,8 +9,8 @@ namespace Nightfair.Game;
 /// </summary>
 public class AsyncSceneLoader : Behaviour
 {
-    // The level-complete panel, used only through its panel events.
-    public IPanel _leveleConplitePanel;
+    // Used only through its panel events.
+    public LevelComplitePanel _leveleConplitePanel;
     public bool _isSceneLoaded;
 
     SceneLoad? _asyncLoad;
