@@ -19,6 +19,8 @@ public sealed class HostOptions
     /// <summary>What the terminal shows; the log file keeps every line.</summary>
     public LogLevel LogLevel = LogLevel.Warning;
     public InputMode InputMode = InputMode.Touch;
+    /// <summary>The input mode came from the command line (and wins over the settings).</summary>
+    public bool InputModeGiven;
     public string? Scene;
     /// <summary>Print a probe line once a second (for window tests).</summary>
     public bool Probe;
@@ -43,7 +45,9 @@ public sealed class HostOptions
           --no-audio             do not open the sound device
           --probe                print a probe line every second (frame, scene, player position, nearest enemy)
           --quit-after SECONDS   close by itself after this long
-        """ + "\n" + SdkOptions.Usage + "\nKeys: F11 fullscreen, F12 screenshot, F3 debug overlay.";
+        The window size, fullscreen, edge smoothing and input mode given here win over the
+        settings (settings.json in the data folder) for this run.
+        """ + "\n" + SdkOptions.Usage + "\nKeys: Escape (or a gamepad's Start) pause menu, F11 fullscreen, F12 screenshot, F3 debug overlay.";
 
     /// <summary>Parses the arguments; on a bad one returns null and sets <paramref name="error"/>.</summary>
     public static HostOptions? Parse(string[] args, out string? error)
@@ -114,6 +118,7 @@ public sealed class HostOptions
                         case "desktop": o.InputMode = InputMode.Desktop; break;
                         default: error = $"--input wants touch or desktop, not '{v}'"; return null;
                     }
+                    o.InputModeGiven = true;
                     break;
                 }
                 case "--scene":

@@ -8,12 +8,13 @@ namespace Nightfair.Engine.Raylib;
 
 /// <summary>
 /// The desktop host: opens the window, plugs the renderer, input and sound into the engine and runs the frame loop
-/// until the window closes.
+/// until the window closes or the game asks to quit. The window follows <see cref="Display"/>: the player's settings
+/// as loaded before the first scene, overridden by the command line for the run, and any change made during play.
 /// </summary>
 public sealed class RaylibHost
 {
     readonly HostOptions _options;
-    readonly IReadOnlyList<SceneDefinition> _buildList;
+    readonly Func<InputMode, IReadOnlyList<SceneDefinition>> _buildListFor;
 
     // What Open sets up and Close takes down again.
     string _dataFolder = "";
@@ -26,13 +27,23 @@ public sealed class RaylibHost
     readonly ScreenshotNotice _screenshotNotice = new();
     World? _world;
 
-    public RaylibHost(HostOptions options, IReadOnlyList<SceneDefinition> buildList)
+    // What the window has now, to see when Display asks for something else.
+    bool _fullscreen;
+    bool _edgeSmoothing;
+    int _windowWidth, _windowHeight;
+
+    public RaylibHost(HostOptions options, IReadOnlyList<SceneDefinition> buildList) : this(options, _ => buildList) { }
+
+    /// <summary>A host whose scenes are made for the input mode in force once the settings and options are in.</summary>
+    public RaylibHost(HostOptions options, Func<InputMode, IReadOnlyList<SceneDefinition>> buildListFor)
     {
         _options = options;
-        _buildList = buildList;
+        _buildListFor = buildListFor;
     }
 
-    /// <summary>Runs once the log file is open, before the display is tried and the first scene loads.</summary>
+    /// <summary>Runs once the log file is open, before the display is tried and the first scene loads: the place to
+    /// load the player's settings into <see cref="Display"/>, <see cref="Audio"/>, <see cref="Input"/> and the
+    /// device's input mode. The command line is laid over them afterwards.</summary>
     public Action? BeforeFirstScene { get; init; }
 
     /// <summary>Frames drawn and seconds of real time, counted after the first second (warm-up).</summary>
@@ -66,9 +77,9 @@ public sealed class RaylibHost
     int Open()
     {
         var o = _options;
-        if (o.Scene != null && !HasScene(o.Scene))
+        if (o.Scene != null && !HasScene(_buildListFor(o.InputMode), o.Scene))
         {
-            Console.Error.WriteLine($"Nightfair: no scene named '{o.Scene}'. Scenes: {string.Join(", ", _buildList.Select(s => s.Name))}");
+            Console.Error.WriteLine($"Nightfair: no scene named '{o.Scene}'. Scenes: {string.Join(", ", _buildListFor(o.InputMode).Select(s => s.Name))}");
             return 2;
         }
 
@@ -78,6 +89,7 @@ public sealed class RaylibHost
         if (o.Seed is int seed) GameRandom.Seed(seed);
         OpenLogFile();
         BeforeFirstScene?.Invoke();
+        ApplyCommandLine();
 
         // Held until the window has its own connection to the display.
         using var display = DisplayCheck.Run();
@@ -92,13 +104,12 @@ public sealed class RaylibHost
             CloseLogFile();
             return 2;
         }
+        Display.ScreenWidth = display.ScreenWidth;
+        Display.ScreenHeight = display.ScreenHeight;
+        FitStoredSize();
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (o.Msaa) flags |= ConfigFlags.Msaa4xHint;
-        if (o.VSync) flags |= ConfigFlags.VSyncHint;
-        RL.SetConfigFlags(flags);
-        RL.InitWindow(o.Width, o.Height, "Nightfair");
+        OpenWindow(Display.WindowWidth, Display.WindowHeight);
         if (!RL.IsWindowReady())
         {
             // Any further raylib call would crash without a window.
@@ -107,23 +118,133 @@ public sealed class RaylibHost
             return 3;
         }
         // Where the display could not be asked beforehand, the window's monitor tells.
-        if (display.ScreenWidth == 0 && SizeRefused(RL.GetMonitorWidth(RL.GetCurrentMonitor()), RL.GetMonitorHeight(RL.GetCurrentMonitor())))
+        if (display.ScreenWidth == 0)
         {
-            RL.CloseWindow();
-            CloseLogFile();
-            return 2;
+            int monitor = RL.GetCurrentMonitor();
+            if (SizeRefused(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor)))
+            {
+                RL.CloseWindow();
+                CloseLogFile();
+                return 2;
+            }
+            Display.ScreenWidth = RL.GetMonitorWidth(monitor);
+            Display.ScreenHeight = RL.GetMonitorHeight(monitor);
         }
-        RL.SetExitKey(KeyboardKey.Null); // Escape unlocks the cursor; it does not quit
-        if (o.Fullscreen) RL.ToggleBorderlessWindowed();
+        AfterWindowOpened();
 
         _audio = o.Audio ? RaylibAudioOutput.TryOpen() : null;
         Audio.Output = _audio;
-        _fonts = new FontLibrary();
-        _renderer = new SceneRenderer();
-        _ui = new UIRenderer(_fonts);
+        OpenRenderers();
         _overlay = new DebugOverlay();
         Input.Source = new RaylibInputSource();
         return 0;
+    }
+
+    /// <summary>What was given on the command line wins over the settings for this run.</summary>
+    void ApplyCommandLine()
+    {
+        var o = _options;
+        if (o.SizeGiven)
+        {
+            Display.WindowWidth = o.Width;
+            Display.WindowHeight = o.Height;
+        }
+        if (o.Fullscreen) Display.Fullscreen = true;
+        if (!o.Msaa) Display.EdgeSmoothing = false;
+        if (o.InputModeGiven) Device.InputMode = o.InputMode;
+    }
+
+    /// <summary>A stored size the screen cannot show (a smaller monitor since) opens at the default size instead.</summary>
+    void FitStoredSize()
+    {
+        if (_options.SizeGiven || Display.Fits(Display.WindowWidth, Display.WindowHeight)) return;
+        Log.Info($"The window size {Display.WindowWidth}x{Display.WindowHeight} is larger than the screen; {Display.DefaultWidth}x{Display.DefaultHeight} instead");
+        Display.WindowWidth = Display.DefaultWidth;
+        Display.WindowHeight = Display.DefaultHeight;
+    }
+
+    void OpenWindow(int width, int height)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (Display.EdgeSmoothing) flags |= ConfigFlags.Msaa4xHint;
+        if (_options.VSync) flags |= ConfigFlags.VSyncHint;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(width, height, "Nightfair");
+        _edgeSmoothing = Display.EdgeSmoothing;
+        _windowWidth = Display.WindowWidth;
+        _windowHeight = Display.WindowHeight;
+        _fullscreen = false;
+    }
+
+    void AfterWindowOpened()
+    {
+        RL.SetExitKey(KeyboardKey.Null); // Escape unlocks the cursor and opens the pause menu; it does not quit
+        if (Display.Fullscreen)
+        {
+            RL.ToggleBorderlessWindowed();
+            _fullscreen = true;
+        }
+    }
+
+    void OpenRenderers()
+    {
+        _fonts = new FontLibrary();
+        _renderer = new SceneRenderer();
+        _ui = new UIRenderer(_fonts);
+    }
+
+    void CloseRenderers()
+    {
+        _ui?.Dispose();
+        _renderer?.Dispose();
+        _fonts?.Dispose();
+        _ui = null; _renderer = null; _fonts = null;
+    }
+
+    /// <summary>
+    /// Brings the window to what <see cref="Display"/> asks for: fullscreen, size and edge smoothing. Multisampling
+    /// is chosen when a window opens, so a change of it opens the window again, with everything drawn uploaded anew.
+    /// </summary>
+    void ApplyDisplay()
+    {
+        if (Display.EdgeSmoothing != _edgeSmoothing)
+        {
+            ReopenWindow();
+            return;
+        }
+        if (Display.Fullscreen != _fullscreen)
+        {
+            RL.ToggleBorderlessWindowed();
+            _fullscreen = Display.Fullscreen;
+            // Back in a window, the chosen size, which may have changed meanwhile.
+            if (!_fullscreen) _windowWidth = _windowHeight = 0;
+        }
+        if (!_fullscreen && (Display.WindowWidth != _windowWidth || Display.WindowHeight != _windowHeight))
+        {
+            _windowWidth = Display.WindowWidth;
+            _windowHeight = Display.WindowHeight;
+            if (RL.GetScreenWidth() != _windowWidth || RL.GetScreenHeight() != _windowHeight)
+            {
+                RL.SetWindowSize(_windowWidth, _windowHeight);
+                if (Display.ScreenWidth > 0)
+                    RL.SetWindowPosition(Math.Max(0, (Display.ScreenWidth - _windowWidth) / 2), Math.Max(0, (Display.ScreenHeight - _windowHeight) / 2));
+            }
+        }
+    }
+
+    void ReopenWindow()
+    {
+        bool locked = Input.CursorLocked;
+        int width = _fullscreen ? Display.WindowWidth : RL.GetScreenWidth();
+        int height = _fullscreen ? Display.WindowHeight : RL.GetScreenHeight();
+        CloseRenderers();
+        RL.CloseWindow();
+        OpenWindow(width, height);
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened again");
+        AfterWindowOpened();
+        OpenRenderers();
+        if (locked) Input.Source?.SetCursorLocked(true);
+        Log.Info(Display.EdgeSmoothing ? "Edge smoothing on" : "Edge smoothing off");
     }
 
     /// <summary>A size asked for on the command line that the screen cannot show is refused (0: screen unknown).</summary>
@@ -159,19 +280,20 @@ public sealed class RaylibHost
     {
         var o = _options;
         Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
-        var world = _world = new World(_buildList) { RethrowExceptions = false };
+        var world = _world = new World(_buildListFor(Device.InputMode)) { RethrowExceptions = false };
         world.Start(o.Scene);
 
         var clock = Stopwatch.StartNew();
         var meter = new FrameMeter();
         int appliedFps = int.MinValue;
         double lastStep = 0;
-        while (!RL.WindowShouldClose())
+        while (!RL.WindowShouldClose() && !Exit.Requested)
         {
+            ApplyDisplay();
             Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
-            if (Device.TargetFrameRate != appliedFps)
+            if (Display.TargetFrameRate != appliedFps)
             {
-                appliedFps = Device.TargetFrameRate;
+                appliedFps = Display.TargetFrameRate;
                 RL.SetTargetFPS(appliedFps > 0 ? appliedFps : 0);
             }
             // Real time between frames from our own clock: raylib's frame time leaves out time spent outside
@@ -197,7 +319,7 @@ public sealed class RaylibHost
 
     void DrawFrame(World world)
     {
-        if (Input.WasKeyPressed(Key.F11)) RL.ToggleBorderlessWindowed();
+        if (Input.WasKeyPressed(Key.F11)) Display.Fullscreen = !Display.Fullscreen;
         if (Input.WasKeyPressed(Key.F3)) _overlay!.Visible = !_overlay.Visible;
         bool screenshot = Input.WasKeyPressed(Key.F12);
 
@@ -223,11 +345,9 @@ public sealed class RaylibHost
         _world = null;
         Input.Source = null;
         Audio.Output = null;
-        _ui?.Dispose();
-        _renderer?.Dispose();
-        _fonts?.Dispose();
+        CloseRenderers();
         _audio?.Dispose();
-        _ui = null; _renderer = null; _fonts = null; _audio = null; _overlay = null;
+        _audio = null; _overlay = null;
         RL.CloseWindow();
         CloseLogFile();
     }
@@ -277,9 +397,9 @@ public sealed class RaylibHost
         }
     }
 
-    bool HasScene(string name)
+    static bool HasScene(IReadOnlyList<SceneDefinition> buildList, string name)
     {
-        foreach (var s in _buildList) if (s.Name == name) return true;
+        foreach (var s in buildList) if (s.Name == name) return true;
         return false;
     }
 

@@ -5,13 +5,35 @@ using RL = Raylib_cs.Raylib;
 namespace Nightfair.Engine.Raylib;
 
 /// <summary>
-/// Keyboard, mouse and the first gamepad of the window. The desktop has no touch screen: raylib reports the mouse
-/// as a touch, which would double every click, so no touches are passed on; the mouse is the pointer.
+/// Keyboard, mouse and the first connected gamepad of the window (looked for every frame, so a pad plugged in or out
+/// mid-game is picked up). The desktop has no touch screen: raylib reports the mouse as a touch, which would double
+/// every click, so no touches are passed on; the mouse is the pointer.
 /// </summary>
 sealed class RaylibInputSource : IInputSource
 {
+    const int MaxPads = 4;
+
+    static readonly (PadButton Pad, GamepadButton Raylib)[] PadButtons =
+    [
+        (PadButton.A, GamepadButton.RightFaceDown),
+        (PadButton.B, GamepadButton.RightFaceRight),
+        (PadButton.X, GamepadButton.RightFaceLeft),
+        (PadButton.Y, GamepadButton.RightFaceUp),
+        (PadButton.LeftShoulder, GamepadButton.LeftTrigger1),
+        (PadButton.RightShoulder, GamepadButton.RightTrigger1),
+        (PadButton.Back, GamepadButton.MiddleLeft),
+        (PadButton.Start, GamepadButton.MiddleRight),
+        (PadButton.Up, GamepadButton.LeftFaceUp),
+        (PadButton.Down, GamepadButton.LeftFaceDown),
+        (PadButton.Left, GamepadButton.LeftFaceLeft),
+        (PadButton.Right, GamepadButton.LeftFaceRight),
+        (PadButton.LeftStick, GamepadButton.LeftThumb),
+        (PadButton.RightStick, GamepadButton.RightThumb),
+    ];
+
     bool _lockWanted;
     bool _focused;
+    int _pad = -1;
 
     public void Sample(InputSnapshot s)
     {
@@ -31,12 +53,35 @@ sealed class RaylibInputSource : IInputSource
         s.MousePosition = new Vector2(m.X, h - m.Y);
         var d = RL.GetMouseDelta();
         s.MouseDelta = new Vector2(d.X, -d.Y);
-        if (RL.IsGamepadAvailable(0))
+        int pad = FindPad();
+        if (pad != _pad)
         {
-            s.GamepadPresent = true;
-            s.LeftStick = new Vector2(RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-            s.RightStick = new Vector2(RL.GetGamepadAxisMovement(0, GamepadAxis.RightX), -RL.GetGamepadAxisMovement(0, GamepadAxis.RightY));
+            Log.Info(pad < 0 ? "Gamepad disconnected" : $"Gamepad connected: {Printable(RL.GetGamepadName_(pad))}");
+            _pad = pad;
         }
+        if (pad < 0) return;
+        s.GamepadPresent = true;
+        s.LeftStick = new Vector2(RL.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -RL.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+        s.RightStick = new Vector2(RL.GetGamepadAxisMovement(pad, GamepadAxis.RightX), -RL.GetGamepadAxisMovement(pad, GamepadAxis.RightY));
+        foreach (var (button, rl) in PadButtons)
+            if (RL.IsGamepadButtonDown(pad, rl)) s.PadButtons[(int)button] = true;
+    }
+
+    // The pad in use stays while it is connected; otherwise the first one there is.
+    int FindPad()
+    {
+        if (_pad >= 0 && RL.IsGamepadAvailable(_pad)) return _pad;
+        for (int i = 0; i < MaxPads; i++)
+            if (RL.IsGamepadAvailable(i)) return i;
+        return -1;
+    }
+
+    // A device name comes from outside: no control characters reach the log.
+    static string Printable(string name)
+    {
+        var chars = name.Length > 80 ? name[..80].ToCharArray() : name.ToCharArray();
+        for (int i = 0; i < chars.Length; i++) if (char.IsControl(chars[i])) chars[i] = '?';
+        return new string(chars);
     }
 
     public void SetCursorLocked(bool locked)

@@ -1,6 +1,7 @@
 using Nightfair.Content;
 using Nightfair.Engine;
 using Nightfair.Engine.Raylib;
+using Nightfair.Game;
 
 namespace Nightfair;
 
@@ -20,7 +21,24 @@ public static class Program
             return 0;
         }
         Log.AddSink(new ConsoleLogSink { MinimumLevel = options.LogLevel });
-        // Analytics starts once, before any scene exists, and after the log file is open so its line is kept.
-        return new RaylibHost(options, BuildList.For(options.InputMode)) { BeforeFirstScene = Nightfair.Game.AnalyticsActivator.Activate }.Run();
+        var host = new RaylibHost(options, BuildList.For)
+        {
+            // Once the log file is open, so their lines are kept: analytics starts before any scene exists, and the
+            // player's settings are in before the window opens (the command line is laid over them).
+            BeforeFirstScene = () =>
+            {
+                AnalyticsActivator.Activate();
+                Settings.LoadAndApply();
+            },
+        };
+        try
+        {
+            return host.Run();
+        }
+        finally
+        {
+            // A clean exit (the window closed, or Quit) sends what analytics still holds.
+            Analytics.Shutdown();
+        }
     }
 }

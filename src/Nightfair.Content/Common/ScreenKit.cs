@@ -84,13 +84,15 @@ public static class ScreenKit
     /// A modal panel: a dim backdrop over the whole canvas, which keeps pointers from the game behind, and a card in
     /// the middle with a title and an optional body. Put its buttons on <see cref="PanelView.Card"/>
     /// (<c>Place.Bottom(0, 40)</c> is the usual spot) and its component on <see cref="PanelView.Root"/>, whose
-    /// activation opens and closes it. The panel is built active: deactivate it once it is wired.
+    /// activation opens and closes it. The panel is built active: deactivate it once it is wired. The keyboard and
+    /// gamepad reach its buttons (a focus moved with the arrows, Tab or the D-pad; Enter or A clicks).
     /// </summary>
     public static PanelView Panel(SceneObject canvas, string name, string title, string? body = null, Vector2? size = null)
     {
         var cardSize = size ?? ScreenLook.PanelSize;
         var root = Stretched(canvas, name);
         root.AddComponent<Image>().Colour = ScreenLook.Dim;
+        root.AddComponent<FocusScope>().HighlightColour = ScreenLook.Focus;
         var card = Card(root, "Card", Place.Centre(), cardSize);
         const float margin = 30;
         float titleHeight = ScreenLook.PanelTitle * 1.6f;

@@ -21,6 +21,9 @@ public static class ScreenLook
     public static readonly Colour QuietFill = new(0.12f, 0.1f, 0.22f, 0.8f);
     public static readonly Colour QuietEdge = new(1f, 0.6f, 0.9f, 0.8f);
 
+    /// <summary>The ring round the button the keyboard or gamepad has reached.</summary>
+    public static readonly Colour Focus = new(1f, 0.97f, 0.8f);
+
     public static readonly Colour BarBack = new(0.15f, 0.15f, 0.28f);
     public static readonly Colour BarFill = Warm;
 

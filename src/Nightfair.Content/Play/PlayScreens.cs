@@ -81,11 +81,12 @@ public sealed class PlayScreens
         return (widget, tickets);
     }
 
-    /// <summary>The bonus buttons on the controls, keys 1, 2 and 3 in the order given, each with its time left
-    /// beside it while the bonus runs.</summary>
+    /// <summary>The bonus buttons on the controls, keys 1, 2 and 3 (the gamepad's X, Y and right shoulder) in the
+    /// order given, each with its time left beside it while the bonus runs.</summary>
     public static BonusButton[] BuildBonusButtons(PlayerControls controls, (Behaviour Bonus, Sprite Icon, string Name, float Cooldown)[] bonuses)
     {
         Key[] keys = [Key.Digit1, Key.Digit2, Key.Digit3];
+        PadButton[] pads = [PadButton.X, PadButton.Y, PadButton.RightShoulder];
         var buttons = new BonusButton[bonuses.Length];
         for (int i = 0; i < bonuses.Length; i++)
         {
@@ -101,7 +102,12 @@ public sealed class PlayScreens
             ScreenKit.Label(obj, "Key", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Place.TopLeft(-2, 4),
                 ScreenLook.Small, ScreenLook.Text.WithAlpha(0.6f), new Vector2(24, 26));
             var button = obj.AddComponent<Button>();
-            if (i < keys.Length) obj.AddComponent<ButtonShortcut>().Key = keys[i];
+            if (i < keys.Length)
+            {
+                var shortcut = obj.AddComponent<ButtonShortcut>();
+                shortcut.Key = keys[i];
+                shortcut.Pad = pads[i];
+            }
             var bonusButton = obj.AddComponent<BonusButton>();
             bonusButton._button = button;
             bonusButton._bonus = bonus;

@@ -4,8 +4,8 @@ using Nightfair.Game;
 
 namespace Nightfair.Content;
 
-/// <summary>The on-screen controls: joystick with its run field, look field, jump button, and the input manager
-/// that hides them during a pause.</summary>
+/// <summary>The on-screen controls: joystick with its run field, look field, jump button, the input manager that
+/// hides them during a pause, and the switch that hides them while a gamepad plays.</summary>
 public sealed class PlayerControls
 {
     public SceneObject Canvas = null!;
@@ -73,6 +73,12 @@ public sealed class PlayerControls
         c.InputManager = c.Canvas.AddComponent<InputManager>();
         c.InputManager._controlsGameObject = c.Controls;
         c.InputManager._joystick = c.Joystick;
+
+        // Hidden while a gamepad plays; switched with the controls setting during play.
+        var modeSwitch = c.Canvas.AddComponent<ControlsSwitch>();
+        modeSwitch._touchOnly = [look, run, stick, jump];
+        modeSwitch._touchField = c.TouchField;
+        modeSwitch._mode = mode;
         return c;
     }
 }

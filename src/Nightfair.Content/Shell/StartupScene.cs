@@ -4,8 +4,8 @@ using Nightfair.Game;
 namespace Nightfair.Content;
 
 /// <summary>
-/// Build index 0: the persistent services wake here (saved progress first), then the loader brings in the
-/// loading screen behind the title.
+/// Build index 0: the persistent services wake here (saved progress first, then the player's settings), with the
+/// pause menu every later scene shares; then the loader brings in the loading screen behind the title.
 /// </summary>
 public static class StartupScene
 {
@@ -18,7 +18,9 @@ public static class StartupScene
     {
         var save = scene.Create("SaveManager").AddComponent<SaveManager>();
         save.PlayerData = new PlayerData { RespawnTicketsAmount = StartingTickets };
+        scene.Create("SettingsKeeper").AddComponent<SettingsKeeper>().BuildListFor = BuildList.For;
         ProgressNoticeScreen.Build(scene);
+        PauseMenuScreen.Build(scene);
         scene.Create("AdsManager").AddComponent<AdsManager>();
         scene.Create("EventSender").AddComponent<EventSender>();
         scene.Create("NetworkReachabilityChecker").AddComponent<NetworkReachabilityChecker>();

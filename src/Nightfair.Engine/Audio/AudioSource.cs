@@ -13,6 +13,8 @@ public sealed class AudioSource : Component
     public float MinDistance = 2f;
     /// <summary>Beyond this distance the sound is silent; 0 plays it flat (2D) at full volume.</summary>
     public float MaxDistance = 30f;
+    /// <summary>Which of the player's volumes applies.</summary>
+    public SoundChannel Channel = SoundChannel.Effects;
 
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
     {
@@ -29,6 +31,6 @@ public sealed class AudioSource : Component
             if (d > 1e-4f) pan = Vector3.Dot(offset / d, listener.Transform.Right) * 0.7f;
         }
         if (gain <= 0) return;
-        Audio.Play(clip, gain, pan);
+        Audio.Play(clip, gain, pan, Channel);
     }
 }

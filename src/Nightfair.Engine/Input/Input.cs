@@ -14,8 +14,13 @@ public static class Input
 
     /// <summary>Units of "Mouse X"/"Mouse Y" per pixel of mouse motion.</summary>
     public static float MouseSensitivity = 0.1f;
-    /// <summary>Units of "Mouse X"/"Mouse Y" per second for a fully pushed right stick.</summary>
-    public static float StickLookSpeed = 12f;
+    /// <summary>Units of "Mouse X"/"Mouse Y" per second for a fully pushed right stick (a half push gives a quarter:
+    /// small pushes aim finely).</summary>
+    public static float StickLookSpeed = 150f;
+    /// <summary>The player's look sensitivity: scales the mouse, the right stick and the touch look alike.</summary>
+    public static float LookScale = 1f;
+    /// <summary>The player's choice to turn vertical look around.</summary>
+    public static bool InvertLookY;
     /// <summary>How fast a smoothed axis moves towards a held key, and back to rest, in units per second.</summary>
     public static float AxisSensitivity = 3f;
     public static float AxisGravity = 3f;
@@ -24,6 +29,10 @@ public static class Input
     static IInputSource? _source;
     static InputSnapshot _now = new();
     static InputSnapshot _before = new();
+    // Edges a handler has used up this frame: a press that clicked a button does not also reach the game.
+    static readonly bool[] _usedKeys = new bool[InputSnapshot.KeyCount];
+    static readonly bool[] _usedPad = new bool[InputSnapshot.PadButtonCount];
+    static bool _padInUse;
     static readonly Touch[] _touches = new Touch[InputSnapshot.MaxTouches];
     static int _touchCount;
     static float _smoothHorizontal, _smoothVertical;
@@ -46,6 +55,9 @@ public static class Input
         _before.Clear();
         _touchCount = 0;
         _smoothHorizontal = _smoothVertical = 0;
+        Array.Clear(_usedKeys);
+        Array.Clear(_usedPad);
+        _padInUse = false;
         _cursorLocked = false;
         _sampledFrame = -1;
         _sampledWorld = null;
@@ -76,15 +88,71 @@ public static class Input
         _now.Clear();
         _now.MousePosition = _before.MousePosition;
         _source?.Sample(_now);
+        Array.Clear(_usedKeys);
+        Array.Clear(_usedPad);
         UpdateTouches();
-        if (_cursorLocked && WasKeyPressed(Key.Escape)) CursorLocked = false;
-        _smoothHorizontal = Smooth(_smoothHorizontal, AxisRaw("Horizontal"), unscaledDeltaTime);
-        _smoothVertical = Smooth(_smoothVertical, AxisRaw("Vertical"), unscaledDeltaTime);
+        UpdatePadInUse();
+        // The press that frees the cursor does only that: it must not also open a menu.
+        if (_cursorLocked && WasKeyPressed(Key.Escape))
+        {
+            CursorLocked = false;
+            Use(Key.Escape);
+        }
+        _smoothHorizontal = Smooth(_smoothHorizontal, KeyAxis(Key.D, Key.Right, Key.A, Key.Left), unscaledDeltaTime);
+        _smoothVertical = Smooth(_smoothVertical, KeyAxis(Key.W, Key.Up, Key.S, Key.Down), unscaledDeltaTime);
     }
 
     public static bool IsKeyHeld(Key key) => Now.Keys[(int)key];
-    public static bool WasKeyPressed(Key key) => Now.Keys[(int)key] && !_before.Keys[(int)key];
+    /// <summary>Pressed this frame, and not yet used up by a handler (<see cref="Use(Key)"/>).</summary>
+    public static bool WasKeyPressed(Key key) => Now.Keys[(int)key] && !_before.Keys[(int)key] && !_usedKeys[(int)key];
     public static bool WasKeyReleased(Key key) => !Now.Keys[(int)key] && _before.Keys[(int)key];
+
+    /// <summary>Uses up this frame's press of <paramref name="key"/>: later readers in the frame see none.</summary>
+    public static void Use(Key key)
+    {
+        _ = Now;
+        _usedKeys[(int)key] = true;
+    }
+
+    public static bool IsPadHeld(PadButton button) => Now.PadButtons[(int)button];
+    /// <summary>Pressed this frame on the gamepad in use, and not yet used up by a handler.</summary>
+    public static bool WasPadPressed(PadButton button) =>
+        Now.PadButtons[(int)button] && !_before.PadButtons[(int)button] && !_usedPad[(int)button];
+    public static bool WasPadReleased(PadButton button) => !Now.PadButtons[(int)button] && _before.PadButtons[(int)button];
+
+    public static void Use(PadButton button)
+    {
+        _ = Now;
+        _usedPad[(int)button] = true;
+    }
+
+    /// <summary>
+    /// The gamepad is what the player plays with: true from its first button or stick push, false again at a touch,
+    /// a mouse click or a mouse move, or when the pad is unplugged. On-screen controls hide meanwhile.
+    /// </summary>
+    public static bool PadInUse
+    {
+        get
+        {
+            _ = Now;
+            return _padInUse;
+        }
+    }
+
+    /// <summary>The right stick's look for this frame, in the units of "Mouse X"/"Mouse Y", with the player's
+    /// sensitivity and inversion.</summary>
+    public static Vector2 PadLook
+    {
+        get
+        {
+            _ = Now;
+            var v = new Vector2(Curve(Stick(_now.RightStick.X)), Curve(Stick(_now.RightStick.Y)));
+            return ScaleLook(v * (StickLookSpeed * _frameDt));
+        }
+    }
+
+    /// <summary>A look input with the player's sensitivity and vertical inversion applied.</summary>
+    public static Vector2 ScaleLook(Vector2 look) => new(look.X * LookScale, (InvertLookY ? -look.Y : look.Y) * LookScale);
 
     /// <summary>Button 0 is the left (primary) button, 1 the right, 2 the middle.</summary>
     public static bool IsMouseButtonHeld(int button) => (uint)button < InputSnapshot.MouseButtonCount && Now.MouseButtons[button];
@@ -112,6 +180,16 @@ public static class Input
 
     public static bool GamepadPresent => Now.GamepadPresent;
 
+    /// <summary>The left stick outside its dead zone (zero without a gamepad).</summary>
+    public static Vector2 LeftStick
+    {
+        get
+        {
+            _ = Now;
+            return new Vector2(Stick(_now.LeftStick.X), Stick(_now.LeftStick.Y));
+        }
+    }
+
     /// <summary>While locked the cursor is hidden and held; Escape unlocks it.</summary>
     public static bool CursorLocked
     {
@@ -130,8 +208,8 @@ public static class Input
 
     /// <summary>
     /// A named axis without smoothing: "Horizontal" and "Vertical" are -1, 0 or 1 from WASD and the arrows (or the
-    /// left stick when no key is held); "Mouse X" and "Mouse Y" are this frame's mouse motion (plus the right stick).
-    /// Unknown names give 0.
+    /// left stick when no key is held); "Mouse X" and "Mouse Y" are this frame's mouse motion plus the right stick,
+    /// with the player's look sensitivity and inversion. Unknown names give 0.
     /// </summary>
     public static float AxisRaw(string name)
     {
@@ -148,23 +226,24 @@ public static class Input
                 float keys = KeyAxis(Key.W, Key.Up, Key.S, Key.Down);
                 return keys != 0 ? keys : Stick(_now.LeftStick.Y);
             }
-            case "Mouse X": return _now.MouseDelta.X * MouseSensitivity + Stick(_now.RightStick.X) * StickLookSpeed * _frameDt;
-            case "Mouse Y": return _now.MouseDelta.Y * MouseSensitivity + Stick(_now.RightStick.Y) * StickLookSpeed * _frameDt;
+            case "Mouse X": return ScaleLook(_now.MouseDelta * MouseSensitivity).X + PadLook.X;
+            case "Mouse Y": return ScaleLook(_now.MouseDelta * MouseSensitivity).Y + PadLook.Y;
             default: return 0;
         }
     }
 
     /// <summary>
-    /// A named axis with smoothing: "Horizontal" and "Vertical" ease towards the held direction and back to rest
-    /// (snapping through zero when the direction reverses); the mouse axes are the same as <see cref="AxisRaw"/>.
+    /// A named axis with smoothing: "Horizontal" and "Vertical" ease towards the held keys and back to rest
+    /// (snapping through zero when the direction reverses); a stick is already analogue and passes straight through
+    /// while no key moves the axis. The mouse axes are the same as <see cref="AxisRaw"/>.
     /// </summary>
     public static float Axis(string name)
     {
         _ = Now;
         return name switch
         {
-            "Horizontal" => _smoothHorizontal,
-            "Vertical" => _smoothVertical,
+            "Horizontal" => _smoothHorizontal != 0 ? _smoothHorizontal : Stick(_now.LeftStick.X),
+            "Vertical" => _smoothVertical != 0 ? _smoothVertical : Stick(_now.LeftStick.Y),
             _ => AxisRaw(name),
         };
     }
@@ -181,6 +260,24 @@ public static class Input
     {
         if (!_now.GamepadPresent || MathF.Abs(v) < StickDeadZone) return 0;
         return Math.Clamp(v, -1f, 1f);
+    }
+
+    // Squared, sign kept: fine aim near the centre, full speed at the rim.
+    static float Curve(float v) => v * MathF.Abs(v);
+
+    static void UpdatePadInUse()
+    {
+        if (!_now.GamepadPresent) { _padInUse = false; return; }
+        if (_now.TouchCount > 0 || _now.MouseDelta.LengthSquared() > 9f) { _padInUse = false; return; }
+        for (int b = 0; b < InputSnapshot.MouseButtonCount; b++)
+            if (_now.MouseButtons[b] && !_before.MouseButtons[b]) { _padInUse = false; return; }
+        if (Stick(_now.LeftStick.X) != 0 || Stick(_now.LeftStick.Y) != 0 || Stick(_now.RightStick.X) != 0 || Stick(_now.RightStick.Y) != 0)
+        {
+            _padInUse = true;
+            return;
+        }
+        for (int b = 1; b < InputSnapshot.PadButtonCount; b++)
+            if (_now.PadButtons[b] && !_before.PadButtons[b]) { _padInUse = true; return; }
     }
 
     static float Smooth(float current, float target, float dt)

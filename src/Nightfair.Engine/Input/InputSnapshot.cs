@@ -12,6 +12,8 @@ public sealed class InputSnapshot
     public const int MaxTouches = 10;
 
     public readonly bool[] Keys = new bool[KeyCount];
+    /// <summary>Held buttons of the gamepad in use (all up while none is present).</summary>
+    public readonly bool[] PadButtons = new bool[PadButtonCount];
     public readonly bool[] MouseButtons = new bool[MouseButtonCount];
     /// <summary>Pixels, origin bottom-left, y up.</summary>
     public Vector2 MousePosition;
@@ -24,11 +26,13 @@ public sealed class InputSnapshot
     public Vector2 RightStick;
 
     internal static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    internal static readonly int PadButtonCount = Enum.GetValues<PadButton>().Length;
 
     public void Clear()
     {
         Array.Clear(Keys);
         Array.Clear(MouseButtons);
+        Array.Clear(PadButtons);
         MouseDelta = Vector2.Zero;
         TouchCount = 0;
         GamepadPresent = false;
@@ -44,6 +48,7 @@ public sealed class InputSnapshot
     {
         Array.Copy(Keys, other.Keys, Keys.Length);
         Array.Copy(MouseButtons, other.MouseButtons, MouseButtons.Length);
+        Array.Copy(PadButtons, other.PadButtons, PadButtons.Length);
         other.MousePosition = MousePosition;
         other.MouseDelta = MouseDelta;
         Array.Copy(Touches, other.Touches, TouchCount);

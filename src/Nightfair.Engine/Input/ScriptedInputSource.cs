@@ -7,6 +7,7 @@ public sealed class ScriptedInputSource : IInputSource
 {
     readonly HashSet<Key> _keys = new();
     readonly bool[] _buttons = new bool[InputSnapshot.MouseButtonCount];
+    readonly HashSet<PadButton> _pad = new();
     readonly List<Touch> _touches = new();
     Vector2 _pendingMouseDelta;
 
@@ -18,7 +19,11 @@ public sealed class ScriptedInputSource : IInputSource
 
     public void Press(Key key) => _keys.Add(key);
     public void Release(Key key) => _keys.Remove(key);
-    public void ReleaseAll() { _keys.Clear(); Array.Clear(_buttons); _touches.Clear(); }
+    public void ReleaseAll() { _keys.Clear(); Array.Clear(_buttons); _touches.Clear(); _pad.Clear(); }
+
+    /// <summary>Holds a gamepad button; it reaches the game only while <see cref="GamepadPresent"/>.</summary>
+    public void PressPad(PadButton button) => _pad.Add(button);
+    public void ReleasePad(PadButton button) => _pad.Remove(button);
 
     public void PressMouse(int button = 0) => _buttons[button] = true;
     public void ReleaseMouse(int button = 0) => _buttons[button] = false;
@@ -59,6 +64,8 @@ public sealed class ScriptedInputSource : IInputSource
         _pendingMouseDelta = Vector2.Zero;
         for (int i = 0; i < _touches.Count; i++) snapshot.AddTouch(_touches[i]);
         snapshot.GamepadPresent = GamepadPresent;
+        if (!GamepadPresent) return;
+        foreach (var b in _pad) snapshot.PadButtons[(int)b] = true;
         snapshot.LeftStick = LeftStick;
         snapshot.RightStick = RightStick;
     }

@@ -36,6 +36,16 @@ public sealed class World : IDisposable
     internal SceneLoader SceneLoader { get; }
 
     public IReadOnlyList<SceneDefinition> BuildList => _buildList;
+
+    /// <summary>
+    /// Takes another build list for the loads to come (the same scenes made another way: for another input mode).
+    /// The active scene stays as it is.
+    /// </summary>
+    public void UseBuildList(IEnumerable<SceneDefinition> buildList)
+    {
+        _buildList.Clear();
+        _buildList.AddRange(buildList);
+    }
     public Scene ActiveScene => SceneLoader.Active;
 
     /// <summary>Objects marked to survive scene changes.</summary>

@@ -10,6 +10,9 @@ public static class Scenes
     public static int ActiveIndex => Active.BuildIndex;
     public static IReadOnlyList<SceneDefinition> BuildList => World.Require().BuildList;
 
+    /// <summary>The same scenes made another way (for another input mode) for the loads to come; the active scene stays.</summary>
+    public static void UseBuildList(IEnumerable<SceneDefinition> buildList) => World.Require().UseBuildList(buildList);
+
     public static int IndexOf(string name)
     {
         var list = BuildList;

@@ -19,6 +19,8 @@ public sealed class AdOverlayPresenter : IAdPresenter
         canvas.SortOrder = SortOrder;
         var overlay = root.AddComponent<AdOverlay>();
         overlay.Card = card;
+        // Enter or the pad's A closes it once it may be closed.
+        root.AddComponent<FocusScope>();
 
         var backdrop = Element(root, "Backdrop").Stretch();
         backdrop.SceneObject.AddComponent<Image>().Colour = new Colour(0.02f, 0.02f, 0.06f, 0.94f);

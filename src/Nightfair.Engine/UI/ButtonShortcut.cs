@@ -8,6 +8,8 @@ namespace Nightfair.Engine;
 public sealed class ButtonShortcut : Component
 {
     public Key Key = Key.Enter;
+    /// <summary>A gamepad button that clicks it too (none by default). In an open panel B also counts as Escape.</summary>
+    public PadButton Pad = PadButton.None;
 
     protected internal override void OnEnabled() => UISystem.Of(SceneObject).Register(this);
     protected internal override void OnDisabled() => UISystem.Of(SceneObject).Unregister(this);

@@ -6,11 +6,13 @@ namespace Nightfair.Engine;
 /// A value 0..1 shown as a horizontal bar: the fill image's fill amount follows the value. When interactable, a
 /// pointer pressed or dragged on it sets the value from its horizontal position.
 /// </summary>
-public sealed class Slider : Behaviour, IPointerDownListener, IPointerDragListener
+public sealed class Slider : Behaviour, IPointerDownListener, IPointerDragListener, IFocusAdjustable
 {
     /// <summary>The bar that shows the value (horizontal fill).</summary>
     public Image? FillImage;
     public bool Interactable;
+    /// <summary>How far one press of left or right moves a focused slider.</summary>
+    public float Step = 0.1f;
     public event Action<float>? ValueChanged;
 
     float _value;
@@ -42,6 +44,14 @@ public sealed class Slider : Behaviour, IPointerDownListener, IPointerDragListen
         var size = rect.RectSize;
         if (size.X <= 0) return;
         Value = local.X / size.X + rect.Pivot.X;
+    }
+
+    public bool Adjust(int direction)
+    {
+        if (!Interactable || Step <= 0) return false;
+        // Stays on the grid of steps, so the ends are reached exactly.
+        Value = MathF.Round(_value / Step + direction) * Step;
+        return true;
     }
 
     protected internal override void OnStart() => Value = _value;

@@ -36,7 +36,11 @@ public sealed class UISystem : WorldSystem
     public UISystem()
     {
         for (int i = 0; i < _pointers.Length; i++) _pointers[i] = new Pointer();
+        Focus = new FocusNavigator(this);
     }
+
+    /// <summary>The keyboard and gamepad focus of open panels and menus.</summary>
+    public FocusNavigator Focus { get; }
 
     /// <summary>The user interface of the running world, created on first use.</summary>
     public static UISystem Current => World.Require().System<UISystem>();
@@ -158,19 +162,39 @@ public sealed class UISystem : WorldSystem
             for (int i = 0; i < touches.Length; i++) if (touches[i].Id == ptr.Id) { present = true; break; }
             if (!present) Release(ptr.Id, ptr.Last);
         }
+        Focus.Update();
         PressShortcuts();
+        // While a panel is open, the pad's A and B answer it and do not also jump or crouch.
+        if (Focus.Scope != null)
+        {
+            Input.Use(PadButton.A);
+            Input.Use(PadButton.B);
+        }
     }
 
     // Every button is judged before any is clicked: a click that opens another panel must not hand it the same press.
+    // A key (or pad button) that clicked is used up for the frame, so nothing else acts on the same press.
     void PressShortcuts()
     {
         _shortcutClicks.Clear();
+        // In an open panel the pad's B is its Escape.
+        bool padEscape = Focus.Scope != null && Input.WasPadPressed(PadButton.B);
         for (int i = 0; i < _shortcuts.Count; i++)
         {
             var shortcut = _shortcuts[i];
-            if (!Input.WasKeyPressed(shortcut.Key) || KeyTaken(shortcut.Key)) continue;
+            bool pressed = Input.WasKeyPressed(shortcut.Key)
+                || (shortcut.Pad != PadButton.None && Input.WasPadPressed(shortcut.Pad))
+                || (padEscape && shortcut.Key == Key.Escape);
+            if (!pressed || Taken(shortcut)) continue;
             var button = shortcut.GetComponent<Button>();
             if (button != null && button.IsActiveAndEnabled && button.Interactable && Reachable(button)) _shortcutClicks.Add(shortcut);
+        }
+        for (int i = 0; i < _shortcutClicks.Count; i++)
+        {
+            var shortcut = _shortcutClicks[i];
+            if (shortcut.Key != Key.None) Input.Use(shortcut.Key);
+            if (shortcut.Pad != PadButton.None) Input.Use(shortcut.Pad);
+            if (padEscape && shortcut.Key == Key.Escape) Input.Use(PadButton.B);
         }
         for (int i = 0; i < _shortcutClicks.Count; i++)
         {
@@ -181,20 +205,31 @@ public sealed class UISystem : WorldSystem
         _shortcutClicks.Clear();
     }
 
-    bool KeyTaken(Key key)
+    bool Taken(ButtonShortcut shortcut)
     {
         for (int i = 0; i < _shortcutClicks.Count; i++)
-            if (_shortcutClicks[i].Key == key) return true;
+        {
+            var other = _shortcutClicks[i];
+            if (other.Key == shortcut.Key && shortcut.Key != Key.None) return true;
+            if (other.Pad == shortcut.Pad && shortcut.Pad != PadButton.None) return true;
+        }
         return false;
     }
 
-    // A pointer at the button's centre would click it: nothing covers it.
-    bool Reachable(Button button)
+    /// <summary>Whether a pointer at the element's centre would reach it: nothing covers it. Elements off screen
+    /// canvases count as reachable.</summary>
+    public bool Reachable(Component element)
     {
-        var rect = button.GetComponent<UIRect>();
+        var rect = element.GetComponent<UIRect>();
         if (rect?.Canvas is not { Mode: CanvasMode.Screen }) return true;
         var over = HitTest(rect.ScreenRect.Center);
-        return over != null && FindReceiver<IPointerClickListener>(over.SceneObject) == button;
+        if (over == null) return false;
+        return element switch
+        {
+            IPointerClickListener => FindReceiver<IPointerClickListener>(over.SceneObject) == element,
+            IPointerDownListener => FindReceiver<IPointerDownListener>(over.SceneObject) == element,
+            _ => over.SceneObject == element.SceneObject,
+        };
     }
 
     Pointer? Find(int id)
@@ -229,6 +264,7 @@ public sealed class UISystem : WorldSystem
         ptr.Click = FindReceiver<IPointerClickListener>(obj);
         var down = FindReceiver<IPointerDownListener>(obj);
         ptr.Taken = down != null || ptr.Up != null || ptr.Drag != null || ptr.Click != null;
+        Focus.PointerPressed(ptr.Click ?? (object?)down);
         try { down?.OnPointerDown(e); }
         catch (Exception x) when (World.LogInsteadOfThrow(x, down!)) { }
     }

@@ -73,9 +73,10 @@ public class ExamplePlayer : Behaviour
 
         animatorController.SetBool("Running", inputs.MoveAxisForward != 0f || inputs.MoveAxisRight != 0f);
         inputs.CameraRotation = CharacterCamera.Transform.Rotation;
-        inputs.JumpDown = Input.WasKeyPressed(Key.Space);
-        inputs.CrouchDown = Input.WasKeyPressed(Key.C);
-        inputs.CrouchUp = Input.WasKeyReleased(Key.C);
+        // The gamepad's A and B as Space and C.
+        inputs.JumpDown = Input.WasKeyPressed(Key.Space) || Input.WasPadPressed(PadButton.A);
+        inputs.CrouchDown = Input.WasKeyPressed(Key.C) || Input.WasPadPressed(PadButton.B);
+        inputs.CrouchUp = Input.WasKeyReleased(Key.C) || Input.WasPadReleased(PadButton.B);
         Character.SetInputs(ref inputs);
     }
 
@@ -88,14 +89,19 @@ public class ExamplePlayer : Behaviour
 
     public void HandleCameraInputMobile()
     {
-        _lookInput = new Vector3(touchDist.X * sensative, touchDist.Y * sensative, 0f);
+        // The player's sensitivity scales the designer's; a gamepad's right stick looks too.
+        var look = Input.ScaleLook(touchDist * sensative) + Input.PadLook;
+        _lookInput = new Vector3(look.X, look.Y, 0f);
         CharacterCamera.UpdateWithInput(Time.DeltaTime, 0f, _lookInput);
     }
 
     void HandleCameraInput()
     {
+        // The mouse axes carry the right stick and the player's sensitivity already.
         _lookInput = new Vector3(Input.AxisRaw(MouseXInput), Input.AxisRaw(MouseYInput), 0f);
-        var rotationInput = Input.CursorLocked ? _lookInput : Vector3.Zero;
+        // A free cursor is for clicking, not looking; a stick needs no held cursor.
+        var pad = Input.PadLook;
+        var rotationInput = Input.CursorLocked ? _lookInput : new Vector3(pad.X, pad.Y, 0f);
         CharacterCamera.UpdateWithInput(Time.DeltaTime, 0f, rotationInput);
     }
 }

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Nightfair.Engine;
+using Nightfair.Game;
+
+namespace Nightfair.Content;
+
+/// <summary>
+/// The pause menu and its settings page, on a canvas of their own over the game's panels (below adverts): a card with
+/// Resume, Settings, Back to title and Quit, and the settings card with a row per setting. Built in the start-up scene,
+/// whose copy lives on through every scene.
+/// </summary>
+public static class PauseMenuScreen
+{
+    public const int SortOrder = 950;
+
+    public static class Values
+    {
+        public static readonly Vector2 MenuSize = new(560, 560);
+        public static readonly Vector2 MenuButton = new(380, 76);
+        public const float MenuFirstButton = -140;
+        public const float MenuButtonSpacing = 92;
+
+        public static readonly Vector2 SettingsSize = new(900, 690);
+        public const float FirstRow = -118;
+        public const float RowSpacing = 46;
+        public const float RowText = 24;
+        public static readonly Vector2 Control = new(320, 38);
+        /// <summary>From the card's right edge to the controls' right edge; slider values sit in between.</summary>
+        public const float ControlMargin = 150;
+    }
+
+    public static PauseMenu Build(Scene scene)
+    {
+        var canvas = ScreenKit.Canvas(scene, "Pause Menu", SortOrder);
+        var menu = canvas.AddComponent<PauseMenu>();
+
+        var page = ScreenKit.Panel(canvas, "PauseMenuPanel", "Paused", size: Values.MenuSize);
+        page.Root.AddComponent<CursorRelease>();
+        menu._menu = page.Root;
+        menu._menuScope = page.Root.GetComponent<FocusScope>()!;
+        menu._resumeButton = MenuButton(page, 0, "Resume", "Resume", ButtonStyle.Primary, Key.Enter);
+        // Escape (and the pad's B) resumes too.
+        menu._resumeButton.SceneObject.AddComponent<ButtonShortcut>().Key = Key.Escape;
+        menu._settingsButton = MenuButton(page, 1, "Settings", "Settings", ButtonStyle.Quiet);
+        menu._titleButton = MenuButton(page, 2, "BackToTitle", "Back to title", ButtonStyle.Quiet);
+        menu._quitButton = MenuButton(page, 3, "Quit", "Quit", ButtonStyle.Quiet);
+
+        var settings = SettingsPage(canvas);
+        menu._settingsPage = settings.Root;
+        menu._settingsBackButton = settings.Back;
+        return menu;
+    }
+
+    static Button MenuButton(PanelView page, int row, string name, string label, ButtonStyle style, Key key = Key.None) =>
+        ScreenKit.Button(page.Card, name, label, Place.Top(0, Values.MenuFirstButton - row * Values.MenuButtonSpacing), style,
+            Values.MenuButton, key);
+
+    static (SceneObject Root, Button Back) SettingsPage(SceneObject canvas)
+    {
+        var page = ScreenKit.Panel(canvas, "SettingsPanel", "Settings", size: Values.SettingsSize);
+        page.Root.AddComponent<CursorRelease>();
+        var card = page.Card;
+        var panel = page.Root.AddComponent<SettingsPanel>();
+        int row = 0;
+        (panel._masterVolume, panel._masterValue) = SliderRow(card, row++, "MasterVolume", "Master volume");
+        (panel._musicVolume, panel._musicValue) = SliderRow(card, row++, "MusicVolume", "Music");
+        (panel._effectsVolume, panel._effectsValue) = SliderRow(card, row++, "EffectsVolume", "Effects");
+        (panel._lookSensitivity, panel._sensitivityValue) = SliderRow(card, row++, "LookSensitivity", "Look sensitivity");
+        panel._invertLook = ChoiceRow(card, row++, "InvertLook", "Invert vertical look");
+        panel._controls = ChoiceRow(card, row++, "Controls", "Controls");
+        panel._fullscreen = ChoiceRow(card, row++, "Fullscreen", "Fullscreen");
+        panel._windowSize = ChoiceRow(card, row++, "WindowSize", "Window size");
+        panel._edgeSmoothing = ChoiceRow(card, row++, "EdgeSmoothing", "Edge smoothing");
+        panel._frameCap = ChoiceRow(card, row++, "FrameCap", "Frame cap");
+        panel._resetButton = ScreenKit.Button(card, "Reset", "Reset to defaults", Place.Bottom(-170, 28), ButtonStyle.Quiet,
+            new Vector2(300, 64), textSize: 26);
+        var back = ScreenKit.Button(card, "Back", "Back", Place.Bottom(170, 28), size: new Vector2(300, 64), key: Key.Escape, textSize: 26);
+        return (page.Root, back);
+    }
+
+    static float RowY(int row) => Values.FirstRow - row * Values.RowSpacing;
+
+    // Read from the left, level with the control beside it.
+    static void RowLabel(SceneObject card, int row, string name, string label) =>
+        ScreenKit.Label(card, name + "Label", label, Place.TopLeft(60, RowY(row)), Values.RowText, ScreenLook.Text,
+            new Vector2(380, Values.Control.Y)).Align = TextAlign.Left;
+
+    static (Slider, Text) SliderRow(SceneObject card, int row, string name, string label)
+    {
+        RowLabel(card, row, name, label);
+        var slider = ScreenKit.Bar(card, name, Place.TopRight(-Values.ControlMargin, RowY(row) - 6), Values.Control - new Vector2(0, 12),
+            interactable: true);
+        var value = ScreenKit.Label(card, name + "Value", "", Place.TopRight(-36, RowY(row)), Values.RowText, ScreenLook.Warm,
+            new Vector2(Values.ControlMargin - 50, Values.Control.Y));
+        value.Align = TextAlign.Right;
+        return (slider, value);
+    }
+
+    static SettingChoice ChoiceRow(SceneObject card, int row, string name, string label)
+    {
+        RowLabel(card, row, name, label);
+        var button = ScreenKit.Button(card, name, "", Place.TopRight(-Values.ControlMargin, RowY(row)), ButtonStyle.Quiet, Values.Control,
+            textSize: Values.RowText);
+        var choice = button.SceneObject.AddComponent<SettingChoice>();
+        choice._button = button;
+        choice._value = ScreenKit.LabelOf(button);
+        return choice;
+    }
+}

@@ -1,0 +1,51 @@
+using System.Text.Json.Serialization;
+using Nightfair.Engine;
+
+namespace Nightfair.Game;
+
+/// <summary>
+/// The player's settings as stored in "settings.json" in the data folder. A field missing from the file keeps its
+/// default (a file from an older game); a value out of range makes the whole file unreadable, like a broken one.
+/// </summary>
+public class PlayerSettings : ICheckedValue
+{
+    public const float MinSensitivity = 0.2f;
+    public const float MaxSensitivity = 3f;
+    public const int MinWindowSide = 160;
+    public const int MaxWindowSide = 16384;
+
+    /// <summary>The window sizes offered (those that fit the screen).</summary>
+    public static readonly (int Width, int Height)[] WindowSizes = [(960, 540), (1280, 720), (1600, 900), (1920, 1080), (2560, 1440)];
+    /// <summary>The frame caps offered; 0 leaves the rate to the game and the display.</summary>
+    public static readonly int[] FrameCaps = [0, 30, 60, 120, 144];
+
+    public float MasterVolume { get; set; } = 1f;
+    public float MusicVolume { get; set; } = 1f;
+    public float EffectsVolume { get; set; } = 1f;
+    /// <summary>Scales the designer's look sensitivity for touch, the mouse and the right stick.</summary>
+    public float LookSensitivity { get; set; } = 1f;
+    public bool InvertLook { get; set; }
+    [JsonConverter(typeof(JsonStringEnumConverter<InputMode>))]
+    public InputMode Controls { get; set; } = InputMode.Touch;
+    public bool Fullscreen { get; set; }
+    public int WindowWidth { get; set; } = Display.DefaultWidth;
+    public int WindowHeight { get; set; } = Display.DefaultHeight;
+    public bool EdgeSmoothing { get; set; } = true;
+    public int FrameCap { get; set; }
+
+    public PlayerSettings Copy() => (PlayerSettings)MemberwiseClone();
+
+    public string? Problem()
+    {
+        if (!IsVolume(MasterVolume) || !IsVolume(MusicVolume) || !IsVolume(EffectsVolume)) return "a volume is outside 0..1";
+        if (!(LookSensitivity >= MinSensitivity && LookSensitivity <= MaxSensitivity))
+            return $"the look sensitivity is outside {MinSensitivity}..{MaxSensitivity}";
+        if (!Enum.IsDefined(Controls)) return "the controls are neither touch nor desktop";
+        if (WindowWidth < MinWindowSide || WindowHeight < MinWindowSide || WindowWidth > MaxWindowSide || WindowHeight > MaxWindowSide)
+            return "the window size is out of range";
+        if (FrameCap < 0 || FrameCap > 1000) return "the frame cap is out of range";
+        return null;
+    }
+
+    static bool IsVolume(float v) => v >= 0f && v <= 1f;
+}

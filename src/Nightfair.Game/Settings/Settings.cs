@@ -1,0 +1,157 @@
+using Nightfair.Engine;
+
+namespace Nightfair.Game;
+
+/// <summary>
+/// The player's settings for the run: read from the data folder before the window opens, applied to the engine
+/// (volumes, look, input mode, window), changed from the settings screen and written back through the save store.
+/// A change applies at once and touches only what changed, so whatever the command line overrode stays overridden
+/// for the run unless the player changes that very setting. The settings screen reads the values in force from the
+/// engine, not from here.
+/// </summary>
+public static class Settings
+{
+    public const string Key = "settings";
+
+    static PlayerSettings _stored = new();
+    static string? _loadedFrom;
+
+    /// <summary>What is stored (or will be at the next save).</summary>
+    public static PlayerSettings Stored => _stored;
+
+    /// <summary>A change not yet written.</summary>
+    public static bool Dirty { get; private set; }
+
+    /// <summary>Raised after every change, for screens that show the settings.</summary>
+    public static event Action? Changed;
+
+    /// <summary>Whether the settings of the current data folder are loaded.</summary>
+    public static bool IsLoaded => _loadedFrom == DataFolder.Path;
+
+    /// <summary>
+    /// Reads "settings.json" and applies all of it. A missing file gives the defaults; a broken one (unreadable,
+    /// out of range, a link out of the folder, a folder or pipe in its place...) is moved aside by the store with
+    /// one log line, and the defaults are used.
+    /// </summary>
+    public static void LoadAndApply()
+    {
+        var store = SaveStore.Default;
+        _stored = store.Exists(Key) && store.TryLoad<PlayerSettings>(Key, out var loaded) && loaded != null ? loaded : new PlayerSettings();
+        _loadedFrom = DataFolder.Path;
+        Dirty = false;
+        Apply(_stored, null, null);
+    }
+
+    /// <summary>The settings in force now, as the engine has them (the command line may differ from what is stored).</summary>
+    public static PlayerSettings InForce() => new()
+    {
+        MasterVolume = Audio.MasterVolume,
+        MusicVolume = Audio.MusicVolume,
+        EffectsVolume = Audio.EffectsVolume,
+        LookSensitivity = Input.LookScale,
+        InvertLook = Input.InvertLookY,
+        Controls = Device.InputMode,
+        Fullscreen = Display.Fullscreen,
+        WindowWidth = Display.WindowWidth,
+        WindowHeight = Display.WindowHeight,
+        EdgeSmoothing = Display.EdgeSmoothing,
+        FrameCap = Display.FrameCap,
+    };
+
+    /// <summary>
+    /// Changes settings: <paramref name="change"/> edits the settings in force, and what it made different is
+    /// applied at once, stored and marked for saving.
+    /// </summary>
+    public static void Change(Action<PlayerSettings> change)
+    {
+        var now = InForce();
+        var wanted = now.Copy();
+        change(wanted);
+        if (wanted.Problem() is { } problem)
+        {
+            // The screens offer only sound values; this keeps a slip from being stored and refused at the next start.
+            Log.Warning($"Settings: change refused ({problem})");
+            return;
+        }
+        if (Apply(wanted, now, _stored) == 0) return;
+        Dirty = true;
+        Changed?.Invoke();
+    }
+
+    /// <summary>Stores a setting the engine already has in force (F11 switched fullscreen) and marks it for saving.</summary>
+    public static void Keep(Action<PlayerSettings> change)
+    {
+        var before = _stored.Copy();
+        change(_stored);
+        if (_stored.Problem() != null) { _stored = before; return; }
+        foreach (var setting in All)
+        {
+            if (setting.Value(_stored).Equals(setting.Value(before))) continue;
+            Dirty = true;
+            Changed?.Invoke();
+            return;
+        }
+    }
+
+    /// <summary>Every setting back to its default, applied at once.</summary>
+    public static void ResetToDefaults()
+    {
+        _stored = new PlayerSettings();
+        Apply(_stored, null, null);
+        Dirty = true;
+        Log.Info("Settings: back to the defaults");
+        Changed?.Invoke();
+    }
+
+    /// <summary>Writes the settings if a change is waiting; false when the write failed (logged by the store).</summary>
+    public static bool SaveNow()
+    {
+        if (!Dirty) return true;
+        Dirty = false;
+        if (!SaveStore.Default.Save(Key, _stored)) return false;
+        Log.Info("Settings saved");
+        return true;
+    }
+
+    /// <summary>Forgets what was loaded (tests, and a data folder changed under the run).</summary>
+    public static void Forget()
+    {
+        _stored = new PlayerSettings();
+        _loadedFrom = null;
+        Dirty = false;
+    }
+
+    // One line per setting: its value (to see a change), how it is put into force, and how it is copied.
+    sealed record Setting(Func<PlayerSettings, object> Value, Action<PlayerSettings> Enforce, Action<PlayerSettings, PlayerSettings> Copy);
+
+    static readonly Setting[] All =
+    [
+        new(s => s.MasterVolume, s => Audio.MasterVolume = s.MasterVolume, (to, from) => to.MasterVolume = from.MasterVolume),
+        new(s => s.MusicVolume, s => Audio.MusicVolume = s.MusicVolume, (to, from) => to.MusicVolume = from.MusicVolume),
+        new(s => s.EffectsVolume, s => Audio.EffectsVolume = s.EffectsVolume, (to, from) => to.EffectsVolume = from.EffectsVolume),
+        new(s => s.LookSensitivity, s => Input.LookScale = s.LookSensitivity, (to, from) => to.LookSensitivity = from.LookSensitivity),
+        new(s => s.InvertLook, s => Input.InvertLookY = s.InvertLook, (to, from) => to.InvertLook = from.InvertLook),
+        new(s => s.Controls, s => Device.InputMode = s.Controls, (to, from) => to.Controls = from.Controls),
+        new(s => s.Fullscreen, s => Display.Fullscreen = s.Fullscreen, (to, from) => to.Fullscreen = from.Fullscreen),
+        new(s => (s.WindowWidth, s.WindowHeight),
+            s => (Display.WindowWidth, Display.WindowHeight) = (s.WindowWidth, s.WindowHeight),
+            (to, from) => (to.WindowWidth, to.WindowHeight) = (from.WindowWidth, from.WindowHeight)),
+        new(s => s.EdgeSmoothing, s => Display.EdgeSmoothing = s.EdgeSmoothing, (to, from) => to.EdgeSmoothing = from.EdgeSmoothing),
+        new(s => s.FrameCap, s => Display.FrameCap = s.FrameCap, (to, from) => to.FrameCap = from.FrameCap),
+    ];
+
+    // Puts into force the settings of s that differ from before (all without a before), copying them into the
+    // stored settings too when given; returns how many did.
+    static int Apply(PlayerSettings s, PlayerSettings? before, PlayerSettings? stored)
+    {
+        int n = 0;
+        foreach (var setting in All)
+        {
+            if (before != null && setting.Value(s).Equals(setting.Value(before))) continue;
+            setting.Enforce(s);
+            if (stored != null) setting.Copy(stored, s);
+            n++;
+        }
+        return n;
+    }
+}

@@ -1,0 +1,138 @@
+using Nightfair.Engine;
+
+namespace Nightfair.Game;
+
+/// <summary>
+/// The pause menu of every scene the player plays in (all but the start-up scene and the loading screen): Escape
+/// opens it (in desktop play the first Escape frees the captured cursor, the next one opens it), as does the
+/// gamepad's Start. Resume, Settings, Back to title and Quit. It pauses with the time scale alone and puts back the
+/// scale that was in force before it opened, which is 0 when a game panel is open underneath; it never opens, closes
+/// or answers a game panel. One lives in the start-up scene and survives scene changes.
+/// </summary>
+public class PauseMenu : DontDestroyBehaviour<PauseMenu>
+{
+    public SceneObject _menu;
+    public SceneObject _settingsPage;
+    public FocusScope _menuScope;
+    public Button _resumeButton;
+    public Button _settingsButton;
+    public Button _titleButton;
+    public Button _quitButton;
+    public Button _settingsBackButton;
+
+    float _timeScaleBefore = 1f;
+    Scene? _openIn;
+
+    public bool IsOpen => _openIn != null;
+    public bool IsShowingSettings => IsOpen && _settingsPage.ActiveSelf;
+
+    /// <summary>The scenes with no play to pause: the title and the loading screen.</summary>
+    public static bool IsPausable(string scene) => scene != SceneNames.Startup && scene != SceneNames.LoadingScreen;
+
+    protected override void OnWake()
+    {
+        base.OnWake();
+        if (IsDuplicate) return;
+        _menu.SetActive(false);
+        _settingsPage.SetActive(false);
+        _resumeButton.AddClickListener(Resume);
+        _settingsButton.AddClickListener(ShowSettings);
+        _titleButton.AddClickListener(BackToTitle);
+        _quitButton.AddClickListener(Quit);
+        _settingsBackButton.AddClickListener(ShowMenu);
+    }
+
+    protected override void OnFrame()
+    {
+        if (IsDuplicate) return;
+        if (IsOpen)
+        {
+            // F1 or a load took the game elsewhere: that scene starts unpaused by its own rule.
+            if (Scenes.Active != _openIn) { Hide(); return; }
+            HoldPause();
+            if (Input.WasPadPressed(PadButton.Start)) Resume();
+            return;
+        }
+        // Escape that freed the cursor or answered a panel's button is used up by then.
+        if (!Input.WasKeyPressed(Key.Escape) && !Input.WasPadPressed(PadButton.Start)) return;
+        if (!IsPausable(Scenes.ActiveName) || FindFirst<AdOverlay>() != null) return;
+        Open();
+    }
+
+    // Anything that set the time scale while the menu was open (a panel closed by an advert ending, say) sets what
+    // the game goes back to; the menu keeps it at 0 meanwhile.
+    protected override void OnAfterFrame()
+    {
+        if (!IsDuplicate && IsOpen) HoldPause();
+    }
+
+    void HoldPause()
+    {
+        if (Time.TimeScale == 0f) return;
+        _timeScaleBefore = Time.TimeScale;
+        Time.TimeScale = 0f;
+    }
+
+    public void Open()
+    {
+        if (IsOpen) return;
+        _timeScaleBefore = Time.TimeScale;
+        Time.TimeScale = 0f;
+        _openIn = Scenes.Active;
+        _menuScope.LastFocused = null;
+        _settingsPage.SetActive(false);
+        _menu.SetActive(true);
+        Log.Info("Pause menu opened");
+    }
+
+    public void Resume()
+    {
+        if (!IsOpen) return;
+        Hide();
+        Time.TimeScale = _timeScaleBefore;
+        Settings.SaveNow();
+        // Back in desktop play the view is held again, unless a game panel waits underneath for a click.
+        if (_timeScaleBefore > 0f && Device.InputMode == InputMode.Desktop && Scenes.FindWithTag("Player") != null)
+            Input.CursorLocked = true;
+        Log.Info("Pause menu closed");
+    }
+
+    public void ShowSettings()
+    {
+        if (!IsOpen) return;
+        _menu.SetActive(false);
+        _settingsPage.SetActive(true);
+    }
+
+    public void ShowMenu()
+    {
+        if (!IsOpen) return;
+        Settings.SaveNow();
+        _settingsPage.SetActive(false);
+        _menu.SetActive(true);
+    }
+
+    public void BackToTitle()
+    {
+        Hide();
+        Settings.SaveNow();
+        // The start-up scene's loader counts game time.
+        Time.TimeScale = 1f;
+        Log.Info("Pause menu: back to the title");
+        Scenes.Load(SceneNames.StartupIndex);
+    }
+
+    /// <summary>Ends the run: nothing of the game's progress is written for it, only a settings change still waiting.</summary>
+    public void Quit()
+    {
+        Settings.SaveNow();
+        Exit.Request();
+    }
+
+    void Hide()
+    {
+        _menu.SetActive(false);
+        _settingsPage.SetActive(false);
+        _openIn = null;
+    }
+}
