@@ -41,5 +41,11 @@ public class SettingsKeeper : DontDestroyBehaviour<SettingsKeeper>
         if (Settings.Dirty && !PointerHeld()) Settings.SaveNow();
     }
 
+    // The window closed with a slider still held: the player's change is kept all the same.
+    protected override void OnDestroyed()
+    {
+        if (!IsDuplicate && Settings.Dirty) Settings.SaveNow();
+    }
+
     static bool PointerHeld() => Input.IsMouseButtonHeld(0) || Input.TouchCount > 0;
 }

@@ -47,8 +47,14 @@ public class PauseMenu : DontDestroyBehaviour<PauseMenu>
         if (IsDuplicate) return;
         if (IsOpen)
         {
-            // F1 or a load took the game elsewhere: that scene starts unpaused by its own rule.
-            if (Scenes.Active != _openIn) { Hide(); return; }
+            // F1 or a load took the game elsewhere: the new scene gets the time scale it would have had without the
+            // menu (F1 asks for 1, which the menu took as the scale to go back to).
+            if (Scenes.Active != _openIn)
+            {
+                Hide();
+                Time.TimeScale = _timeScaleBefore;
+                return;
+            }
             HoldPause();
             if (Input.WasPadPressed(PadButton.Start)) Resume();
             return;

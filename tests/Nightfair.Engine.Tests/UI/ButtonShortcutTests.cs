@@ -79,3 +79,42 @@ public sealed class ButtonShortcutTests
         Assert.Equal("Back,Front", string.Join(",", screen.Clicks));
     }
 }
+
+public sealed class ShortcutPressTests
+{
+    /// <summary>Reads the keys after the user interface has had them, as the game's components do.</summary>
+    sealed class Reader : Behaviour
+    {
+        public readonly List<string> Seen = new();
+        protected internal override void OnFrame()
+        {
+            if (Input.WasKeyPressed(Key.Escape)) Seen.Add("Escape");
+            if (Input.WasPadPressed(PadButton.X)) Seen.Add("X");
+        }
+    }
+
+    [Fact]
+    public void A_press_that_clicked_a_button_is_used_up_and_a_pad_button_can_click_too()
+    {
+        Reader reader = null!;
+        var clicks = new List<string>();
+        using var ui = new UIFixture((f, s) =>
+        {
+            var canvas = f.NewCanvas(s);
+            var image = UIFixture.Element<Image>(canvas, "Close", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 80));
+            image.SceneObject.AddComponent<Button>().AddClickListener(() => clicks.Add("Close"));
+            var shortcut = image.SceneObject.AddComponent<ButtonShortcut>();
+            shortcut.Key = Key.Escape;
+            shortcut.Pad = PadButton.X;
+            reader = s.Create("Reader").AddComponent<Reader>();
+        });
+        ui.Input.GamepadPresent = true;
+        ui.Input.Press(Key.Escape);
+        ui.Host.Step();
+        ui.Input.Release(Key.Escape);
+        ui.Input.PressPad(PadButton.X);
+        ui.Host.Step();
+        Assert.Equal(["Close", "Close"], clicks);
+        Assert.Empty(reader.Seen);
+    }
+}
