@@ -18,6 +18,7 @@ public class ShellScenesTests : IDisposable
 
     public void Dispose()
     {
+        Settings.Forget();
         _data.Dispose();
         _statics.Dispose();
     }
@@ -99,27 +100,60 @@ public class ShellScenesTests : IDisposable
     [MemberData(nameof(EveryScene))]
     public void F1_goes_back_to_the_start_from_every_scene(string scene) => F1From(scene, paused: false);
 
-    /// <summary>...also while a panel has paused the game: the start-up scene's loader counts game time.</summary>
+    /// <summary>...also while a panel or the pause menu has paused the game: the start-up scene's loader counts
+    /// game time.</summary>
     [Theory]
-    [InlineData(SceneNames.TestGround)]
-    [InlineData(SceneNames.Fairground)]
-    public void F1_while_paused_unpauses(string scene) => F1From(scene, paused: true);
+    [InlineData(SceneNames.TestGround, false)]
+    [InlineData(SceneNames.Fairground, false)]
+    [InlineData(SceneNames.Fairground, true)]
+    public void F1_while_paused_unpauses(string scene, bool menu) => F1From(scene, paused: true, menu);
 
-    void F1From(string scene, bool paused)
+    void F1From(string scene, bool paused, bool menu = false)
     {
         using var host = new HeadlessHost(BuildList.Scenes).Start(scene);
         host.StepSeconds(0.5f);
-        if (paused)
+        if (menu)
+        {
+            Input.CursorLocked = false;
+            Press(host, Key.Escape);
+            Assert.True(PauseMenu.Instance!.IsOpen);
+        }
+        else if (paused)
         {
             // The test ground's pause panel; elsewhere a modal panel stops time the same way.
             if (scene == SceneNames.TestGround) Press(host, Key.P);
             else Time.TimeScale = 0f;
-            Assert.Equal(0f, Time.TimeScale);
         }
+        if (paused) Assert.Equal(0f, Time.TimeScale);
         Press(host, Key.F1);
         Assert.Equal(SceneNames.Startup, Scenes.ActiveName);
         Assert.Equal(1f, Time.TimeScale);
+        Assert.False(PauseMenu.Instance!.IsOpen);
         Assert.True(host.StepUntil(() => Scenes.ActiveName == SceneNames.LoadingScreen, 600), $"stuck in {Scenes.ActiveName}");
+    }
+
+    /// <summary>Every scene gets the pause menu from the start-up scene; it pauses all but the title and the loading
+    /// screen, and Back to title leads there unpaused.</summary>
+    [Theory]
+    [MemberData(nameof(EveryScene))]
+    public void Escape_pauses_every_scene_but_the_title_and_the_loading_screen(string scene)
+    {
+        using var host = new HeadlessHost(BuildList.Scenes).Start(scene);
+        host.Step(2);
+        var menu = PauseMenu.Instance!;
+        Input.CursorLocked = false;
+        Press(host, Key.Escape);
+        bool pausable = scene is not (SceneNames.Startup or SceneNames.LoadingScreen);
+        Assert.Equal(pausable, menu.IsOpen);
+        if (!pausable) return;
+        Assert.Equal(0f, Time.TimeScale);
+
+        menu._titleButton.Click();
+        host.Step();
+        Assert.Equal(SceneNames.Startup, Scenes.ActiveName);
+        Assert.False(menu.IsOpen);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Same(menu, PauseMenu.Instance);
     }
 
     void Press(HeadlessHost host, Key key)
