@@ -99,8 +99,11 @@ public sealed class PlayScreens
             ScreenKit.Icon(obj, "Icon", icon, Place.Centre(), Values.BonusButtonSize - new Vector2(12, 12));
             var ring = ScreenKit.Icon(obj, "Time", TimeRing, Place.Centre(), Values.BonusButtonSize + new Vector2(14, 14));
             ring.Fill = FillMethod.Radial;
-            ScreenKit.Label(obj, "Key", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Place.TopLeft(-2, 4),
-                ScreenLook.Small, ScreenLook.Text.WithAlpha(0.6f), new Vector2(24, 26));
+            var hint = ScreenKit.Label(obj, "Key", "", Place.TopLeft(-2, 4), ScreenLook.Small, ScreenLook.Text.WithAlpha(0.6f), new Vector2(34, 26));
+            var control = hint.SceneObject.AddComponent<ControlHint>();
+            control._label = hint;
+            control._key = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            control._pad = i < PadNames.Length ? PadNames[i] : "";
             var button = obj.AddComponent<Button>();
             if (i < keys.Length)
             {
@@ -125,6 +128,8 @@ public sealed class PlayScreens
         }
         return buttons;
     }
+
+    static readonly string[] PadNames = ["X", "Y", "RB"];
 
     static readonly Sprite TimeRing = new("BonusTime", SpriteShape.Ring, ringWidth: 0.12f);
 

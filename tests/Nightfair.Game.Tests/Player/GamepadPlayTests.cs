@@ -72,12 +72,16 @@ public sealed class GamepadPlayTests
         rig.Host.Step();
         Assert.False(joystick.ActiveSelf);
         Assert.False(jump.ActiveSelf);
+        // The bonus buttons stay, naming the pad's buttons.
         Assert.True(bonus.ActiveSelf);
+        var hint = bonus.FindChild("Key")!.GetComponent<Text>()!;
+        Assert.Equal("X", hint.Value);
 
         rig.Input.SetTouch(0, new Vector2(900, 600));
         rig.Host.Step();
         rig.Input.LiftTouch(0);
         Assert.True(joystick.ActiveSelf);
+        Assert.Equal("1", hint.Value);
 
         rig.PressPad(PadButton.Y);
         Assert.False(joystick.ActiveSelf);
