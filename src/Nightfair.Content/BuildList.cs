@@ -16,7 +16,7 @@ public static class BuildList
         new SceneDefinition(SceneNames.Startup, StartupScene.Build),
         FairgroundScene.Definition(mode),
         new SceneDefinition(SceneNames.LoadingScreen, LoadingScreenScene.Build) { LoadSeconds = 0.3f },
-        new SceneDefinition(SceneNames.Tutorial, PlaceholderScenes.Tutorial) { LoadSeconds = PlaceholderScenes.LoadSeconds },
+        TutorialScene.Definition(mode),
         TestGroundScene.Definition(mode),
         ShowcaseScene.Definition,
         RidesScene.Definition,

@@ -55,6 +55,16 @@ public static class ItemIcons
         .Fill(IconPainter.Line(new Vector2(-0.68f, 0.2f), new Vector2(-0.62f, 0.45f), 0.03f), ItemColours.Bell)
         .Fill(IconPainter.Line(new Vector2(0.68f, 0.2f), new Vector2(0.62f, 0.45f), 0.03f), ItemColours.Bell));
 
+    /// <summary>A fuse box with a spark on its door and a lever at its side.</summary>
+    public static readonly Sprite Switch = Make("SwitchIcon", ItemColours.Switch, p => p
+        .Fill(IconPainter.Line(new Vector2(0.16f, -0.02f), new Vector2(0.5f, 0.4f), 0.055f), Metal)
+        .Fill(IconPainter.Disc(new Vector2(0.5f, 0.4f), 0.13f), ItemColours.Switch)
+        .Fill(IconPainter.Box(new Vector2(-0.14f, -0.08f), new Vector2(0.32f, 0.44f), 0.07f), Metal)
+        .Fill(IconPainter.Box(new Vector2(-0.14f, -0.08f), new Vector2(0.25f, 0.37f), 0.04f), Ink)
+        .Fill(IconPainter.Line(new Vector2(-0.04f, 0.2f), new Vector2(-0.22f, -0.07f), 0.045f), ItemColours.Switch)
+        .Fill(IconPainter.Line(new Vector2(-0.22f, -0.07f), new Vector2(-0.06f, -0.09f), 0.045f), ItemColours.Switch)
+        .Fill(IconPainter.Line(new Vector2(-0.06f, -0.09f), new Vector2(-0.24f, -0.36f), 0.045f), ItemColours.Switch));
+
     /// <summary>A round dark badge with a rim in <paramref name="accent"/> and the glyph painted over it.</summary>
     internal static Sprite Make(string name, Colour accent, Action<IconPainter> glyph)
     {

@@ -12,11 +12,12 @@ public static class ItemColours
     public static readonly Colour Battery = new(0.4f, 1f, 0.45f);
     public static readonly Colour Fuse = new(0.4f, 0.85f, 1f);
     public static readonly Colour Bell = new(1f, 0.84f, 0.35f);
+    public static readonly Colour Switch = new(1f, 0.5f, 0.3f);
 }
 
 /// <summary>
 /// The quest items: pick-ups (a ticket, a lost toy, a battery, a fuse) that hover, turn and vanish when taken, and
-/// a station (a bell to ring) that stays in place and can be switched on again. Each has a trigger zone, an anchor
+/// stations (a bell to ring, a fuse box with a lever to throw) that stay in place and can be switched on again. Each has a trigger zone, an anchor
 /// for the interaction icon over it, and a beacon (a thin beam and a coloured glow) that shows while it can be
 /// interacted with, so it can be spotted at night from across the park.
 /// </summary>
@@ -46,12 +47,15 @@ public static class QuestItemTemplates
     public static readonly ItemData BatteryData = new() { AssetName = "Battery", Name = "Battery", Sprite = ItemIcons.Battery, interactIcon = ItemIcons.Battery, _cost = 3 };
     public static readonly ItemData FuseData = new() { AssetName = "Fuse", Name = "Fuse", Sprite = ItemIcons.Fuse, interactIcon = ItemIcons.Fuse, _cost = 3 };
     public static readonly ItemData BellData = new() { AssetName = "Bell", Name = "Bell", Sprite = ItemIcons.Bell, interactIcon = ItemIcons.Bell };
+    public static readonly ItemData SwitchData = new() { AssetName = "Switch", Name = "Light switch", Sprite = ItemIcons.Switch, interactIcon = ItemIcons.Switch };
 
     public static readonly Template Ticket = new("Ticket", () => PickUp("Ticket", TicketData, ItemColours.Ticket, TicketModel));
     public static readonly Template LostToy = new("LostToy", () => PickUp("LostToy", LostToyData, ItemColours.LostToy, ToyModel));
     public static readonly Template Battery = new("Battery", () => PickUp("Battery", BatteryData, ItemColours.Battery, BatteryModel));
     public static readonly Template Fuse = new("Fuse", () => PickUp("Fuse", FuseData, ItemColours.Fuse, FuseModel));
     public static readonly Template Bell = new("Bell", BellStation);
+    /// <summary>A fuse box on a post with a lever that switches lights on; its face looks along -Z.</summary>
+    public static readonly Template Switch = new("Switch", SwitchStation);
 
     /// <summary>An item of <paramref name="template"/> standing at <paramref name="position"/>, belonging to quest
     /// <paramref name="questId"/>.</summary>
@@ -83,6 +87,9 @@ public static class QuestItemTemplates
     static readonly Material Brass = new("Brass", new Colour(0.88f, 0.66f, 0.26f), new Colour(0.22f, 0.15f, 0.04f));
     static readonly Material BrassLip = Glowing("BrassLip", ItemColours.Bell, 0.9f);
     static readonly Material StandPaint = new("BellStand", new Colour(0.45f, 0.1f, 0.14f), new Colour(0.05f, 0.01f, 0.02f));
+    static readonly Material BoxPaint = new("FuseBox", new Colour(0.3f, 0.42f, 0.36f), new Colour(0.03f, 0.05f, 0.04f));
+    static readonly Material Hazard = Glowing("Hazard", new Colour(1f, 0.8f, 0.2f), 0.4f);
+    static readonly Material LeverKnob = Glowing("LeverKnob", ItemColours.Switch, 0.8f);
 
     // ---- pick-ups ----
 
@@ -157,6 +164,24 @@ public static class QuestItemTemplates
         Props.Part(model, "Post", PrimitiveShape.Cylinder, new Vector3(0, 0.9f, 0), new Vector3(0.11f, 1.7f, 0.11f), StandPaint);
         Props.Part(model, "Arm", PrimitiveShape.Cube, new Vector3(0.17f, 1.72f, 0), new Vector3(0.44f, 0.07f, 0.07f), StandPaint);
         Props.Part(model, "Knob", PrimitiveShape.Sphere, new Vector3(0, 1.8f, 0), new Vector3(0.14f), BrassLip);
+    }
+
+    static SceneObject SwitchStation() => ItemRoot("Switch", SwitchData, pickable: false, ItemColours.Switch, ItemValues.StationIconHeight, SwitchModel);
+
+    static void SwitchModel(SceneObject root)
+    {
+        var model = new SceneObject("Model", root);
+        // The box first: it is the part the outline goes round.
+        var box = Props.Part(model, "Box", PrimitiveShape.Cube, new Vector3(0, 1.2f, 0), new Vector3(0.56f, 0.7f, 0.26f), BoxPaint);
+        Props.Part(box, "Stripe", PrimitiveShape.Cube, new Vector3(0, 0.36f, -0.52f), new Vector3(0.9f, 0.12f, 0.1f), Hazard);
+        Props.Part(box, "Door", PrimitiveShape.Cube, new Vector3(-0.12f, -0.08f, -0.52f), new Vector3(0.55f, 0.6f, 0.06f), Steel);
+        Props.Part(model, "Post", PrimitiveShape.Cylinder, new Vector3(0, 0.45f, 0.05f), new Vector3(0.12f, 0.9f, 0.12f), Steel);
+        Props.Part(model, "Foot", PrimitiveShape.Cylinder, new Vector3(0, 0.04f, 0.05f), new Vector3(0.5f, 0.08f, 0.5f), BoxPaint);
+        var lever = new SceneObject("Lever", model);
+        lever.Transform.LocalPosition = new Vector3(0.2f, 1.1f, -0.16f);
+        lever.Transform.LocalRotation = Maths.Euler(0, 0, -25);
+        Props.Part(lever, "Arm", PrimitiveShape.Cube, new Vector3(0, 0.2f, 0), new Vector3(0.05f, 0.42f, 0.05f), Steel);
+        Props.Part(lever, "Knob", PrimitiveShape.Sphere, new Vector3(0, 0.44f, 0), new Vector3(0.12f), LeverKnob);
     }
 
     // ---- shared parts ----

@@ -4,7 +4,7 @@ namespace Nightfair.Game;
 
 /// <summary>
 /// Something the player interacts with by standing in its trigger zone: entering the zone of an available item
-/// starts the interaction, leaving it fails it. A success makes the item unavailable and, for a pick-up,
+/// (or standing in it when the item is switched on) starts the interaction, leaving it fails it. A success makes the item unavailable and, for a pick-up,
 /// deactivates its object.
 /// </summary>
 public abstract class Item : Behaviour
@@ -47,6 +47,15 @@ public abstract class Item : Behaviour
     protected override void OnTriggerEntered(Collider other)
     {
         if (!_isInteractAvailable || other.GetComponent<Player>() == null) return;
+        _player = other;
+        RaiseInteractionStart();
+    }
+
+    // Switched on while the player stands in its zone (the next quest's item, one the player waited by), the item
+    // starts as if they had just walked in, instead of waiting for them to step out and back.
+    protected override void OnTriggerStayed(Collider other)
+    {
+        if (_player != null || !_isInteractAvailable || other.GetComponent<Player>() == null) return;
         _player = other;
         RaiseInteractionStart();
     }

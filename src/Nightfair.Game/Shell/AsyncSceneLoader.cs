@@ -15,6 +15,9 @@ public class AsyncSceneLoader : Behaviour
 
     SceneLoad? _asyncLoad;
 
+    /// <summary>The park's load once started, else null.</summary>
+    public SceneLoad? AsyncLoad => _asyncLoad;
+
     protected override void OnEnabled() => _leveleConplitePanel.PanelClosed += AsyncSceneStart;
 
     protected override void OnDisabled() => _leveleConplitePanel.PanelClosed -= AsyncSceneStart;

@@ -173,6 +173,29 @@ public class InteractionTests
         Assert.False(other.IconShowing);
     }
 
+    /// <summary>The player waiting in the zone of an item that is off: switched on (by the registry, or a test
+    /// item's setter), it starts its ring at once.</summary>
+    [Fact]
+    public void An_item_switched_on_under_the_waiting_player_starts_as_if_entered()
+    {
+        using var rig = new ItemRig(0.5f, [new(QuestId: 1), new(Quest: false)], spacing: 10f);
+        rig.Registry.UpdateItemConditions(0);
+        ((TestItem)rig.Items[1]).IsInteractAvailable = false;
+        foreach (int index in new[] { 0, 1 })
+        {
+            rig.Enter(index);
+            rig.Host.StepSeconds(1f);
+            Assert.False(rig.IconShowing);
+
+            if (index == 0) rig.Registry.UpdateItemConditions(1);
+            else ((TestItem)rig.Items[1]).IsInteractAvailable = true;
+            rig.StepPhysics();
+            Assert.True(rig.IconShowing, $"item {index} did not start under the player");
+            Assert.InRange(rig.SecondsToSuccess(index), 1.9f, 2.1f);
+            rig.Leave();
+        }
+    }
+
     [Fact]
     public void A_test_item_is_switched_on_again_by_its_setter()
     {

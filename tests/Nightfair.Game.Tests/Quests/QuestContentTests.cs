@@ -14,6 +14,7 @@ public class QuestContentTests
         { "Battery", true },
         { "Fuse", true },
         { "Bell", false },
+        { "Switch", false },
     };
 
     static Template TemplateNamed(string name) => name switch
@@ -22,6 +23,7 @@ public class QuestContentTests
         "LostToy" => QuestItemTemplates.LostToy,
         "Battery" => QuestItemTemplates.Battery,
         "Fuse" => QuestItemTemplates.Fuse,
+        "Switch" => QuestItemTemplates.Switch,
         _ => QuestItemTemplates.Bell,
     };
 

@@ -44,10 +44,8 @@ public class ShellScenesTests : IDisposable
             Assert.True(host.StepUntil(() => Scenes.ActiveName == "Tutorial", 600));
             Assert.Same(SaveManager.Instance, Scenes.FindFirst<SaveManager>());
 
-            _input.Press(Key.Enter);
-            host.Step(2);
-            _input.Release(Key.Enter);
-            Assert.Equal("Fairground", Scenes.ActiveName);
+            new TutorialDriver(host, _input, InputMode.Touch).PlayToTheEnd();
+            Assert.True(host.StepUntil(() => Scenes.ActiveName == "Fairground", 300), $"still in {Scenes.ActiveName}");
         }
 
         using var next = new HeadlessHost(BuildList.Scenes);
@@ -81,14 +79,14 @@ public class ShellScenesTests : IDisposable
 
     /// <summary>A shell scene started by name goes on as it does when the flow reaches it.</summary>
     [Theory]
-    [InlineData(SceneNames.Startup, null, SceneNames.LoadingScreen)]
-    [InlineData(SceneNames.LoadingScreen, null, SceneNames.Tutorial)]
-    [InlineData(SceneNames.Tutorial, Key.Enter, SceneNames.Fairground)]
-    public void A_shell_scene_started_by_name_goes_on_as_in_the_flow(string scene, Key? press, string after)
+    [InlineData(SceneNames.Startup, false, SceneNames.LoadingScreen)]
+    [InlineData(SceneNames.LoadingScreen, false, SceneNames.Tutorial)]
+    [InlineData(SceneNames.Tutorial, true, SceneNames.Fairground)]
+    public void A_shell_scene_started_by_name_goes_on_as_in_the_flow(string scene, bool playTutorial, string after)
     {
         using var host = new HeadlessHost(BuildList.Scenes).Start(scene);
         host.StepSeconds(0.5f);
-        if (press is { } key) Press(host, key);
+        if (playTutorial) new TutorialDriver(host, _input, InputMode.Touch).PlayToTheEnd();
         Assert.True(host.StepUntil(() => Scenes.ActiveName == after, 600), $"in {Scenes.ActiveName}, not {after}");
         host.StepSeconds(1f);
         Assert.Equal(after, Scenes.ActiveName);

@@ -1,0 +1,206 @@
+using System.Numerics;
+using Nightfair.Engine;
+using Nightfair.Game;
+
+namespace Nightfair.Content;
+
+/// <summary>
+/// What the tutorial shows on screen: for each step a short sentence at the top and its hint (a hand dragging on
+/// the look field, an arrow pushing the joystick, a pulse round the jump button, a marker over the battery and over
+/// the switch), each set under one object the step switches on. With desktop controls the sentences name the mouse
+/// and the keys, and small key caps stand in for the joystick and the jump button.
+/// </summary>
+public sealed class TutorialHints
+{
+    public static class HintValues
+    {
+        /// <summary>Over the controls and the HUD, under the panels.</summary>
+        public const int SortOrder = 5;
+        public static readonly Vector2 SentenceCard = new(760, 66);
+        public const float MarkerSize = 0.8f;
+        public const float MarkerMinScreenHeight = 0.06f;
+        public const float MarkerMaxScreenHeight = 0.14f;
+        // Centres in canvas units (1280x720, from the bottom-left), as the controls place them.
+        public static readonly Vector2 LookField = new(930, 330);
+        public static readonly Vector2 Joystick = new(200, 170);
+        public static readonly Vector2 JumpButton = new(1110, 160);
+        public static readonly Vector2 Keys = new(150, 140);
+        public static readonly Vector2 SpaceKey = new(1110, 120);
+    }
+
+    /// <summary>One line per step, for touch play and for the mouse and keys.</summary>
+    public static class Words
+    {
+        public const string LookTouch = "Drag on the right of the screen to look around.";
+        public const string LookDesktop = "Move the mouse to look around.";
+        public const string WalkTouch = "Push the stick to walk.";
+        public const string WalkDesktop = "Walk with W, A, S and D.";
+        public const string JumpTouch = "Tap JUMP to jump. The crates make good steps.";
+        public const string JumpDesktop = "Press Space to jump. The crates make good steps.";
+        public const string Interact = "Stand by the battery until its ring fills.";
+        public const string Finish = "Throw the switch by the gate to light it up.";
+    }
+
+    public SceneObject Look { get; private init; } = null!;
+    public SceneObject Walk { get; private init; } = null!;
+    public SceneObject Jump { get; private init; } = null!;
+    public SceneObject Interact { get; private init; } = null!;
+    public SceneObject Finish { get; private init; } = null!;
+    /// <summary>What the look step reveals: the joystick and its run field, or the movement keys.</summary>
+    public SceneObject MoveControls { get; private init; } = null!;
+    /// <summary>What the walk step reveals: the jump button, or the Space key.</summary>
+    public SceneObject JumpControl { get; private init; } = null!;
+    /// <summary>The button whose click the jump step waits for.</summary>
+    public Button JumpButton { get; private init; } = null!;
+
+    static readonly Sprite PulseRing = new("HintPulse", SpriteShape.Ring, ringWidth: 0.1f);
+
+    public static TutorialHints Build(Scene scene, InputMode mode, PlayerControls controls, Vector3 batteryMarker, Vector3 switchMarker)
+    {
+        bool desktop = mode == InputMode.Desktop;
+        SceneObject moveControls, jumpControl;
+        Button jumpButton;
+        if (desktop)
+        {
+            moveControls = MovementKeys(controls.Controls);
+            jumpButton = SpaceKey(controls);
+            jumpControl = jumpButton.SceneObject;
+        }
+        else
+        {
+            moveControls = MovementGroup(controls);
+            jumpButton = controls.JumpButton;
+            jumpControl = jumpButton.SceneObject;
+        }
+
+        var look = Hint(scene, "LookHints", desktop ? Words.LookDesktop : Words.LookTouch, out var lookCanvas);
+        if (desktop) Dragging(lookCanvas, HintIcons.Mouse, HintValues.LookField + new Vector2(-140, 0), HintValues.LookField + new Vector2(60, 0));
+        else Dragging(lookCanvas, HintIcons.Hand, HintValues.LookField + new Vector2(-120, 0), HintValues.LookField + new Vector2(120, 0));
+
+        var walk = Hint(scene, "WalkHints", desktop ? Words.WalkDesktop : Words.WalkTouch, out var walkCanvas);
+        if (desktop) Pushing(walkCanvas, HintIcons.ArrowDown, HintValues.Keys + new Vector2(0, 190), HintValues.Keys + new Vector2(0, 140));
+        else Pushing(walkCanvas, HintIcons.ArrowUp, HintValues.Joystick + new Vector2(0, 20), HintValues.Joystick + new Vector2(0, 95));
+
+        var jump = Hint(scene, "JumpHints", desktop ? Words.JumpDesktop : Words.JumpTouch, out var jumpCanvas);
+        Pulse(jumpCanvas, desktop ? HintValues.SpaceKey : HintValues.JumpButton, desktop ? new Vector2(190, 190) : new Vector2(150, 150));
+
+        var interact = Hint(scene, "InteractHints", Words.Interact, out _);
+        Marker(scene, interact, "BatteryMarker", batteryMarker);
+        var finish = Hint(scene, "FinishHints", Words.Finish, out _);
+        Marker(scene, finish, "SwitchMarker", switchMarker);
+
+        return new TutorialHints
+        {
+            Look = look, Walk = walk, Jump = jump, Interact = interact, Finish = finish,
+            MoveControls = moveControls, JumpControl = jumpControl, JumpButton = jumpButton,
+        };
+    }
+
+    // A hint's object with its own screen canvas, and the sentence at the top of it.
+    static SceneObject Hint(Scene scene, string name, string sentence, out SceneObject canvas)
+    {
+        var root = scene.Create(name);
+        canvas = scene.Create("Canvas", root);
+        var c = canvas.AddComponent<Canvas>();
+        c.ReferenceResolution = new Vector2(1280, 720);
+        c.SortOrder = HintValues.SortOrder;
+        var card = ScreenKit.Card(canvas, "Sentence", Place.Top(0, -24), HintValues.SentenceCard);
+        // The hints never take a finger from the controls under them.
+        card.GetComponent<Image>()!.CatchesPointer = false;
+        ScreenKit.Caption(card, sentence, ScreenLook.Body);
+        return root;
+    }
+
+    // A hand (or a mouse) drawing a drag from one side to the other over a double arrow.
+    static void Dragging(SceneObject canvas, Sprite sprite, Vector2 from, Vector2 to)
+    {
+        var middle = (from + to) * 0.5f;
+        ScreenKit.Icon(canvas, "Way", HintIcons.Sideways, Place.At(0, 0, middle.X, middle.Y + 90), new Vector2(Math.Abs(to.X - from.X) + 90, 70),
+            Colour.White.WithAlpha(0.55f));
+        var icon = ScreenKit.Icon(canvas, "Hand", sprite, Place.At(0, 0, from.X, from.Y), new Vector2(120, 120));
+        var slide = icon.SceneObject.AddComponent<HintSlide>();
+        slide._from = from;
+        slide._to = to;
+        slide._fading = [icon];
+    }
+
+    // An arrow that moves the way a control should be pushed.
+    static void Pushing(SceneObject canvas, Sprite arrow, Vector2 from, Vector2 to)
+    {
+        var icon = ScreenKit.Icon(canvas, "Arrow", arrow, Place.At(0, 0, from.X, from.Y), new Vector2(70, 84));
+        var slide = icon.SceneObject.AddComponent<HintSlide>();
+        slide._from = from;
+        slide._to = to;
+        slide._seconds = 0.8f;
+        slide._rest = 0.3f;
+        slide._fading = [icon];
+    }
+
+    static void Pulse(SceneObject canvas, Vector2 centre, Vector2 size)
+    {
+        var ring = ScreenKit.Icon(canvas, "Pulse", PulseRing, Place.At(0, 0, centre.X, centre.Y), size, ScreenLook.Warm);
+        var pulse = ring.SceneObject.AddComponent<HintPulse>();
+        pulse._fromSize = size;
+        pulse._toSize = size * 1.7f;
+    }
+
+    // A bobbing arrow standing in the world over what the step is about, seen through walls.
+    static void Marker(Scene scene, SceneObject hint, string name, Vector3 position)
+    {
+        const float units = 100f;
+        var marker = scene.Create(name, hint);
+        marker.Transform.LocalPosition = position;
+        marker.Transform.LocalScale = new Vector3(HintValues.MarkerSize / units);
+        var canvas = marker.AddComponent<Canvas>();
+        canvas.Mode = CanvasMode.World;
+        canvas.WorldSize = new Vector2(units, units);
+        canvas.MinScreenHeight = HintValues.MarkerMinScreenHeight;
+        canvas.MaxScreenHeight = HintValues.MarkerMaxScreenHeight;
+        canvas.SortOrder = -5;
+        var arrow = ScreenKit.Stretched(marker, "Arrow").AddComponent<Image>();
+        arrow.Sprite = HintIcons.ArrowDown;
+        arrow.CatchesPointer = false;
+        var bob = marker.AddComponent<Oscillator>();
+        bob.m_Amplitude = 0.18f;
+        bob.m_Period = 1.3f;
+    }
+
+    // The joystick and its run field under one object, so the look step can show them together.
+    static SceneObject MovementGroup(PlayerControls controls)
+    {
+        var group = ScreenKit.Stretched(controls.Controls, "Movement");
+        controls.Joystick.runField.Transform.SetParent(group.Transform, keepWorld: false);
+        controls.Joystick.Transform.SetParent(group.Transform, keepWorld: false);
+        return group;
+    }
+
+    // W over A S D, with a word under them, where the joystick would be.
+    static SceneObject MovementKeys(SceneObject controls)
+    {
+        var keys = ScreenKit.Element(controls, "MovementKeys", Place.At(0, 0, HintValues.Keys.X, HintValues.Keys.Y), new Vector2(200, 160));
+        KeyCap(keys, "W", Place.At(0.5f, 1f, 0, -30), new Vector2(56, 56));
+        KeyCap(keys, "A", Place.At(0.5f, 1f, -62, -92), new Vector2(56, 56));
+        KeyCap(keys, "S", Place.At(0.5f, 1f, 0, -92), new Vector2(56, 56));
+        KeyCap(keys, "D", Place.At(0.5f, 1f, 62, -92), new Vector2(56, 56));
+        ScreenKit.Label(keys, "Word", "walk", Place.Bottom(0, 0), ScreenLook.Small, ScreenLook.Pale, new Vector2(200, 30));
+        return keys;
+    }
+
+    // The Space key as a button: the key clicks it, and a click jumps as the touch button does.
+    static Button SpaceKey(PlayerControls controls)
+    {
+        var key = KeyCap(controls.Controls, "Space", Place.At(0, 0, HintValues.SpaceKey.X, HintValues.SpaceKey.Y), new Vector2(190, 56));
+        var button = key.AddComponent<Button>();
+        key.AddComponent<ButtonShortcut>().Key = Key.Space;
+        button.AddClickListener(controls.Jump.BJumpButton);
+        ScreenKit.Label(key, "Word", "jump", Place.At(0.5f, 0f, 0, -26), ScreenLook.Small, ScreenLook.Pale, new Vector2(190, 30));
+        return button;
+    }
+
+    static SceneObject KeyCap(SceneObject parent, string letter, Place place, Vector2 size)
+    {
+        var cap = ScreenKit.Card(parent, letter + "Key", place, size);
+        ScreenKit.Caption(cap, letter == "Space" ? "SPACE" : letter, ScreenLook.Small, ScreenLook.Warm);
+        return cap;
+    }
+}

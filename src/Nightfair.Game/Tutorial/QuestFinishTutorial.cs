@@ -1,0 +1,7 @@
+namespace Nightfair.Game;
+
+/// <summary>The last step: shows its hints and reports itself, then runs until the quests are done and the park
+/// takes over.</summary>
+public class QuestFinishTutorial : TutorialStep
+{
+}
