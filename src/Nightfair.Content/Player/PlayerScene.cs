@@ -24,21 +24,14 @@ public static class PlayerScene
     /// <summary>The hiding bonus, switched off, with the cardboard box it shows in the player's place.</summary>
     public static PlayerHider Hider(Scene scene, SceneObject holder, float seconds)
     {
-        var box = HidingBox(scene);
+        var box = scene.Create("HidingBox");
+        Props.Shape(scene, "Carton", PrimitiveShape.Cube, new Vector3(0, 0.75f, 0), new Vector3(1.3f, 1.5f, 1.3f), Palette.Cardboard, box);
+        Props.Shape(scene, "Tape", PrimitiveShape.Cube, new Vector3(0, 1.51f, 0), new Vector3(0.25f, 0.02f, 1.32f), Palette.PaintCream, box);
+        box.SetActive(false);
         var hider = holder.AddComponent<PlayerHider>();
         hider._box = box.Transform;
         hider._maxTimeInBox = seconds;
         hider.Enabled = false;
         return hider;
-    }
-
-    /// <summary>The cardboard box shown in the player's place while hiding, inactive.</summary>
-    public static SceneObject HidingBox(Scene scene)
-    {
-        var box = scene.Create("HidingBox");
-        Props.Shape(scene, "Carton", PrimitiveShape.Cube, new Vector3(0, 0.75f, 0), new Vector3(1.3f, 1.5f, 1.3f), Palette.Cardboard, box);
-        Props.Shape(scene, "Tape", PrimitiveShape.Cube, new Vector3(0, 1.51f, 0), new Vector3(0.25f, 0.02f, 1.32f), Palette.PaintCream, box);
-        box.SetActive(false);
-        return box;
     }
 }

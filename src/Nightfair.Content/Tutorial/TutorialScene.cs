@@ -91,20 +91,23 @@ public static class TutorialScene
         lights._lights = gateLights;
         var interaction = QuestInteraction.Build(scene, camera.Transform, TutorialValues.InteractionSpeed, [battery, gateSwitch]);
 
+        // No one walks the yard at night yet: the loop's catch handler has no enemies to watch.
+        var catches = scene.Create("CatchHandler").AddComponent<CatchHandler>();
         var loop = PlayLoop.Build(scene, new PlayLoop.Setup
         {
             Player = PlayerTemplate.Create(mode),
             RestartPoint = start.Transform,
             Controls = controls,
+            Catches = catches,
             Items = interaction.Registry,
             Quests = [FindTheBattery, GateLights],
-            HidingBox = PlayerScene.HidingBox(scene),
         });
         // The tutorial teaches the controls one at a time: the bonuses and tickets come with the park.
         foreach (var button in loop.BonusButtons) button.SceneObject.SetActive(false);
         loop.Screens.Tickets.SceneObject.SetActive(false);
         // The quests start with the interact step.
-        loop.QuestHandler.SceneObject.SetActive(false);
+        var quests = loop.QuestHandler!.SceneObject;
+        quests.SetActive(false);
         WordLevelComplete(loop.Screens.LevelComplitePanel);
 
         var loader = scene.Create("ParkLoader").AddComponent<AsyncSceneLoader>();
@@ -112,14 +115,14 @@ public static class TutorialScene
 
         var hints = TutorialHints.Build(scene, mode, controls, battery.Transform.Position + new Vector3(0, TutorialValues.MarkerHeight, 0),
             TutorialValues.SwitchPosition + new Vector3(0, TutorialValues.MarkerHeight, 0));
-        BuildSteps(scene, hints, loop, batteryTaken, loader);
+        BuildSteps(scene, hints, quests, batteryTaken, loader);
     }
 
-    static void BuildSteps(Scene scene, TutorialHints hints, PlayLoop loop, GameObjectDisableAction battery, AsyncSceneLoader loader)
+    static void BuildSteps(Scene scene, TutorialHints hints, SceneObject quests, GameObjectDisableAction battery, AsyncSceneLoader loader)
     {
         var root = scene.Create("Tutorial");
         var handler = root.AddComponent<TutorialHandler>();
-        handler._questHandler = loop.QuestHandler.SceneObject;
+        handler._questHandler = quests;
 
         var look = Step<LookTutorial>(scene, root, "Look", hints.Look);
         look._moveJoystick = hints.MoveControls;

@@ -28,7 +28,7 @@ public sealed class TutorialRig : IDisposable
     {
         // The play rig has just put the statics back to their defaults.
         Engine.Input.Source = Input;
-        rig.Loop.QuestHandler.SceneObject.SetActive(false);
+        rig.Loop.QuestHandler!.SceneObject.SetActive(false);
         MoveControls = scene.Create("MoveControls");
         MoveControls.SetActive(false);
         JumpControl = scene.Create("JumpControl");
@@ -36,7 +36,7 @@ public sealed class TutorialRig : IDisposable
 
         var root = scene.Create("Tutorial");
         Handler = root.AddComponent<TutorialHandler>();
-        Handler._questHandler = rig.Loop.QuestHandler.SceneObject;
+        Handler._questHandler = rig.Loop.QuestHandler!.SceneObject;
         var look = Step<LookTutorial>(scene, root, "Look");
         look._moveJoystick = MoveControls;
         var walk = Step<WalkTutorial>(scene, root, "Walk");

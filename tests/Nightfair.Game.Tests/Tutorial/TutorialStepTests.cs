@@ -106,7 +106,7 @@ public class TutorialStepTests
     {
         using var rig = new TutorialRig(withLastStep: false);
         var jump = rig.PlayTo<JumpTutorial>();
-        var quests = rig.Play.Loop.QuestHandler.SceneObject;
+        var quests = rig.Play.Loop.QuestHandler!.SceneObject;
         rig.Driver.Jump();
         while (jump.SceneObject.ActiveSelf)
         {
@@ -119,7 +119,7 @@ public class TutorialStepTests
         Assert.Null(rig.Running);
         // The first quest starts in the next frame and opens its panel.
         rig.Host.Step();
-        Assert.Same(PlayRig.TicketsQuest, rig.Play.Loop.QuestHandler.CurrentQuest);
+        Assert.Same(PlayRig.TicketsQuest, rig.Play.Loop.QuestHandler!.CurrentQuest);
         Assert.True(rig.Play.IsOpen(rig.Play.Screens.QuestPanel));
     }
 
