@@ -49,6 +49,33 @@ public sealed class WindowSession : IDisposable
     /// </summary>
     public static WindowSession StartIn(string? dataFolder, params string[] args) => Launch(SteadyScreen, dataFolder, args);
 
+    /// <summary>
+    /// As <see cref="StartIn"/>, waiting for the first probe line (pass --probe). Other window tests on the machine
+    /// start and stop virtual screens too; a screen that vanishes under the game before its window opens is taken
+    /// again, up to three times.
+    /// </summary>
+    public static WindowSession StartSteadily(string? dataFolder, params string[] args)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            var session = StartIn(dataFolder, args);
+            try
+            {
+                session.WaitForLine("probe frame=", 60);
+                return session;
+            }
+            catch (TimeoutException) when (attempt < 3 && session.Lines.Any(l => l.Contains("Failed to open display", StringComparison.Ordinal)))
+            {
+                session.Dispose();
+            }
+            catch
+            {
+                session.Dispose();
+                throw;
+            }
+        }
+    }
+
     /// <summary>As <see cref="Start"/>, on a virtual screen started with <paramref name="screenArgs"/> instead of the steady one.</summary>
     public static WindowSession StartOnScreen(string[] screenArgs, params string[] args) => Launch(screenArgs, null, args);
 
@@ -208,6 +235,14 @@ public sealed class WindowSession : IDisposable
         Xdo("keydown", key);
         Thread.Sleep(HoldTime);
         Xdo("keyup", key);
+    }
+
+    /// <summary>Holds several keys at once (xdotool names), as for a diagonal walk.</summary>
+    public void HoldKeys(string[] keys, double seconds)
+    {
+        Xdo(["keydown", .. keys]);
+        Thread.Sleep(TimeSpan.FromSeconds(seconds));
+        Xdo(["keyup", .. keys]);
     }
 
     public void HoldKey(string key, double seconds)

@@ -56,6 +56,9 @@ public static class QuestItemTemplates
     public static readonly Template Bell = new("Bell", BellStation);
     /// <summary>A fuse box on a post with a lever that switches lights on; its face looks along -Z.</summary>
     public static readonly Template Switch = new("Switch", SwitchStation);
+    /// <summary>The switch's "Lever" at rest, and thrown.</summary>
+    public static readonly Quaternion SwitchLeverDown = Maths.Euler(0, 0, -25);
+    public static readonly Quaternion SwitchLeverThrown = Maths.Euler(0, 0, 30);
 
     /// <summary>An item of <paramref name="template"/> standing at <paramref name="position"/>, belonging to quest
     /// <paramref name="questId"/>.</summary>
@@ -179,7 +182,7 @@ public static class QuestItemTemplates
         Props.Part(model, "Foot", PrimitiveShape.Cylinder, new Vector3(0, 0.04f, 0.05f), new Vector3(0.5f, 0.08f, 0.5f), BoxPaint);
         var lever = new SceneObject("Lever", model);
         lever.Transform.LocalPosition = new Vector3(0.2f, 1.1f, -0.16f);
-        lever.Transform.LocalRotation = Maths.Euler(0, 0, -25);
+        lever.Transform.LocalRotation = SwitchLeverDown;
         Props.Part(lever, "Arm", PrimitiveShape.Cube, new Vector3(0, 0.2f, 0), new Vector3(0.05f, 0.42f, 0.05f), Steel);
         Props.Part(lever, "Knob", PrimitiveShape.Sphere, new Vector3(0, 0.44f, 0), new Vector3(0.12f), LeverKnob);
     }

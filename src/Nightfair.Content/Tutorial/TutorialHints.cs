@@ -16,7 +16,7 @@ public sealed class TutorialHints
     {
         /// <summary>Over the controls and the HUD, under the panels.</summary>
         public const int SortOrder = 5;
-        public static readonly Vector2 SentenceCard = new(760, 66);
+        public static readonly Vector2 SentenceCard = new(720, 66);
         public const float MarkerSize = 0.8f;
         public const float MarkerMinScreenHeight = 0.06f;
         public const float MarkerMaxScreenHeight = 0.14f;

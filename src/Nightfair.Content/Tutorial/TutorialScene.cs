@@ -89,6 +89,8 @@ public static class TutorialScene
         var lights = scene.Create("GateLightsSwitch").AddComponent<GateLights>();
         lights._switch = gateSwitch;
         lights._lights = gateLights;
+        lights._lever = gateSwitch.Transform.FindDescendant("Lever");
+        lights._leverThrown = QuestItemTemplates.SwitchLeverThrown;
         var interaction = QuestInteraction.Build(scene, camera.Transform, TutorialValues.InteractionSpeed, [battery, gateSwitch]);
 
         // No one walks the yard at night yet: the loop's catch handler has no enemies to watch.
@@ -102,9 +104,11 @@ public static class TutorialScene
             Items = interaction.Registry,
             Quests = [FindTheBattery, GateLights],
         });
-        // The tutorial teaches the controls one at a time: the bonuses and tickets come with the park.
+        // The tutorial teaches the controls one at a time: the bonuses and tickets come with the park, and the quest
+        // widget takes the tickets' corner.
         foreach (var button in loop.BonusButtons) button.SceneObject.SetActive(false);
         loop.Screens.Tickets.SceneObject.SetActive(false);
+        loop.Screens.QuestWidget.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(24, -24);
         // The quests start with the interact step.
         var quests = loop.QuestHandler!.SceneObject;
         quests.SetActive(false);
@@ -207,7 +211,7 @@ public static class TutorialScene
         foreach (float x in new[] { -g - 0.3f, g + 0.3f })
         {
             var lamp = new MeshBuilder();
-            lamp.Bulb(new Vector3(x, 3.65f, n), 0.22f, new Colour(1f, 0.86f, 0.55f), glow: 1.8f);
+            lamp.Bulb(new Vector3(x, 3.62f, n), 0.16f, new Colour(1f, 0.86f, 0.55f), glow: 1.6f);
             RideKit.Part(scene, "GateLamp", lit, lamp.ToMesh("Gate lamp"), Vector3.Zero);
             var light = RideKit.Light(scene, lit, new Vector3(x, 3.5f, n - 0.6f), new Colour(1f, 0.8f, 0.5f), 2.4f, 12f);
             light.SceneObject.AddComponent<FlickerLight>();

@@ -197,6 +197,7 @@ public sealed class TutorialDriver(HeadlessHost host, ScriptedInputSource input,
         Assert.True(WalkTo(new Vector3(-2f, 0, 0.8f), 0.6f), $"did not get round the crate, stood at {PlayerPosition}");
         Assert.True(WalkTo(gate, 0.9f), $"did not reach the switch, stood at {PlayerPosition}");
         Assert.True(StepUntil(() => Scenes.FindFirst<LevelComplitePanel>() != null, 4f), "the level-complete panel did not open");
+        Assert.True(Scenes.Active.Roots.Single(r => r.Name == "GateLights").ActiveSelf, "the switch did not light the gate");
         Answer(Scenes.FindFirst<LevelComplitePanel>()!._continueButton);
     }
 }
