@@ -71,6 +71,8 @@ public sealed class TutorialHints
             moveControls = MovementGroup(controls);
             jumpButton = controls.JumpButton;
             jumpControl = jumpButton.SceneObject;
+            // With a keyboard at hand Space jumps too: let it count for the jump step as the button does.
+            jumpControl.AddComponent<ButtonShortcut>().Key = Key.Space;
         }
 
         var look = Hint(scene, "LookHints", desktop ? Words.LookDesktop : Words.LookTouch, out var lookCanvas);
