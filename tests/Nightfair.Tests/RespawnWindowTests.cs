@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 
 namespace Nightfair.Tests;
@@ -24,29 +23,13 @@ public sealed class RespawnWindowTests
 
     static double Share(string png, (int X, int Y, int W, int H) r, string test) => WindowSession.ShareOf(png, r.X, r.Y, r.W, r.H, test);
 
-    static Vector3? Player(string line)
-    {
-        if (!line.StartsWith("probe ", StringComparison.Ordinal)) return null;
-        var part = line.Split(' ').FirstOrDefault(p => p.StartsWith("player=", StringComparison.Ordinal));
-        if (part is null or "player=none") return null;
-        var xyz = part["player=".Length..].Split(',').Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray();
-        return new Vector3(xyz[0], xyz[1], xyz[2]);
-    }
-
-    Vector3 NextPlayer(WindowSession s)
-    {
-        int count = s.Lines.Count(l => Player(l) != null);
-        s.WaitForLine(_ => s.Lines.Count(l => Player(l) != null) > count, 10);
-        return s.Lines.Select(Player).Last(p => p != null)!.Value;
-    }
-
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     public void A_catch_in_the_arena_opens_the_respawn_panel_whose_buttons_answer_the_mouse_and_the_game_goes_on(int width, int height)
     {
         using var s = WindowSession.StartSized(width, height, null, "--scene", "EnemyArena", "--probe", "--no-audio", "--seed", "7");
-        s.WaitForLine(l => Player(l) != null, 60);
+        s.WaitForLine(l => WindowSession.PlayerIn(l) != null, 60);
         _ = s.WindowId;
 
         // The clown at the start comes for the player standing there.
@@ -82,7 +65,7 @@ public sealed class RespawnWindowTests
         Assert.True(Share(returned, respawn, ButtonColour) > 0.6, "the respawn panel is gone after the back button");
 
         // A ticket respawn: the panel closes, one ticket is spent and saved, and the player walks on from the spot.
-        var caught = NextPlayer(s);
+        var caught = s.NextPlayer();
         var (rx, ry) = Centre(respawn);
         s.Click(rx, ry);
         s.WaitForLine("RespawnEventSender", 10);
@@ -91,8 +74,8 @@ public sealed class RespawnWindowTests
         Assert.True(Share(resumed, respawn, ButtonColour) < 0.1, "the respawn panel is still up");
         Assert.Contains("\"_respawnTicketsAmount\":2", File.ReadAllText(Path.Combine(s.DataFolder, "PlayerData_v0.1.json")));
         s.HoldKey("s", 1.2);
-        var walked = NextPlayer(s);
-        walked = NextPlayer(s);
+        var walked = s.NextPlayer();
+        walked = s.NextPlayer();
         Assert.True(Vector3.Distance(caught, walked) > 2f, $"the game did not go on: from {caught} to {walked}");
     }
 }

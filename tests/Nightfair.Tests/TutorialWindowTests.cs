@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 
 namespace Nightfair.Tests;
@@ -41,22 +40,6 @@ public sealed class TutorialWindowTests
 
     static double MostOf(string[] shots, (int X, int Y, int W, int H) r, string test) => shots.Max(p => Share(p, r, test));
 
-    static Vector3? Player(string line)
-    {
-        if (!line.StartsWith("probe ", StringComparison.Ordinal)) return null;
-        var part = line.Split(' ').FirstOrDefault(p => p.StartsWith("player=", StringComparison.Ordinal));
-        if (part is null or "player=none") return null;
-        var xyz = part["player=".Length..].Split(',').Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray();
-        return new Vector3(xyz[0], xyz[1], xyz[2]);
-    }
-
-    static Vector3 NextPlayer(WindowSession s)
-    {
-        int count = s.Lines.Count(l => Player(l) != null);
-        s.WaitForLine(_ => s.Lines.Count(l => Player(l) != null) > count, 10);
-        return s.Lines.Select(Player).Last(p => p != null)!.Value;
-    }
-
     /// <summary>
     /// Walks to a point of the yard in short goes with the movement keys, checking where the player stands after
     /// each. The view looks north (+Z) as at the start: the look step dragged there and back.
@@ -65,7 +48,7 @@ public sealed class TutorialWindowTests
     {
         for (int go = 0; go < 14; go++)
         {
-            var at = NextPlayer(s);
+            var at = s.NextPlayer();
             var way = new Vector2(x - at.X, z - at.Z);
             float distance = way.Length();
             if (distance <= within) return;
@@ -76,7 +59,7 @@ public sealed class TutorialWindowTests
             if (way.X < -0.38f * distance) keys.Add("a");
             s.HoldKeys([.. keys], Math.Clamp(distance / 9f, 0.12, 0.6));
         }
-        throw new TimeoutException($"did not get to ({x}, {z}): stood at {NextPlayer(s)}");
+        throw new TimeoutException($"did not get to ({x}, {z}): stood at {s.NextPlayer()}");
     }
 
     static void WaitForLog(WindowSession s, string line, double seconds = 20) => s.WaitForLine(l => l == line, seconds);

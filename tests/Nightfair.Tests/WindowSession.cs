@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 
 namespace Nightfair.Tests;
 
@@ -162,6 +163,24 @@ public sealed class WindowSession : IDisposable
     }
 
     public string WaitForLine(string contains, double seconds = 30) => WaitForLine(l => l.Contains(contains, StringComparison.Ordinal), seconds);
+
+    /// <summary>The player's position on a probe line, or null (another line, or no player yet).</summary>
+    public static Vector3? PlayerIn(string line)
+    {
+        if (!line.StartsWith("probe ", StringComparison.Ordinal)) return null;
+        var part = line.Split(' ').FirstOrDefault(p => p.StartsWith("player=", StringComparison.Ordinal));
+        if (part is null or "player=none") return null;
+        var xyz = part["player=".Length..].Split(',').Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+        return new Vector3(xyz[0], xyz[1], xyz[2]);
+    }
+
+    /// <summary>Waits for the next probe line with a player on it and gives the player's position.</summary>
+    public Vector3 NextPlayer()
+    {
+        int count = _lines.Count(l => PlayerIn(l) != null);
+        WaitForLine(_ => _lines.Count(l => PlayerIn(l) != null) > count, 10);
+        return _lines.Select(PlayerIn).Last(p => p != null)!.Value;
+    }
 
     /// <summary>The game window's X id (waits for it to appear).</summary>
     public string WindowId

@@ -28,6 +28,28 @@ public static class ScreenKit
         return obj;
     }
 
+    /// <summary>Canvas units along each side of a <see cref="WorldCanvas"/>.</summary>
+    public const float WorldCanvasUnits = 100f;
+
+    /// <summary>
+    /// A square canvas standing in the world at its object's position: drawn over the 3D view there, facing the
+    /// viewer, <paramref name="size"/> world units high, kept between the given fractions of the screen's height.
+    /// Build on it in canvas units (<see cref="WorldCanvasUnits"/> a side); it draws under the screen canvases.
+    /// </summary>
+    public static SceneObject WorldCanvas(Scene scene, string name, float size, float minScreenHeight, float maxScreenHeight,
+        SceneObject? parent = null, int sortOrder = -10)
+    {
+        var obj = scene.Create(name, parent);
+        obj.Transform.LocalScale = new Vector3(size / WorldCanvasUnits);
+        var canvas = obj.AddComponent<Canvas>();
+        canvas.Mode = CanvasMode.World;
+        canvas.WorldSize = new Vector2(WorldCanvasUnits, WorldCanvasUnits);
+        canvas.MinScreenHeight = minScreenHeight;
+        canvas.MaxScreenHeight = maxScreenHeight;
+        canvas.SortOrder = sortOrder;
+        return obj;
+    }
+
     /// <summary>An empty rectangle to build on.</summary>
     public static SceneObject Element(SceneObject parent, string name, Place place, Vector2 size)
     {

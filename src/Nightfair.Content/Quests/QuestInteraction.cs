@@ -25,7 +25,7 @@ public sealed class QuestInteraction
         public const float OutlineWidth = 0.035f;
     }
 
-    const float CanvasUnits = 100f;
+    const float CanvasUnits = ScreenKit.WorldCanvasUnits;
 
     public static readonly Material OutlineMaterial = Material.Outline("QuestItemOutline", InteractionValues.Outline, InteractionValues.OutlineWidth);
 
@@ -66,15 +66,9 @@ public sealed class QuestInteraction
 
     static InteractionIconHandler BuildIcon(Scene scene, Transform camera)
     {
-        var root = scene.Create("InteractionIcon");
-        root.Transform.LocalScale = new Vector3(InteractionValues.IconSize / CanvasUnits);
-        var canvas = root.AddComponent<Canvas>();
-        canvas.Mode = CanvasMode.World;
-        canvas.WorldSize = new Vector2(CanvasUnits, CanvasUnits);
-        canvas.MinScreenHeight = InteractionValues.IconMinScreenHeight;
-        canvas.MaxScreenHeight = InteractionValues.IconMaxScreenHeight;
         // Panels and controls draw over it.
-        canvas.SortOrder = -10;
+        var root = ScreenKit.WorldCanvas(scene, "InteractionIcon", InteractionValues.IconSize, InteractionValues.IconMinScreenHeight,
+            InteractionValues.IconMaxScreenHeight);
 
         Layer(root, "Track", RingSprite, InteractionValues.RingTrack, margin: 0);
         var progress = Layer(root, "Progress", RingSprite, InteractionValues.Ring, margin: 0);

@@ -149,16 +149,9 @@ public sealed class TutorialHints
     // A bobbing arrow standing in the world over what the step is about, seen through walls.
     static void Marker(Scene scene, SceneObject hint, string name, Vector3 position)
     {
-        const float units = 100f;
-        var marker = scene.Create(name, hint);
+        var marker = ScreenKit.WorldCanvas(scene, name, HintValues.MarkerSize, HintValues.MarkerMinScreenHeight,
+            HintValues.MarkerMaxScreenHeight, hint, sortOrder: -5);
         marker.Transform.LocalPosition = position;
-        marker.Transform.LocalScale = new Vector3(HintValues.MarkerSize / units);
-        var canvas = marker.AddComponent<Canvas>();
-        canvas.Mode = CanvasMode.World;
-        canvas.WorldSize = new Vector2(units, units);
-        canvas.MinScreenHeight = HintValues.MarkerMinScreenHeight;
-        canvas.MaxScreenHeight = HintValues.MarkerMaxScreenHeight;
-        canvas.SortOrder = -5;
         var arrow = ScreenKit.Stretched(marker, "Arrow").AddComponent<Image>();
         arrow.Sprite = HintIcons.ArrowDown;
         arrow.CatchesPointer = false;
