@@ -113,13 +113,15 @@ public sealed class TutorialWindowTests
                 WaitForLog(s, "TutorialProgressInteract");
 
                 // The first quest: claim it, walk up to the battery's crate and wait for the ring.
-                Thread.Sleep(600);
+                s.WaitForLine("ReportQuestProgress{\"Quest: The fuse box's battery\" : \"ItemsCollected 0\"}", 10);
+                Thread.Sleep(400);
                 s.Key("Return");
                 WalkTo(s, 0, 1f, 0.5f);
                 WaitForLog(s, "TutorialProgressQuestFinish", 15);
 
                 // The second: round the crate to the switch by the gate.
-                Thread.Sleep(600);
+                s.WaitForLine("ReportQuestProgress{\"Quest: The gate lights\" : \"ItemsCollected 0\"}", 10);
+                Thread.Sleep(400);
                 s.Key("Return");
                 WalkTo(s, -2f, 0.8f, 0.6f);
                 WalkTo(s, -1f, 10.4f, 0.8f);
