@@ -6,7 +6,8 @@ namespace Nightfair.Engine.Raylib;
 
 /// <summary>
 /// Plays clips on the sound device. Each clip is uploaded once; overlapping one-shots use a small ring of aliases
-/// per clip, so a new shot never cuts off the one before unless all voices are busy.
+/// per clip, so a new shot never cuts off the one before unless all voices are busy. A loop is a stream fed from
+/// its clip, wrapping round at the end, a piece at a time as the device asks.
 /// </summary>
 sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 {
@@ -19,8 +20,21 @@ sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         public int Next;
     }
 
+    // Frames per piece of a loop: long enough to ride out a slow frame or two.
+    const int LoopPiece = 8192;
+
+    sealed class LoopVoice
+    {
+        public AudioStream Stream;
+        public required short[] Pcm;
+        public int Read;
+    }
+
     readonly ConditionalWeakTable<AudioClip, Loaded> _loaded = new();
     readonly List<Loaded> _all = new();
+    readonly Dictionary<int, LoopVoice> _loops = new();
+    readonly short[] _piece = new short[LoopPiece];
+    int _nextLoop;
 
     /// <summary>Opens the sound device; null when there is none (the game then plays silence).</summary>
     public static RaylibAudioOutput? TryOpen()
@@ -50,10 +64,58 @@ sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         RL.PlaySound(voice);
     }
 
-    static Loaded Load(AudioClip clip)
+    public int StartLoop(AudioClip clip, float volume, float pan)
+    {
+        if (clip.Samples.Length == 0) return -1;
+        RL.SetAudioStreamBufferSizeDefault(LoopPiece);
+        var stream = RL.LoadAudioStream((uint)clip.SampleRate, 16, 1);
+        RL.SetAudioStreamBufferSizeDefault(0);
+        var voice = new LoopVoice { Stream = stream, Pcm = Pcm(clip) };
+        int id = _nextLoop++;
+        _loops.Add(id, voice);
+        Feed(voice, volume, pan);
+        RL.PlayAudioStream(stream);
+        return id;
+    }
+
+    public void UpdateLoop(int voice, float volume, float pan)
+    {
+        if (_loops.TryGetValue(voice, out var v)) Feed(v, volume, pan);
+    }
+
+    public void StopLoop(int voice)
+    {
+        if (!_loops.Remove(voice, out var v)) return;
+        RL.StopAudioStream(v.Stream);
+        RL.UnloadAudioStream(v.Stream);
+    }
+
+    void Feed(LoopVoice v, float volume, float pan)
+    {
+        RL.SetAudioStreamVolume(v.Stream, volume);
+        RL.SetAudioStreamPan(v.Stream, 0.5f - pan * 0.5f);
+        // Both halves of the stream's buffer may be waiting (at the start, or after a long frame).
+        for (int k = 0; k < 2 && RL.IsAudioStreamProcessed(v.Stream); k++)
+        {
+            for (int i = 0; i < _piece.Length; i++)
+            {
+                _piece[i] = v.Pcm[v.Read];
+                if (++v.Read == v.Pcm.Length) v.Read = 0;
+            }
+            fixed (short* p = _piece) RL.UpdateAudioStream(v.Stream, p, _piece.Length);
+        }
+    }
+
+    static short[] Pcm(AudioClip clip)
     {
         var pcm = new short[clip.Samples.Length];
         for (int i = 0; i < pcm.Length; i++) pcm[i] = (short)(Math.Clamp(clip.Samples[i], -1f, 1f) * short.MaxValue);
+        return pcm;
+    }
+
+    static Loaded Load(AudioClip clip)
+    {
+        var pcm = Pcm(clip);
         var l = new Loaded();
         fixed (short* p = pcm)
         {
@@ -73,6 +135,7 @@ sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public void Dispose()
     {
+        foreach (var id in _loops.Keys.ToArray()) StopLoop(id);
         foreach (var l in _all)
         {
             foreach (var a in l.Aliases) RL.UnloadSoundAlias(a);

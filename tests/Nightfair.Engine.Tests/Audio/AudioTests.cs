@@ -8,7 +8,30 @@ public sealed class AudioTests : IDisposable
     sealed class Recorder : IAudioOutput
     {
         public readonly List<(string Clip, float Volume, float Pan)> Played = new();
+        public readonly Dictionary<int, (string Clip, float Volume, float Pan)> Loops = new();
+        public int Updates;
+        int _next;
         public void PlayOneShot(AudioClip clip, float volume, float pan) => Played.Add((clip.Name, volume, pan));
+
+        public int StartLoop(AudioClip clip, float volume, float pan)
+        {
+            Loops[_next] = (clip.Name, volume, pan);
+            return _next++;
+        }
+
+        public void UpdateLoop(int voice, float volume, float pan)
+        {
+            Updates++;
+            Loops[voice] = (Loops[voice].Clip, volume, pan);
+        }
+
+        public void StopLoop(int voice) => Loops.Remove(voice);
+    }
+
+    // Knows nothing of loops: the interface's defaults answer for it.
+    sealed class OneShotsOnly : IAudioOutput
+    {
+        public void PlayOneShot(AudioClip clip, float volume, float pan) { }
     }
 
     readonly StaticsScope _statics = new();
@@ -79,6 +102,54 @@ public sealed class AudioTests : IDisposable
         Assert.Equal(0.5f, _out.Played[1].Volume);
         Assert.InRange(_out.Played[2].Volume, 0.4f, 0.6f);
         Assert.True(_out.Played[2].Pan > 0.5f, "a sound on the right pans right");
+    }
+
+    [Fact]
+    public void A_loop_follows_the_listener_each_frame_and_stops_with_its_source()
+    {
+        var camera = Scenes.Active.Create("Camera").AddComponent<Camera>();
+        var organ = Scenes.Active.Create("Organ").AddComponent<AudioSource>();
+        organ.Transform.Position = new Vector3(0, 0, 20);
+        organ.MinDistance = 5;
+        organ.MaxDistance = 45;
+        organ.Clip = ClipSynth.Ambience(0.5f);
+        organ.Loop = true;
+        organ.Play();
+        organ.Play(); // already playing: still one voice
+        _host.Step();
+        var (clip, far, _) = Assert.Single(_out.Loops.Values);
+        Assert.Equal("Ambience", clip);
+        Assert.InRange(far, 0.55f, 0.65f);
+
+        camera.Transform.Position = new Vector3(0, 0, 18);
+        _host.Step();
+        Assert.Equal(1f, _out.Loops.Values.Single().Volume);
+
+        organ.SceneObject.SetActive(false);
+        Assert.Empty(_out.Loops);
+        Assert.False(organ.IsPlaying);
+    }
+
+    [Fact]
+    public void A_loop_starts_when_an_output_comes_and_one_that_cannot_loop_is_asked_once()
+    {
+        Audio.Output = null;
+        Scenes.Active.Create("Camera").AddComponent<Camera>();
+        var source = Scenes.Active.Create("Hum").AddComponent<AudioSource>();
+        source.Clip = ClipSynth.Ambience(0.5f);
+        source.Loop = true;
+        source.PlayWhenEnabled = true;
+        source.SceneObject.SetActive(false);
+        source.SceneObject.SetActive(true);
+        _host.Step(3);
+        Assert.True(source.IsPlaying);
+
+        Audio.Output = new OneShotsOnly();
+        _host.Step(3);
+        Audio.Output = _out;
+        _host.Step(3);
+        Assert.Single(_out.Loops);
+        Assert.Equal(2, _out.Updates);
     }
 
     [Fact]
