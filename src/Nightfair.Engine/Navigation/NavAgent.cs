@@ -27,6 +27,7 @@ public sealed class NavAgent : Component
     /// <summary>Turning speed in degrees per second.</summary>
     public float AngularSpeed { get; set; } = 360f;
     public float StoppingDistance { get; set; }
+    const float ArrivalSlack = 0.005f;
     /// <summary>A new destination farther than this from the planned one is planned at once; nearer ones wait
     /// for <see cref="RepathInterval"/>.</summary>
     public float RepathDistance { get; set; } = 1f;
@@ -176,8 +177,10 @@ public sealed class NavAgent : Component
         }
         else Velocity = Maths.MoveTowards(Velocity, Vector3.Zero, MathF.Max(Acceleration, 0.01f) * dt * 2f);
 
-        // Walk the speed's worth of distance along the path, corner by corner, never past the stopping point.
-        float step = MathF.Min(Velocity.Length() * dt, MathF.Max(0, remaining - StoppingDistance));
+        // Walk the speed's worth of distance along the path, corner by corner, to a hair inside the stopping point:
+        // far from the origin the last steps towards it are below a float's resolution, and an agent stopping just
+        // short would never report that it arrived.
+        float step = MathF.Min(Velocity.Length() * dt, MathF.Max(0, remaining - StoppingDistance + ArrivalSlack));
         while (step > 0 && _cornerIndex < _corners.Count)
         {
             Vector3 corner = _corners[_cornerIndex];

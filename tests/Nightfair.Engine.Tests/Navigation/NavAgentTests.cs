@@ -64,6 +64,27 @@ public class NavAgentTests
         Assert.True(agent.RemainingDistance <= agent.StoppingDistance);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(45f)]
+    [InlineData(70f)]
+    public void Arrives_far_from_the_origin_too_where_the_last_steps_are_below_a_floats_resolution(float x)
+    {
+        NavAgent agent = null!;
+        using var host = TestScenes.Host(scene =>
+        {
+            MotorRig.Box(scene, new Vector3(x, -0.5f, 0), new Vector3(30, 1, 30), name: "floor");
+            var obj = scene.Create("enemy");
+            obj.Transform.Position = new Vector3(x + 0.3f, 0, -7.7f);
+            agent = obj.AddComponent<NavAgent>();
+        });
+        agent.StoppingDistance = 1f;
+        agent.Speed = 2f;
+        agent.SetDestination(new Vector3(x + 1.1f, 0, 6.3f));
+        host.StepSeconds(12);
+        Assert.True(agent.RemainingDistance <= agent.StoppingDistance, $"stopped {agent.RemainingDistance} short of the goal");
+    }
+
     [Fact]
     public void An_unreachable_destination_takes_the_agent_to_the_nearest_reachable_point()
     {
