@@ -13,6 +13,7 @@ public static class Program
         ["physics"] = ("a character and 64 chasing nav agents among 300 static colliders: time and bytes per physics step", PhysicsBench.Run),
         ["enemies"] = ("8 to 512 clowns and ghosts on navigation chasing a runner: time per enemy, bytes per frame, worst planning frame", EnemyBench.Run),
         ["player"] = ("the player walking the test ground: time per physics step and bytes per frame", PlayerBench.Run),
+        ["park"] = ("the park's whole frame with its enemies while the bot plays, and its load with and without the bake", ParkBench.Run),
         ["render"] = ("the test ground, showcase and rides in a 1280x720 window against a bare raylib loop replaying the same frames (needs a display)", RenderBench.Run),
     };
 

@@ -5,6 +5,7 @@ using System.Runtime.InteropServices;
 using Nightfair.Content;
 using Nightfair.Engine;
 using Nightfair.Engine.Raylib;
+using Nightfair.Game;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using RMaterial = Raylib_cs.Material;
@@ -108,7 +109,7 @@ public static class RenderBench
                 default: scenes.Add(args[i]); break;
             }
         }
-        if (scenes.Count == 0) scenes.AddRange(["TestGround", "Showcase", "Rides"]);
+        if (scenes.Count == 0) scenes.AddRange(["TestGround", "Showcase", "Rides", "Fairground"]);
         return new Options(scenes.ToArray(), pairs, frames, warmup, msaa, width, height);
     }
 
@@ -132,7 +133,15 @@ public static class RenderBench
 
     static SceneResult RunScene(string name, Options o, FontLibrary fonts, SceneRenderer renderer, UIRenderer ui, BareLoop bare)
     {
-        using var world = new World(BuildList.Scenes) { RethrowExceptions = false };
+        // The park is played by the bot, so the frames are of the park in play rather than its first quest panel.
+        bool park = name == SceneNames.Fairground;
+        var window = Input.Source!;
+        if (park)
+        {
+            Device.InputMode = InputMode.Desktop;
+            Input.Source = new Nightfair.Bot.ParkBot(inner: window);
+        }
+        using var world = new World(park ? BuildList.For(InputMode.Desktop) : BuildList.Scenes) { RethrowExceptions = false };
         world.Start(name); // as the game starts a scene named on its command line: the start-up services come along
         var engine = new EngineLoop(world, renderer, ui, fonts);
 
@@ -217,6 +226,8 @@ public static class RenderBench
             ratios.Add(e / b);
         }
         ui.Recording = null;
+        Input.Source = window;
+        Device.InputMode = InputMode.Touch;
         return new SceneResult(Spread.Of(ratios), Spread.Of(engineMs), Spread.Of(bareMs), Spread.Of(engineSwap), Spread.Of(bareSwap),
             draws / engineFrames, uiCalls / engineFrames,
             (double)bytes / engineFrames, allocating, engineFrames, renderer.CulledLastFrame, renderer.HalosLastFrame, difference);

@@ -28,6 +28,14 @@ public sealed class HostOptions
     public float QuitAfter;
     public bool Audio = true;
     public bool ShowHelp;
+    /// <summary>The developer bot plays instead of the player (with desktop input).</summary>
+    public bool Bot;
+    /// <summary>The bot first walks the park's sights and photographs each.</summary>
+    public bool BotTour;
+    /// <summary>The bot lets itself be caught this many times before it plays on.</summary>
+    public int BotCatches;
+    /// <summary>With the bot: no window, a fixed frame time, and a report at the end.</summary>
+    public bool Headless;
 
     public const string Usage = """
         Usage: Nightfair [options]
@@ -45,6 +53,10 @@ public sealed class HostOptions
           --no-audio             do not open the sound device
           --probe                print a probe line every second (frame, scene, player position, nearest enemy)
           --quit-after SECONDS   close by itself after this long
+          --bot                  a developer bot plays the park's quests (mouse look input)
+          --bot-tour             the bot first walks the park's sights, taking a screenshot (F12) of each
+          --bot-catches N        the bot lets the enemies catch it N times before it plays on
+          --headless             with --bot: no window; play at a fixed frame time and print what happened
         The window size, fullscreen, edge smoothing and input mode given here win over the
         settings (settings.json in the data folder) for this run.
         """ + "\n" + SdkOptions.Usage + "\nKeys: Escape (or a gamepad's Start) pause menu, F11 fullscreen, F12 screenshot, F3 debug overlay.";
@@ -70,6 +82,22 @@ public sealed class HostOptions
                 case "--no-msaa": o.Msaa = false; break;
                 case "--no-audio": o.Audio = false; break;
                 case "--probe": o.Probe = true; break;
+                case "--bot": o.Bot = true; o.InputMode = InputMode.Desktop; o.InputModeGiven = true; break;
+                case "--bot-tour": o.Bot = o.BotTour = true; o.InputMode = InputMode.Desktop; o.InputModeGiven = true; break;
+                case "--headless": o.Headless = true; break;
+                case "--bot-catches":
+                {
+                    string? v = Value();
+                    if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out o.BotCatches) || o.BotCatches < 0)
+                    {
+                        error = $"--bot-catches wants a whole number of 0 or more, not '{v}'";
+                        return null;
+                    }
+                    o.Bot = true;
+                    o.InputMode = InputMode.Desktop;
+                    o.InputModeGiven = true;
+                    break;
+                }
                 case "--size":
                 {
                     var v = Value();
@@ -148,6 +176,11 @@ public sealed class HostOptions
                     }
                     break;
             }
+        }
+        if (o.Headless && !o.Bot)
+        {
+            error = "--headless is for the bot: give --bot as well";
+            return null;
         }
         return o;
     }

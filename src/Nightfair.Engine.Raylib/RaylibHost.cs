@@ -46,6 +46,9 @@ public sealed class RaylibHost
     /// device's input mode. The command line is laid over them afterwards.</summary>
     public Action? BeforeFirstScene { get; init; }
 
+    /// <summary>Given the window's input source, returns the one the game reads (a developer bot wrapping it).</summary>
+    public Func<IInputSource, IInputSource>? InputFilter { get; init; }
+
     /// <summary>Frames drawn and seconds of real time, counted after the first second (warm-up).</summary>
     public int MeasuredFrames { get; private set; }
     public double MeasuredSeconds { get; private set; }
@@ -136,7 +139,8 @@ public sealed class RaylibHost
         Audio.Output = _audio;
         OpenRenderers();
         _overlay = new DebugOverlay();
-        Input.Source = new RaylibInputSource();
+        IInputSource input = new RaylibInputSource();
+        Input.Source = InputFilter?.Invoke(input) ?? input;
         return 0;
     }
 

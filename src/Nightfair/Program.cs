@@ -1,3 +1,4 @@
+using Nightfair.Bot;
 using Nightfair.Content;
 using Nightfair.Engine;
 using Nightfair.Engine.Raylib;
@@ -21,6 +22,7 @@ public static class Program
             return 0;
         }
         Log.AddSink(new ConsoleLogSink { MinimumLevel = options.LogLevel });
+        if (options.Headless) return BotCommand.RunHeadless(options);
         var host = new RaylibHost(options, BuildList.For)
         {
             // Once the log file is open, so their lines are kept: analytics starts before any scene exists, and the
@@ -30,6 +32,7 @@ public static class Program
                 AnalyticsActivator.Activate();
                 Settings.LoadAndApply();
             },
+            InputFilter = options.Bot ? window => new ParkBot(BotCommand.Options(options), window) : null,
         };
         try
         {

@@ -33,12 +33,34 @@ public sealed class HostCommandLineTests
     [InlineData("--quit-after", "Infinity")]
     [InlineData("--quit-after", "1e39")]
     [InlineData("--quit-after", "-1")]
+    [InlineData("--bot-catches", "-1")]
+    [InlineData("--bot-catches", "many")]
+    [InlineData("--headless")]
     public void A_bad_option_is_one_clear_line_and_a_failure(params string[] args)
     {
         var (code, _, err) = RunGame(null, args);
         Assert.Equal(2, code);
         Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith("Nightfair: ", err);
+    }
+
+    [Fact]
+    public void The_bot_plays_the_park_headless_to_the_level_complete_panel_and_says_so()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "nightfair-bot-" + Guid.NewGuid().ToString("N")[..8]);
+        try
+        {
+            // No display needed: no window opens.
+            var (code, output, err) = RunGame(p => p.Environment.Remove("DISPLAY"), "--bot", "--headless", "--seed", "2", "--data", data);
+            Assert.True(code == 0, $"exit {code}:\n{output}\n{err}");
+            Assert.Contains("level complete True", output);
+            Assert.Contains("finished True, saved quest 0", output);
+            Assert.Contains("\"_questID\":0", File.ReadAllText(Path.Combine(data, "QuestProgressData_v0.1.json")));
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
     }
 
     [Fact]

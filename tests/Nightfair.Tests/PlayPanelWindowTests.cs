@@ -69,8 +69,8 @@ public sealed class PlayPanelWindowTests
         string quests = Path.Combine(data, "QuestProgressData_v0.1.json");
         try
         {
-            // Past the park's three quests: the level is complete as the park comes up.
-            File.WriteAllText(quests, "{\"_questID\":3}");
+            // Past the park's last quest: the level is complete as the park comes up.
+            File.WriteAllText(quests, $"{{\"_questID\":{Nightfair.Content.ParkQuests.All.Count}}}");
             using var s = StartPark(width, height, data);
             s.WaitForLine("ChangedQuestData", 10);
             Thread.Sleep(1000);

@@ -29,6 +29,10 @@ public class EnemyDetection : Behaviour
             Log.Info("Должно быть как минимум две точки патрулирования");
             Enabled = false;
         }
+        float longest = 0f;
+        for (int i = 0; i < patrolPoints.Length; i++)
+            longest = MathF.Max(longest, Vector3.Distance(patrolPoints[i].Position, patrolPoints[(i + 1) % patrolPoints.Length].Position));
+        PrepareDistanceTexts(longest);
         EnemyPatrol();
     }
 
@@ -49,9 +53,29 @@ public class EnemyDetection : Behaviour
         if (_sinceDistanceLog >= DistanceLogInterval)
         {
             _sinceDistanceLog = 0f;
-            Log.Info(distance.ToString(CultureInfo.InvariantCulture));
+            Log.Info(DistanceText(distance));
         }
         if (distance < 1f) EnemyPatrol();
+    }
+
+    // The line's texts to the decimetre, made up front for the lengths of this patrol's legs: a text made every second
+    // would be the only garbage a quiet frame of the park makes.
+    static readonly Dictionary<int, string> s_distanceTexts = new();
+
+    static void PrepareDistanceTexts(float upTo)
+    {
+        int top = (int)MathF.Ceiling(Math.Clamp(upTo, 0f, 1000f) * 10f) + 10;
+        lock (s_distanceTexts)
+            for (int dm = 0; dm <= top; dm++)
+                if (!s_distanceTexts.ContainsKey(dm)) s_distanceTexts[dm] = (dm / 10f).ToString(CultureInfo.InvariantCulture);
+    }
+
+    static string DistanceText(float distance)
+    {
+        int dm = float.IsFinite(distance) && distance >= 0f ? (int)MathF.Round(MathF.Min(distance, 1e6f) * 10f) : -1;
+        lock (s_distanceTexts)
+            if (dm >= 0 && s_distanceTexts.TryGetValue(dm, out var text)) return text;
+        return distance.ToString("0.#", CultureInfo.InvariantCulture);
     }
 
     protected override void OnPhysicsStep()

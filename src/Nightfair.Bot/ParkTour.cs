@@ -1,0 +1,22 @@
+using System.Numerics;
+using Nightfair.Content;
+
+namespace Nightfair.Bot;
+
+/// <summary>A place the bot's tour stops at: where to stand and what to look at.</summary>
+public readonly record struct Sight(string Name, Vector3 StandAt, Vector3 LookAt);
+
+/// <summary>The park's sights in the order a walk from the gate takes them: the gate looked back at, then each area.</summary>
+public static class ParkTour
+{
+    public static readonly Sight[] Sights =
+    [
+        new("gate", new(0, 0, -57), ParkMap.Gate + new Vector3(0, 5f, 0)),
+        new("carousel", new(7, 0, -56), ParkMap.Carousel + new Vector3(0, 2.5f, 0)),
+        new("games alley", new(-15, 0, -38.5f), new(-42, 2f, -38)),
+        new("tea cups", new(21, 0, -29), ParkMap.TeaCups + new Vector3(0, 1f, 0)),
+        new("clown booth", new(28, 0, 17), ParkMap.ClownBooth + new Vector3(0, 4f, 0)),
+        new("far end", new(0, 0, 44), ParkMap.DropTower + new Vector3(0, 7f, 0)),
+        new("ferris wheel", new(-12, 0, 21), ParkMap.FerrisWheel + new Vector3(0, 7f, 0)),
+    ];
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Nightfair.Engine;
+
+namespace Nightfair.Content;
+
+/// <summary>
+/// What lines the paths: a flickering lamp every few metres along every path, on alternate sides, strings of bulbs
+/// zig-zagging over the avenue between them, and benches and bins along the avenue.
+/// </summary>
+public static class Avenue
+{
+    public const float LampSpacing = 14f;
+
+    static readonly Colour Warm = new(1f, 0.76f, 0.45f);
+    static readonly Colour Pink = new(1f, 0.45f, 0.75f);
+    static readonly Colour Cold = new(0.55f, 0.7f, 1f);
+    static readonly Colour Green = new(0.5f, 1f, 0.62f);
+    static readonly Colour[] LampColours = [Warm, Warm, Pink, Warm, Cold, Warm, Green];
+
+    public static void Build(Scene scene, ParkPlan plan)
+    {
+        int n = 0;
+        foreach (var path in ParkMap.Paths)
+        {
+            var lamps = LampsAlong(scene, plan, path, ref n);
+            if (path.Name == "Avenue")
+                for (int i = 0; i + 1 < lamps.Count; i++)
+                    FairScenery.BulbString(scene, lamps[i] + new Vector3(0, 3.9f, 0), lamps[i + 1] + new Vector3(0, 3.9f, 0), sag: 0.9f);
+        }
+        Furniture(scene, plan);
+    }
+
+    static List<Vector3> LampsAlong(Scene scene, ParkPlan plan, ParkMap.Path path, ref int n)
+    {
+        var placed = new List<Vector3>();
+        var from = new Vector3(path.From.X, 0, path.From.Y);
+        var to = new Vector3(path.To.X, 0, path.To.Y);
+        float length = Vector3.Distance(from, to);
+        var forward = (to - from) / length;
+        var right = new Vector3(forward.Z, 0, -forward.X);
+        int side = 1;
+        for (float d = LampSpacing * 0.5f; d < length; d += LampSpacing, side = -side)
+        {
+            var foot = from + forward * d + right * (side * (path.Width * 0.5f + 0.9f));
+            if (!plan.IsClearForLamp(foot, path)) continue;
+            ParkProps.Lamp(scene, foot, LampColours[n++ % LampColours.Length]);
+            plan.Occupy(foot, 0.6f);
+            placed.Add(foot);
+        }
+        return placed;
+    }
+
+    // Benches facing the avenue between the lamps, a bin beside every other one.
+    static void Furniture(Scene scene, ParkPlan plan)
+    {
+        float edge = ParkMap.AvenueWidth * 0.5f + 1.2f;
+        int k = 0;
+        for (float z = -54; z < 46; z += 11f, k++)
+        {
+            foreach (float side in new[] { -1f, 1f })
+            {
+                var foot = new Vector3(side * edge, 0, z + side * 2.5f);
+                if (!plan.IsClearForLamp(foot, ParkMap.Paths[0])) continue;
+                ParkProps.Bench(scene, foot, side < 0 ? 90 : -90);
+                plan.Occupy(foot, 1.2f);
+                if (k % 2 == 0)
+                {
+                    var bin = foot + new Vector3(0, 0, 1.6f);
+                    ParkProps.Bin(scene, bin);
+                    plan.Occupy(bin, 0.5f);
+                }
+            }
+        }
+    }
+}

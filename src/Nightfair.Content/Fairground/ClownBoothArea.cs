@@ -1,0 +1,35 @@
+using System.Numerics;
+using Nightfair.Engine;
+
+namespace Nightfair.Content;
+
+/// <summary>
+/// The clown booth in the north-east: the clown's head turning over its counter, its eyes wandering, ducks
+/// sliding along; performers' tents round the plaza in front, a prize stall and a stuttering spotlight.
+/// </summary>
+public static class ClownBoothArea
+{
+    public static SceneObject Build(Scene scene, ParkPlan plan)
+    {
+        var at = ParkMap.ClownBooth;
+        // The booth faces -Z, down onto its plaza.
+        var booth = ClownBooth.Build(scene, at);
+        ParkProps.Solid(scene, "Clown booth", at + new Vector3(0, 0, 0.1f), new Vector3(4.4f, 3.4f, 2.4f));
+        plan.Occupy(at, 3f);
+
+        var tower = at + new Vector3(-9f, 0, -12f);
+        ParkProps.Spotlight(scene, tower, at + new Vector3(0, 4.5f, 0), new Colour(1f, 0.55f, 0.5f), canFail: true);
+        plan.Occupy(tower, 1.2f);
+        foreach (var (x, z, yaw, colour) in new[] { (-10f, 1f, 120f, RideKit.Violet), (10.5f, 1.5f, -120f, RideKit.Teal), (-12f, -11f, 60f, RideKit.Red) })
+        {
+            var foot = at + new Vector3(x, 0, z);
+            ParkProps.Tent(scene, foot, yaw, colour);
+            plan.Occupy(foot, 3.3f);
+        }
+        var prizes = at + new Vector3(8f, 0, -11f);
+        GamesAlley.Stall(scene, plan, prizes, -60, GamesAlley.Game.Prizes, RideKit.Pink);
+        ParkProps.CratePile(scene, at + new Vector3(5.5f, 0, 4f), 0, seed: 5);
+        plan.Occupy(at + new Vector3(6f, 0, 4.5f), 2.2f);
+        return booth;
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+
+namespace Nightfair.Content;
+
+/// <summary>
+/// The ground taken while the park is built: each area marks what it stands on, so the lamps along the paths and
+/// the trees scattered last keep clear of rides, stalls and each other, and off the paving.
+/// </summary>
+public sealed class ParkPlan
+{
+    readonly List<(Vector2 Centre, float Radius)> _taken = new();
+
+    public void Occupy(Vector3 at, float radius) => _taken.Add((new Vector2(at.X, at.Z), radius));
+
+    public bool IsTaken(Vector3 at, float radius)
+    {
+        var p = new Vector2(at.X, at.Z);
+        foreach (var (c, r) in _taken)
+            if (Vector2.Distance(p, c) < r + radius) return true;
+        return false;
+    }
+
+    /// <summary>Whether a point lies on a path's paving (with <paramref name="margin"/> more each side), other than
+    /// <paramref name="except"/>.</summary>
+    public static bool OnPath(Vector3 at, float margin, ParkMap.Path? except = null)
+    {
+        var p = new Vector2(at.X, at.Z);
+        foreach (var path in ParkMap.Paths)
+        {
+            if (except is { } e && e.Name == path.Name) continue;
+            if (DistanceToSegment(p, path.From, path.To) < path.Width * 0.5f + margin) return true;
+        }
+        return false;
+    }
+
+    public static bool OnPlaza(Vector3 at, float margin)
+    {
+        var p = new Vector2(at.X, at.Z);
+        foreach (var (_, c, r) in ParkMap.Plazas)
+            if (Vector2.Distance(p, c) < r + margin) return true;
+        return false;
+    }
+
+    /// <summary>A lamp may stand here beside its own path: not on another path, a plaza or anything built.</summary>
+    public bool IsClearForLamp(Vector3 foot, ParkMap.Path own) =>
+        !OnPath(foot, 0.8f, own) && !OnPlaza(foot, -0.5f) && !IsTaken(foot, 0.8f) && MathF.Abs(foot.Z) < ParkMap.Half - 3f;
+
+    /// <summary>A spot on open grass: off the paving, clear of everything built, inside the fence.</summary>
+    public bool IsOpenGround(Vector3 at, float radius) =>
+        !OnPath(at, radius + 0.5f) && !OnPlaza(at, radius + 0.5f) && !IsTaken(at, radius)
+        && MathF.Abs(at.X) < ParkMap.Half - radius - 1.5f && MathF.Abs(at.Z) < ParkMap.Half - radius - 1.5f;
+
+    static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-6f), 0f, 1f);
+        return Vector2.Distance(p, a + ab * t);
+    }
+}

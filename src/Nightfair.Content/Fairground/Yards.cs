@@ -1,0 +1,76 @@
+using System.Numerics;
+using Nightfair.Engine;
+
+namespace Nightfair.Content;
+
+/// <summary>
+/// The park's dark corners, away from the lamps: the store yard behind the games alley and the back yard behind the
+/// tea cups (crates, barrels, tents, a dead spotlight's sparks now and then), the performers' camp in the north-east
+/// and a thicket of hedges in the north-west. Good places to hide, and where the lost things end up.
+/// </summary>
+public static class Yards
+{
+    public static void Build(Scene scene, ParkPlan plan)
+    {
+        StoreYard(scene, plan, ParkMap.StoreYard);
+        BackYard(scene, plan, ParkMap.BackYard);
+        TentCamp(scene, plan, ParkMap.TentCamp);
+        Thicket(scene, plan, ParkMap.Thicket);
+    }
+
+    static void Pile(Scene scene, ParkPlan plan, Vector3 at, float yaw, int seed)
+    {
+        ParkProps.CratePile(scene, at, yaw, seed);
+        plan.Occupy(at + Vector3.Transform(new Vector3(0.7f, 0, 0.7f), Maths.Euler(0, yaw, 0)), 2.2f);
+    }
+
+    static void StoreYard(Scene scene, ParkPlan plan, Vector3 at)
+    {
+        Pile(scene, plan, at + new Vector3(-4, 0, 5), 20, 11);
+        Pile(scene, plan, at + new Vector3(6, 0, 7), -35, 12);
+        Pile(scene, plan, at + new Vector3(1, 0, -3), 70, 13);
+        Pile(scene, plan, at + new Vector3(10, 0, -4), 5, 14);
+        ParkProps.Tent(scene, at + new Vector3(-5, 0, -7), 40, RideKit.Blue);
+        plan.Occupy(at + new Vector3(-5, 0, -7), 3.3f);
+        // A spotlight that has seen better days: it fails more than it burns.
+        ParkProps.Spotlight(scene, at + new Vector3(14, 0, 9), at + new Vector3(-2, 0, 0), new Colour(1f, 0.8f, 0.55f), canFail: true);
+        plan.Occupy(at + new Vector3(14, 0, 9), 1.2f);
+    }
+
+    static void BackYard(Scene scene, ParkPlan plan, Vector3 at)
+    {
+        Pile(scene, plan, at + new Vector3(-6, 0, 4), -10, 21);
+        Pile(scene, plan, at + new Vector3(4, 0, 8), 45, 22);
+        Pile(scene, plan, at + new Vector3(-2, 0, -6), 15, 23);
+        ParkProps.Tent(scene, at + new Vector3(7, 0, -4), -70, RideKit.Orange);
+        plan.Occupy(at + new Vector3(7, 0, -4), 3.3f);
+        Props.Block(scene, "Workshop", at + new Vector3(-12, 1.4f, -5), new Vector3(5f, 2.8f, 3.5f), Palette.Boards);
+        Props.Block(scene, "Workshop roof", at + new Vector3(-12, 2.95f, -5), new Vector3(5.6f, 0.3f, 4f), Palette.Metal);
+        plan.Occupy(at + new Vector3(-12, 0, -5), 3.4f);
+    }
+
+    static void TentCamp(Scene scene, ParkPlan plan, Vector3 at)
+    {
+        foreach (var (x, z, yaw, colour) in new[] { (-9f, 3f, 120f, RideKit.Red), (-1f, -6f, 200f, RideKit.Violet), (5f, 5f, 230f, RideKit.Teal) })
+        {
+            ParkProps.Tent(scene, at + new Vector3(x, 0, z), yaw, colour);
+            plan.Occupy(at + new Vector3(x, 0, z), 3.3f);
+        }
+        Pile(scene, plan, at + new Vector3(-12, 0, -8), 30, 31);
+        Pile(scene, plan, at + new Vector3(6, 0, -5), -20, 32);
+    }
+
+    static void Thicket(Scene scene, ParkPlan plan, Vector3 at)
+    {
+        // Hedges in broken rows: a maze of cover with ways through.
+        ParkProps.HedgeRow(scene, at + new Vector3(-6, 0, -9), at + new Vector3(6, 0, -9));
+        ParkProps.HedgeRow(scene, at + new Vector3(-8, 0, -3), at + new Vector3(-1, 0, -3));
+        ParkProps.HedgeRow(scene, at + new Vector3(3, 0, -3), at + new Vector3(9, 0, -3));
+        ParkProps.HedgeRow(scene, at + new Vector3(-6, 0, 3), at + new Vector3(4, 0, 3));
+        ParkProps.HedgeRow(scene, at + new Vector3(-9, 0, -12), at + new Vector3(-9, 0, 2));
+        foreach (var (p, r) in new[] { (new Vector3(0, 0, -9), 6.8f), (new Vector3(-4.5f, 0, -3), 4.2f), (new Vector3(6, 0, -3), 3.8f),
+                     (new Vector3(-1, 0, 3), 5.8f), (new Vector3(-9, 0, -5), 7.5f) })
+            plan.Occupy(at + p, r);
+        Pile(scene, plan, at + new Vector3(4, 0, 7), 10, 41);
+    }
+}

@@ -1,0 +1,47 @@
+using Nightfair.Engine;
+
+namespace Nightfair.Game;
+
+/// <summary>
+/// A sting when an enemy of the scene starts chasing the player: heard flat, however far the enemy, so the player
+/// knows to run. Not again within <see cref="_rest"/> seconds, so a pack taking up the chase is one sting.
+/// </summary>
+public class ChaseSting : Behaviour
+{
+    public CatchHandler _catchHandler;
+    public AudioSource _source;
+    public AudioClip _clip;
+    public float _rest = 6f;
+
+    Animator?[] _animators = [];
+    bool[] _chasing = [];
+    float _sinceSting = float.PositiveInfinity;
+
+    /// <summary>Stings played so far.</summary>
+    public int Stings { get; private set; }
+
+    protected override void OnStart()
+    {
+        var notifiers = _catchHandler._catchNotifier;
+        _animators = new Animator?[notifiers.Length];
+        _chasing = new bool[notifiers.Length];
+        for (int i = 0; i < notifiers.Length; i++) _animators[i] = notifiers[i].GetComponent<Animator>();
+    }
+
+    protected override void OnFrame()
+    {
+        _sinceSting += Time.DeltaTime;
+        bool started = false;
+        for (int i = 0; i < _animators.Length; i++)
+        {
+            var animator = _animators[i];
+            bool chasing = animator != null && animator.IsActiveAndEnabled && animator.GetBool(EnemyParameters.IsChasing);
+            started |= chasing && !_chasing[i];
+            _chasing[i] = chasing;
+        }
+        if (!started || _sinceSting < _rest) return;
+        _sinceSting = 0f;
+        Stings++;
+        _source.PlayOneShot(_clip);
+    }
+}

@@ -1,0 +1,32 @@
+using Nightfair.Engine;
+
+namespace Nightfair.Game;
+
+/// <summary>
+/// Points the scene's simple patrollers at each new player. Their player is a designer reference to a transform, and
+/// every spawn (the first, and each after a restart) makes a new player object.
+/// </summary>
+public class PatrollerTargets : Behaviour
+{
+    public EnemyDetection[] _patrollers = [];
+
+    Respawner? _respawner;
+
+    [Inject]
+    public void Construct(Respawner respawner) => _respawner = respawner;
+
+    protected override void OnEnabled()
+    {
+        if (_respawner != null) _respawner.OnPlayerSpawn += OnPlayerSpawn;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_respawner != null) _respawner.OnPlayerSpawn -= OnPlayerSpawn;
+    }
+
+    public void OnPlayerSpawn(Player player)
+    {
+        for (int i = 0; i < _patrollers.Length; i++) _patrollers[i].player = player.Transform;
+    }
+}

@@ -1,0 +1,38 @@
+using Nightfair.Bot;
+using Nightfair.Content;
+using Nightfair.Engine;
+
+namespace Nightfair.Game.Tests;
+
+/// <summary>The park's whole quest list played by the bot on the real scene, through the input layer only.</summary>
+public sealed class ParkPlaythroughTests : IDisposable
+{
+    readonly StaticsScope _statics = new();
+    readonly DataFolderScope _data = new();
+
+    public void Dispose()
+    {
+        _data.Dispose();
+        _statics.Dispose();
+    }
+
+    [Fact]
+    public void The_bot_is_caught_goes_on_with_a_ticket_and_plays_every_quest_to_the_level_complete_panel()
+    {
+        GameRandom.Seed(3);
+        var result = Playthrough.Run(new Playthrough.Settings { Bot = new BotOptions { CatchesWanted = 1 }, MaxGameMinutes = 25 });
+        string story = string.Join("\n", result.Report.Events);
+
+        Assert.True(result.Finished, $"the bot did not finish: {result.Report}\n{result.Situation}\n{story}");
+        Assert.True(result.Report.LevelComplete);
+        Assert.Equal(ParkQuests.All.Count, result.Report.QuestsCompleted);
+        Assert.True(result.Report.Catches >= 1 && result.Report.TicketRespawns >= 1, result.Report.ToString());
+        Assert.Equal(0, result.Report.Restarts);
+        // The odd quests are played on the call bells of quest 1.
+        Assert.Contains("Bell of quest 1", story);
+        Assert.Equal(0, result.SavedQuest);
+        Assert.Contains("\"_questID\":0", _data.Read("QuestProgressData_v0.1"));
+        Assert.Empty(result.Problems);
+        Assert.DoesNotContain(_data.Log_.Entries, e => e.Level >= LogLevel.Warning);
+    }
+}

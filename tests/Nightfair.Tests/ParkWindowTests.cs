@@ -1,0 +1,101 @@
+using System.Globalization;
+
+namespace Nightfair.Tests;
+
+/// <summary>
+/// The park in the real window, played by the developer bot from a save with the tutorial done and the last quest
+/// to go: it walks the sights (the gate and each area), photographing each with the game's own screenshot key, is
+/// chased and caught for real, goes on with a ticket, and finishes the night at the level-complete panel.
+/// </summary>
+public sealed class ParkWindowTests
+{
+    const string ButtonColour = "r > 0.7 && g > 0.2 && g < 0.42 && b < 0.36";
+    const string WarmColour = "r > 0.85 && g > 0.65 && b > 0.3 && b < 0.62";
+
+    static readonly string[] Sights = Nightfair.Bot.ParkTour.Sights.Select(t => t.Name).ToArray();
+
+    static (int X, int Y, int W, int H) Pixels(float x, float y, float w, float h) =>
+        ((int)x, (int)(WindowSession.ScreenHeight - (y + h)), (int)w, (int)h);
+
+    static double Share(string png, (int X, int Y, int W, int H) r, string test) => WindowSession.ShareOf(png, r.X, r.Y, r.W, r.H, test);
+
+    /// <summary>Waits for a line that comes after the first <paramref name="after"/> lines.</summary>
+    static string Next(WindowSession s, int after, Func<string, bool> match, double seconds)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds && !s.HasExited)
+        {
+            if (s.Lines.Skip(after).FirstOrDefault(match) is { } line) return line;
+            Thread.Sleep(100);
+        }
+        return s.Lines.Skip(after).FirstOrDefault(match)
+            ?? throw new TimeoutException($"no matching line within {seconds} s:\n{string.Join("\n", s.Lines.Skip(after).Where(l => l.StartsWith("Bot:", StringComparison.Ordinal)).TakeLast(20))}");
+    }
+
+    static float EnemyDistance(string probe) =>
+        float.Parse(probe.Split(' ').Single(p => p.StartsWith("enemy=", StringComparison.Ordinal))["enemy=".Length..], CultureInfo.InvariantCulture);
+
+    [Fact]
+    public void The_bot_walks_every_area_is_caught_for_real_goes_on_and_reaches_the_level_complete_panel()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "nightfair-park-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "LevelProgressData_v0.1.json"), "{\"_tutorialIsDone\":true}");
+        string quests = Path.Combine(data, "QuestProgressData_v0.1.json");
+        File.WriteAllText(quests, $"{{\"_questID\":{Nightfair.Content.ParkQuests.All.Count - 1}}}");
+        try
+        {
+            // No edge smoothing: software GL draws the park at twice the rate without it.
+            using var s = WindowSession.StartIn(data, "--bot-tour", "--bot-catches", "1", "--probe", "--no-audio", "--no-msaa", "--seed", "5");
+            s.WaitForLine("scene=Fairground", 60);
+
+            // Each sight: the bot names it, then the game saves the frame it sees.
+            var shots = new List<string>();
+            foreach (var sight in Sights)
+            {
+                int before = s.Lines.Count();
+                before = s.Lines.ToList().IndexOf(Next(s, 0, l => l == $"Bot: sight {sight}", 60));
+                string line = Next(s, before, l => l.StartsWith("screenshot ", StringComparison.Ordinal) && !shots.Contains(l["screenshot ".Length..]), 20);
+                string path = line["screenshot ".Length..];
+                string kept = Path.Combine(AppContext.BaseDirectory, $"park-{sight.Replace(' ', '-')}.png");
+                File.Copy(path, kept, overwrite: true);
+                shots.Add(path);
+                Assert.True(WindowSession.Spread(kept) > 0.04, $"the {sight} looks blank");
+                // Lamps and bulbs: the night is lit.
+                Assert.True(WindowSession.ShareAtOrAbove(kept, 0.85) > 0.0005, $"nothing is lit at the {sight}");
+            }
+            for (int i = 1; i < shots.Count; i++)
+                Assert.True(WindowSession.DifferenceOf(shots[i - 1], shots[i], 0, 150, 1100, 500) > 0.02, $"{Sights[i - 1]} and {Sights[i]} look the same");
+
+            // Then it walks up to an enemy, which takes up the chase and catches it.
+            int toured = s.Lines.Count();
+            Next(s, toured, l => l.StartsWith("Bot: chased by", StringComparison.Ordinal), 60);
+            s.Screenshot(Path.Combine(AppContext.BaseDirectory, "park-chase.png"));
+            string probe = Next(s, s.Lines.Count(), l => l.StartsWith("probe ", StringComparison.Ordinal), 5);
+            Assert.True(EnemyDistance(probe) < 12f, $"no enemy near in the chase: {probe}");
+
+            Next(s, toured, l => l == "RespawnPanelOpen", 60);
+            Thread.Sleep(500);
+            string caught = s.Screenshot(Path.Combine(AppContext.BaseDirectory, "park-respawn-panel.png"));
+            Assert.True(Share(caught, Pixels(280, 161, 340, 90), ButtonColour) > 0.6, "no respawn button after the catch");
+            Next(s, toured, l => l.StartsWith("Bot: heading for", StringComparison.Ordinal), 20);
+
+            // The last quest done, the night is complete.
+            Next(s, toured, l => l == "Bot: level complete", 120);
+            Thread.Sleep(500);
+            string complete = s.Screenshot(Path.Combine(AppContext.BaseDirectory, "park-level-complete.png"));
+            Assert.True(Share(complete, Pixels(480, 216, 320, 80), ButtonColour) > 0.7, "no continue button on the level-complete panel");
+            Assert.InRange(Share(complete, Pixels(330, 427, 620, 83), WarmColour), 0.02, 0.5);
+            Next(s, toured, l => l == "Bot: level-complete panel closed", 20);
+
+            Assert.Contains("\"_questID\":0", File.ReadAllText(quests));
+            Assert.DoesNotContain(s.Errors, l => l.Length > 0);
+            string log = File.ReadAllText(Path.Combine(data, "nightfair.log"));
+            Assert.DoesNotContain("error: ", log);
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        }
+    }
+}
