@@ -39,7 +39,10 @@ sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     /// <summary>Opens the sound device; null when there is none (the game then plays silence).</summary>
     public static RaylibAudioOutput? TryOpen()
     {
+        // The sound library reports a missing device on standard output and error; the one line below says it.
+        RL.SetTraceLogLevel(TraceLogLevel.None);
         using (NativeStderr.Silence()) RL.InitAudioDevice();
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!RL.IsAudioDeviceReady())
         {
             Log.Info("no audio device: playing silent");

@@ -28,12 +28,15 @@ public sealed class WindowStartTests
         var error = Assert.Single(s.Errors, l => l.Length > 0);
         Assert.Equal($"Nightfair: --size 1281x720 is larger than the screen ({WindowSession.ScreenWidth}x{WindowSession.ScreenHeight})", error);
     }
+
     [Fact]
     public void Opening_sound_leaves_the_terminal_quiet_and_a_machine_without_a_sound_card_says_so_once_in_the_log()
     {
         using var s = WindowSession.Start("--probe", "--no-msaa", "--quit-after", "2");
         Assert.Equal(0, s.WaitForExit(60));
         Assert.DoesNotContain(s.Errors, l => l.Length > 0);
+        // The sound library's own report of a missing device goes to standard output.
+        Assert.DoesNotContain(s.Lines, l => l.Contains("AUDIO", StringComparison.Ordinal));
         string log = File.ReadAllText(Path.Combine(s.DataFolder, "nightfair.log"));
         int silent = log.Split('\n').Count(l => l.EndsWith("no audio device: playing silent", StringComparison.Ordinal));
         // Where there is a sound card, the game plays sound and says nothing about it.
