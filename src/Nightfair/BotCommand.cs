@@ -12,7 +12,7 @@ static class BotCommand
         CatchesWanted = o.BotCatches,
         Sights = o.BotTour ? ParkTour.Sights : [],
         // In the window, leave each panel up long enough to be seen.
-        PanelSeconds = o.Headless ? 0f : 1.5f,
+        PanelSeconds = o.Headless ? 0f : 1f,
     };
 
     /// <summary>Plays the named scene (the park by default) to its level-complete panel without a window; 0 when the

@@ -66,6 +66,7 @@ public static class FairgroundScene
 
         var items = ParkQuests.PlaceItems(scene);
         foreach (var item in items) plan.Occupy(item.Transform.Position, 2f);
+        BonusTokens.Place(scene, plan);
         Avenue.Build(scene, plan);
         Trees.Scatter(scene, plan, seed: 23, FairgroundValues.TreeTries);
 
@@ -85,6 +86,7 @@ public static class FairgroundScene
             Quests = ParkQuests.All,
         });
         ParkSound.Build(scene, carousel, [carousel, cups, wheel], catchHandler, loop.QuestHandler!, loop.Screens.LevelComplitePanel);
+        BonusTokens.RefillOnQuests(scene, loop.BonusButtons);
         return new Built { Loop = loop, CatchHandler = catchHandler, Guards = guards, Interaction = interaction };
     }
 }

@@ -15,12 +15,15 @@ public static class ParkClips
     static readonly Lazy<AudioClip> s_sting = new(MakeSting);
     static readonly Lazy<AudioClip> s_questDone = new(() => Arpeggio("QuestDone", [72, 76, 79, 84], 0.11f, 1.1f));
     static readonly Lazy<AudioClip> s_levelDone = new(() => Arpeggio("LevelDone", [60, 64, 67, 72, 76, 79, 84, 88], 0.13f, 2.4f));
+    static readonly Lazy<AudioClip> s_sparkle = new(() => Arpeggio("Sparkle", [84, 88, 91, 96, 100], 0.045f, 0.8f));
 
     public static AudioClip Organ => s_organ.Value;
     public static AudioClip[] Creaks => s_creaks.Value;
     public static AudioClip Sting => s_sting.Value;
     public static AudioClip QuestDone => s_questDone.Value;
     public static AudioClip LevelDone => s_levelDone.Value;
+    /// <summary>A quick run up high: a bonus token found.</summary>
+    public static AudioClip Sparkle => s_sparkle.Value;
 
     public const float OrganBeat = 0.36f;
 

@@ -42,6 +42,13 @@ public class BonusButton : Behaviour
         Refresh();
     }
 
+    /// <summary>Ends the rest after a bonus: ready again at once (a bonus token found, a quest done).</summary>
+    public void Recharge()
+    {
+        _cooldownLeft = 0f;
+        Refresh();
+    }
+
     protected override void OnFrame()
     {
         if (!Timed.IsRunning && _cooldownLeft > 0f) _cooldownLeft = MathF.Max(0f, _cooldownLeft - Time.DeltaTime);

@@ -66,6 +66,7 @@ public sealed class ParkContentTests : IDisposable
             places.Add((n.SceneObject.Name, n.Transform.Position));
             places.AddRange(n.GetComponent<WaypointsHolder>()!.Waypoints.Select(w => ($"{n.SceneObject.Name} waypoint", w.Position)));
         }
+        places.AddRange(BonusTokens.Spots.Select(t => ("bonus token", t)));
         foreach (var g in Scenes.FindFirst<PatrollerTargets>()!._patrollers)
             places.AddRange(g.patrolPoints.Select(p => ($"{g.SceneObject.Name} point", p.Position)));
 
@@ -143,6 +144,35 @@ public sealed class ParkContentTests : IDisposable
             Assert.True(walked[i] > 40f, $"{enemies[i].Name} walked only {walked[i]:F0} m in 90 s");
             Assert.True(reached[i].Count >= 2, $"{enemies[i].Name} reached {reached[i].Count} of its waypoints");
         }
+    }
+
+    [Fact]
+    public void A_bonus_token_found_or_a_quest_done_makes_the_bonuses_ready_again()
+    {
+        var host = _game.Host;
+        host.StepUntil(() => Scenes.FindFirst<QuestPanel>() != null, 60);
+        Scenes.FindFirst<QuestPanel>()!.SceneObject.SetActive(false);
+        var speed = All<BonusButton>().Single(b => b._bonus is PlayerAccelerator);
+        void UseUp()
+        {
+            speed.OnClick();
+            host.StepSeconds(PlayLoop.Values.BoostSeconds + 0.5f);
+            Assert.False(speed.IsReady);
+        }
+
+        UseUp();
+        var token = All<BonusToken>().OrderBy(t => Vector3.Distance(t.Transform.Position, ParkMap.Start)).First();
+        Scenes.FindFirst<ExampleCharacterController>()!.Motor.SetPosition(token.Transform.Position);
+        host.Step(5);
+        Assert.True(speed.IsReady, "the token did not make the speed bonus ready");
+        Assert.True(token.IsAway);
+        Assert.False(token._model.ActiveSelf);
+        host.StepSeconds(BonusTokens.AwaySeconds + 1f);
+        Assert.True(token._model.ActiveSelf, "the token did not come back");
+
+        UseUp();
+        SaveManager.Instance.QuestProgressData.QuestID++;
+        Assert.True(speed.IsReady, "a quest done did not refill the bonuses");
     }
 
     static List<T> All<T>() where T : Component
