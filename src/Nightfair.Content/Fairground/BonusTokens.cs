@@ -84,8 +84,8 @@ public static class BonusTokens
             }
         }
         b.Torus(Vector3.Zero, 0.45f, 0.03f, 24, 4);
-        // A glow round it that shows from afar in the dark.
-        b.AddHalo(Vector3.Zero, 0.5f, Glow);
+        // Bulbs round its rim: a glint that shows from afar in the dark.
+        b.BulbsAlong(MeshPaths.Circle(Vector3.Zero, 0.52f, 12, Vector3.UnitZ), 0.27f, 0.05f, [Glow], closedPath: true, glow: 2f);
         return b.ToMesh("Bonus coin");
     }
 }

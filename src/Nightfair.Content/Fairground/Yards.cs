@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nightfair.Engine;
+using Nightfair.Game;
 
 namespace Nightfair.Content;
 
@@ -18,6 +19,27 @@ public static class Yards
         Thicket(scene, plan, ParkMap.Thicket);
     }
 
+    static readonly Lazy<Mesh> s_workLamp = new(() =>
+    {
+        var b = new MeshBuilder { Colour = RideKit.Iron };
+        b.Cylinder(Vector3.Zero, 0.05f, 2.2f, 6);
+        b.Box(new Vector3(0.2f, 2.2f, 0), new Vector3(0.45f, 0.04f, 0.04f));
+        b.Bulb(new Vector3(0.4f, 2.05f, 0), 0.09f, new Colour(1f, 0.8f, 0.5f), glow: 1.2f);
+        return b.ToMesh("Work lamp");
+    });
+
+    /// <summary>One tired bulb on a pole: enough to make out shapes by, not to be seen from far.</summary>
+    static void WorkLamp(Scene scene, ParkPlan plan, Vector3 foot)
+    {
+        var lamp = RideKit.Part(scene, "Work lamp", null, s_workLamp.Value, foot, isStatic: true);
+        var light = RideKit.Light(scene, lamp, new Vector3(0.4f, 2f, 0), new Colour(1f, 0.75f, 0.45f), 0.7f, 8f);
+        var flicker = light.SceneObject.AddComponent<FlickerLight>();
+        flicker.minIntensity = 0.35f;
+        flicker.maxIntensity = 0.8f;
+        ParkProps.Round(scene, "Lamp pole", foot, 0.12f, 2.2f);
+        plan.Occupy(foot, 0.6f);
+    }
+
     static void Pile(Scene scene, ParkPlan plan, Vector3 at, float yaw, int seed)
     {
         ParkProps.CratePile(scene, at, yaw, seed);
@@ -30,6 +52,7 @@ public static class Yards
         Pile(scene, plan, at + new Vector3(6, 0, 7), -35, 12);
         Pile(scene, plan, at + new Vector3(1, 0, -3), 70, 13);
         Pile(scene, plan, at + new Vector3(10, 0, -4), 5, 14);
+        WorkLamp(scene, plan, at + new Vector3(4, 0, -1));
         ParkProps.Tent(scene, at + new Vector3(-5, 0, -7), 40, RideKit.Blue);
         plan.Occupy(at + new Vector3(-5, 0, -7), 3.3f);
         // A spotlight that has seen better days: it fails more than it burns.
@@ -42,6 +65,7 @@ public static class Yards
         Pile(scene, plan, at + new Vector3(-6, 0, 4), -10, 21);
         Pile(scene, plan, at + new Vector3(4, 0, 8), 45, 22);
         Pile(scene, plan, at + new Vector3(-2, 0, -6), 15, 23);
+        WorkLamp(scene, plan, at + new Vector3(-6, 0, -1));
         ParkProps.Tent(scene, at + new Vector3(7, 0, -4), -70, RideKit.Orange);
         plan.Occupy(at + new Vector3(7, 0, -4), 3.3f);
         Props.Block(scene, "Workshop", at + new Vector3(-12, 1.4f, -5), new Vector3(5f, 2.8f, 3.5f), Palette.Boards);
@@ -58,6 +82,7 @@ public static class Yards
         }
         Pile(scene, plan, at + new Vector3(-12, 0, -8), 30, 31);
         Pile(scene, plan, at + new Vector3(6, 0, -5), -20, 32);
+        WorkLamp(scene, plan, at + new Vector3(-4, 0, 0));
     }
 
     static void Thicket(Scene scene, ParkPlan plan, Vector3 at)
@@ -72,5 +97,6 @@ public static class Yards
                      (new Vector3(-1, 0, 3), 5.8f), (new Vector3(-9, 0, -5), 7.5f) })
             plan.Occupy(at + p, r);
         Pile(scene, plan, at + new Vector3(4, 0, 7), 10, 41);
+        WorkLamp(scene, plan, at + new Vector3(6, 0, 1));
     }
 }
