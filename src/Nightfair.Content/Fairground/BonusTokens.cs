@@ -34,8 +34,12 @@ public static class BonusTokens
     }
 
     /// <summary>Each quest done makes these buttons' bonuses ready again.</summary>
-    public static void RefillOnQuests(Scene scene, BonusButton[] buttons) =>
-        scene.Create("QuestBonusRefill").AddComponent<QuestBonusRefill>()._buttons = buttons;
+    public static void RefillOnQuests(Scene scene, QuestHandler quests, BonusButton[] buttons)
+    {
+        var refill = scene.Create("QuestBonusRefill").AddComponent<QuestBonusRefill>();
+        refill._questHandler = quests;
+        refill._buttons = buttons;
+    }
 
     static void Token(Scene scene, Vector3 at)
     {

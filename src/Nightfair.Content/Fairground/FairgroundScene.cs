@@ -86,7 +86,7 @@ public static class FairgroundScene
             Quests = ParkQuests.All,
         });
         ParkSound.Build(scene, carousel, [carousel, cups, wheel], catchHandler, loop.QuestHandler!, loop.Screens.LevelComplitePanel);
-        BonusTokens.RefillOnQuests(scene, loop.BonusButtons);
+        BonusTokens.RefillOnQuests(scene, loop.QuestHandler!, loop.BonusButtons);
         return new Built { Loop = loop, CatchHandler = catchHandler, Guards = guards, Interaction = interaction };
     }
 }

@@ -87,7 +87,7 @@ public static class ParkClips
             // A drum tap on the bar.
             Thump(s, start, 0.22f);
         }
-        return new AudioClip("Organ", Normalise(s, 0.75f));
+        return new AudioClip("Organ", ClipSynth.Normalise(s, 0.75f));
     }
 
     // A pipe note from a table, with a soft attack and release so notes join without clicks.
@@ -157,7 +157,7 @@ public static class ParkClips
             float env = MathF.Sin(MathF.PI * u);
             s[i] = body * env;
         }
-        return new AudioClip($"Creak{variant}", Normalise(s, 0.7f));
+        return new AudioClip($"Creak{variant}", ClipSynth.Normalise(s, 0.7f));
     }
 
     /// <summary>A stab of clashing low notes and a shriek over them, quick to come and slow to fade.</summary>
@@ -184,7 +184,7 @@ public static class ParkClips
             noise += ((float)(rng.NextDouble() * 2 - 1) - noise) * 0.3f;
             s[i] = (v + shriek + noise * 0.3f * MathF.Exp(-t * 8f)) * env;
         }
-        return new AudioClip("ChaseSting", Normalise(s, 0.8f));
+        return new AudioClip("ChaseSting", ClipSynth.Normalise(s, 0.8f));
     }
 
     static AudioClip Arpeggio(string name, int[] notes, float step, float seconds)
@@ -204,15 +204,6 @@ public static class ParkClips
                 s[i] += (MathF.Sin(MathF.Tau * hz * t) + 0.4f * MathF.Sin(MathF.Tau * hz * 2f * t) + 0.2f * MathF.Sin(MathF.Tau * hz * 3.98f * t)) * env;
             }
         }
-        return new AudioClip(name, Normalise(s, 0.6f));
-    }
-
-    static float[] Normalise(float[] s, float peak)
-    {
-        float max = 0;
-        foreach (var v in s) max = MathF.Max(max, MathF.Abs(v));
-        if (max > 0)
-            for (int i = 0; i < s.Length; i++) s[i] = s[i] / max * peak;
-        return s;
+        return new AudioClip(name, ClipSynth.Normalise(s, 0.6f));
     }
 }

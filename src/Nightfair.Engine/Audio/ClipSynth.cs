@@ -154,7 +154,8 @@ public static class ClipSynth
         return new AudioClip(name, Normalise(s, 0.55f));
     }
 
-    static float[] Normalise(float[] s, float peak)
+    /// <summary>Scales samples in place so the loudest is <paramref name="peak"/>; returns them.</summary>
+    public static float[] Normalise(float[] s, float peak)
     {
         float max = 0;
         foreach (var v in s) max = Math.Max(max, MathF.Abs(v));

@@ -23,6 +23,9 @@ public class QuestHandler : Behaviour
     int _collectedItemsAmount;
     Respawner? _respawner;
 
+    /// <summary>Raised when a quest's last item is counted, after the next position is saved (for cues and rewards).</summary>
+    public event Action<QuestData>? QuestDone;
+
     /// <summary>The running quest, or the last one once the level is complete.</summary>
     public QuestData? CurrentQuest => _currentQuest;
     public int CollectedItemsAmount => _collectedItemsAmount;
@@ -85,6 +88,7 @@ public class QuestHandler : Behaviour
         DetachFromItems();
         var progress = SaveManager.Instance.QuestProgressData;
         progress.QuestID = progress.QuestID + 1;
+        QuestDone?.Invoke(_currentQuest!);
         StartNextQuest();
     }
 

@@ -11,28 +11,23 @@ public class QuestJingle : Behaviour
     public AudioClip _questDone;
     public AudioClip _levelDone;
 
-    QuestProgressData? _progress;
-    int _last;
-
     protected override void OnEnabled()
     {
-        _progress = SaveManager.Instance?.QuestProgressData;
-        _last = _progress?.QuestID ?? 0;
-        if (_progress != null) _progress.ChangedQuestId += OnQuestId;
+        _questHandler.QuestDone += OnQuestDone;
         _levelComplitePanel.PanelOpened += OnLevelComplete;
     }
 
     protected override void OnDisabled()
     {
-        if (_progress != null) _progress.ChangedQuestId -= OnQuestId;
+        _questHandler.QuestDone -= OnQuestDone;
         _levelComplitePanel.PanelOpened -= OnLevelComplete;
     }
 
-    void OnQuestId(int id)
+    // The last quest done is the level, which has its own tune.
+    void OnQuestDone(QuestData quest)
     {
-        // One step on is a quest done; the step past the last quest is the level, which has its own tune.
-        if (id == _last + 1 && id < _questHandler._quests.Count) _source.PlayOneShot(_questDone);
-        _last = id;
+        var quests = _questHandler._quests;
+        if (quests.Count == 0 || quests[^1] != quest) _source.PlayOneShot(_questDone);
     }
 
     void OnLevelComplete() => _source.PlayOneShot(_levelDone);

@@ -171,7 +171,7 @@ public sealed class ParkContentTests : IDisposable
         Assert.True(token._model.ActiveSelf, "the token did not come back");
 
         UseUp();
-        SaveManager.Instance.QuestProgressData.QuestID++;
+        foreach (var toy in Scenes.FindFirst<QuestItemsHandler>()!.QuestItems.ToArray()) toy.OnSuccesInteraction();
         Assert.True(speed.IsReady, "a quest done did not refill the bonuses");
     }
 

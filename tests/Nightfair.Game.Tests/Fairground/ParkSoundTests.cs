@@ -104,8 +104,9 @@ public sealed class ParkSoundTests : IDisposable
     [Fact]
     public void A_done_quest_plays_its_tune_and_the_night_done_plays_the_long_one()
     {
-        var progress = SaveManager.Instance.QuestProgressData;
-        progress.QuestID = 1;
+        // The first quest's toys, each taken as a full ring takes it.
+        foreach (var toy in Scenes.FindFirst<QuestItemsHandler>()!.QuestItems.ToArray()) toy.OnSuccesInteraction();
+        Assert.Equal(1, SaveManager.Instance.QuestProgressData.QuestID);
         Assert.Contains(_speaker.Shots, s => s.Clip == "QuestDone");
         Assert.DoesNotContain(_speaker.Shots, s => s.Clip == "LevelDone");
         Scenes.FindFirst<QuestHandler>()!._levelComplitePanel.SceneObject.SetActive(true);
