@@ -18,6 +18,8 @@ public static class Playthrough
         public float FrameTime { get; init; } = 1f / 30f;
         public float MaxGameMinutes { get; init; } = 40f;
         public string Scene { get; init; } = SceneNames.Fairground;
+        /// <summary>Records the bot's input (already prepared: seed and data folder in place).</summary>
+        public RunTape? Tape { get; init; }
     }
 
     public sealed class Result
@@ -52,9 +54,11 @@ public static class Playthrough
         try
         {
             Device.InputMode = InputMode.Desktop;
-            Input.Source = bot;
+            settings.Tape?.Start(settings.Scene);
+            Input.Source = settings.Tape?.Wrap(bot) ?? bot;
             using var host = new HeadlessHost(BuildList.For(InputMode.Desktop)) { FrameTime = settings.FrameTime };
             host.World.Start(settings.Scene);
+            host.Tape = settings.Tape;
             int frames = 0;
             int maxFrames = (int)(settings.MaxGameMinutes * 60f / settings.FrameTime);
             while (!bot.Finished && frames < maxFrames)

@@ -34,7 +34,11 @@ public sealed class HostOptions
     public bool BotTour;
     /// <summary>The bot lets itself be caught this many times before it plays on.</summary>
     public int BotCatches;
-    /// <summary>With the bot: no window, a fixed frame time, and a report at the end.</summary>
+    /// <summary>Record the run's input to this file.</summary>
+    public string? Record;
+    /// <summary>Play this recording back in the player's place.</summary>
+    public string? Replay;
+    /// <summary>No window, a fixed frame time: with the bot a report at the end, else a replay or a set time.</summary>
     public bool Headless;
 
     public const string Usage = """
@@ -56,7 +60,10 @@ public sealed class HostOptions
           --bot                  a developer bot plays the park's quests (mouse look input)
           --bot-tour             the bot first walks the park's sights, taking a screenshot (F12) of each
           --bot-catches N        the bot lets the enemies catch it N times before it plays on
-          --headless             with --bot: no window; play at a fixed frame time and print what happened
+          --record FILE          record the run's input to FILE (with its seed and starting progress)
+          --replay FILE          play a recording back in the player's place, in a data folder of its own
+          --headless             no window, as fast as the machine goes, at a fixed frame time: with --bot, play
+                                 and print what happened; with --replay, replay; else play --quit-after seconds
         The window size, fullscreen, edge smoothing and input mode given here win over the
         settings (settings.json in the data folder) for this run.
         """ + "\n" + SdkOptions.Usage + "\nKeys: Escape (or a gamepad's Start) pause menu, F11 fullscreen, F12 screenshot, F3 debug overlay.";
@@ -66,6 +73,7 @@ public sealed class HostOptions
     {
         var o = new HostOptions();
         error = null;
+        var given = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -74,9 +82,18 @@ public sealed class HostOptions
                 if (i + 1 < args.Length) return args[++i];
                 return null;
             }
+            given.Add(a);
             switch (a)
             {
                 case "--help" or "-h": o.ShowHelp = true; break;
+                case "--record" or "--replay":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = $"{a} wants a file"; return null; }
+                    if (a == "--record") o.Record = v;
+                    else o.Replay = v;
+                    break;
+                }
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--no-vsync": o.VSync = false; break;
                 case "--no-msaa": o.Msaa = false; break;
@@ -177,11 +194,20 @@ public sealed class HostOptions
                     break;
             }
         }
-        if (o.Headless && !o.Bot)
-        {
-            error = "--headless is for the bot: give --bot as well";
-            return null;
-        }
-        return o;
+        return Checked(o, given, out error);
+    }
+
+    // What the recording fixes cannot be given again for its replay.
+    static readonly string[] FixedByRecording = ["--seed", "--scene", "--input", "--offline", "--ad-fill", "--ad-load-delay", "--ad-failure-codes", "--bot", "--bot-tour"];
+
+    static HostOptions? Checked(HostOptions o, List<string> given, out string? error)
+    {
+        error = null;
+        if (o.Record != null && o.Replay != null) error = "--record and --replay cannot go together";
+        else if (o.Replay != null && given.FirstOrDefault(FixedByRecording.Contains) is { } fixedOne)
+            error = $"{fixedOne} cannot go with --replay: the recording sets it";
+        else if (o.Headless && !o.Bot && o.Replay == null && o.QuitAfter <= 0)
+            error = "--headless wants --bot, --replay FILE or --quit-after SECONDS, or it would run for ever";
+        return error == null ? o : null;
     }
 }

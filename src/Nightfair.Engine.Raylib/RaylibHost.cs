@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
-using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -49,6 +47,9 @@ public sealed class RaylibHost
     /// <summary>Given the window's input source, returns the one the game reads (a developer bot wrapping it).</summary>
     public Func<IInputSource, IInputSource>? InputFilter { get; init; }
 
+    /// <summary>Records what the game reads, or plays a recording back in the player's place.</summary>
+    public RunTape? Tape { get; init; }
+
     /// <summary>Frames drawn and seconds of real time, counted after the first second (warm-up).</summary>
     public int MeasuredFrames { get; private set; }
     public double MeasuredSeconds { get; private set; }
@@ -87,12 +88,30 @@ public sealed class RaylibHost
         }
 
         Device.InputMode = o.InputMode;
-        if (o.DataFolder != null) DataFolder.Override(o.DataFolder);
+        string? folder = o.DataFolder;
+        try
+        {
+            if (Tape != null) folder = Tape.Prepare(o.Seed, folder);
+            else if (o.Seed is int seed) RepeatableRun.Begin(seed);
+        }
+        catch (InputRecordingException e)
+        {
+            Console.Error.WriteLine($"Nightfair: {e.Message}");
+            return 2;
+        }
+        if (folder != null) DataFolder.Override(folder);
         _dataFolder = DataFolder.Path;
-        if (o.Seed is int seed) GameRandom.Seed(seed);
-        OpenLogFile();
+        _fileLog = RunFolder.Open();
         BeforeFirstScene?.Invoke();
         ApplyCommandLine();
+        // Once the settings and the command line are in: the recording keeps the controls they chose.
+        try { Tape?.Start(o.Scene); }
+        catch (InputRecordingException e)
+        {
+            Console.Error.WriteLine($"Nightfair: {e.Message}");
+            CloseLogFile();
+            return 2;
+        }
 
         // Held until the window has its own connection to the display.
         using var display = DisplayCheck.Run();
@@ -140,7 +159,8 @@ public sealed class RaylibHost
         OpenRenderers();
         _overlay = new DebugOverlay();
         IInputSource input = new RaylibInputSource();
-        Input.Source = InputFilter?.Invoke(input) ?? input;
+        input = InputFilter?.Invoke(input) ?? input;
+        Input.Source = Tape != null ? Tape.Wrap(input) : input;
         return 0;
     }
 
@@ -261,24 +281,6 @@ public sealed class RaylibHost
         return true;
     }
 
-    /// <summary>Makes the data folder, clears what killed runs left there and opens the log file in it.</summary>
-    void OpenLogFile()
-    {
-        try
-        {
-            DataFolder.Ensure();
-            DataFolder.ClearStaleFiles(_dataFolder);
-            _fileLog = new FileLogSink(Path.Combine(_dataFolder, "nightfair.log"));
-            Log.AddSink(_fileLog);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The game runs without its log file (another copy may hold it); saves report their own trouble.
-            Console.Error.WriteLine($"Nightfair: no log file in '{_dataFolder}': {StorageProblem.Describe(e, _dataFolder)}");
-        }
-        if (DataFolder.Warning is string warning) Log.Warning(warning);
-    }
-
     /// <summary>Loads the first scene and steps and draws frames until the window closes or the time is up.</summary>
     void Loop()
     {
@@ -303,14 +305,16 @@ public sealed class RaylibHost
             // Real time between frames from our own clock: raylib's frame time leaves out time spent outside
             // its calls, so game time would lag when the machine is busy. A long stall counts as 0.25 s.
             double stepAt = clock.Elapsed.TotalSeconds;
-            world.Step((float)Math.Min(stepAt - lastStep, 0.25));
+            float dt = (float)Math.Min(stepAt - lastStep, 0.25);
             lastStep = stepAt;
+            if (Tape != null) StepTaped(world, dt);
+            else world.Step(dt);
 
             DrawFrame(world);
 
             double now = clock.Elapsed.TotalSeconds;
             meter.Frame(now);
-            if (o.Probe && meter.ProbeDue(now, out double fps)) Console.WriteLine(ProbeLine(world, fps));
+            if (o.Probe && meter.ProbeDue(now, out double fps)) Console.WriteLine(Probe.Line(world, fps));
             if (o.QuitAfter > 0 && now >= o.QuitAfter) break;
         }
         if (meter.FramesAtMeasure > 0)
@@ -318,6 +322,26 @@ public sealed class RaylibHost
             MeasuredFrames = meter.Frames - meter.FramesAtMeasure;
             MeasuredSeconds = clock.Elapsed.TotalSeconds - meter.MeasureFrom;
             MeasuredBytes = GC.GetAllocatedBytesForCurrentThread() - meter.BytesAtMeasure;
+        }
+    }
+
+    /// <summary>A frame of a recording being made or played: a replay's frames bring their own time and screen size.</summary>
+    void StepTaped(World world, float dt)
+    {
+        int width = Screen.Width, height = Screen.Height;
+        // The window follows a replay's size, so what is drawn matches what the game laid out.
+        if (Tape!.BeginFrame(ref dt, ref width, ref height) && Tape.Replay != null && !Display.Fullscreen)
+        {
+            Display.WindowWidth = width;
+            Display.WindowHeight = height;
+        }
+        Screen.SetSize(width, height);
+        world.Step(dt);
+        Tape.EndFrame(world);
+        if (Tape.FinishedLine() is { } line)
+        {
+            Console.WriteLine(line);
+            Log.Info(line);
         }
     }
 
@@ -356,13 +380,7 @@ public sealed class RaylibHost
         CloseLogFile();
     }
 
-    void CloseLogFile()
-    {
-        if (_fileLog == null) return;
-        Log.RemoveSink(_fileLog);
-        _fileLog.Dispose();
-        _fileLog = null;
-    }
+    void CloseLogFile() => RunFolder.Close(ref _fileLog);
 
     /// <summary>Frame counts for the probe line and the measured figures (which leave out the first second).</summary>
     struct FrameMeter
@@ -405,37 +423,6 @@ public sealed class RaylibHost
     {
         foreach (var s in buildList) if (s.Name == name) return true;
         return false;
-    }
-
-    static string ProbeLine(World world, double fps)
-    {
-        var player = world.ActiveScene.IsLive ? SceneObject.FindWithTag("Player") : null;
-        string where = player == null
-            ? "none"
-            : string.Create(CultureInfo.InvariantCulture, $"{player.Transform.Position.X:0.00},{player.Transform.Position.Y:0.00},{player.Transform.Position.Z:0.00}");
-        float enemy = player == null ? -1f : NearestTagged(world.ActiveScene.Roots, "Enemy", player.Transform.Position);
-        string enemyText = enemy < 0 ? "none" : enemy.ToString("0.00", CultureInfo.InvariantCulture);
-        return string.Create(CultureInfo.InvariantCulture,
-            $"probe frame={Time.FrameCount} time={Time.UnscaledTime:0.00} scene={world.ActiveScene.Name} fps={fps:0.0} objects={world.ObjectCount} player={where} size={Screen.Width}x{Screen.Height} enemy={enemyText}");
-    }
-
-    /// <summary>Distance from a point to the nearest active object with the tag, or -1 when there is none.</summary>
-    static float NearestTagged(IReadOnlyList<SceneObject> roots, string tag, Vector3 from)
-    {
-        float best = -1f;
-        foreach (var root in roots) Nearest(root, tag, from, ref best);
-        return best;
-    }
-
-    static void Nearest(SceneObject obj, string tag, Vector3 from, ref float best)
-    {
-        if (obj.IsDestroyed || !obj.ActiveSelf) return;
-        if (obj.Tag == tag)
-        {
-            float d = Vector3.Distance(obj.Transform.Position, from);
-            if (best < 0 || d < best) best = d;
-        }
-        foreach (var child in obj.Transform.Children) Nearest(child.SceneObject, tag, from, ref best);
     }
 
     /// <summary>The file written, or null when it could not be.</summary>

@@ -16,20 +16,33 @@ static class BotCommand
     };
 
     /// <summary>Plays the named scene (the park by default) to its level-complete panel without a window; 0 when the
-    /// bot finished with no warning or error logged.</summary>
-    public static int RunHeadless(HostOptions o)
+    /// bot finished with no warning or error logged. With a tape, the bot's input is recorded for a replay.</summary>
+    public static int RunHeadless(HostOptions o, RunTape? tape)
     {
-        if (o.DataFolder != null) DataFolder.Override(o.DataFolder);
-        if (o.Seed is int seed) GameRandom.Seed(seed);
-        var settings = new Playthrough.Settings { Bot = Options(o) };
+        string? folder = o.DataFolder;
+        try
+        {
+            if (tape != null) folder = tape.Prepare(o.Seed, folder);
+            else if (o.Seed is int seed) RepeatableRun.Begin(seed);
+        }
+        catch (InputRecordingException e)
+        {
+            Console.Error.WriteLine($"Nightfair: {e.Message}");
+            return 2;
+        }
+        if (folder != null) DataFolder.Override(folder);
+        var settings = new Playthrough.Settings { Bot = Options(o), Tape = tape };
         if (o.Scene != null) settings = settings with { Scene = o.Scene };
         // The run's log goes where the window's would, so a long run can be read afterwards.
-        DataFolder.Ensure();
-        using var log = new FileLogSink(Path.Combine(DataFolder.Path, "nightfair.log"));
-        Log.AddSink(log);
+        var log = RunFolder.Open();
         Playthrough.Result result;
         try { result = Playthrough.Run(settings); }
-        finally { Log.RemoveSink(log); }
+        catch (InputRecordingException e)
+        {
+            Console.Error.WriteLine($"Nightfair: {e.Message}");
+            return 2;
+        }
+        finally { RunFolder.Close(ref log); }
         Console.WriteLine(result.Report);
         foreach (var e in result.Report.Events) Console.WriteLine(e);
         foreach (var p in result.Problems) Console.WriteLine(p);

@@ -22,26 +22,58 @@ public static class Program
             return 0;
         }
         Log.AddSink(new ConsoleLogSink { MinimumLevel = options.LogLevel });
-        if (options.Headless) return BotCommand.RunHeadless(options);
-        var host = new RaylibHost(options, BuildList.For)
+        RunTape? tape;
+        try
         {
+            tape = options.Replay != null ? RunTape.ForReplay(options.Replay)
+                : options.Record != null ? RunTape.ForRecording(options.Record)
+                : null;
+        }
+        catch (InputRecordingException e)
+        {
+            Console.Error.WriteLine($"Nightfair: {e.Message}");
+            return 2;
+        }
+        using (tape)
+        {
+            // A replay plays in the controls and scene it was recorded in, whatever the settings say.
+            if (tape?.Replay is { } replay)
+            {
+                options.InputMode = replay.Header.InputMode;
+                options.InputModeGiven = true;
+                options.Scene = replay.Header.Scene;
+            }
             // Once the log file is open, so their lines are kept: analytics starts before any scene exists, and the
             // player's settings are in before the window opens (the command line is laid over them).
-            BeforeFirstScene = () =>
+            Action beforeFirstScene = () =>
             {
                 AnalyticsActivator.Activate();
                 Settings.LoadAndApply();
-            },
-            InputFilter = options.Bot ? window => new ParkBot(BotCommand.Options(options), window) : null,
-        };
-        try
-        {
-            return host.Run();
-        }
-        finally
-        {
-            // A clean exit (the window closed, or Quit) sends what analytics still holds.
-            Analytics.Shutdown();
+            };
+            try
+            {
+                if (options.Headless && options.Bot) return BotCommand.RunHeadless(options, tape);
+                if (options.Headless)
+                {
+                    return HeadlessRun.Run(BuildList.For, new HeadlessRunOptions
+                    {
+                        DataFolder = options.DataFolder, Seed = options.Seed, Scene = options.Scene, Probe = options.Probe,
+                        QuitAfter = options.QuitAfter, Width = options.Width, Height = options.Height, Tape = tape,
+                        InputMode = options.InputMode, InputModeGiven = options.InputModeGiven, BeforeFirstScene = beforeFirstScene,
+                    });
+                }
+                return new RaylibHost(options, BuildList.For)
+                {
+                    BeforeFirstScene = beforeFirstScene,
+                    InputFilter = options.Bot ? window => new ParkBot(BotCommand.Options(options), window) : null,
+                    Tape = tape,
+                }.Run();
+            }
+            finally
+            {
+                // A clean exit (the window closed, or Quit) sends what analytics still holds.
+                Analytics.Shutdown();
+            }
         }
     }
 }

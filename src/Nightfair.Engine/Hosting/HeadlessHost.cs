@@ -15,6 +15,10 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Real time per frame; 1/60 s unless changed.</summary>
     public float FrameTime { get; set; } = 1f / 60f;
 
+    /// <summary>Records every frame, or plays a recording's frames (their times and screen sizes in place of
+    /// <see cref="FrameTime"/>) until they run out.</summary>
+    public RunTape? Tape { get; set; }
+
     /// <summary>Loads a scene at once, outside any frame.</summary>
     public HeadlessHost Load(string name)
     {
@@ -37,7 +41,22 @@ public sealed class HeadlessHost : IDisposable
 
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) World.Step(FrameTime);
+        for (int i = 0; i < frames; i++) StepOnce();
+    }
+
+    void StepOnce()
+    {
+        if (Tape == null)
+        {
+            World.Step(FrameTime);
+            return;
+        }
+        float dt = FrameTime;
+        int width = Screen.Width, height = Screen.Height;
+        Tape.BeginFrame(ref dt, ref width, ref height);
+        Screen.SetSize(width, height);
+        World.Step(dt);
+        Tape.EndFrame(World);
     }
 
     /// <summary>Steps whole frames until at least <paramref name="seconds"/> of real time have passed.</summary>
@@ -54,7 +73,7 @@ public sealed class HeadlessHost : IDisposable
         for (int i = 0; i < maxFrames; i++)
         {
             if (condition()) return true;
-            World.Step(FrameTime);
+            StepOnce();
         }
         return condition();
     }

@@ -76,8 +76,9 @@ public static class Input
     }
 
     /// <summary>
-    /// Takes this frame's sample now. Queries sample on their own once per world frame, so only code outside a
-    /// world (tools, tests of the input layer) needs to call this.
+    /// Takes this frame's sample now. The world does at the start of each frame, and a query made in a new frame
+    /// before that (or after a new source) samples on its own, so only code outside a world (tools, tests of the
+    /// input layer) needs to call this.
     /// </summary>
     public static void BeginFrame(float unscaledDeltaTime)
     {

@@ -123,6 +123,9 @@ public sealed class World : IDisposable
         float scaled = unscaledDt * Time.TimeScale;
         Time.DeltaTime = scaled;
         Time.GameTime += scaled;
+        // Every frame takes its input sample, read or not, so edges and smoothing do not depend on who asks when
+        // (a host asking after the frame, say): a recorded run then replays the same.
+        Input.BeginFrame(unscaledDt);
 
         Timers.AdmitNew();
         MainThread.RunPending();

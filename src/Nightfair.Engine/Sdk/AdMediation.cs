@@ -4,11 +4,13 @@ namespace Nightfair.Engine;
 /// Stand-in for an ad mediation SDK. Loads and reloads an interstitial and a rewarded ad on its own, on a
 /// background thread, and raises every callback from that thread, after the call that caused it has returned.
 /// Loads take a random delay, fail while the device is offline and fail at the configured fill rate otherwise.
+/// In a repeatable run (<see cref="AdMediationSettings.OnGameClock"/>) the same work runs on the main thread by
+/// game time instead, from a seeded random source.
 /// </summary>
 public sealed class AdMediation : IDisposable
 {
     readonly AdMediationSettings _settings;
-    readonly SdkThread _thread = new("Ad mediation");
+    readonly SdkThread _thread;
     readonly Random _random;
     readonly object _gate = new();
     readonly bool[] _loaded = new bool[2];
@@ -24,6 +26,7 @@ public sealed class AdMediation : IDisposable
     public AdMediation(AdMediationSettings settings, Action? onInitialised)
     {
         _settings = settings;
+        _thread = new SdkThread("Ad mediation", settings.OnGameClock);
         _random = settings.Seed is int seed ? new Random(seed) : new Random();
         _thread.Post(() =>
         {

@@ -33,5 +33,12 @@ public sealed class AdMediationSettings
     /// <summary>Draws the advert card over the game; tests put a headless presenter here.</summary>
     public IAdPresenter Presenter { get; set; } = new AdOverlayPresenter();
 
+    /// <summary>Seeds the load delays and fills; none: different every run.</summary>
     public int? Seed { get; set; }
+
+    /// <summary>
+    /// Loads, callbacks and retries run on the main thread by the world's unscaled time instead of on the SDK's own
+    /// thread by the real clock: with a <see cref="Seed"/>, the same frames bring the same ads.
+    /// </summary>
+    public bool OnGameClock { get; set; }
 }

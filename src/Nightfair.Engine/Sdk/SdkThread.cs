@@ -1,30 +1,48 @@
 namespace Nightfair.Engine;
 
 /// <summary>
-/// One background thread that runs work in due-time order (posting order for equal times). The SDK stand-ins
-/// raise their callbacks from it, so callers see them off the main thread but never out of order.
+/// Where an SDK stand-in runs its work, in due-time order (posting order for equal times). By default one
+/// background thread on the real clock, so callers see callbacks off the main thread but never out of order. On the
+/// game clock (repeatable runs) the work runs instead on the main thread once per frame, due by the world's
+/// unscaled time, so the same frames bring the same callbacks.
 /// </summary>
 public sealed class SdkThread : IDisposable
 {
     readonly object _gate = new();
     readonly List<(long Due, long Seq, Action Work)> _queue = new();
-    readonly Thread _thread;
+    readonly Thread? _thread;
+    readonly string _name;
     long _seq;
     bool _stopping;
+    bool _busy;
+    bool _pumping;
 
-    public SdkThread(string name)
+    public SdkThread(string name, bool onGameClock = false)
     {
+        _name = name;
+        OnGameClock = onGameClock;
+        if (onGameClock)
+        {
+            World.Current?.System<SdkClock>().Add(this);
+            return;
+        }
         _thread = new Thread(Run) { IsBackground = true, Name = name };
         _thread.Start();
     }
 
-    public bool IsCurrent => Thread.CurrentThread == _thread;
+    /// <summary>Work runs on the main thread by game time, not on a thread of its own by real time.</summary>
+    public bool OnGameClock { get; }
+
+    public bool IsCurrent => _thread != null ? Thread.CurrentThread == _thread : _pumping;
+
+    // Milliseconds of the clock the work is due by.
+    long Now => OnGameClock ? (long)Math.Round(Time.UnscaledTime * 1000.0) : Environment.TickCount64;
 
     public void Post(Action work) => PostAfter(TimeSpan.Zero, work);
 
     public void PostAfter(TimeSpan delay, Action work)
     {
-        long due = Environment.TickCount64 + (long)Math.Max(0, delay.TotalMilliseconds);
+        long due = Now + (long)Math.Max(0, delay.TotalMilliseconds);
         lock (_gate)
         {
             if (_stopping) return;
@@ -36,23 +54,52 @@ public sealed class SdkThread : IDisposable
         }
     }
 
-    /// <summary>Waits until nothing due within <paramref name="horizon"/> is left (for tests).</summary>
+    /// <summary>Waits until nothing due within <paramref name="horizon"/> is left (for tests). On the game clock
+    /// nothing moves while it waits, so it only tells.</summary>
     public bool WaitIdle(TimeSpan timeout, TimeSpan horizon = default)
     {
         long end = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
-        while (Environment.TickCount64 < end)
+        while (true)
         {
             lock (_gate)
             {
-                long limit = Environment.TickCount64 + (long)horizon.TotalMilliseconds;
+                long limit = Now + (long)horizon.TotalMilliseconds;
                 if (!_busy && (_queue.Count == 0 || _queue[0].Due > limit)) return true;
             }
+            if (OnGameClock || Environment.TickCount64 >= end) return false;
             Thread.Sleep(2);
         }
-        return false;
     }
 
-    bool _busy;
+    /// <summary>
+    /// On the game clock: runs the work due by now, in order. Work it posts waits for the next call, as work posted to
+    /// the main thread waits for the next frame. The world's <see cref="SdkClock"/> calls it once a frame.
+    /// </summary>
+    public void RunDue()
+    {
+        if (!OnGameClock) return;
+        long now = Now;
+        long lastSeq;
+        lock (_gate) lastSeq = _seq;
+        _pumping = true;
+        try
+        {
+            while (true)
+            {
+                Action work;
+                lock (_gate)
+                {
+                    // The queue is in due order and new work goes behind older work due as soon: the head tells.
+                    if (_stopping || _queue.Count == 0 || _queue[0].Due > now || _queue[0].Seq >= lastSeq) return;
+                    work = _queue[0].Work;
+                    _queue.RemoveAt(0);
+                }
+                try { work(); }
+                catch (Exception e) { Log.Error($"{_name}: {e}"); }
+            }
+        }
+        finally { _pumping = false; }
+    }
 
     void Run()
     {
@@ -78,7 +125,7 @@ public sealed class SdkThread : IDisposable
                 _busy = true;
             }
             try { work(); }
-            catch (Exception e) { Log.Error($"{_thread.Name}: {e}"); }
+            catch (Exception e) { Log.Error($"{_name}: {e}"); }
         }
     }
 
@@ -90,6 +137,26 @@ public sealed class SdkThread : IDisposable
             _queue.Clear();
             Monitor.PulseAll(_gate);
         }
-        if (!IsCurrent) _thread.Join(1000);
+        if (_thread != null && !IsCurrent) _thread.Join(1000);
+    }
+
+    internal bool IsStopped
+    {
+        get { lock (_gate) return _stopping; }
+    }
+}
+
+/// <summary>Runs the SDK stand-ins' work that is on the game clock, at each frame's system update.</summary>
+public sealed class SdkClock : WorldSystem
+{
+    readonly List<SdkThread> _threads = new();
+
+    internal void Add(SdkThread thread) => _threads.Add(thread);
+
+    public override void FrameUpdate()
+    {
+        for (int i = _threads.Count - 1; i >= 0; i--)
+            if (_threads[i].IsStopped) _threads.RemoveAt(i);
+        for (int i = 0; i < _threads.Count; i++) _threads[i].RunDue();
     }
 }

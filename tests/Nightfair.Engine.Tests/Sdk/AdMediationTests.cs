@@ -187,4 +187,66 @@ public class AdMediationTests : IDisposable
         Assert.Equal(codes.Length, codes.Select(AdMediation.GetErrorMessage).Distinct().Count());
         Assert.Contains("42", AdMediation.GetErrorMessage(42));
     }
+
+    /// <summary>The callbacks of a run on the game clock, each with the frame it came in.</summary>
+    List<string> GameClockRun(int seed, int frames)
+    {
+        using var statics = new StaticsScope();
+        using var host = TestScenes.Host(_ => { });
+        var settings = Settings(fill: 0.5f);
+        settings.LoadDelayMin = 0.2f;
+        settings.LoadDelayMax = 1.5f;
+        settings.RetryDelay = 0.5f;
+        settings.FailureCodes = [AdError.NoFill, AdError.Timeout, AdError.Internal];
+        settings.Seed = seed;
+        settings.OnGameClock = true;
+        var m = Start(settings);
+        var seen = new List<string>();
+        for (int f = 0; f < frames; f++)
+        {
+            // Ads shown and closed as a player would, so reloads follow.
+            if (f % 90 == 45 && m.IsLoaded(AdKind.Interstitial)) m.Show(AdKind.Interstitial);
+            if (_presenter.Current is { } card) { card.Advance(host.FrameTime); card.Close(); }
+            host.Step();
+            while (_calls.TryDequeue(out var call))
+            {
+                Assert.Equal(Environment.CurrentManagedThreadId, call.Thread);
+                seen.Add($"{Time.FrameCount} {call.Name}");
+            }
+        }
+        m.Dispose();
+        _mediation = null;
+        return seen;
+    }
+
+    [Fact]
+    public void On_the_game_clock_the_same_seed_brings_the_same_callbacks_in_the_same_frames_on_the_main_thread()
+    {
+        var first = GameClockRun(seed: 4, frames: 900);
+        var again = GameClockRun(seed: 4, frames: 900);
+        var other = GameClockRun(seed: 5, frames: 900);
+
+        Assert.Equal(first, again);
+        Assert.NotEqual(first, other);
+        Assert.Contains(first, c => c.EndsWith("interstitial shown"));
+        Assert.Contains(first, c => c.Contains("failed to load"));
+    }
+
+    [Fact]
+    public void On_the_game_clock_loads_wait_for_game_time_however_long_real_time_runs()
+    {
+        using var statics = new StaticsScope();
+        using var host = TestScenes.Host(_ => { });
+        var settings = Settings();
+        settings.LoadDelayMin = settings.LoadDelayMax = 0.25f;
+        settings.OnGameClock = true;
+        var m = Start(settings);
+
+        Thread.Sleep(400);
+        host.Step(10);
+        Assert.False(m.IsLoaded(AdKind.Interstitial));
+        host.Step(6);
+        Assert.True(m.IsLoaded(AdKind.Interstitial));
+        Assert.True(m.IsLoaded(AdKind.Rewarded));
+    }
 }

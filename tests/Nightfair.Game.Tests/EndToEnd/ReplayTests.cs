@@ -1,0 +1,79 @@
+using System.Numerics;
+using Nightfair.Content;
+using Nightfair.Engine;
+
+namespace Nightfair.Game.Tests;
+
+/// <summary>A run of the game recorded with its input and seed plays back the same, frame by frame.</summary>
+public sealed class ReplayTests : IDisposable
+{
+    readonly StaticsScope _statics = new();
+    readonly DataFolderScope _data = new();
+    readonly TempFolder _folder = new();
+
+    public void Dispose()
+    {
+        _folder.Dispose();
+        _data.Dispose();
+        _statics.Dispose();
+    }
+
+    /// <summary>
+    /// A restless player: walks towards a new spot of the arena every two seconds (keys relative to the camera, as a
+    /// player steers), looking about, jumping and hiding now and then.
+    /// </summary>
+    static void Restless(Random random, int frame, ScriptedInputSource s, ref Vector3 target)
+    {
+        if (frame % 120 == 0) target = new Vector3(random.Next(-10, 11), 0, random.Next(-14, 11));
+        var player = SceneObject.FindWithTag("Player");
+        var camera = Camera.Main;
+        foreach (var key in (Key[])[Key.W, Key.A, Key.S, Key.D]) s.Release(key);
+        if (player != null && camera != null)
+        {
+            var to = target - player.Transform.Position;
+            to.Y = 0;
+            var forward = camera.Transform.Forward;
+            forward.Y = 0;
+            var right = new Vector3(forward.Z, 0, -forward.X);
+            if (to.Length() > 1f)
+            {
+                to = Vector3.Normalize(to);
+                forward = Vector3.Normalize(forward);
+                right = Vector3.Normalize(right);
+                if (Vector3.Dot(to, forward) > 0.3f) s.Press(Key.W);
+                if (Vector3.Dot(to, forward) < -0.3f) s.Press(Key.S);
+                if (Vector3.Dot(to, right) > 0.3f) s.Press(Key.D);
+                if (Vector3.Dot(to, right) < -0.3f) s.Press(Key.A);
+            }
+        }
+        if (random.Next(4) == 0) s.MoveMouse(new Vector2(random.Next(-20, 21), random.Next(-5, 6)));
+        if (random.Next(150) == 0) s.Press(Key.Space); else s.Release(Key.Space);
+        if (random.Next(300) == 0) s.Press(Key.H); else s.Release(Key.H);
+    }
+
+    [Theory]
+    [InlineData(InputMode.Desktop)]
+    [InlineData(InputMode.Touch)]
+    public void A_recorded_run_in_the_enemy_arena_replays_the_same_player_positions_frame_by_frame(InputMode mode)
+    {
+        Device.InputMode = mode;
+        var random = new Random(31);
+        var path = System.IO.Path.Combine(_folder.Path, "arena.nfinput");
+        var buildList = BuildList.For(mode);
+
+        var target = Vector3.Zero;
+        var recorded = TapeRig.Record(path, seed: 2024, buildList, SceneNames.EnemyArena, 1500, (f, s, _) => Restless(random, f, s, ref target));
+        var (replayed, replay) = TapeRig.Replay(path, buildList);
+
+        Assert.Equal(0, replay.OutOfStepAt);
+        Assert.Equal(recorded.Count, replayed.Count);
+        for (int f = 0; f < recorded.Count; f++)
+            Assert.True(recorded[f] == replayed[f], $"frame {f + 1}: recorded {recorded[f]}, replayed {replayed[f]}");
+        // The run walked about and was caught at least once (put back at the start), so enemies played their part.
+        var start = EnemyArenaScene.ArenaValues.Start;
+        Assert.Contains(recorded, p => p is { } v && Vector3.Distance(v, start) > 5f);
+        Assert.DoesNotContain(recorded, p => p is { Y: < -1f });
+        Assert.Contains(Enumerable.Range(1, recorded.Count - 1), f =>
+            recorded[f] is { } now && recorded[f - 1] is { } before && Vector3.Distance(now, before) > 2f && Vector3.Distance(now, start) < 0.5f);
+    }
+}
