@@ -20,7 +20,7 @@ public sealed class HostCommandLineTests
     {
         var (code, output, _) = RunGame(null, "--help");
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--size", "--fullscreen", "--data", "--seed", "--log-level", "--input", "--scene", "--probe" })
+        foreach (var option in new[] { "--size", "--fullscreen", "--data", "--seed", "--log-level", "--input", "--scene", "--probe", "--record", "--replay", "--headless" })
             Assert.Contains(option, output);
     }
 
@@ -36,6 +36,14 @@ public sealed class HostCommandLineTests
     [InlineData("--bot-catches", "-1")]
     [InlineData("--bot-catches", "many")]
     [InlineData("--headless")]
+    [InlineData("--record")]
+    [InlineData("--replay", "/no/such/recording.nfinput")]
+    [InlineData("--replay", "/dev/zero")]
+    [InlineData("--record", "a.nfinput", "--replay", "b.nfinput")]
+    [InlineData("--replay", "b.nfinput", "--seed", "3")]
+    [InlineData("--replay", "b.nfinput", "--scene", "TestGround")]
+    [InlineData("--replay", "b.nfinput", "--bot")]
+    [InlineData("--record", "/")]
     public void A_bad_option_is_one_clear_line_and_a_failure(params string[] args)
     {
         var (code, _, err) = RunGame(null, args);

@@ -181,35 +181,78 @@ public class SaveManagerTests : IDisposable
         Assert.Contains($"\"{key}\"", error.Message);
     }
 
-    static string Padded(string json, int bytes) => json[..^1] + new string(' ', bytes) + "}";
+    /// <summary>Each record's one field and a sound value of it.</summary>
+    static readonly (string Key, string Field, string Value)[] Records =
+    [
+        (PlayerKey, "_respawnTicketsAmount", "5"),
+        (LevelKey, "_tutorialIsDone", "true"),
+        (QuestKey, "_questID", "2"),
+    ];
 
-    public static TheoryData<string, string, string> BrokenRecords => new()
+    static byte[] Utf8(string text) => System.Text.Encoding.UTF8.GetBytes(text);
+
+    /// <summary>Forms a record file can be broken in, whichever record it is: made from its field and a sound value.</summary>
+    static readonly (string What, Func<string, string, byte[]> Make)[] BrokenForms =
+    [
+        ("empty", (_, _) => []),
+        ("only white space", (_, _) => Utf8(" \n\t ")),
+        ("truncated", (f, _) => Utf8($"{{\"{f}\":")),
+        ("truncated after the value", (f, v) => Utf8($"{{\"{f}\":{v}")),
+        ("null", (_, _) => Utf8("null")),
+        ("an array", (_, v) => Utf8($"[{v}]")),
+        ("a bare value", (_, v) => Utf8(v)),
+        ("the value as text", (f, v) => Utf8($"{{\"{f}\":\"{v}\"}}")),
+        ("the value an object", (f, v) => Utf8($"{{\"{f}\":{{\"v\":{v}}}}}")),
+        ("NaN", (f, _) => Utf8($"{{\"{f}\":NaN}}")),
+        ("a fraction", (f, _) => Utf8($"{{\"{f}\":1.5}}")),
+        ("no field at all", (_, _) => Utf8("{}")),
+        ("only unknown fields", (_, v) => Utf8($"{{\"somethingElse\":{v}}}")),
+        ("field wrongly cased", (f, v) => Utf8($"{{\"{f.ToUpperInvariant()}\":{v}}}")),
+        ("field name with a stray invisible character", (f, v) => Utf8($"{{\"{f}\u200B\":{v}}}")),
+        ("field given twice", (f, v) => Utf8($"{{\"{f}\":{v},\"{f}\":{v}}}")),
+        ("trailing junk", (f, v) => Utf8($"{{\"{f}\":{v}}}xyz")),
+        ("a 10 MB file", (f, v) => Utf8($"{{\"{f}\":{v},\"pad\":\"{new string('x', 10 * 1024 * 1024)}\"}}")),
+        ("binary garbage", (_, _) => [0x00, 0xFF, 0xFE, 0x13, 0x37, 0x80, 0x00, 0xC3, 0x28, 0x9F]),
+        ("zero bytes", (_, _) => new byte[512]),
+        ("byte-order mark and then junk", (f, _) => [0xEF, 0xBB, 0xBF, .. Utf8($"{{\"{f}\":")]),
+        ("UTF-16 with its byte-order mark", (f, v) => [0xFF, 0xFE, .. System.Text.Encoding.Unicode.GetBytes($"{{\"{f}\":{v}}}")]),
+        ("UTF-16 without a byte-order mark", (f, v) => System.Text.Encoding.BigEndianUnicode.GetBytes($"{{\"{f}\":{v}}}")),
+        ("deep nesting", (f, _) => Utf8($"{{\"{f}\":{new string('[', 10_000)}{new string(']', 10_000)}}}")),
+    ];
+
+    /// <summary>Values out of the records' own ranges.</summary>
+    static readonly (string What, string Key, string Content)[] OutOfRange =
+    [
+        ("negative tickets", PlayerKey, "{\"_respawnTicketsAmount\":-1}"),
+        ("the most negative tickets", PlayerKey, "{\"_respawnTicketsAmount\":-2147483648}"),
+        ("huge tickets", PlayerKey, "{\"_respawnTicketsAmount\":2147483647}"),
+        ("tickets past the largest count", PlayerKey, $"{{\"_respawnTicketsAmount\":{PlayerData.MaxTickets + 1}}}"),
+        ("tickets beyond 32 bits", PlayerKey, "{\"_respawnTicketsAmount\":99999999999}"),
+        ("tickets in exponent form", PlayerKey, "{\"_respawnTicketsAmount\":1e3}"),
+        ("the flag as a number", LevelKey, "{\"_tutorialIsDone\":1}"),
+        ("the flag as text", LevelKey, "{\"_tutorialIsDone\":\"true\"}"),
+        ("negative quest position", QuestKey, "{\"_questID\":-3}"),
+        ("quest position beyond 32 bits", QuestKey, "{\"_questID\":4294967296}"),
+    ];
+
+    public static TheoryData<string, string, byte[]> BrokenRecords
     {
-        { "truncated", QuestKey, "{\"_questID\":" },
-        { "no field at all", PlayerKey, "{}" },
-        { "no field at all", LevelKey, "{}" },
-        { "no field at all", QuestKey, "{}" },
-        { "field wrongly cased", QuestKey, "{\"_QuestID\":2}" },
-        { "field misspelt", PlayerKey, "{\"_respawnTicketAmount\":5}" },
-        { "field name with a stray space", LevelKey, "{\"_tutorialIsDone \":true}" },
-        { "field name with a stray invisible character", QuestKey, "{\"_questID\u200B\":2}" },
-        { "field name with a stray control byte", QuestKey, "{\"_questID\u0001\":2}" },
-        { "field given twice", QuestKey, "{\"_questID\":2,\"_questID\":9}" },
-        { "negative tickets", PlayerKey, "{\"_respawnTicketsAmount\":-1}" },
-        { "huge tickets", PlayerKey, "{\"_respawnTicketsAmount\":2147483647}" },
-        { "tickets past the largest count", PlayerKey, $"{{\"_respawnTicketsAmount\":{PlayerData.MaxTickets + 1}}}" },
-        { "tickets beyond 32 bits", PlayerKey, "{\"_respawnTicketsAmount\":99999999999}" },
-        { "negative quest position", QuestKey, "{\"_questID\":-3}" },
-        { "over 64 KB", LevelKey, Padded("{\"_tutorialIsDone\":true}", SaveStore.DefaultMaxValueBytes) },
-        { "byte-order mark and then junk", PlayerKey, "\uFEFF{\"_respawnTicketsAmount\":" },
-    };
+        get
+        {
+            var data = new TheoryData<string, string, byte[]>();
+            foreach (var (key, name, value) in Records)
+                foreach (var (what, make) in BrokenForms)
+                    data.Add(what, key, make(name, value));
+            foreach (var (what, key, content) in OutOfRange) data.Add(what, key, Utf8(content));
+            return data;
+        }
+    }
 
     [Theory]
     [MemberData(nameof(BrokenRecords))]
-    public void A_broken_record_is_moved_aside_with_one_line_and_the_scene_values_stand_in_for_it(string what, string key, string content)
+    public void A_broken_record_is_moved_aside_with_one_line_and_the_scene_values_stand_in_for_it(string what, string key, byte[] bytes)
     {
         StoreSoundRecords();
-        var bytes = System.Text.Encoding.UTF8.GetBytes(content);
         File.WriteAllBytes(_data.Store.PathOf(key), bytes);
 
         using var host = Host(tickets: 3, quest: 0).Load("Start");
@@ -217,7 +260,24 @@ public class SaveManagerTests : IDisposable
         AssertOnlyThisRecordFellBack(key);
         var aside = Assert.Single(_data.FileNames(), n => n.Contains(SaveStore.MovedAsideMark));
         Assert.True(aside.StartsWith(key + ".json"), what);
-        Assert.Equal(bytes, File.ReadAllBytes(System.IO.Path.Combine(_data.Path, aside)));
+        // Kept as it was, unless it is past what is ever read.
+        if (bytes.Length <= SaveStore.DefaultMaxValueBytes) Assert.Equal(bytes, File.ReadAllBytes(System.IO.Path.Combine(_data.Path, aside)));
+        AssertTheNextSavesWriteGoodFiles();
+    }
+
+    /// <summary>Every record saved again reads back as written, as a plain file that holds just its field.</summary>
+    void AssertTheNextSavesWriteGoodFiles()
+    {
+        var m = SaveManager.Instance;
+        Assert.True(m.PlayerData.RespawnTicketsAmount >= 0);
+        m.PlayerData.RespawnTicketsAmount = 6;
+        m.LevelProgressData.TutorialIsDone = true;
+        m.QuestProgressData.QuestID = 1;
+        Assert.Equal("{\"_respawnTicketsAmount\":6}", _data.Read(PlayerKey));
+        Assert.Equal("{\"_tutorialIsDone\":true}", _data.Read(LevelKey));
+        Assert.Equal("{\"_questID\":1}", _data.Read(QuestKey));
+        foreach (var (key, _, _) in Records) Assert.Equal(FileNodeKind.Regular, FileNode.KindOf(_data.Store.PathOf(key)));
+        Assert.Null(m.SaveProblem);
     }
 
     [Fact]
@@ -233,15 +293,22 @@ public class SaveManagerTests : IDisposable
         Assert.DoesNotContain(_data.FileNames(), n => n.Contains(SaveStore.MovedAsideMark));
     }
 
-    public static TheoryData<string, string> OddEntries => new()
+    static readonly string[] OddKinds =
+    [
+        "link to an endless device", "link out of the data folder", "link to another record's file", "link to nothing",
+        "named pipe", "folder",
+    ];
+
+    public static TheoryData<string, string> OddEntries
     {
-        { "link to an endless device", PlayerKey },
-        { "link out of the data folder", QuestKey },
-        { "link to nothing", LevelKey },
-        { "named pipe", PlayerKey },
-        { "named pipe", QuestKey },
-        { "folder", QuestKey },
-    };
+        get
+        {
+            var data = new TheoryData<string, string>();
+            foreach (var (key, _, _) in Records)
+                foreach (var what in OddKinds) data.Add(what, key);
+            return data;
+        }
+    }
 
     [Theory]
     [MemberData(nameof(OddEntries))]
@@ -259,6 +326,9 @@ public class SaveManagerTests : IDisposable
                 File.CreateSymbolicLink(path, outside.Path);
                 break;
             case "link to nothing": File.CreateSymbolicLink(path, System.IO.Path.Combine(_data.Path, "gone.json")); break;
+            case "link to another record's file":
+                File.CreateSymbolicLink(path, _data.Store.PathOf(key == QuestKey ? PlayerKey : QuestKey));
+                break;
             case "named pipe": MakePipe(path); break;
             case "folder": Directory.CreateDirectory(System.IO.Path.Combine(path, "inside")); break;
         }
@@ -272,11 +342,12 @@ public class SaveManagerTests : IDisposable
         AssertOnlyThisRecordFellBack(key);
         Assert.Contains(_data.FileNames().Concat(Directory.GetDirectories(_data.Path).Select(System.IO.Path.GetFileName)),
             n => n!.StartsWith(key + ".json" + SaveStore.MovedAsideMark));
-        // What a link pointed at is never touched, and the record is saved again as a plain file.
+        // What a link pointed at is never touched, and the records are saved again as plain files.
         if (what == "link out of the data folder") Assert.Equal("{\"_questID\":7}", File.ReadAllText(outside.Path));
+        if (what == "link to another record's file")
+            Assert.Equal(key == QuestKey ? "{\"_respawnTicketsAmount\":5}" : "{\"_questID\":2}", _data.Read(key == QuestKey ? PlayerKey : QuestKey));
         if (key == QuestKey) Assert.Equal("{\"_questID\":0}", _data.Read(QuestKey));
-        SaveManager.Instance.PlayerData.RespawnTicketsAmount = 4;
-        Assert.Equal("{\"_respawnTicketsAmount\":4}", _data.Read(PlayerKey));
+        AssertTheNextSavesWriteGoodFiles();
     }
 
     sealed class TempFileOutside : IDisposable
