@@ -22,8 +22,19 @@ public sealed class ReplayTests : IDisposable
     /// A restless player: walks towards a new spot of the arena every two seconds (keys relative to the camera, as a
     /// player steers), looking about, jumping and hiding now and then.
     /// </summary>
-    static void Restless(Random random, int frame, ScriptedInputSource s, ref Vector3 target)
+    static void Restless(Random random, int frame, ScriptedInputSource s, ref Vector3 target, ref int panels)
     {
+        // A finger on a panel's button for one frame, then lifted: the panel answered as a player would.
+        s.LiftTouch(PanelFinger);
+        if (OpenPanelButton() is { } button)
+        {
+            if (frame % 20 == 0)
+            {
+                s.SetTouch(PanelFinger, button.SceneObject.GetComponent<UIRect>()!.ScreenRect.Center);
+                panels++;
+            }
+            return;
+        }
         if (frame % 120 == 0) target = new Vector3(random.Next(-10, 11), 0, random.Next(-14, 11));
         var player = SceneObject.FindWithTag("Player");
         var camera = Camera.Main;
@@ -51,6 +62,19 @@ public sealed class ReplayTests : IDisposable
         if (random.Next(300) == 0) s.Press(Key.H); else s.Release(Key.H);
     }
 
+    const int PanelFinger = 7;
+
+    /// <summary>The button a player would press on the open panel after a catch: go on if they can, else restart.</summary>
+    static Button? OpenPanelButton()
+    {
+        var respawn = Scenes.FindFirst<RespawnPanel>();
+        if (respawn == null || !respawn.SceneObject.ActiveInHierarchy) return null;
+        var warning = respawn._warningPanel;
+        if (warning.SceneObject.ActiveInHierarchy) return warning._applyButton;
+        if (!respawn._respawnMask.ActiveInHierarchy) return respawn._respawnButton;
+        return respawn._closeButton.IsActiveAndEnabled ? respawn._closeButton : null;
+    }
+
     [Theory]
     [InlineData(InputMode.Desktop)]
     [InlineData(InputMode.Touch)]
@@ -62,18 +86,19 @@ public sealed class ReplayTests : IDisposable
         var buildList = BuildList.For(mode);
 
         var target = Vector3.Zero;
-        var recorded = TapeRig.Record(path, seed: 2024, buildList, SceneNames.EnemyArena, 1500, (f, s, _) => Restless(random, f, s, ref target));
+        int panels = 0;
+        var recorded = TapeRig.Record(path, seed: 2024, buildList, SceneNames.EnemyArena, 1500, (f, s, _) => Restless(random, f, s, ref target, ref panels));
         var (replayed, replay) = TapeRig.Replay(path, buildList);
 
         Assert.Equal(0, replay.OutOfStepAt);
         Assert.Equal(recorded.Count, replayed.Count);
         for (int f = 0; f < recorded.Count; f++)
             Assert.True(recorded[f] == replayed[f], $"frame {f + 1}: recorded {recorded[f]}, replayed {replayed[f]}");
-        // The run walked about and was caught at least once (put back at the start), so enemies played their part.
+        // The run walked about, was caught and answered the panel, so the enemies and the panels played their part.
         var start = EnemyArenaScene.ArenaValues.Start;
         Assert.Contains(recorded, p => p is { } v && Vector3.Distance(v, start) > 5f);
         Assert.DoesNotContain(recorded, p => p is { Y: < -1f });
-        Assert.Contains(Enumerable.Range(1, recorded.Count - 1), f =>
-            recorded[f] is { } now && recorded[f - 1] is { } before && Vector3.Distance(now, before) > 2f && Vector3.Distance(now, start) < 0.5f);
+        Assert.True(panels > 0, "never caught");
+        Assert.True(Vector3.Distance(recorded[^300]!.Value, recorded[^1]!.Value) > 1f, "the run did not go on after the panels");
     }
 }
