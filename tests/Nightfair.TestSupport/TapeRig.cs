@@ -56,6 +56,8 @@ public static class TapeRig
             before?.Invoke(host);
             while (!replay.Finished)
             {
+                if (positions.Count > replay.FrameCount)
+                    throw new InvalidOperationException($"the replay did not end: {replay.Played} of {replay.FrameCount} frames played in {positions.Count} steps");
                 host.Step();
                 positions.Add(Probe.PlayerPosition(host.World));
             }

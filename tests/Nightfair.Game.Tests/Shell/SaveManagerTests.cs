@@ -235,24 +235,34 @@ public class SaveManagerTests : IDisposable
         ("quest position beyond 32 bits", QuestKey, "{\"_questID\":4294967296}"),
     ];
 
-    public static TheoryData<string, string, byte[]> BrokenRecords
+    // Named, not the bytes: test discovery would copy a 10 MB file into every case's name.
+    public static TheoryData<string, string> BrokenRecords
     {
         get
         {
-            var data = new TheoryData<string, string, byte[]>();
-            foreach (var (key, name, value) in Records)
-                foreach (var (what, make) in BrokenForms)
-                    data.Add(what, key, make(name, value));
-            foreach (var (what, key, content) in OutOfRange) data.Add(what, key, Utf8(content));
+            var data = new TheoryData<string, string>();
+            foreach (var (key, _, _) in Records)
+                foreach (var (what, _) in BrokenForms)
+                    data.Add(what, key);
+            foreach (var (what, key, _) in OutOfRange) data.Add(what, key);
             return data;
         }
     }
 
+    static byte[] BrokenFile(string what, string key)
+    {
+        foreach (var (k, name, value) in Records)
+            foreach (var (form, make) in BrokenForms)
+                if (k == key && form == what) return make(name, value);
+        return Utf8(OutOfRange.Single(r => r.What == what && r.Key == key).Content);
+    }
+
     [Theory]
     [MemberData(nameof(BrokenRecords))]
-    public void A_broken_record_is_moved_aside_with_one_line_and_the_scene_values_stand_in_for_it(string what, string key, byte[] bytes)
+    public void A_broken_record_is_moved_aside_with_one_line_and_the_scene_values_stand_in_for_it(string what, string key)
     {
         StoreSoundRecords();
+        var bytes = BrokenFile(what, key);
         File.WriteAllBytes(_data.Store.PathOf(key), bytes);
 
         using var host = Host(tickets: 3, quest: 0).Load("Start");
@@ -260,8 +270,7 @@ public class SaveManagerTests : IDisposable
         AssertOnlyThisRecordFellBack(key);
         var aside = Assert.Single(_data.FileNames(), n => n.Contains(SaveStore.MovedAsideMark));
         Assert.True(aside.StartsWith(key + ".json"), what);
-        // Kept as it was, unless it is past what is ever read.
-        if (bytes.Length <= SaveStore.DefaultMaxValueBytes) Assert.Equal(bytes, File.ReadAllBytes(System.IO.Path.Combine(_data.Path, aside)));
+        Assert.True(bytes.AsSpan().SequenceEqual(File.ReadAllBytes(System.IO.Path.Combine(_data.Path, aside))), "the file moved aside is not the one that was there");
         AssertTheNextSavesWriteGoodFiles();
     }
 
