@@ -90,8 +90,9 @@ public sealed class ParkWindowTests
 
             Assert.Contains("\"_questID\":0", File.ReadAllText(quests));
             Assert.DoesNotContain(s.Errors, l => l.Length > 0);
-            string log = File.ReadAllText(Path.Combine(data, "nightfair.log"));
-            Assert.DoesNotContain("error: ", log);
+            // Error lines, not the ad stand-in's own "failed to load an ad with error: No fill" (an info line).
+            var log = File.ReadAllLines(Path.Combine(data, "nightfair.log"));
+            Assert.DoesNotContain(log, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^\S+ \S+ error: "));
         }
         finally
         {
