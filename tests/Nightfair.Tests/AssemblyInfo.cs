@@ -1,2 +1,3 @@
-// Window tests each start the real game on a virtual screen: one at a time keeps them fast and steady.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Window tests each start the real game on a virtual screen of its own. Two at a time: software GL uses every
+// core, so more would only slow each game down and make its real-time waits less steady.
+[assembly: CollectionBehavior(MaxParallelThreads = 2)]
