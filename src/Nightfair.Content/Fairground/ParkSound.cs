@@ -27,6 +27,7 @@ public static class ParkSound
         var organ = RideKit.Pivot(scene, "Band organ", carousel, new Vector3(0, 2f, 0));
         var organSource = organ.AddComponent<AudioSource>();
         organSource.Clip = ParkClips.Organ;
+        organSource.Channel = SoundChannel.Music;
         organSource.MinDistance = SoundValues.OrganNear;
         organSource.MaxDistance = SoundValues.OrganFar;
         var drift = organ.AddComponent<OrganDrift>();

@@ -77,6 +77,21 @@ public sealed class ParkSoundTests : IDisposable
     }
 
     [Fact]
+    public void The_music_volume_turns_the_organ_down_and_leaves_the_creaks_alone()
+    {
+        MovePlayer(ParkMap.Carousel + new Vector3(0, 0, -8f));
+        float organ = Organ;
+        var creaks = _speaker.Loops.Values.Where(l => l.Clip != "Organ").Select(l => l.Volume).ToArray();
+        Audio.MusicVolume = 0.25f;
+        Host.Step(2);
+        Assert.InRange(Organ, organ * 0.2f, organ * 0.3f);
+        Assert.Equal(creaks, _speaker.Loops.Values.Where(l => l.Clip != "Organ").Select(l => l.Volume).ToArray());
+        Audio.MusicVolume = 0f;
+        Host.Step(2);
+        Assert.Equal(0f, Organ);
+    }
+
+    [Fact]
     public void The_rides_creak_only_for_a_player_near_them()
     {
         MovePlayer(ParkMap.FerrisWheel + new Vector3(9f, 0, 0));
