@@ -6,6 +6,18 @@ static class KeyMap
 {
     public static readonly (Key Key, KeyboardKey Raylib)[] All = Build();
 
+    // Our key for each raylib key code, for the queue of presses (codes are below 512).
+    static readonly Key?[] ByCode = BuildByCode();
+
+    public static Key? Find(int raylibCode) => (uint)raylibCode < (uint)ByCode.Length ? ByCode[raylibCode] : null;
+
+    static Key?[] BuildByCode()
+    {
+        var byCode = new Key?[512];
+        foreach (var (key, rl) in All) byCode[(int)rl] = key;
+        return byCode;
+    }
+
     static (Key, KeyboardKey)[] Build()
     {
         var list = new List<(Key, KeyboardKey)>();

@@ -45,6 +45,10 @@ sealed class RaylibInputSource : IInputSource
 
         foreach (var (key, rl) in KeyMap.All)
             if (RL.IsKeyDown(rl)) s.Keys[(int)key] = true;
+        // A key pressed and let go between two frames is up again by now, yet it was pressed: raylib queues the
+        // presses, so such a tap is held for this one frame (at 20 frames a second a quick tap is shorter than one).
+        for (int code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
+            if (KeyMap.Find(code) is Key tapped) s.Keys[(int)tapped] = true;
         s.MouseButtons[0] = RL.IsMouseButtonDown(MouseButton.Left);
         s.MouseButtons[1] = RL.IsMouseButtonDown(MouseButton.Right);
         s.MouseButtons[2] = RL.IsMouseButtonDown(MouseButton.Middle);

@@ -59,6 +59,20 @@ public sealed class PlayPanelWindowTests
         Assert.True(Share(claimed, progress, WarmColour) > 0.02, "no progress on the quest widget");
     }
 
+    [Fact]
+    public void A_tap_of_Enter_shorter_than_a_frame_claims_the_quest()
+    {
+        using var s = StartPark(1280, 720);
+        s.WaitForLine("ReportQuestProgress", 10);
+        Thread.Sleep(1000);
+        var button = Pixels(480, 196, 320, 80, 720);
+        Assert.True(Share(s.Screenshot(Path.Combine(s.DataFolder, "open.png")), button, ButtonColour) > 0.7, "no quest panel");
+
+        s.Tap("Return");
+        Thread.Sleep(1500);
+        Assert.True(Share(s.Screenshot(Path.Combine(s.DataFolder, "tapped.png")), button, ButtonColour) < 0.05, "the tap was lost: the quest panel is still up");
+    }
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]

@@ -256,6 +256,9 @@ public sealed class WindowSession : IDisposable
         Xdo("keyup", key);
     }
 
+    /// <summary>Presses and lets go of a key at once, as a quick typist does: both usually land between two frames.</summary>
+    public void Tap(string key) => Xdo("key", "--delay", "0", key);
+
     /// <summary>Holds several keys at once (xdotool names), as for a diagonal walk.</summary>
     public void HoldKeys(string[] keys, double seconds)
     {
