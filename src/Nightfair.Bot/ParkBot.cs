@@ -18,6 +18,8 @@ public sealed record BotOptions
     public IReadOnlyList<Sight> Sights { get; init; } = [];
     /// <summary>Seconds of real time an open panel is left up before the bot answers it (time to look at it).</summary>
     public float PanelSeconds { get; init; }
+    /// <summary>The catches (1 for the first) the bot answers with a restart, whatever it could pay with.</summary>
+    public IReadOnlyList<int> RestartAtCatches { get; init; } = [];
 }
 
 /// <summary>What happened in a bot's run.</summary>
@@ -48,9 +50,11 @@ public sealed class BotReport
 /// current quest's items, the enemies, the open panels and adverts), plans a way over the navigation grid to the
 /// nearest item of the running quest and walks it with the left stick of a gamepad, turning the camera with the
 /// mouse; it stands in an item's zone until the ring fills, claims each quest with Enter, goes on with a ticket (or
-/// an advert) when caught, closes adverts when they let it, and continues past the level-complete panel. It plans
-/// round enemies and watches for being stuck. Wrapping another source (the window's) keeps that source's keys.
-/// Desktop input mode (mouse look) is expected.
+/// an advert) when caught, restarts when told to (or when nothing else is left), closes adverts when they let it,
+/// and continues past the level-complete panel. In the tutorial it does what each step asks (looks, walks, jumps)
+/// and then plays its quests the same way. It waits out the start-up and loading screens. It plans round enemies
+/// and watches for being stuck. Wrapping another source (the window's) keeps that source's keys. Desktop input mode
+/// (mouse look) is expected.
 /// </summary>
 public sealed class ParkBot : IInputSource
 {
@@ -76,6 +80,7 @@ public sealed class ParkBot : IInputSource
     QuestHandler? _quests;
     Respawner? _respawner;
     CatchHandler? _catches;
+    TutorialHandler? _tutorial;
     GridPlanner? _planner;
 
     QuestItem? _target;
@@ -112,8 +117,11 @@ public sealed class ParkBot : IInputSource
 
     public BotReport Report { get; } = new();
 
-    /// <summary>The level-complete panel came and went: the run is over.</summary>
+    /// <summary>The level-complete panel came and went outside the tutorial: the run is over.</summary>
     public bool Finished { get; private set; }
+
+    /// <summary>The tutorial's level-complete panel came and went.</summary>
+    public bool TutorialDone { get; private set; }
 
     /// <summary>What the bot sees now, in a line: for a report when a run does not finish.</summary>
     public string Situation()
@@ -202,6 +210,7 @@ public sealed class ParkBot : IInputSource
         FollowProgress();
         if (Adverts()) return;
         if (Panels()) return;
+        if (TutorialStep()) return;
         Play(Time.DeltaTime);
     }
 
@@ -210,19 +219,57 @@ public sealed class ParkBot : IInputSource
         var scene = Scenes.Active;
         if (scene != _scene)
         {
+            // The tutorial's last panel lets the park in as it closes: it closed with the scene it was in.
+            if (_levelOpen && _tutorial != null)
+            {
+                TutorialDone = true;
+                Note("tutorial's level-complete panel closed");
+            }
+            _levelOpen = _respawnOpen = false;
             _scene = scene;
             _ui = Scenes.FindFirst<UIHandler>();
             _quests = Scenes.FindFirst<QuestHandler>();
             _respawner = Scenes.FindFirst<Respawner>();
             _catches = Scenes.FindFirst<CatchHandler>();
+            _tutorial = Scenes.FindFirst<TutorialHandler>();
             _planner = null;
             _speedButtons = null;
             _unreachable.Clear();
             _target = null;
             _path.Clear();
         }
+        // The tutorial's quest handler wakes with its interact step.
+        _quests ??= Scenes.FindFirst<QuestHandler>();
         return _ui != null && _respawner != null;
     }
+
+    // The tutorial's first steps, each asking for one thing: look about, walk, jump. Its quests are played as the
+    // park's are.
+    bool TutorialStep()
+    {
+        if (_tutorial == null || _tutorial.CurrentStepIndex >= TutorialHandler.QuestsStepIndex) return false;
+        var player = _respawner!.PlayerObject;
+        if (player == null || !player.ActiveInHierarchy || Time.DeltaTime <= 0f) return true;
+        if (_tutorial.CurrentStepIndex != _tutorialStep)
+        {
+            _tutorialStep = _tutorial.CurrentStepIndex;
+            Note($"tutorial step {_tutorialStep}: {_tutorial._steps[_tutorialStep]._tutorialStepName}");
+        }
+        if (Device.InputMode == InputMode.Desktop && !Input.CursorLocked)
+        {
+            Click(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f));
+            return true;
+        }
+        switch (_tutorial._steps[_tutorialStep])
+        {
+            case LookTutorial: _mouseDelta = new Vector2(6f, 0f); break;
+            case WalkTutorial: _stick = new Vector2(0f, 0.6f); break;
+            case JumpTutorial: Press(Key.Space); break;
+        }
+        return true;
+    }
+
+    int _tutorialStep = -1;
 
     void FollowProgress()
     {
@@ -301,8 +348,9 @@ public sealed class ParkBot : IInputSource
         }
         if (!levelOpen && _levelOpen)
         {
-            Finished = true;
-            Note("level-complete panel closed");
+            if (_tutorial != null) TutorialDone = true;
+            else Finished = true;
+            Note(_tutorial != null ? "tutorial's level-complete panel closed" : "level-complete panel closed");
         }
         _levelOpen = levelOpen;
 
@@ -323,7 +371,12 @@ public sealed class ParkBot : IInputSource
         {
             var panel = ui._respawnPanel;
             bool rewardReady = AdsManager.Instance is { IsARewardLoaded: true };
-            if (!panel._respawnMask.ActiveSelf && (tickets > 0 || rewardReady && !_advertAsked))
+            if (_options.RestartAtCatches.Contains(Report.Catches))
+            {
+                // Told to start over: the restart is behind the close button, which comes after a while.
+                if (panel._closeButton.IsActiveAndEnabled) Press(Key.Escape);
+            }
+            else if (!panel._respawnMask.ActiveSelf && (tickets > 0 || rewardReady && !_advertAsked))
             {
                 if (tickets == 0 && _key == null)
                 {
@@ -394,11 +447,11 @@ public sealed class ParkBot : IInputSource
         Drive(direction);
     }
 
-    bool Touring => _sight < _options.Sights.Count;
+    bool Touring => _tutorial == null && _sight < _options.Sights.Count;
 
     /// <summary>After the tour, walking up to the enemies to be caught as often as asked (catches on the way before
     /// do not count).</summary>
-    bool Seeking => !Touring && _caughtSeeking < _options.CatchesWanted;
+    bool Seeking => _tutorial == null && !Touring && _caughtSeeking < _options.CatchesWanted;
 
     int _caughtSeeking;
 
@@ -553,7 +606,8 @@ public sealed class ParkBot : IInputSource
         _next = _path.Count > 1 ? 1 : 0;
         Report.Plans++;
         _failedPlans = _path.Count == 0 ? _failedPlans + 1 : 0;
-        if (_path.Count == 0 && _target != null && _failedPlans >= 6)
+        // Close by, straight on reaches it (an item on a crate stands where the grid has no cell to plan to).
+        if (_path.Count == 0 && _target != null && _failedPlans >= 6 && Flat(_goal - at).Length() > 4f)
         {
             // No way there from here for a while (a pocket the grid does not join up): try the others first.
             _unreachable[_target] = _clock + 20f;

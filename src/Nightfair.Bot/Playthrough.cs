@@ -6,8 +6,9 @@ namespace Nightfair.Bot;
 
 /// <summary>
 /// The park played through by the bot without a window: the game started as the desktop host starts it (the start-up
-/// scene's services, then the park), stepped at a fixed frame time, the bot as the only input, until the bot has
-/// seen the level-complete panel close or the game time runs out. Every log line of warning or worse is kept.
+/// scene's services, then the park; or with no scene named, the first start's road through the loading screen and
+/// the tutorial), stepped at a fixed frame time, the bot as the only input, until the bot has seen the park's
+/// level-complete panel close or the game time runs out. Every log line of warning or worse is kept.
 /// The caller owns the process-wide state (data folder, random seed, sound output).
 /// </summary>
 public static class Playthrough
@@ -17,7 +18,8 @@ public static class Playthrough
         public BotOptions Bot { get; init; } = new();
         public float FrameTime { get; init; } = 1f / 30f;
         public float MaxGameMinutes { get; init; } = 40f;
-        public string Scene { get; init; } = SceneNames.Fairground;
+        /// <summary>The scene to start in; null: the start-up scene, and on from there as a player's first start goes.</summary>
+        public string? Scene { get; init; } = SceneNames.Fairground;
         /// <summary>Records the bot's input (already prepared: seed and data folder in place).</summary>
         public RunTape? Tape { get; init; }
     }
