@@ -20,6 +20,12 @@ public sealed record BotOptions
     public float PanelSeconds { get; init; }
     /// <summary>The catches (1 for the first) the bot answers with a restart, whatever it could pay with.</summary>
     public IReadOnlyList<int> RestartAtCatches { get; init; } = [];
+    /// <summary>Every n-th catch is answered with a restart too (0: none but those above).</summary>
+    public int RestartEvery { get; init; }
+    /// <summary>After this many seconds of game time without a catch the bot goes to be caught again (0: never).</summary>
+    public float SeekCatchEvery { get; init; }
+    /// <summary>Play on past the level-complete panel, the quests from the first again (long runs).</summary>
+    public bool KeepPlaying { get; init; }
 }
 
 /// <summary>What happened in a bot's run.</summary>
@@ -36,6 +42,7 @@ public sealed class BotReport
     public int SightsSeen;
     public int Chases;
     public bool LevelComplete;
+    public int LevelCompletes;
     public float GameSeconds;
     public readonly List<string> Events = new();
 
@@ -117,6 +124,10 @@ public sealed class ParkBot : IInputSource
 
     public BotReport Report { get; } = new();
 
+    /// <summary>What the bot's own thinking has allocated, on the thread that samples input: to tell the game's
+    /// allocations from the player's.</summary>
+    public long BytesAllocated { get; private set; }
+
     /// <summary>The level-complete panel came and went outside the tutorial: the run is over.</summary>
     public bool Finished { get; private set; }
 
@@ -145,11 +156,13 @@ public sealed class ParkBot : IInputSource
 
     public void Sample(InputSnapshot snapshot)
     {
+        long before = GC.GetAllocatedBytesForCurrentThread();
         _inner?.Sample(snapshot);
         _stick = Vector2.Zero;
         _mouseDelta = Vector2.Zero;
         if (World.Current != null && !Finished) Think();
         Write(snapshot);
+        BytesAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     void Write(InputSnapshot s)
@@ -209,6 +222,7 @@ public sealed class ParkBot : IInputSource
         if (!FindScene()) return;
         FollowProgress();
         if (Adverts()) return;
+        if (PauseMenuOpen()) return;
         if (Panels()) return;
         if (TutorialStep()) return;
         Play(Time.DeltaTime);
@@ -313,6 +327,16 @@ public sealed class ParkBot : IInputSource
         return true;
     }
 
+    // The pause menu (a storm of keys may open it): back to the game with its resume button.
+    bool PauseMenuOpen()
+    {
+        var menu = PauseMenu.Instance;
+        if (menu == null || !menu.IsOpen) return false;
+        var button = menu.IsShowingSettings ? menu._settingsBackButton : menu._resumeButton;
+        if (button.IsActiveAndEnabled) Click(button.SceneObject.GetComponent<UIRect>()!.ScreenRect.Center);
+        return true;
+    }
+
     // An open panel: answer it with its keys, once it has been up for the pause asked for.
     bool Panels()
     {
@@ -327,6 +351,7 @@ public sealed class ParkBot : IInputSource
         {
             _advertAsked = false;
             if (Seeking) _caughtSeeking++;
+            _lastCatch = Time.GameTime;
             Report.Catches++;
             _ticketsAtCatch = tickets;
             Note($"caught (tickets {tickets})");
@@ -344,12 +369,13 @@ public sealed class ParkBot : IInputSource
             // The last quest's step on is not seen: the position goes past the end and back to 0 in one frame.
             Report.QuestsCompleted++;
             Report.LevelComplete = true;
+            if (_tutorial == null) Report.LevelCompletes++;
             Note("level complete");
         }
         if (!levelOpen && _levelOpen)
         {
             if (_tutorial != null) TutorialDone = true;
-            else Finished = true;
+            else Finished = !_options.KeepPlaying;
             Note(_tutorial != null ? "tutorial's level-complete panel closed" : "level-complete panel closed");
         }
         _levelOpen = levelOpen;
@@ -371,7 +397,7 @@ public sealed class ParkBot : IInputSource
         {
             var panel = ui._respawnPanel;
             bool rewardReady = AdsManager.Instance is { IsARewardLoaded: true };
-            if (_options.RestartAtCatches.Contains(Report.Catches))
+            if (_options.RestartAtCatches.Contains(Report.Catches) || _options.RestartEvery > 0 && Report.Catches % _options.RestartEvery == 0)
             {
                 // Told to start over: the restart is behind the close button, which comes after a while.
                 if (panel._closeButton.IsActiveAndEnabled) Press(Key.Escape);
@@ -451,9 +477,11 @@ public sealed class ParkBot : IInputSource
 
     /// <summary>After the tour, walking up to the enemies to be caught as often as asked (catches on the way before
     /// do not count).</summary>
-    bool Seeking => _tutorial == null && !Touring && _caughtSeeking < _options.CatchesWanted;
+    bool Seeking => _tutorial == null && !Touring
+        && (_caughtSeeking < _options.CatchesWanted || _options.SeekCatchEvery > 0f && Time.GameTime - _lastCatch > _options.SeekCatchEvery);
 
     int _caughtSeeking;
+    float _lastCatch;
 
     void ChooseTarget(Vector3 at)
     {

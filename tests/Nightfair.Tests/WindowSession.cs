@@ -337,6 +337,9 @@ public sealed class WindowSession : IDisposable
 
     public bool HasExited => _game.HasExited;
 
+    /// <summary>The game's process, for a look at its memory.</summary>
+    public int ProcessId => _game.Id;
+
     /// <summary>Waits for the game to end by itself; returns its exit code.</summary>
     public int WaitForExit(double seconds = 30)
     {

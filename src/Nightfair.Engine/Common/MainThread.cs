@@ -25,12 +25,14 @@ public static class MainThread
         _mainThreadId = Environment.CurrentManagedThreadId;
     }
 
-    /// <summary>Runs what was posted before this call; work posted meanwhile waits for the next frame.</summary>
-    internal static void RunPending()
+    /// <summary>Runs what was posted before this call; work posted meanwhile waits for the next frame. Returns how
+    /// much ran.</summary>
+    internal static int RunPending()
     {
         _mainThreadId = Environment.CurrentManagedThreadId;
         int count = Queue.Count;
-        for (int i = 0; i < count && Queue.TryDequeue(out var action); i++)
+        int ran = 0;
+        for (int i = 0; i < count && Queue.TryDequeue(out var action); i++, ran++)
         {
             try { action(); }
             catch (Exception e) when (World.Current is { RethrowExceptions: false })
@@ -38,5 +40,6 @@ public static class MainThread
                 Log.Error($"Main-thread work failed: {e}");
             }
         }
+        return ran;
     }
 }

@@ -24,6 +24,7 @@ internal sealed class LifeCycle(World world)
     /// <summary>Calls one hook of a component. In the shipped game a fault is logged and the frame goes on.</summary>
     public void CallHook(Component c, Hook hook)
     {
+        if (hook is not (Hook.Frame or Hook.AfterFrame or Hook.PhysicsStep)) world.NoteLifeEvents(1);
         try
         {
             switch (hook)

@@ -66,6 +66,15 @@ public sealed class World : IDisposable
 
     public int ObjectCount => SceneQueries.CountObjects(ActiveScene) + SceneQueries.CountObjects(Survivors);
 
+    /// <summary>
+    /// Things that happened besides play since the world began: components woken, enabled, started, disabled or
+    /// destroyed (objects made or gone, panels opened or closed), work posted to the main thread, SDK callbacks. A
+    /// frame in which it stays put did nothing but play: the soak holds such frames to allocating nothing.
+    /// </summary>
+    public long LifeEvents { get; private set; }
+
+    internal void NoteLifeEvents(int count) => LifeEvents += count;
+
     public void AddSystem(WorldSystem system)
     {
         system.World = this;
@@ -128,7 +137,7 @@ public sealed class World : IDisposable
         Input.BeginFrame(unscaledDt);
 
         Timers.AdmitNew();
-        MainThread.RunPending();
+        LifeEvents += MainThread.RunPending();
         SceneLoader.AdvanceBackgroundLoads(unscaledDt);
         LifeCycle.RunStarts();
 

@@ -72,12 +72,14 @@ public sealed class SdkThread : IDisposable
     }
 
     /// <summary>
-    /// On the game clock: runs the work due by now, in order. Work it posts waits for the next call, as work posted to
-    /// the main thread waits for the next frame. The world's <see cref="SdkClock"/> calls it once a frame.
+    /// On the game clock: runs the work due by now, in order, and returns how much ran. Work it posts waits for the
+    /// next call, as work posted to the main thread waits for the next frame. The world's <see cref="SdkClock"/> calls
+    /// it once a frame.
     /// </summary>
-    public void RunDue()
+    public int RunDue()
     {
-        if (!OnGameClock) return;
+        if (!OnGameClock) return 0;
+        int ran = 0;
         long now = Now;
         long lastSeq;
         lock (_gate) lastSeq = _seq;
@@ -90,10 +92,11 @@ public sealed class SdkThread : IDisposable
                 lock (_gate)
                 {
                     // The queue is in due order and new work goes behind older work due as soon: the head tells.
-                    if (_stopping || _queue.Count == 0 || _queue[0].Due > now || _queue[0].Seq >= lastSeq) return;
+                    if (_stopping || _queue.Count == 0 || _queue[0].Due > now || _queue[0].Seq >= lastSeq) return ran;
                     work = _queue[0].Work;
                     _queue.RemoveAt(0);
                 }
+                ran++;
                 try { work(); }
                 catch (Exception e) { Log.Error($"{_name}: {e}"); }
             }
@@ -157,6 +160,6 @@ public sealed class SdkClock : WorldSystem
     {
         for (int i = _threads.Count - 1; i >= 0; i--)
             if (_threads[i].IsStopped) _threads.RemoveAt(i);
-        for (int i = 0; i < _threads.Count; i++) _threads[i].RunDue();
+        for (int i = 0; i < _threads.Count; i++) World.NoteLifeEvents(_threads[i].RunDue());
     }
 }

@@ -1,0 +1,253 @@
+using System.Globalization;
+using System.Numerics;
+using Nightfair.Bot;
+using Nightfair.Content;
+using Nightfair.Engine;
+using Nightfair.Game;
+using Nightfair.TestSupport;
+
+namespace Nightfair.Stress;
+
+/// <summary>
+/// Random keys, mouse, touches and gamepad input at about ten times a player's rate, for a while in each scene the
+/// player plays and with each panel open. Afterwards, with every input let go: nothing may be left held (keys,
+/// buttons, fingers, the joystick, the run field, the look field, the character's move), and the bot, answering
+/// whatever is open, must get the game back to play (no panel, no menu, no advert, time running) within a minute and
+/// a half. An exception anywhere fails the run.
+/// </summary>
+public static class StormRun
+{
+    sealed record Phase(string Name, string Scene, InputMode Mode, Action<HeadlessHost>? Open = null, bool Settle = true);
+
+    static UIHandler? Ui => Scenes.FindFirst<UIHandler>();
+
+    static readonly Phase[] Phases =
+    [
+        new("test ground", SceneNames.TestGround, InputMode.Touch),
+        new("enemy arena", SceneNames.EnemyArena, InputMode.Touch),
+        new("tutorial", SceneNames.Tutorial, InputMode.Touch),
+        new("park", SceneNames.Fairground, InputMode.Touch),
+        new("park, desktop controls", SceneNames.Fairground, InputMode.Desktop),
+        new("quest panel", SceneNames.Fairground, InputMode.Touch, Settle: false,
+            Open: host => StepUntil(host, () => Ui?._questPanel?.SceneObject.ActiveInHierarchy == true)),
+        new("respawn panel", SceneNames.Fairground, InputMode.Touch, Open: Catch),
+        new("restart warning", SceneNames.Fairground, InputMode.Touch, Open: host =>
+        {
+            Catch(host);
+            var panel = Ui!._respawnPanel;
+            StepUntil(host, () => panel._closeButton.IsActiveAndEnabled);
+            panel._closeButton.Click();
+            StepUntil(host, () => panel._warningPanel.SceneObject.ActiveInHierarchy);
+        }),
+        new("level-complete panel", SceneNames.Fairground, InputMode.Touch, Open: host =>
+        {
+            Ui!._levelComplitePanel!.SceneObject.SetActive(true);
+            host.Step();
+        }),
+        new("interstitial advert", SceneNames.Fairground, InputMode.Touch, Open: host =>
+        {
+            StepUntil(host, () => AdsManager.Instance!.IsAdInterLoaded);
+            AdsManager.Instance!.ShowInterstitial(() => { });
+            StepUntil(host, () => Advert() != null);
+        }),
+        new("rewarded advert", SceneNames.Fairground, InputMode.Touch, Open: host =>
+        {
+            StepUntil(host, () => AdsManager.Instance!.IsARewardLoaded);
+            AdsManager.Instance!.ShowRewardVideo(_ => { });
+            StepUntil(host, () => Advert() != null);
+        }),
+        new("pause menu", SceneNames.Fairground, InputMode.Touch, Open: host =>
+        {
+            var keys = (ScriptedInputSource)Input.Source!;
+            keys.Press(Key.Escape);
+            host.Step(2);
+            keys.Release(Key.Escape);
+            StepUntil(host, () => PauseMenu.Instance!.IsOpen);
+        }),
+        new("settings page", SceneNames.Fairground, InputMode.Touch, Open: host =>
+        {
+            var keys = (ScriptedInputSource)Input.Source!;
+            keys.Press(Key.Escape);
+            host.Step(2);
+            keys.Release(Key.Escape);
+            StepUntil(host, () => PauseMenu.Instance!.IsOpen);
+            PauseMenu.Instance!._settingsButton.Click();
+            StepUntil(host, () => PauseMenu.Instance!.IsShowingSettings);
+        }),
+    ];
+
+    // A developer's poke standing in for an enemy's reach: the first enemy on its feet catches the player.
+    static void Catch(HeadlessHost host)
+    {
+        var catches = Scenes.FindFirst<CatchHandler>()!;
+        catches._catchNotifier.First(n => n.SceneObject.ActiveInHierarchy).NotifyCatch();
+        StepUntil(host, () => Ui!._respawnPanel.SceneObject.ActiveInHierarchy);
+    }
+
+    static void StepUntil(HeadlessHost host, Func<bool> condition)
+    {
+        if (!host.StepUntil(condition, maxFrames: 60 * 30)) throw new InvalidOperationException("the phase's panel did not open");
+    }
+
+    static AdOverlay? Advert()
+    {
+        foreach (var root in World.Current!.Survivors.Roots)
+            if (root.ActiveSelf && root.GetComponent<AdOverlay>() is { } overlay) return overlay;
+        return null;
+    }
+
+    public static StressResult Run(int seconds)
+    {
+        var result = new StressResult();
+        foreach (var phase in Phases)
+        {
+            try { RunPhase(phase, seconds, result); }
+            catch (Exception e) { result.Problems.Add($"{phase.Name}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+        }
+        return result;
+    }
+
+    sealed class Problems : ILogSink
+    {
+        public readonly List<string> Lines = new();
+        public void Write(LogLevel level, string message)
+        {
+            if (level >= LogLevel.Error) lock (Lines) Lines.Add(message);
+        }
+    }
+
+    static void RunPhase(Phase phase, int seconds, StressResult result)
+    {
+        using var statics = new StaticsScope();
+        using var data = new DataFolderScope();
+        var log = new Problems();
+        Log.AddSink(log);
+        try
+        {
+            RepeatableRun.Begin(phase.Name.Sum(c => c));
+            var ads = AdMediationSettings.Default;
+            ads.FillRate = 1f;
+            ads.LoadDelayMin = ads.LoadDelayMax = 0.5f;
+            data.Store.Save(SaveManager.LevelProgressDataKey, new LevelProgressData { TutorialIsDone = true });
+            Device.InputMode = phase.Mode;
+            var storm = new ScriptedInputSource();
+            var bot = new ParkBot();
+            Input.Source = storm;
+            using var host = new HeadlessHost(BuildList.For(phase.Mode));
+            host.Start(phase.Scene);
+            if (phase.Settle)
+            {
+                // The scene's first panel answered, as a player would, before the storm.
+                Input.Source = bot;
+                host.StepSeconds(4f);
+                Input.Source = storm;
+            }
+            phase.Open?.Invoke(host);
+
+            var random = new Random(phase.Name.Sum(c => c) * 31);
+            int frames = (int)(seconds / host.FrameTime), actions = 0;
+            for (int f = 0; f < frames; f++)
+            {
+                actions += Storm(storm, random);
+                host.Step();
+            }
+            string where = $"{Scenes.ActiveName}, time scale {Time.TimeScale}";
+
+            storm.ReleaseAll();
+            storm.LeftStick = storm.RightStick = Vector2.Zero;
+            host.StepSeconds(1f);
+            CheckNothingHeld(phase.Name + ", let go", result, checkMove: false);
+
+            // Back to play, as a player would find their way: the bot answers what is open.
+            Input.Source = bot;
+            bool calm = host.StepUntil(Calm, maxFrames: (int)(90f / host.FrameTime));
+            result.Check(calm, $"{phase.Name}: still paused after a minute and a half of answers ({Situation()})");
+            Input.Source = storm;
+            host.StepSeconds(1f);
+            CheckNothingHeld(phase.Name + ", back in play", result, checkMove: true);
+            result.Check(log.Lines.Count == 0, $"{phase.Name}: errors logged: {string.Join(" | ", log.Lines.Take(3))}");
+            StressResult.Figure(string.Create(CultureInfo.InvariantCulture,
+                $"{phase.Name}: {frames} frames, {actions} inputs ({actions / (float)seconds:F0} a second), ended in {where}, then {(calm ? "back in play" : "STUCK")}, {log.Lines.Count} errors"));
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
+    }
+
+    static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+    static readonly PadButton[] AllPad = Enum.GetValues<PadButton>().Where(b => b != PadButton.None).ToArray();
+
+    /// <summary>A frame of the storm: none, one or two inputs at random, about 48 a second at 60 frames a second.</summary>
+    static int Storm(ScriptedInputSource s, Random random)
+    {
+        int n = random.Next(10) switch { < 4 => 0, < 8 => 1, _ => 2 };
+        for (int i = 0; i < n; i++)
+        {
+            var anywhere = new Vector2(random.Next(Screen.Width), random.Next(Screen.Height));
+            switch (random.Next(9))
+            {
+                case 0 or 1:
+                    var key = AllKeys[random.Next(AllKeys.Length)];
+                    if (random.Next(2) == 0) s.Press(key); else s.Release(key);
+                    break;
+                case 2: s.MoveMouse(new Vector2(random.Next(-60, 61), random.Next(-60, 61))); break;
+                case 3: s.MoveMouseTo(anywhere); break;
+                case 4:
+                    int button = random.Next(InputSnapshot.MouseButtonCount);
+                    if (random.Next(2) == 0) s.PressMouse(button); else s.ReleaseMouse(button);
+                    break;
+                case 5: s.SetTouch(random.Next(5), anywhere); break;
+                case 6: s.LiftTouch(random.Next(5)); break;
+                case 7:
+                    s.GamepadPresent = random.Next(8) != 0;
+                    s.LeftStick = new Vector2(random.NextSingle() * 2 - 1, random.NextSingle() * 2 - 1);
+                    s.RightStick = new Vector2(random.NextSingle() * 2 - 1, random.NextSingle() * 2 - 1);
+                    break;
+                default:
+                    var pad = AllPad[random.Next(AllPad.Length)];
+                    if (random.Next(2) == 0) s.PressPad(pad); else s.ReleasePad(pad);
+                    break;
+            }
+        }
+        return n;
+    }
+
+    /// <summary>Play goes on: no panel, menu or advert open, and time runs.</summary>
+    static bool Calm()
+    {
+        if (Advert() != null || PauseMenu.Instance is { IsOpen: true }) return false;
+        var ui = Ui;
+        if (ui != null && (ui._respawnPanel.SceneObject.ActiveInHierarchy || ui._respawnPanel._warningPanel.SceneObject.ActiveInHierarchy
+            || ui._questPanel?.SceneObject.ActiveInHierarchy == true || ui._levelComplitePanel?.SceneObject.ActiveInHierarchy == true))
+            return false;
+        return Time.TimeScale == 1f;
+    }
+
+    static string Situation()
+    {
+        var ui = Ui;
+        string Open(Component? c) => c != null && c.SceneObject.ActiveInHierarchy ? "open" : "closed";
+        return $"scene {Scenes.ActiveName}, time scale {Time.TimeScale}, advert {(Advert() == null ? "none" : "open")}, menu {(PauseMenu.Instance?.IsOpen == true ? "open" : "closed")}, " +
+            $"respawn {Open(ui?._respawnPanel)}, warning {Open(ui?._respawnPanel._warningPanel)}, quest {Open(ui?._questPanel)}, level {Open(ui?._levelComplitePanel)}";
+    }
+
+    static void CheckNothingHeld(string where, StressResult result, bool checkMove)
+    {
+        foreach (var key in AllKeys) result.Check(!Input.IsKeyHeld(key), $"{where}: {key} is held");
+        for (int b = 0; b < InputSnapshot.MouseButtonCount; b++) result.Check(!Input.IsMouseButtonHeld(b), $"{where}: mouse button {b} is held");
+        result.Check(Input.TouchCount == 0, $"{where}: {Input.TouchCount} fingers are down");
+        result.Check(Joystick.InputV == Vector2.Zero, $"{where}: the joystick is held at {Joystick.InputV}");
+        if (Scenes.FindFirst<RunField>() is { } run) result.Check(!run.isLockRun, $"{where}: the run field is held");
+        if (Scenes.FindFirst<TouchField>() is { } look) result.Check(!look.isPressed, $"{where}: the look field is held");
+        result.Check(Input.Axis("Horizontal") == 0f && Input.Axis("Vertical") == 0f, $"{where}: the move axes are at {Input.Axis("Horizontal")},{Input.Axis("Vertical")}");
+        if (checkMove && Scenes.FindFirst<Respawner>()?.PlayerObject?.GetComponent<ExampleCharacterController>() is { } character)
+        {
+            // What is left of the last push is rounding (10^-14 and less), and a slow drift (a ride's floor, a slope)
+            // is not a control held: a held one walks at metres a second.
+            var velocity = character.Motor.BaseVelocity;
+            result.Check(character.MoveInputVector.Length() < 1e-4f, $"{where}: the character still moves by {character.MoveInputVector}");
+            result.Check(new Vector2(velocity.X, velocity.Z).Length() < 0.5f, $"{where}: the character still walks at {velocity}");
+        }
+    }
+}
