@@ -69,9 +69,12 @@ public sealed class ParkWindowTests
 
             // Then it walks up to an enemy, which takes up the chase and catches it.
             int toured = s.Lines.Count();
-            Next(s, toured, l => l.StartsWith("Bot: chased by", StringComparison.Ordinal), 60);
+            string chased = Next(s, toured, l => l.StartsWith("Bot: chased by", StringComparison.Ordinal), 60);
+            int chasedAt = s.Lines.ToList().IndexOf(chased);
             s.Screenshot(Path.Combine(AppContext.BaseDirectory, "park-chase.png"));
-            string probe = Next(s, s.Lines.Count(), l => l.StartsWith("probe ", StringComparison.Ordinal), 5);
+            // The probe next after the chase began: a screenshot on a loaded machine takes seconds, long enough
+            // for the bot to have been caught or to have got away.
+            string probe = Next(s, chasedAt, l => l.StartsWith("probe ", StringComparison.Ordinal), 5);
             Assert.True(EnemyDistance(probe) < 12f, $"no enemy near in the chase: {probe}");
 
             Next(s, toured, l => l == "RespawnPanelOpen", 60);

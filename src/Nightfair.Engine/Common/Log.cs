@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace Nightfair.Engine;
@@ -101,14 +102,13 @@ public sealed class FileLogSink : ILogSink, IDisposable
         lock (_gate)
         {
             if (_disposed) return;
-            // After a failed write the file may end in part of a line: start on a new one.
-            var line = $"{(_lastLineFailed ? "\n" : "")}{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {Log.Prefix(level)}{message}\n";
+            int length = FormatLine(level, message);
             try
             {
                 // The stream writes at its own position, which a failed write leaves short of what reached the
                 // disk: the next line would land on top of the torn one.
                 if (_lastLineFailed) _file.Seek(0, SeekOrigin.End);
-                _file.Write(Encoding.UTF8.GetBytes(line));
+                _file.Write(_bytes, 0, length);
                 _lastLineFailed = false;
             }
             catch (IOException e)
@@ -121,6 +121,35 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
         // Outside the lock: the line goes to the other sinks, and this one stays quiet about it.
         if (report != null) Log.Warning($"Log file: lines cannot be written ({report}); the game goes on without them");
+    }
+
+    // The line is put together in buffers kept from line to line: enemies log their distance every second, and a
+    // string and a byte array per line would be most of what a quiet frame of play allocates.
+    char[] _chars = new char[256];
+    byte[] _bytes = new byte[1024];
+
+    /// <summary>Puts the line, as UTF-8, at the start of <see cref="_bytes"/>; returns its length.</summary>
+    int FormatLine(LogLevel level, string message)
+    {
+        string prefix = Log.Prefix(level);
+        // Stamp (23), a space, the prefix, the message, and a new line before and after.
+        int most = 27 + prefix.Length + message.Length;
+        if (_chars.Length < most) _chars = new char[Math.Max(most, _chars.Length * 2)];
+        var chars = _chars.AsSpan();
+        int n = 0;
+        // After a failed write the file may end in part of a line: start on a new one.
+        if (_lastLineFailed) chars[n++] = '\n';
+        DateTime.Now.TryFormat(chars[n..], out int stamp, "yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        n += stamp;
+        chars[n++] = ' ';
+        prefix.CopyTo(chars[n..]);
+        n += prefix.Length;
+        message.CopyTo(chars[n..]);
+        n += message.Length;
+        chars[n++] = '\n';
+        int bytes = Encoding.UTF8.GetMaxByteCount(n);
+        if (_bytes.Length < bytes) _bytes = new byte[Math.Max(bytes, _bytes.Length * 2)];
+        return Encoding.UTF8.GetBytes(chars[..n], _bytes);
     }
 
     public void Dispose()

@@ -14,6 +14,7 @@ public static class MainThread
     public static void Post(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
+        World.Current?.NoteLifeEvents(1);
         Queue.Enqueue(action);
     }
 

@@ -68,12 +68,15 @@ public sealed class World : IDisposable
 
     /// <summary>
     /// Things that happened besides play since the world began: components woken, enabled, started, disabled or
-    /// destroyed (objects made or gone, panels opened or closed), work posted to the main thread, SDK callbacks. A
+    /// destroyed (objects made or gone, panels opened or closed), work posted to or run on the main thread, SDK work. A
     /// frame in which it stays put did nothing but play: the soak holds such frames to allocating nothing.
     /// </summary>
-    public long LifeEvents { get; private set; }
+    public long LifeEvents => Interlocked.Read(ref _lifeEvents);
 
-    internal void NoteLifeEvents(int count) => LifeEvents += count;
+    long _lifeEvents;
+
+    // SDK work may be posted from other threads.
+    internal void NoteLifeEvents(int count) => Interlocked.Add(ref _lifeEvents, count);
 
     public void AddSystem(WorldSystem system)
     {
@@ -137,7 +140,7 @@ public sealed class World : IDisposable
         Input.BeginFrame(unscaledDt);
 
         Timers.AdmitNew();
-        LifeEvents += MainThread.RunPending();
+        NoteLifeEvents(MainThread.RunPending());
         SceneLoader.AdvanceBackgroundLoads(unscaledDt);
         LifeCycle.RunStarts();
 

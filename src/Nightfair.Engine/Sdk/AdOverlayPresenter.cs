@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Nightfair.Engine;
@@ -71,11 +72,29 @@ public sealed class AdOverlay : Behaviour
 
     int _shownSeconds = int.MinValue;
 
-    protected internal override void OnStart() => CloseButton.AddClickListener(OnClose);
+    protected internal override void OnStart()
+    {
+        CloseButton.AddClickListener(OnClose);
+        // The countdown's texts made as the card opens, not in the frames it counts down in.
+        var made = Card.Kind == AdKind.Rewarded ? s_rewardIn : s_closeIn;
+        string format = Card.Kind == AdKind.Rewarded ? RewardIn : CloseIn;
+        int top = Math.Min(made.Length - 1, (int)MathF.Ceiling(Math.Max(0f, Card.Remaining)));
+        for (int n = 0; n <= top; n++) CountdownText(made, format, n);
+    }
 
     void OnClose()
     {
         if (Card.Close()) SceneObject.Destroy(SceneObject);
+    }
+
+    // Each second's text made once: every advert counts down through the same few.
+    static readonly string?[] s_rewardIn = new string?[121], s_closeIn = new string?[121];
+    const string RewardIn = "Reward in {0} s", CloseIn = "You can close this in {0} s";
+
+    static string CountdownText(string?[] made, string format, int seconds)
+    {
+        if ((uint)seconds >= (uint)made.Length) return string.Format(CultureInfo.InvariantCulture, format, seconds);
+        return made[seconds] ??= string.Format(CultureInfo.InvariantCulture, format, seconds);
     }
 
     protected internal override void OnFrame()
@@ -94,12 +113,12 @@ public sealed class AdOverlay : Behaviour
             _shownSeconds = shown;
             if (Card.Kind == AdKind.Rewarded)
             {
-                Countdown.Value = Card.RewardEarned ? "Reward earned!" : $"Reward in {seconds} s";
+                Countdown.Value = Card.RewardEarned ? "Reward earned!" : CountdownText(s_rewardIn, RewardIn, seconds);
                 CloseLabel.Value = Card.RewardEarned ? "Close" : "Skip";
             }
             else
             {
-                Countdown.Value = Card.CanClose ? "" : $"You can close this in {seconds} s";
+                Countdown.Value = Card.CanClose ? "" : CountdownText(s_closeIn, CloseIn, seconds);
                 CloseLabel.Value = "Close";
             }
         }

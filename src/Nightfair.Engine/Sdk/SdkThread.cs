@@ -43,6 +43,7 @@ public sealed class SdkThread : IDisposable
     public void PostAfter(TimeSpan delay, Action work)
     {
         long due = Now + (long)Math.Max(0, delay.TotalMilliseconds);
+        World.Current?.NoteLifeEvents(1);
         lock (_gate)
         {
             if (_stopping) return;

@@ -41,6 +41,27 @@ public class FileLogSinkTests : IDisposable
         Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} after$", lines[^1]);
     }
 
+    [Fact]
+    public void Lines_of_any_length_and_script_are_written_whole_each_on_its_own_line()
+    {
+        using var folder = new TempFolder();
+        var path = Path.Combine(folder.Path, "nightfair.log");
+        // Short, Cyrillic (two bytes a letter), longer than the line buffers at first, and short again after.
+        string[] messages = ["1.5", "Должно быть как минимум две точки патрулирования", new string('ж', 3000) + "!", "after"];
+        using (var sink = new FileLogSink(path))
+        {
+            sink.Write(LogLevel.Info, messages[0]);
+            sink.Write(LogLevel.Warning, messages[1]);
+            sink.Write(LogLevel.Error, messages[2]);
+            sink.Write(LogLevel.Info, messages[3]);
+        }
+        var lines = File.ReadAllLines(path, System.Text.Encoding.UTF8);
+        Assert.Equal(4, lines.Length);
+        string[] prefixes = ["", "warning: ", "error: ", ""];
+        for (int i = 0; i < lines.Length; i++)
+            Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} " + System.Text.RegularExpressions.Regex.Escape(prefixes[i] + messages[i]) + "$", lines[i]);
+    }
+
     [Theory]
     [InlineData("link")]
     [InlineData("named pipe")]
