@@ -59,6 +59,10 @@ public static class PlayerTemplate
         s_footsteps ??= [ClipSynth.Footstep(0), ClipSynth.Footstep(1), ClipSynth.Footstep(2), ClipSynth.Footstep(3)];
         steps._footstepSounds.AddRange(s_footsteps);
 
+        var closeView = root.AddComponent<CloseViewHider>();
+        closeView._figure = meshRoot.Transform;
+        closeView._viewPoint = follow.Transform;
+
         var pose = root.AddComponent<CharacterPose>();
         pose.Animator = animator;
         return root;

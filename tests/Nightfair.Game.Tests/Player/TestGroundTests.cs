@@ -15,19 +15,23 @@ public class TestGroundTests
         host.Step(10);
         var director = Scenes.FindFirst<TestGroundDirector>()!;
         var camera = director.Camera;
-        var follow = director.Current!.GetComponent<ExampleCharacterController>()!.CameraFollowPoint;
+        var controller = director.Current!.GetComponent<ExampleCharacterController>()!;
+        var follow = controller.CameraFollowPoint;
         Assert.True(Vector3.Distance(follow.Position, camera.Transform.Position) > 3f, "not over the shoulder at start");
+        Assert.True(controller.MeshRoot.SceneObject.ActiveInHierarchy, "the figure is hidden over the shoulder");
 
         director.ToggleView();
         host.StepSeconds(2f);
         Assert.True(Vector3.Distance(follow.Position, camera.Transform.Position) < 0.01f,
             $"first person sits {camera.Transform.Position - follow.Position} off the follow point");
+        Assert.False(controller.MeshRoot.SceneObject.ActiveInHierarchy, "the figure fills the first-person view");
 
         director.ToggleView();
         host.StepSeconds(2f);
         var offset = camera.Transform.InverseTransformDirection(camera.Transform.Position - follow.Position);
         Assert.Equal(TestGroundScene.TestGroundValues.ShoulderFraming.X, offset.X, 2);
         Assert.Equal(-TestGroundScene.TestGroundValues.ShoulderDistance, offset.Z, 1);
+        Assert.True(controller.MeshRoot.SceneObject.ActiveInHierarchy, "the figure stayed hidden over the shoulder");
     }
 
     [Fact]
