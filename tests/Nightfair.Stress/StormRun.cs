@@ -17,9 +17,13 @@ namespace Nightfair.Stress;
 /// </summary>
 public static class StormRun
 {
-    sealed record Phase(string Name, string Scene, InputMode Mode, Action<HeadlessHost>? Open = null, bool Settle = true);
+    /// <summary>A scene and input mode to storm, and the panel (if any) to storm: opened before the storm and again
+    /// whenever the storm has closed it for a second.</summary>
+    sealed record Phase(string Name, string Scene, InputMode Mode, Action<HeadlessHost>? Open = null, Func<bool>? IsOpen = null, bool Settle = true);
 
     static UIHandler? Ui => Scenes.FindFirst<UIHandler>();
+
+    static bool QuestPanelOpen() => Ui?._questPanel?.SceneObject.ActiveInHierarchy == true;
 
     static readonly Phase[] Phases =
     [
@@ -29,8 +33,15 @@ public static class StormRun
         new("park", SceneNames.Fairground, InputMode.Touch),
         new("park, desktop controls", SceneNames.Fairground, InputMode.Desktop),
         new("quest panel", SceneNames.Fairground, InputMode.Touch, Settle: false,
-            Open: host => StepUntil(host, () => Ui?._questPanel?.SceneObject.ActiveInHierarchy == true)),
-        new("respawn panel", SceneNames.Fairground, InputMode.Touch, Open: Catch),
+            Open: host =>
+            {
+                // The park opens it as it starts; once claimed, it is opened again as the quest giver opens it.
+                if (!host.StepUntil(QuestPanelOpen, maxFrames: 120)) Ui!._questPanel!.SceneObject.SetActive(true);
+                StepUntil(host, QuestPanelOpen);
+            },
+            IsOpen: QuestPanelOpen),
+        new("respawn panel", SceneNames.Fairground, InputMode.Touch, Open: Catch,
+            IsOpen: () => Ui?._respawnPanel.SceneObject.ActiveInHierarchy == true),
         new("restart warning", SceneNames.Fairground, InputMode.Touch, Open: host =>
         {
             Catch(host);
@@ -38,24 +49,24 @@ public static class StormRun
             StepUntil(host, () => panel._closeButton.IsActiveAndEnabled);
             panel._closeButton.Click();
             StepUntil(host, () => panel._warningPanel.SceneObject.ActiveInHierarchy);
-        }),
+        }, IsOpen: () => Ui?._respawnPanel._warningPanel.SceneObject.ActiveInHierarchy == true),
         new("level-complete panel", SceneNames.Fairground, InputMode.Touch, Open: host =>
         {
             Ui!._levelComplitePanel!.SceneObject.SetActive(true);
             host.Step();
-        }),
+        }, IsOpen: () => Ui?._levelComplitePanel?.SceneObject.ActiveInHierarchy == true),
         new("interstitial advert", SceneNames.Fairground, InputMode.Touch, Open: host =>
         {
             StepUntil(host, () => AdsManager.Instance!.IsAdInterLoaded);
             AdsManager.Instance!.ShowInterstitial(() => { });
             StepUntil(host, () => Advert() != null);
-        }),
+        }, IsOpen: () => Advert() != null),
         new("rewarded advert", SceneNames.Fairground, InputMode.Touch, Open: host =>
         {
             StepUntil(host, () => AdsManager.Instance!.IsARewardLoaded);
             AdsManager.Instance!.ShowRewardVideo(_ => { });
             StepUntil(host, () => Advert() != null);
-        }),
+        }, IsOpen: () => Advert() != null),
         new("pause menu", SceneNames.Fairground, InputMode.Touch, Open: host =>
         {
             var keys = (ScriptedInputSource)Input.Source!;
@@ -63,7 +74,7 @@ public static class StormRun
             host.Step(2);
             keys.Release(Key.Escape);
             StepUntil(host, () => PauseMenu.Instance!.IsOpen);
-        }),
+        }, IsOpen: () => PauseMenu.Instance is { IsOpen: true }),
         new("settings page", SceneNames.Fairground, InputMode.Touch, Open: host =>
         {
             var keys = (ScriptedInputSource)Input.Source!;
@@ -73,7 +84,7 @@ public static class StormRun
             StepUntil(host, () => PauseMenu.Instance!.IsOpen);
             PauseMenu.Instance!._settingsButton.Click();
             StepUntil(host, () => PauseMenu.Instance!.IsShowingSettings);
-        }),
+        }, IsOpen: () => PauseMenu.Instance is { IsOpen: true, IsShowingSettings: true }),
     ];
 
     // A developer's poke standing in for an enemy's reach: the first enemy on its feet catches the player.
@@ -145,11 +156,26 @@ public static class StormRun
             phase.Open?.Invoke(host);
 
             var random = new Random(phase.Name.Sum(c => c) * 31);
-            int frames = (int)(seconds / host.FrameTime), actions = 0;
+            int frames = (int)(seconds / host.FrameTime), actions = 0, openFrames = 0, opened = 1, notReopened = 0, closedFor = 0;
             for (int f = 0; f < frames; f++)
             {
                 actions += Storm(storm, random);
                 host.Step();
+                if (phase.IsOpen == null) continue;
+                if (phase.IsOpen()) { openFrames++; closedFor = 0; continue; }
+                // Closed by the storm: open it again once the game has had a second, if the storm left the game in
+                // the phase's scene (a developer key starts the game over).
+                if (++closedFor < (int)(1f / host.FrameTime) || Scenes.ActiveName != phase.Scene) continue;
+                closedFor = 0;
+                try
+                {
+                    phase.Open!(host);
+                    opened++;
+                }
+                catch (InvalidOperationException)
+                {
+                    notReopened++;
+                }
             }
             string where = $"{Scenes.ActiveName}, time scale {Time.TimeScale}";
 
@@ -166,8 +192,10 @@ public static class StormRun
             host.StepSeconds(1f);
             CheckNothingHeld(phase.Name + ", back in play", result, checkMove: true);
             result.Check(log.Lines.Count == 0, $"{phase.Name}: errors logged: {string.Join(" | ", log.Lines.Take(3))}");
+            string panel = phase.IsOpen == null ? "" : string.Create(CultureInfo.InvariantCulture,
+                $", the panel open {100f * openFrames / frames:F0}% of the frames, opened {opened} times ({notReopened} times it would not open)");
             StressResult.Figure(string.Create(CultureInfo.InvariantCulture,
-                $"{phase.Name}: {frames} frames, {actions} inputs ({actions / (float)seconds:F0} a second), ended in {where}, then {(calm ? "back in play" : "STUCK")}, {log.Lines.Count} errors"));
+                $"{phase.Name}: {frames} frames, {actions} inputs ({actions / (float)seconds:F0} a second){panel}, ended in {where}, then {(calm ? "back in play" : "STUCK")}, {log.Lines.Count} errors"));
         }
         finally
         {
