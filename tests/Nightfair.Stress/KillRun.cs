@@ -61,7 +61,7 @@ public static class KillRun
             result.Check(left.Count == 0, $"kill {kill}: the next start left {string.Join(", ", left)}");
             if (kill % 100 == 0) StressResult.Figure(string.Create(CultureInfo.InvariantCulture, $"{kill} kills, {midWrite} with a temp file, round {r}, {clock.Elapsed.TotalSeconds:F0} s"));
         }
-        StressResult.Figure($"kills {kills}: {midWrite} caught a save mid-write (a temp file there), 0 torn records wanted, {result.Problems.Count} problems; the game itself started {gameStarts} times after a kill");
+        StressResult.Figure($"kills {kills}: {midWrite} caught a save mid-write (a temp file there); {result.Problems.Count} problems (torn or mixed records, one moved aside, a temp file left); the game itself started {gameStarts} times after a kill");
         return result;
     }
 

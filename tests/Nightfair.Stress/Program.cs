@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Nightfair.Engine;
 
 namespace Nightfair.Stress;
 
@@ -83,4 +84,27 @@ public sealed class StressResult
 
     /// <summary>A figure for the notes, in one line.</summary>
     public static void Figure(string text) => Console.WriteLine("   " + text);
+}
+
+/// <summary>Keeps the error lines of the log, from any thread.</summary>
+public sealed class ErrorLines : ILogSink
+{
+    public readonly List<string> Lines = new();
+
+    public void Write(LogLevel level, string message)
+    {
+        if (level >= LogLevel.Error) lock (Lines) Lines.Add(message);
+    }
+}
+
+public static class StressAds
+{
+    /// <summary>Adverts that come quickly and always, as a well-stocked ad network's would: the runs are about the
+    /// game.</summary>
+    public static void Quick()
+    {
+        var ads = AdMediationSettings.Default;
+        ads.FillRate = 1f;
+        ads.LoadDelayMin = ads.LoadDelayMax = 0.5f;
+    }
 }

@@ -18,21 +18,12 @@ public static class SoakRun
 {
     const int WarmUp = 10_000;
 
-    sealed class Errors : ILogSink
-    {
-        public readonly List<string> Lines = new();
-        public void Write(LogLevel level, string message)
-        {
-            if (level >= LogLevel.Error) lock (Lines) Lines.Add(message);
-        }
-    }
-
     public static StressResult Run(int frames)
     {
         var result = new StressResult();
         using var statics = new StaticsScope();
         using var data = new DataFolderScope();
-        var errors = new Errors();
+        var errors = new ErrorLines();
         // The log as the game keeps it, in its file; a test's capture of every line would grow for the whole run.
         Log.RemoveSink(data.Log_);
         var logFile = RunFolder.Open();
@@ -40,9 +31,7 @@ public static class SoakRun
         try
         {
             RepeatableRun.Begin(100);
-            var ads = AdMediationSettings.Default;
-            ads.FillRate = 1f;
-            ads.LoadDelayMin = ads.LoadDelayMax = 0.5f;
+            StressAds.Quick();
             data.Store.Save(SaveManager.LevelProgressDataKey, new LevelProgressData { TutorialIsDone = true });
             Device.InputMode = InputMode.Desktop;
             var bot = new ParkBot(new BotOptions { KeepPlaying = true, CatchesWanted = 1, SeekCatchEvery = 90f, RestartEvery = 4 });

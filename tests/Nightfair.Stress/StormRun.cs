@@ -69,23 +69,27 @@ public static class StormRun
         }, IsOpen: () => Advert() != null),
         new("pause menu", SceneNames.Fairground, InputMode.Touch, Open: host =>
         {
-            var keys = (ScriptedInputSource)Input.Source!;
-            keys.Press(Key.Escape);
-            host.Step(2);
-            keys.Release(Key.Escape);
-            StepUntil(host, () => PauseMenu.Instance!.IsOpen);
+            OpenPauseMenu(host);
         }, IsOpen: () => PauseMenu.Instance is { IsOpen: true }),
         new("settings page", SceneNames.Fairground, InputMode.Touch, Open: host =>
         {
-            var keys = (ScriptedInputSource)Input.Source!;
-            keys.Press(Key.Escape);
-            host.Step(2);
-            keys.Release(Key.Escape);
-            StepUntil(host, () => PauseMenu.Instance!.IsOpen);
+            OpenPauseMenu(host);
             PauseMenu.Instance!._settingsButton.Click();
             StepUntil(host, () => PauseMenu.Instance!.IsShowingSettings);
         }, IsOpen: () => PauseMenu.Instance is { IsOpen: true, IsShowingSettings: true }),
     ];
+
+    // Escape let go first: the storm may have left it held, and only a fresh press opens the menu.
+    static void OpenPauseMenu(HeadlessHost host)
+    {
+        var keys = (ScriptedInputSource)Input.Source!;
+        keys.Release(Key.Escape);
+        host.Step(2);
+        keys.Press(Key.Escape);
+        host.Step(2);
+        keys.Release(Key.Escape);
+        StepUntil(host, () => PauseMenu.Instance!.IsOpen);
+    }
 
     // A developer's poke standing in for an enemy's reach: the first enemy on its feet catches the player.
     static void Catch(HeadlessHost host)
@@ -118,31 +122,21 @@ public static class StormRun
         return result;
     }
 
-    sealed class Problems : ILogSink
-    {
-        public readonly List<string> Lines = new();
-        public void Write(LogLevel level, string message)
-        {
-            if (level >= LogLevel.Error) lock (Lines) Lines.Add(message);
-        }
-    }
-
     static void RunPhase(Phase phase, int seconds, StressResult result)
     {
         using var statics = new StaticsScope();
         using var data = new DataFolderScope();
-        var log = new Problems();
+        var log = new ErrorLines();
         Log.AddSink(log);
         try
         {
             RepeatableRun.Begin(phase.Name.Sum(c => c));
-            var ads = AdMediationSettings.Default;
-            ads.FillRate = 1f;
-            ads.LoadDelayMin = ads.LoadDelayMax = 0.5f;
+            StressAds.Quick();
             data.Store.Save(SaveManager.LevelProgressDataKey, new LevelProgressData { TutorialIsDone = true });
             Device.InputMode = phase.Mode;
             var storm = new ScriptedInputSource();
-            var bot = new ParkBot();
+            // It answers whatever is open for as long as asked: a level-complete panel is not the end here.
+            var bot = new ParkBot(new BotOptions { KeepPlaying = true });
             Input.Source = storm;
             using var host = new HeadlessHost(BuildList.For(phase.Mode));
             host.Start(phase.Scene);
@@ -167,6 +161,9 @@ public static class StormRun
                 // the phase's scene (a developer key starts the game over).
                 if (++closedFor < (int)(1f / host.FrameTime) || Scenes.ActiveName != phase.Scene) continue;
                 closedFor = 0;
+                // Let go first: a button the storm holds (the pad's B, say) would close the panel as it opens.
+                storm.ReleaseAll();
+                storm.LeftStick = storm.RightStick = Vector2.Zero;
                 try
                 {
                     phase.Open!(host);

@@ -61,9 +61,7 @@ public static class WindowRun
         data.Store.Save(SaveManager.LevelProgressDataKey, new LevelProgressData { TutorialIsDone = true });
         using var run = RunTape.ForRecording(tape);
         run.Prepare(7, null);
-        var ads = AdMediationSettings.Default;
-        ads.FillRate = 1f;
-        ads.LoadDelayMin = ads.LoadDelayMax = 0.5f;
+        StressAds.Quick();
         // Longer than the window plays it, which may run faster than the recorded frame times.
         var played = Playthrough.Run(new Playthrough.Settings
         {
