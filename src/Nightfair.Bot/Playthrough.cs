@@ -63,7 +63,7 @@ public static class Playthrough
             host.Tape = settings.Tape;
             int frames = 0;
             int maxFrames = (int)(settings.MaxGameMinutes * 60f / settings.FrameTime);
-            while (!bot.Finished && frames < maxFrames)
+            while (!bot.Finished && frames < maxFrames && !Exit.Requested)
             {
                 host.Step();
                 frames++;

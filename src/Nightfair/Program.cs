@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Nightfair.Bot;
 using Nightfair.Content;
 using Nightfair.Engine;
@@ -22,6 +23,10 @@ public static class Program
             return 0;
         }
         Log.AddSink(new ConsoleLogSink { MinimumLevel = options.LogLevel });
+        // Ctrl+C in the terminal or the session ending (SIGTERM) quits as the Quit button does, so queued analytics
+        // and a waiting settings change are written; a second signal, for a game that does not stop, ends it at once.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, AskToQuit);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, AskToQuit);
         RunTape? tape;
         try
         {
@@ -75,5 +80,12 @@ public static class Program
                 Analytics.Shutdown();
             }
         }
+    }
+
+    static void AskToQuit(PosixSignalContext signal)
+    {
+        if (Exit.Requested) return;
+        signal.Cancel = true;
+        Exit.Request();
     }
 }

@@ -44,4 +44,17 @@ public sealed class WindowStartTests
         if (!File.Exists("/proc/asound/cards") || File.ReadAllText("/proc/asound/cards").Contains("no soundcards", StringComparison.Ordinal))
             Assert.Equal(1, silent);
     }
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public void A_terminating_signal_quits_as_the_Quit_button_does(string signal)
+    {
+        using var s = WindowSession.Start("--probe", "--no-audio", "--no-msaa", "--log-level", "info");
+        s.WaitForLine("probe frame=", 60);
+        using (var kill = System.Diagnostics.Process.Start("kill", ["-" + signal, s.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+            kill.WaitForExit();
+        Assert.Equal(0, s.WaitForExit(20));
+        Assert.Contains(s.Lines, l => l.EndsWith("Quit asked for", StringComparison.Ordinal));
+    }
 }
