@@ -72,6 +72,20 @@ sealed class IconPainter
         return Vector2.Distance(p, a + ab * t) - radius;
     };
 
+    /// <summary>A triangle with corners <paramref name="a"/>, <paramref name="b"/>, <paramref name="c"/>.</summary>
+    public static Func<Vector2, float> Triangle(Vector2 a, Vector2 b, Vector2 c) => p =>
+    {
+        Vector2 e0 = b - a, e1 = c - b, e2 = a - c;
+        Vector2 v0 = p - a, v1 = p - b, v2 = p - c;
+        Vector2 q0 = v0 - e0 * Maths.Clamp01(Vector2.Dot(v0, e0) / e0.LengthSquared());
+        Vector2 q1 = v1 - e1 * Maths.Clamp01(Vector2.Dot(v1, e1) / e1.LengthSquared());
+        Vector2 q2 = v2 - e2 * Maths.Clamp01(Vector2.Dot(v2, e2) / e2.LengthSquared());
+        float side = MathF.Sign(e0.X * e2.Y - e0.Y * e2.X);
+        float d = MathF.Min(MathF.Min(q0.LengthSquared(), q1.LengthSquared()), q2.LengthSquared());
+        bool inside = side * (v0.X * e0.Y - v0.Y * e0.X) > 0 && side * (v1.X * e1.Y - v1.Y * e1.X) > 0 && side * (v2.X * e2.Y - v2.Y * e2.X) > 0;
+        return inside ? -MathF.Sqrt(d) : MathF.Sqrt(d);
+    };
+
     /// <summary>A trapezoid standing on its base: half widths at the bottom and the top, rounded a little.</summary>
     public static Func<Vector2, float> Trapezoid(float bottom, float top, float halfBottom, float halfTop, float round = 0f) => p =>
     {
