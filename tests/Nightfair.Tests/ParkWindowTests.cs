@@ -69,8 +69,12 @@ public sealed class ParkWindowTests
 
             // Then it walks up to an enemy, which takes up the chase and catches it.
             int toured = s.Lines.Count();
-            string chased = Next(s, toured, l => l.StartsWith("Bot: chased by", StringComparison.Ordinal), 60);
-            int chasedAt = s.Lines.ToList().IndexOf(chased);
+            static bool Chase(string l) => l.StartsWith("Bot: chased by", StringComparison.Ordinal);
+            // A chase taken up on the last leg of the tour and still on is not announced again: that one counts.
+            string next = Next(s, toured, l => Chase(l) || l == "RespawnPanelOpen", 60);
+            var lines = s.Lines.ToList();
+            int chasedAt = Chase(next) ? lines.FindIndex(toured, Chase) : lines.FindLastIndex(toured - 1, toured, Chase);
+            Assert.True(chasedAt >= 0, "caught without a chase");
             s.Screenshot(Path.Combine(AppContext.BaseDirectory, "park-chase.png"));
             // The probe next after the chase began: a screenshot on a loaded machine takes seconds, long enough
             // for the bot to have been caught or to have got away.
