@@ -6,8 +6,8 @@ namespace Nightfair.Content;
 
 /// <summary>
 /// The pause menu and its settings page, on a canvas of their own over the game's panels (below adverts): a card with
-/// Resume, Settings, Back to title and Quit, and the settings card with a row per setting. Built in the start-up scene,
-/// whose copy lives on through every scene.
+/// Resume, Settings, Back to title and Quit, the settings card with a row per setting, and the pause button of
+/// touch-style play. Built in the start-up scene, whose copy lives on through every scene.
 /// </summary>
 public static class PauseMenuScreen
 {
@@ -27,6 +27,12 @@ public static class PauseMenuScreen
         public static readonly Vector2 Control = new(320, 38);
         /// <summary>From the card's right edge to the controls' right edge; slider values sit in between.</summary>
         public const float ControlMargin = 150;
+
+        /// <summary>Level with the HUD's cards in the opposite corner.</summary>
+        public static readonly Vector2 PauseButton = new(72, 72);
+        public const float PauseButtonMargin = 22;
+        public static readonly Vector2 PauseBar = new(10, 30);
+        public const float PauseBarGap = 8;
     }
 
     public static PauseMenu Build(Scene scene)
@@ -45,10 +51,23 @@ public static class PauseMenuScreen
         menu._titleButton = MenuButton(page, 2, "BackToTitle", "Back to title", ButtonStyle.Quiet);
         menu._quitButton = MenuButton(page, 3, "Quit", "Quit", ButtonStyle.Quiet);
 
+        menu._pauseButton = PauseButton(canvas);
+
         var settings = SettingsPage(canvas);
         menu._settingsPage = settings.Root;
         menu._settingsBackButton = settings.Back;
         return menu;
+    }
+
+    static Button PauseButton(SceneObject canvas)
+    {
+        var button = ScreenKit.Button(canvas, "PauseButton", "", Place.TopRight(-Values.PauseButtonMargin, -Values.PauseButtonMargin),
+            ButtonStyle.Quiet, Values.PauseButton);
+        float x = (Values.PauseBar.X + Values.PauseBarGap) * 0.5f;
+        ScreenKit.Icon(button.SceneObject, "LeftBar", Sprite.RoundedRectangle, Place.Centre(-x), Values.PauseBar, ScreenLook.Text);
+        ScreenKit.Icon(button.SceneObject, "RightBar", Sprite.RoundedRectangle, Place.Centre(x), Values.PauseBar, ScreenLook.Text);
+        button.SceneObject.SetActive(false);
+        return button;
     }
 
     static Button MenuButton(PanelView page, int row, string name, string label, ButtonStyle style, Key key = Key.None) =>

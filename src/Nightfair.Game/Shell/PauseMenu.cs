@@ -7,7 +7,8 @@ namespace Nightfair.Game;
 /// opens it (in desktop play the first Escape frees the captured cursor, the next one opens it), as does the
 /// gamepad's Start. Resume, Settings, Back to title and Quit. It pauses with the time scale alone and puts back the
 /// scale that was in force before it opened, which is 0 when a game panel is open underneath; it never opens, closes
-/// or answers a game panel. One lives in the start-up scene and survives scene changes.
+/// or answers a game panel. One lives in the start-up scene and survives scene changes. Touch-style play, which may
+/// have no keyboard, gets a pause button in the top-right corner.
 /// </summary>
 public class PauseMenu : DontDestroyBehaviour<PauseMenu>
 {
@@ -19,6 +20,8 @@ public class PauseMenu : DontDestroyBehaviour<PauseMenu>
     public Button _titleButton;
     public Button _quitButton;
     public Button _settingsBackButton;
+    /// <summary>The on-screen pause button; shown only where touch-style play can pause and no menu is up.</summary>
+    public Button? _pauseButton;
 
     float _timeScaleBefore = 1f;
     Scene? _openIn;
@@ -40,11 +43,13 @@ public class PauseMenu : DontDestroyBehaviour<PauseMenu>
         _titleButton.AddClickListener(BackToTitle);
         _quitButton.AddClickListener(Quit);
         _settingsBackButton.AddClickListener(ShowMenu);
+        _pauseButton?.AddClickListener(Open);
     }
 
     protected override void OnFrame()
     {
         if (IsDuplicate) return;
+        ShowPauseButton();
         if (IsOpen)
         {
             // F1 or a load took the game elsewhere: the new scene gets the time scale it would have had without the
@@ -72,6 +77,14 @@ public class PauseMenu : DontDestroyBehaviour<PauseMenu>
         if (!IsDuplicate && IsOpen) HoldPause();
     }
 
+    // A gamepad has its Start button and a desktop player the Escape key; the button would only cover the view.
+    void ShowPauseButton()
+    {
+        if (_pauseButton == null) return;
+        bool show = !IsOpen && Device.InputMode == InputMode.Touch && !Input.PadInUse && IsPausable(Scenes.ActiveName);
+        if (_pauseButton.SceneObject.ActiveSelf != show) _pauseButton.SceneObject.SetActive(show);
+    }
+
     void HoldPause()
     {
         if (Time.TimeScale == 0f) return;
@@ -88,6 +101,7 @@ public class PauseMenu : DontDestroyBehaviour<PauseMenu>
         _menuScope.LastFocused = null;
         _settingsPage.SetActive(false);
         _menu.SetActive(true);
+        ShowPauseButton();
         Log.Info("Pause menu opened");
     }
 

@@ -69,6 +69,44 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
+    public void In_touch_style_play_a_tap_on_the_pause_button_opens_the_menu_and_the_button_hides_until_it_closes()
+    {
+        using var rig = new PauseRig();
+        rig.ClaimQuest();
+        var button = rig.Menu._pauseButton!.SceneObject;
+        Assert.True(button.ActiveSelf);
+
+        rig.Input.SetTouch(1, button.GetComponent<UIRect>()!.ScreenRect.Center);
+        rig.Host.Step(2);
+        rig.Input.LiftTouch(1);
+        rig.Host.Step();
+        Assert.True(rig.Menu.IsOpen);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.False(button.ActiveSelf);
+
+        rig.Menu.Resume();
+        rig.Host.Step();
+        Assert.True(button.ActiveSelf);
+    }
+
+    public static TheoryData<string, Action<PauseRig>> PlayWithKeys => new()
+    {
+        { "desktop controls", r => Device.InputMode = InputMode.Desktop },
+        { "a gamepad in use", r => { r.Input.GamepadPresent = true; r.Input.LeftStick = new Vector2(0f, 1f); } },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlayWithKeys))]
+    public void The_pause_button_hides_while_a_key_or_button_can_open_the_menu(string what, Action<PauseRig> play)
+    {
+        using var rig = new PauseRig();
+        rig.ClaimQuest();
+        play(rig);
+        rig.Host.Step(2);
+        Assert.False(rig.Menu._pauseButton!.SceneObject.ActiveSelf, what);
+    }
+
+    [Fact]
     public void In_desktop_play_the_first_Escape_frees_the_cursor_the_second_opens_the_menu_and_Resume_holds_the_view_again()
     {
         using var rig = new PauseRig();

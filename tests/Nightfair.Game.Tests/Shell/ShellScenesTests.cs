@@ -131,17 +131,18 @@ public class ShellScenesTests : IDisposable
     }
 
     /// <summary>Every scene gets the pause menu from the start-up scene; it pauses all but the title and the loading
-    /// screen, and Back to title leads there unpaused.</summary>
+    /// screen, and Back to title leads there unpaused. Touch-style play shows its pause button in the same scenes.</summary>
     [Theory]
     [MemberData(nameof(EveryScene))]
-    public void Escape_pauses_every_scene_but_the_title_and_the_loading_screen(string scene)
+    public void Escape_or_the_pause_button_pauses_every_scene_but_the_title_and_the_loading_screen(string scene)
     {
         using var host = new HeadlessHost(BuildList.Scenes).Start(scene);
         host.Step(2);
         var menu = PauseMenu.Instance!;
+        bool pausable = scene is not (SceneNames.Startup or SceneNames.LoadingScreen);
+        Assert.Equal(pausable, menu._pauseButton!.SceneObject.ActiveSelf);
         Input.CursorLocked = false;
         Press(host, Key.Escape);
-        bool pausable = scene is not (SceneNames.Startup or SceneNames.LoadingScreen);
         Assert.Equal(pausable, menu.IsOpen);
         if (!pausable) return;
         Assert.Equal(0f, Time.TimeScale);
