@@ -23,6 +23,7 @@ public sealed class RaylibHost
     UIRenderer? _ui;
     DebugOverlay? _overlay;
     readonly ScreenshotNotice _screenshotNotice = new();
+    bool _screenshotTaken;
     World? _world;
 
     // What the window has now, to see when Display asks for something else.
@@ -131,6 +132,7 @@ public sealed class RaylibHost
         FitStoredSize();
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        KeepRaylibCapturesInTheDataFolder();
         OpenWindow(Display.WindowWidth, Display.WindowHeight);
         if (!RL.IsWindowReady())
         {
@@ -363,6 +365,8 @@ public sealed class RaylibHost
         {
             if (SaveScreenshot(_dataFolder) is { } path) _screenshotNotice.Saved(path);
             else _screenshotNotice.Failed();
+            RemoveRaylibCaptures(_dataFolder);
+            _screenshotTaken = true;
         }
     }
 
@@ -377,6 +381,8 @@ public sealed class RaylibHost
         _audio?.Dispose();
         _audio = null; _overlay = null;
         RL.CloseWindow();
+        // One raylib wrote after the last sweep.
+        if (_screenshotTaken) RemoveRaylibCaptures(_dataFolder);
         CloseLogFile();
     }
 
@@ -423,6 +429,39 @@ public sealed class RaylibHost
     {
         foreach (var s in buildList) if (s.Name == name) return true;
         return false;
+    }
+
+    /// <summary>
+    /// raylib answers F12 with a capture of its own (and Ctrl+F12 with a GIF recording) written to the working
+    /// directory, where it would land in whatever folder the game was started from and overwrite a file of that name.
+    /// Every path the game uses is absolute by now, so the data folder becomes the working directory.
+    /// </summary>
+    void KeepRaylibCapturesInTheDataFolder()
+    {
+        try { Directory.SetCurrentDirectory(_dataFolder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Info($"The data folder cannot be the working directory ({e.Message}); raylib's F12 capture goes to {Directory.GetCurrentDirectory()}");
+        }
+    }
+
+    /// <summary>Removes raylib's numbered copies of an F12 capture that the game saved under its own name.</summary>
+    static void RemoveRaylibCaptures(string folder)
+    {
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(folder, "screenshot???.png"))
+            {
+                var name = Path.GetFileName(file);
+                if (name.Length == "screenshot000.png".Length && char.IsAsciiDigit(name[10]) && char.IsAsciiDigit(name[11])
+                    && char.IsAsciiDigit(name[12]))
+                    File.Delete(file);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Info($"raylib's screenshot copy could not be removed: {e.Message}");
+        }
     }
 
     /// <summary>The file written, or null when it could not be.</summary>

@@ -25,17 +25,30 @@ public sealed class ShowcaseWindowTests
         Assert.Contains(s.Lines, l => l.StartsWith("probe frame=", StringComparison.Ordinal) && l.Contains("scene=Showcase", StringComparison.Ordinal));
     }
 
+    /// <summary>raylib's own F12 capture would also land, as screenshot000.png, in the folder the game was started from.</summary>
     [Fact]
-    public void F12_saves_a_screenshot_into_the_data_folder()
+    public void F12_saves_one_screenshot_into_the_data_folder_and_nothing_where_the_game_was_started()
     {
-        using var s = WindowSession.Start("--scene", "Showcase", "--probe", "--no-audio");
-        s.WaitForLine("probe frame=", 60);
-        _ = s.WindowId;
-        s.Key("F12");
-        var line = s.WaitForLine("screenshot ", 15);
-        string path = line["screenshot ".Length..];
-        Assert.StartsWith(s.DataFolder, path);
-        Assert.True(File.Exists(path));
-        Assert.True(WindowSession.Spread(path) > 0.05, "the saved screenshot is blank");
+        string started = Path.Combine(Path.GetTempPath(), "nightfair-started-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(started);
+        try
+        {
+            using var s = WindowSession.StartFrom(started, "--scene", "Showcase", "--probe", "--no-audio");
+            s.WaitForLine("probe frame=", 60);
+            _ = s.WindowId;
+            s.Key("F12");
+            var line = s.WaitForLine("screenshot ", 15);
+            string path = line["screenshot ".Length..];
+            Assert.StartsWith(s.DataFolder, path);
+            Assert.True(File.Exists(path));
+            Assert.True(WindowSession.Spread(path) > 0.05, "the saved screenshot is blank");
+            Thread.Sleep(1000);
+            Assert.Empty(Directory.EnumerateFileSystemEntries(started));
+            Assert.Equal([Path.GetFileName(path)], Directory.EnumerateFiles(s.DataFolder, "*.png").Select(Path.GetFileName));
+        }
+        finally
+        {
+            Directory.Delete(started, recursive: true);
+        }
     }
 }

@@ -50,6 +50,10 @@ public sealed class WindowSession : IDisposable
     /// </summary>
     public static WindowSession StartIn(string? dataFolder, params string[] args) => Launch(SteadyScreen, dataFolder, args);
 
+    /// <summary>As <see cref="Start"/>, with the game started from <paramref name="workingDirectory"/>.</summary>
+    public static WindowSession StartFrom(string workingDirectory, params string[] args) =>
+        Launch(SteadyScreen, null, args, workingDirectory: workingDirectory);
+
     /// <summary>
     /// As <see cref="StartIn"/>, waiting for the first probe line (pass --probe). Other window tests on the machine
     /// start and stop virtual screens too; a screen that vanishes under the game before its window opens is taken
@@ -85,7 +89,8 @@ public sealed class WindowSession : IDisposable
     public static WindowSession StartSized(int width, int height, string? dataFolder, params string[] args) =>
         Launch(SteadyScreen, dataFolder, args.Concat(new[] { "--size", $"{width}x{height}" }).ToArray(), (width, height));
 
-    static WindowSession Launch(string[] screenArgs, string? dataFolder, string[] args, (int Width, int Height)? size = null)
+    static WindowSession Launch(string[] screenArgs, string? dataFolder, string[] args, (int Width, int Height)? size = null,
+        string? workingDirectory = null)
     {
         var (xvfb, display) = StartScreen(screenArgs, size ?? (ScreenWidth, ScreenHeight));
         string data = dataFolder ?? Path.Combine(Path.GetTempPath(), "nightfair-window-" + Guid.NewGuid().ToString("N")[..8]);
@@ -95,6 +100,7 @@ public sealed class WindowSession : IDisposable
         var own = args.Contains("--data") ? Array.Empty<string>() : new[] { "--data", data };
         var psi = GameStartInfo(args.Concat(new[] { "--log-level", "info" }).Concat(own).ToArray());
         psi.Environment["DISPLAY"] = display;
+        if (workingDirectory != null) psi.WorkingDirectory = workingDirectory;
         var game = Process.Start(psi) ?? throw new InvalidOperationException("could not start the game");
         var session = new WindowSession(xvfb, display, game, data) { _keepData = dataFolder != null };
         game.OutputDataReceived += (_, e) => { if (e.Data != null) session._lines.Enqueue(e.Data); };
