@@ -31,6 +31,8 @@ sealed class RaylibInputSource : IInputSource
         (PadButton.RightStick, GamepadButton.RightThumb),
     ];
 
+    readonly bool[] _downBefore = new bool[Enum.GetValues<Key>().Length];
+    readonly bool[] _pressNext = new bool[Enum.GetValues<Key>().Length];
     bool _lockWanted;
     bool _focused;
     int _pad = -1;
@@ -45,10 +47,32 @@ sealed class RaylibInputSource : IInputSource
 
         foreach (var (key, rl) in KeyMap.All)
             if (RL.IsKeyDown(rl)) s.Keys[(int)key] = true;
+        // A press held back from the frame before (below) is held for this frame, whatever the key does now.
+        for (int k = 0; k < _pressNext.Length; k++)
+        {
+            if (!_pressNext[k]) continue;
+            s.Keys[k] = true;
+            _pressNext[k] = false;
+        }
         // A key pressed and let go between two frames is up again by now, yet it was pressed: raylib queues the
         // presses, so such a tap is held for this one frame (at 20 frames a second a quick tap is shorter than one).
+        // A key that was already down has been let go and pressed again in between (a quick second tap): it reads as
+        // up for this frame and down for the next, or the second press would be lost.
         for (int code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
-            if (KeyMap.Find(code) is Key tapped) s.Keys[(int)tapped] = true;
+        {
+            if (KeyMap.Find(code) is not Key tapped) continue;
+            int k = (int)tapped;
+            if (_downBefore[k])
+            {
+                s.Keys[k] = false;
+                _pressNext[k] = true;
+            }
+            else
+            {
+                s.Keys[k] = true;
+            }
+        }
+        Array.Copy(s.Keys, _downBefore, _downBefore.Length);
         s.MouseButtons[0] = RL.IsMouseButtonDown(MouseButton.Left);
         s.MouseButtons[1] = RL.IsMouseButtonDown(MouseButton.Right);
         s.MouseButtons[2] = RL.IsMouseButtonDown(MouseButton.Middle);

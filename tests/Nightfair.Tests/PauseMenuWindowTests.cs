@@ -19,6 +19,24 @@ public sealed class PauseMenuWindowTests
     static void WaitForCount(WindowSession s, string line, int count) => s.WaitForLine(_ => Count(s, line) >= count, 15);
 
     [Fact]
+    public void A_second_tap_of_a_key_let_go_and_pressed_again_between_two_frames_counts()
+    {
+        using var s = WindowSession.Start("--scene", "Showcase", "--probe", "--no-audio", "--no-msaa");
+        s.WaitForLine("probe frame=", 60);
+        _ = s.WindowId;
+
+        // Escape opens the menu and, pressed again, resumes; the key is never seen up at a frame in between. Each
+        // press is let go before the virtual screen's key repeat would start.
+        s.KeyDown("Escape");
+        Thread.Sleep(250);
+        s.ReleaseAndPressAgain("Escape");
+        Thread.Sleep(250);
+        s.KeyUp("Escape");
+        s.WaitForLine("Pause menu opened", 15);
+        s.WaitForLine("Pause menu closed", 15);
+    }
+
+    [Fact]
     public void Escape_opens_the_menu_in_the_park_Settings_change_the_look_sensitivity_Resume_closes_it_and_Quit_exits_cleanly()
     {
         using var s = WindowSession.Start("--scene", "Fairground", "--probe", "--no-audio", "--no-msaa");

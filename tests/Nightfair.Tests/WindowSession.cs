@@ -265,6 +265,13 @@ public sealed class WindowSession : IDisposable
     /// <summary>Presses and lets go of a key at once, as a quick typist does: both usually land between two frames.</summary>
     public void Tap(string key) => Xdo("key", "--delay", "0", key);
 
+    /// <summary>Lets go of a held key and presses it again at once, as a quick second tap: both land between two frames.</summary>
+    public void ReleaseAndPressAgain(string key) => Xdo("keyup", key, "keydown", key);
+
+    public void KeyDown(string key) => Xdo("keydown", key);
+
+    public void KeyUp(string key) => Xdo("keyup", key);
+
     /// <summary>Holds several keys at once (xdotool names), as for a diagonal walk.</summary>
     public void HoldKeys(string[] keys, double seconds)
     {
