@@ -21,6 +21,7 @@ public class BonusButton : Behaviour
     float _cooldownLeft;
     float _duration;
     bool _wasRunning;
+    bool _restWaived;
 
     ITimedBonus Timed => (ITimedBonus)_bonus;
 
@@ -42,10 +43,12 @@ public class BonusButton : Behaviour
         Refresh();
     }
 
-    /// <summary>Ends the rest after a bonus: ready again at once (a bonus token found, a quest done).</summary>
+    /// <summary>Ends the rest after a bonus: ready again at once (a bonus token found, a quest done). A bonus still
+    /// running is ready again as soon as it ends, without its rest.</summary>
     public void Recharge()
     {
         _cooldownLeft = 0f;
+        _restWaived = Timed.IsRunning;
         Refresh();
     }
 
@@ -60,7 +63,11 @@ public class BonusButton : Behaviour
         bool running = Timed.IsRunning;
         // The full time is what is left when it starts; an end of any kind (its time, a new scene start) begins the rest.
         if (running && !_wasRunning) _duration = Timed.RemainingTime;
-        if (_wasRunning && !running) _cooldownLeft = _cooldown;
+        if (_wasRunning && !running)
+        {
+            _cooldownLeft = _restWaived ? 0f : _cooldown;
+            _restWaived = false;
+        }
         _wasRunning = running;
 
         float fill = 0f;

@@ -171,8 +171,20 @@ public sealed class ParkContentTests : IDisposable
         Assert.True(token._model.ActiveSelf, "the token did not come back");
 
         UseUp();
-        foreach (var toy in Scenes.FindFirst<QuestItemsHandler>()!.QuestItems.ToArray()) toy.OnSuccesInteraction();
+        var items = Scenes.FindFirst<QuestItemsHandler>()!;
+        foreach (var toy in items.QuestItems.ToArray()) toy.OnSuccesInteraction();
         Assert.True(speed.IsReady, "a quest done did not refill the bonuses");
+
+        // Earned while the bonus still runs (the radar led the player to the quest's last item): no rest after it.
+        host.StepUntil(() => Scenes.FindFirst<QuestPanel>() != null, 60);
+        Scenes.FindFirst<QuestPanel>()!.SceneObject.SetActive(false);
+        speed.OnClick();
+        host.StepSeconds(1f);
+        foreach (var bell in items.QuestItems.Take(ParkQuests.FirstBell.ItemsCount).ToArray()) bell.OnSuccesInteraction();
+        Assert.False(speed.IsReady);
+        Scenes.FindFirst<QuestPanel>()!.SceneObject.SetActive(false);
+        host.StepSeconds(PlayLoop.Values.BoostSeconds);
+        Assert.True(speed.IsReady, $"the bonus rests {speed.CooldownLeft:0.0} s after a refill earned while it ran");
     }
 
     static List<T> All<T>() where T : Component
