@@ -64,9 +64,13 @@ public sealed class HostOptions
           --replay FILE          play a recording back in the player's place, in a data folder of its own
           --headless             no window, as fast as the machine goes, at a fixed frame time: with --bot, play
                                  and print what happened; with --replay, replay; else play --quit-after seconds
+        """ + "\n" + SdkOptions.Usage + """
+
         The window size, fullscreen, edge smoothing and input mode given here win over the
         settings (settings.json in the data folder) for this run.
-        """ + "\n" + SdkOptions.Usage + "\nKeys: Escape (or a gamepad's Start) pause menu, F11 fullscreen, F12 screenshot, F3 debug overlay.";
+        Keys: Escape (or a gamepad's Start, or the II button of touch-style play) pause menu, F1 back to
+        the start-up scene, F11 fullscreen, F12 screenshot, F3 debug overlay.
+        """;
 
     /// <summary>Parses the arguments; on a bad one returns null and sets <paramref name="error"/>.</summary>
     public static HostOptions? Parse(string[] args, out string? error)
