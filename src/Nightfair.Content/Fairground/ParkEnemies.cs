@@ -14,6 +14,9 @@ public static class ParkEnemies
     public static class EnemyValues
     {
         public const float CatchDelay = 8f;
+        /// <summary>A respawn sends away the enemies this near: the attack range and a second of the fastest chase,
+        /// so the player has a moment to get going.</summary>
+        public const float RespawnClearance = 6f;
         public static readonly Vector3 WatcherArea = new(26, 3, 5.5f);
     }
 
@@ -40,6 +43,7 @@ public static class ParkEnemies
     {
         var handler = scene.Create("CatchHandler").AddComponent<CatchHandler>();
         handler._delay = EnemyValues.CatchDelay;
+        handler._respawnClearance = EnemyValues.RespawnClearance;
         handler._catchNotifier = Routes.Select(r => Enemy(scene, r)).ToArray();
         var guards = Guards.Select(g => Guard(scene, g.Name, g.From, g.To)).ToArray();
         scene.Create("PatrollerTargets").AddComponent<PatrollerTargets>()._patrollers = guards;

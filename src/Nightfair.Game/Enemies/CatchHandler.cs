@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Nightfair.Engine;
 
 namespace Nightfair.Game;
@@ -6,13 +7,17 @@ namespace Nightfair.Game;
 /// <summary>
 /// Listens to every enemy of the scene: a catching enemy leaves play at once, the rest of the game hears
 /// <see cref="PlayerCathced"/>, and the enemy comes back home after <see cref="_delay"/> seconds of game time (a
-/// paused game keeps it away). Also switches all enemies on or off and hands each new player to them.
+/// paused game keeps it away). A respawn on the spot sends away, the same way, the other enemies within
+/// <see cref="_respawnClearance"/> of the player, which would otherwise catch them again the moment play resumes.
+/// Also switches all enemies on or off and hands each new player to them.
 /// </summary>
 [ExecutionOrder(-1000)]
 public class CatchHandler : Behaviour
 {
     public CatchNotifier[] _catchNotifier = [];
     public float _delay;
+    /// <summary>How near an enemy must be to the player to leave play at a respawn; 0 leaves them all.</summary>
+    public float _respawnClearance;
 
     // Made at enable from the current delay and shared by every return under way.
     WaitSeconds _whait = new(0f);
@@ -27,13 +32,21 @@ public class CatchHandler : Behaviour
     protected override void OnEnabled()
     {
         _whait = new WaitSeconds(_delay);
-        if (_respawner != null) _respawner.OnPlayerSpawn += InitPlayer;
+        if (_respawner != null)
+        {
+            _respawner.OnPlayerSpawn += InitPlayer;
+            _respawner.Respawned += ClearAroundPlayer;
+        }
         for (int i = 0; i < _catchNotifier.Length; i++) _catchNotifier[i].PlayerCatched += OnCatch;
     }
 
     protected override void OnDisabled()
     {
-        if (_respawner != null) _respawner.OnPlayerSpawn -= InitPlayer;
+        if (_respawner != null)
+        {
+            _respawner.OnPlayerSpawn -= InitPlayer;
+            _respawner.Respawned -= ClearAroundPlayer;
+        }
         for (int i = 0; i < _catchNotifier.Length; i++) _catchNotifier[i].PlayerCatched -= OnCatch;
     }
 
@@ -56,6 +69,21 @@ public class CatchHandler : Behaviour
         enemy.SetActive(false);
         PlayerCathced?.Invoke();
         StartRoutine(ActivateEnemy(enemy));
+    }
+
+    void ClearAroundPlayer()
+    {
+        var player = _respawner?.PlayerObject;
+        if (player == null || _respawnClearance <= 0f) return;
+        var at = player.Transform.Position;
+        float reach = _respawnClearance * _respawnClearance;
+        for (int i = 0; i < _catchNotifier.Length; i++)
+        {
+            var enemy = _catchNotifier[i].SceneObject;
+            if (!enemy.ActiveSelf || Vector3.DistanceSquared(enemy.Transform.Position, at) > reach) continue;
+            enemy.SetActive(false);
+            StartRoutine(ActivateEnemy(enemy));
+        }
     }
 
     /// <summary>Brings the enemy back after the wait; one already back (a respawn switched all on) stays as it is.</summary>

@@ -105,4 +105,35 @@ public class CatchTests
         var above = player.Transform.Position + new Vector3(0, PlayLoop.Values.RadarHeight, 0);
         Assert.True(Vector3.Distance(above, rig.Loop.Radar._pointer!.Position) < 0.01f);
     }
+
+    [Fact]
+    public void A_respawn_on_the_spot_sends_away_the_other_enemies_within_reach_so_play_resumes_without_a_second_catch()
+    {
+        var beside = PlayRig.ClownHome + new Vector3(1.2f, 0, 0);
+        var farOff = PlayRig.ClownHome + new Vector3(-14f, 0, -6f);
+        CatchNotifier Clown(Scene scene, string name, Vector3 home) =>
+            EnemyTemplates.Place(scene, EnemyTemplates.Clown(), name, home, Vector3.Zero, [home + new Vector3(2, 0, 0), home + new Vector3(0, 0, 2)]);
+        using var rig = new PlayRig(tickets: 3, extra: (scene, r) =>
+        {
+            r.Catches._catchNotifier = [.. r.Catches._catchNotifier, Clown(scene, "Clown beside", beside), Clown(scene, "Clown far off", farOff)];
+            r.Catches._respawnClearance = ParkEnemies.EnemyValues.RespawnClearance;
+        });
+        rig.Claim();
+        rig.GetCaught();
+        var enemies = rig.Catches._catchNotifier.Select(n => n.SceneObject).ToArray();
+        Assert.Equal([false, true, true], enemies.Select(e => e.ActiveSelf));
+
+        rig.Click(rig.Screens.RespawnPanel._respawnButton);
+        rig.Settle();
+        Assert.Equal(2, rig.Tickets);
+        Assert.Equal([false, false, true], enemies.Select(e => e.ActiveSelf));
+        rig.Host.StepSeconds(1f);
+        Assert.False(rig.IsOpen(rig.Screens.RespawnPanel), "caught again as play resumed");
+
+        // Both come back home after the catch's delay.
+        rig.Teleport(PlayRig.Start);
+        rig.Host.StepSeconds(PlayRig.CatchDelay);
+        Assert.All(enemies, e => Assert.True(e.ActiveSelf, $"{e.Name} did not come back"));
+        Assert.True(Vector3.Distance(beside, enemies[1].Transform.Position) < 0.1f);
+    }
 }
