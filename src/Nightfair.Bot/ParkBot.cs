@@ -452,7 +452,9 @@ public sealed class ParkBot : IInputSource
         }
         else if (Flat(_goal - at).Length() > 20f) _heldBack = 0f;
         if (!Seeking && _quests != null && direction != Vector3.Zero && Flat(_goal - at).Length() > 40f) UseSpeedBonus();
-        if (_options.Evade && !Seeking && Threat(at) is { } threat)
+        // On the tour the sights come first: a chaser that keeps coming round (the carousel's clown) could keep the
+        // bot fleeing for good, so it goes on and, if caught, pays a ticket.
+        if (_options.Evade && !Seeking && !Touring && Threat(at) is { } threat)
         {
             // Run from a chaser: it is slower, and gives up once left far enough behind.
             direction = Flee(at, threat);
