@@ -155,9 +155,11 @@ public sealed class TutorialWindowTests
         double mouse = MostOf(look, LookHint, White);
         Assert.True(mouse > 0.03, $"no mouse over the view ({mouse:P1} white)");
 
-        for (int i = 0; i < 30; i++)
+        // The step counts the frames the view turns in: each nudge is one frame's turn, so at a high frame rate a
+        // fixed number of nudges falls short of its half second. Look about until the hint moves on, as a player would.
+        for (int i = 0; i < 300 && !s.Lines.Contains("TutorialProgressWalk"); i++)
         {
-            s.NudgeMouse(i < 15 ? 10 : -10, 0);
+            s.NudgeMouse(i / 15 % 2 == 0 ? 10 : -10, 0);
             Thread.Sleep(30);
         }
         WaitForLog(s, "TutorialProgressWalk");
