@@ -86,10 +86,11 @@ public sealed class TutorialWindowTests
                 Assert.True(WindowSession.MeanOf(look[0], Knob.X, Knob.Y, Knob.W, Knob.H) < 0.4, "the joystick shows before its step");
 
                 s.MoveMouse(900, 380);
+                // Drag until the hint moves on: each nudge turns the view for one frame only (see the desktop test).
                 s.MouseDown();
-                for (int i = 0; i < 40; i++)
+                for (int i = 0; i < 300 && !s.Lines.Contains("TutorialProgressWalk"); i++)
                 {
-                    s.NudgeMouse(i < 20 ? 8 : -8, 0);
+                    s.NudgeMouse(i / 20 % 2 == 0 ? 8 : -8, 0);
                     Thread.Sleep(30);
                 }
                 s.MouseUp();
