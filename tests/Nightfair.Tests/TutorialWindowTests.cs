@@ -87,10 +87,19 @@ public sealed class TutorialWindowTests
 
                 s.MoveMouse(900, 380);
                 // Drag until the hint moves on: each nudge turns the view for one frame only (see the desktop test).
+                // The view is turned back as far as it went, so the walk below starts facing the yard as before.
                 s.MouseDown();
+                int turned = 0;
                 for (int i = 0; i < 300 && !s.Lines.Contains("TutorialProgressWalk"); i++)
                 {
-                    s.NudgeMouse(i / 20 % 2 == 0 ? 8 : -8, 0);
+                    int dx = i / 20 % 2 == 0 ? 8 : -8;
+                    s.NudgeMouse(dx, 0);
+                    turned += dx;
+                    Thread.Sleep(30);
+                }
+                for (; turned != 0; turned -= Math.Sign(turned) * 8)
+                {
+                    s.NudgeMouse(-Math.Sign(turned) * 8, 0);
                     Thread.Sleep(30);
                 }
                 s.MouseUp();
@@ -158,9 +167,18 @@ public sealed class TutorialWindowTests
 
         // The step counts the frames the view turns in: each nudge is one frame's turn, so at a high frame rate a
         // fixed number of nudges falls short of its half second. Look about until the hint moves on, as a player would.
+        int turned = 0;
         for (int i = 0; i < 300 && !s.Lines.Contains("TutorialProgressWalk"); i++)
         {
-            s.NudgeMouse(i / 15 % 2 == 0 ? 10 : -10, 0);
+            int dx = i / 15 % 2 == 0 ? 10 : -10;
+            s.NudgeMouse(dx, 0);
+            turned += dx;
+            Thread.Sleep(30);
+        }
+        // Facing the yard again, as the walk below expects.
+        for (; turned != 0; turned -= Math.Sign(turned) * 10)
+        {
+            s.NudgeMouse(-Math.Sign(turned) * 10, 0);
             Thread.Sleep(30);
         }
         WaitForLog(s, "TutorialProgressWalk");
