@@ -52,9 +52,27 @@ public sealed class WindowStartTests
     {
         using var s = WindowSession.Start("--probe", "--no-audio", "--no-msaa", "--log-level", "info");
         s.WaitForLine("probe frame=", 60);
-        using (var kill = System.Diagnostics.Process.Start("kill", ["-" + signal, s.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+        void Send(string name)
+        {
+            using var kill = System.Diagnostics.Process.Start("kill", ["-" + name, s.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
             kill.WaitForExit();
+        }
+        Send(signal);
+        if (signal == "INT" && InterruptIgnored())
+        {
+            // Started from a background job, the game inherits an ignored Ctrl+C and rightly keeps running.
+            Thread.Sleep(2000);
+            Assert.False(s.HasExited, "an ignored interrupt ended the game");
+            Send("TERM");
+        }
         Assert.Equal(0, s.WaitForExit(20));
         Assert.Contains(s.Lines, l => l.EndsWith("Quit asked for", StringComparison.Ordinal));
+    }
+
+    // Whether this process (and so the game it starts) ignores SIGINT, as jobs started in the background do.
+    static bool InterruptIgnored()
+    {
+        string? line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line != null && (ulong.Parse(line["SigIgn:".Length..].Trim(), System.Globalization.NumberStyles.HexNumber) & (1UL << 1)) != 0;
     }
 }
