@@ -64,6 +64,26 @@ public sealed class TutorialWindowTests
 
     static void WaitForLog(WindowSession s, string line, double seconds = 20) => s.WaitForLine(l => l == line, seconds);
 
+    // The look step counts the frames the view turns in, and each nudge turns it for one frame only: a fixed number of
+    // nudges falls short of its half second at a high frame rate. So look about, as a player would, until the step
+    // moves on, then turn back as far as the view went, so the walk that follows starts facing the yard.
+    static void LookAbout(WindowSession s, int step, int nudgesEachWay)
+    {
+        int turned = 0;
+        for (int i = 0; i < 300 && !s.Lines.Contains("TutorialProgressWalk"); i++)
+        {
+            int dx = i / nudgesEachWay % 2 == 0 ? step : -step;
+            s.NudgeMouse(dx, 0);
+            turned += dx;
+            Thread.Sleep(30);
+        }
+        for (; turned != 0; turned -= Math.Sign(turned) * step)
+        {
+            s.NudgeMouse(-Math.Sign(turned) * step, 0);
+            Thread.Sleep(30);
+        }
+    }
+
     [Fact]
     public void A_first_start_reaches_the_tutorial_whose_hints_teach_each_step_and_whose_end_opens_the_park_for_good()
     {
@@ -86,22 +106,8 @@ public sealed class TutorialWindowTests
                 Assert.True(WindowSession.MeanOf(look[0], Knob.X, Knob.Y, Knob.W, Knob.H) < 0.4, "the joystick shows before its step");
 
                 s.MoveMouse(900, 380);
-                // Drag until the hint moves on: each nudge turns the view for one frame only (see the desktop test).
-                // The view is turned back as far as it went, so the walk below starts facing the yard as before.
                 s.MouseDown();
-                int turned = 0;
-                for (int i = 0; i < 300 && !s.Lines.Contains("TutorialProgressWalk"); i++)
-                {
-                    int dx = i / 20 % 2 == 0 ? 8 : -8;
-                    s.NudgeMouse(dx, 0);
-                    turned += dx;
-                    Thread.Sleep(30);
-                }
-                for (; turned != 0; turned -= Math.Sign(turned) * 8)
-                {
-                    s.NudgeMouse(-Math.Sign(turned) * 8, 0);
-                    Thread.Sleep(30);
-                }
+                LookAbout(s, 8, 20);
                 s.MouseUp();
                 WaitForLog(s, "TutorialProgressWalk");
                 Thread.Sleep(500);
@@ -165,22 +171,7 @@ public sealed class TutorialWindowTests
         double mouse = MostOf(look, LookHint, White);
         Assert.True(mouse > 0.03, $"no mouse over the view ({mouse:P1} white)");
 
-        // The step counts the frames the view turns in: each nudge is one frame's turn, so at a high frame rate a
-        // fixed number of nudges falls short of its half second. Look about until the hint moves on, as a player would.
-        int turned = 0;
-        for (int i = 0; i < 300 && !s.Lines.Contains("TutorialProgressWalk"); i++)
-        {
-            int dx = i / 15 % 2 == 0 ? 10 : -10;
-            s.NudgeMouse(dx, 0);
-            turned += dx;
-            Thread.Sleep(30);
-        }
-        // Facing the yard again, as the walk below expects.
-        for (; turned != 0; turned -= Math.Sign(turned) * 10)
-        {
-            s.NudgeMouse(-Math.Sign(turned) * 10, 0);
-            Thread.Sleep(30);
-        }
+        LookAbout(s, 10, 15);
         WaitForLog(s, "TutorialProgressWalk");
         Thread.Sleep(500);
 
