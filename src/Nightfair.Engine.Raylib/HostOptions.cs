@@ -27,6 +27,8 @@ public sealed class HostOptions
     /// <summary>Close by itself after this many seconds (0: never).</summary>
     public float QuitAfter;
     public bool Audio = true;
+    /// <summary>Write the run's mix to this WAV file (a full path).</summary>
+    public string? AudioOut;
     public bool ShowHelp;
     /// <summary>The developer bot plays instead of the player (with desktop input).</summary>
     public bool Bot;
@@ -55,6 +57,7 @@ public sealed class HostOptions
           --input MODE           touch (on-screen controls, default) or desktop (mouse look)
           --scene NAME           start in this scene instead of the first one
           --no-audio             do not open the sound device
+          --audio-out FILE.wav   write the run's sound, as it is heard, to a WAV file (also with --headless)
           --probe                print a probe line every second (frame, scene, player position, nearest enemy)
           --quit-after SECONDS   close by itself after this long
           --bot                  a developer bot plays the park's quests (mouse look input)
@@ -102,6 +105,13 @@ public sealed class HostOptions
                 case "--no-vsync": o.VSync = false; break;
                 case "--no-msaa": o.Msaa = false; break;
                 case "--no-audio": o.Audio = false; break;
+                case "--audio-out":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--audio-out wants a file"; return null; }
+                    o.AudioOut = Path.GetFullPath(v);
+                    break;
+                }
                 case "--probe": o.Probe = true; break;
                 case "--bot": o.Bot = true; o.InputMode = InputMode.Desktop; o.InputModeGiven = true; break;
                 case "--bot-tour": o.Bot = o.BotTour = true; o.InputMode = InputMode.Desktop; o.InputModeGiven = true; break;

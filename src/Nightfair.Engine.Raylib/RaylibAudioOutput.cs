@@ -1,42 +1,39 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
 namespace Nightfair.Engine.Raylib;
 
 /// <summary>
-/// Plays clips on the sound device. Each clip is uploaded once; overlapping one-shots use a small ring of aliases
-/// per clip, so a new shot never cuts off the one before unless all voices are busy. A loop is a stream fed from
-/// its clip, wrapping round at the end, a piece at a time as the device asks.
+/// Plays the engine's mix on the sound device, so what is heard is what a WAV of the run holds. The mixer hands its
+/// frames over at the end of each game frame; the device takes them on its own thread from a ring between the two,
+/// through one stream. The ring runs a little ahead of the device (<see cref="FirstAhead"/>): enough to ride out an
+/// uneven frame. Should the game stall and the ring run dry, the device plays silence and waits to be that far
+/// ahead again before it goes on, and the lead grows (up to <see cref="MostAhead"/>) so a machine with uneven frames
+/// stops running dry. Frames that would take it further ahead than that are dropped, so the sound never lags the
+/// game by more.
 /// </summary>
-sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
+sealed unsafe class RaylibAudioOutput : IPcmSink, IDisposable
 {
-    const int Voices = 6;
+    const int RingFrames = 1 << 16;
+    const float FirstAhead = 0.06f, MostAhead = 0.3f;
+    // raylib's pan law gives a centred stream 0.6875 of its volume in each ear; this brings it back to the mix's own.
+    const float CentreGain = 1f / 0.6875f;
 
-    sealed class Loaded
-    {
-        public Sound Sound;
-        public readonly Sound[] Aliases = new Sound[Voices];
-        public int Next;
-    }
+    // The device's thread finds the output here.
+    static RaylibAudioOutput? s_open;
 
-    // Frames per piece of a loop: long enough to ride out a slow frame or two.
-    const int LoopPiece = 8192;
+    readonly short[] _ring = new short[RingFrames * 2];
+    long _written; // frames put in, by the main thread
+    long _read;    // frames taken, by the device's thread
+    int _ahead = (int)(FirstAhead * Mixer.SampleRate);
+    bool _waiting = true;
+    int _gaps;
+    long _dropped;
+    AudioStream _stream;
 
-    sealed class LoopVoice
-    {
-        public AudioStream Stream;
-        public required short[] Pcm;
-        public int Read;
-    }
-
-    readonly ConditionalWeakTable<AudioClip, Loaded> _loaded = new();
-    readonly List<Loaded> _all = new();
-    readonly Dictionary<int, LoopVoice> _loops = new();
-    readonly short[] _piece = new short[LoopPiece];
-    int _nextLoop;
-
-    /// <summary>Opens the sound device; null when there is none (the game then plays silence).</summary>
+    /// <summary>Opens the sound device and its stream; null when there is none (the game then plays silence).</summary>
     public static RaylibAudioOutput? TryOpen()
     {
         // The sound library reports a missing device on standard output and error; the one line below says it.
@@ -48,103 +45,87 @@ sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             Log.Info("no audio device: playing silent");
             return null;
         }
-        return new RaylibAudioOutput();
+        var output = new RaylibAudioOutput();
+        output._stream = RL.LoadAudioStream(Mixer.SampleRate, 16, 2);
+        s_open = output;
+        RL.SetAudioStreamCallback(output._stream, &Pull);
+        RL.SetAudioStreamVolume(output._stream, CentreGain);
+        RL.PlayAudioStream(output._stream);
+        return output;
     }
 
-    public void PlayOneShot(AudioClip clip, float volume, float pan)
+    public void Write(ReadOnlySpan<short> frames)
     {
-        if (!_loaded.TryGetValue(clip, out var l))
+        int count = frames.Length / 2;
+        long written = _written;
+        long lead = written - Volatile.Read(ref _read);
+        // A whole frame of sound comes in block by block on top of the lead.
+        int room = (int)Math.Min(RingFrames - lead, (MostAhead + Mixer.LongestFrame) * Mixer.SampleRate - lead);
+        if (room < count)
         {
-            l = Load(clip);
-            _loaded.Add(clip, l);
-            _all.Add(l);
+            _dropped += count - Math.Max(room, 0);
+            count = Math.Max(room, 0);
         }
-        var voice = l.Aliases[l.Next];
-        l.Next = (l.Next + 1) % Voices;
-        RL.SetSoundVolume(voice, volume);
-        // raylib pans 1 = left, 0 = right.
-        RL.SetSoundPan(voice, 0.5f - pan * 0.5f);
-        RL.PlaySound(voice);
-    }
-
-    public int StartLoop(AudioClip clip, float volume, float pan)
-    {
-        if (clip.Samples.Length == 0) return -1;
-        RL.SetAudioStreamBufferSizeDefault(LoopPiece);
-        var stream = RL.LoadAudioStream((uint)clip.SampleRate, 16, 1);
-        RL.SetAudioStreamBufferSizeDefault(0);
-        var voice = new LoopVoice { Stream = stream, Pcm = Pcm(clip) };
-        int id = _nextLoop++;
-        _loops.Add(id, voice);
-        Feed(voice, volume, pan);
-        RL.PlayAudioStream(stream);
-        return id;
-    }
-
-    public void UpdateLoop(int voice, float volume, float pan)
-    {
-        if (_loops.TryGetValue(voice, out var v)) Feed(v, volume, pan);
-    }
-
-    public void StopLoop(int voice)
-    {
-        if (!_loops.Remove(voice, out var v)) return;
-        RL.StopAudioStream(v.Stream);
-        RL.UnloadAudioStream(v.Stream);
-    }
-
-    void Feed(LoopVoice v, float volume, float pan)
-    {
-        RL.SetAudioStreamVolume(v.Stream, volume);
-        RL.SetAudioStreamPan(v.Stream, 0.5f - pan * 0.5f);
-        // Both halves of the stream's buffer may be waiting (at the start, or after a long frame).
-        for (int k = 0; k < 2 && RL.IsAudioStreamProcessed(v.Stream); k++)
+        for (int i = 0; i < count; )
         {
-            for (int i = 0; i < _piece.Length; i++)
+            int at = (int)((written + i) & (RingFrames - 1));
+            int n = Math.Min(count - i, RingFrames - at);
+            frames.Slice(i * 2, n * 2).CopyTo(_ring.AsSpan(at * 2));
+            i += n;
+        }
+        Volatile.Write(ref _written, written + count);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    static void Pull(void* buffer, uint frames)
+    {
+        var into = new Span<short>(buffer, (int)frames * 2);
+        if (s_open is { } output) output.Fill(into);
+        else into.Clear();
+    }
+
+    // On the device's thread.
+    void Fill(Span<short> into)
+    {
+        int wanted = into.Length / 2;
+        long read = _read;
+        int have = (int)(Volatile.Read(ref _written) - read);
+        if (_waiting)
+        {
+            if (have < _ahead)
             {
-                _piece[i] = v.Pcm[v.Read];
-                if (++v.Read == v.Pcm.Length) v.Read = 0;
+                into.Clear();
+                return;
             }
-            fixed (short* p = _piece) RL.UpdateAudioStream(v.Stream, p, _piece.Length);
+            _waiting = false;
         }
-    }
-
-    static short[] Pcm(AudioClip clip)
-    {
-        var pcm = new short[clip.Samples.Length];
-        for (int i = 0; i < pcm.Length; i++) pcm[i] = (short)(Math.Clamp(clip.Samples[i], -1f, 1f) * short.MaxValue);
-        return pcm;
-    }
-
-    static Loaded Load(AudioClip clip)
-    {
-        var pcm = Pcm(clip);
-        var l = new Loaded();
-        fixed (short* p = pcm)
+        int n = Math.Min(have, wanted);
+        for (int i = 0; i < n; )
         {
-            var wave = new Wave
-            {
-                SampleCount = (uint)pcm.Length,
-                SampleRate = (uint)clip.SampleRate,
-                SampleSize = 16,
-                Channels = 1,
-                Data = p,
-            };
-            l.Sound = RL.LoadSoundFromWave(wave);
+            int at = (int)((read + i) & (RingFrames - 1));
+            int k = Math.Min(n - i, RingFrames - at);
+            _ring.AsSpan(at * 2, k * 2).CopyTo(into[(i * 2)..]);
+            i += k;
         }
-        for (int i = 0; i < Voices; i++) l.Aliases[i] = RL.LoadSoundAlias(l.Sound);
-        return l;
+        if (n < wanted)
+        {
+            into[(n * 2)..].Clear();
+            _waiting = true;
+            _ahead = Math.Min(_ahead * 3 / 2, (int)(MostAhead * Mixer.SampleRate));
+            Interlocked.Increment(ref _gaps);
+        }
+        Volatile.Write(ref _read, read + n);
     }
 
     public void Dispose()
     {
-        foreach (var id in _loops.Keys.ToArray()) StopLoop(id);
-        foreach (var l in _all)
-        {
-            foreach (var a in l.Aliases) RL.UnloadSoundAlias(a);
-            RL.UnloadSound(l.Sound);
-        }
-        _all.Clear();
+        // Stopped under raylib's lock: once this returns, the device's thread no longer calls back.
+        RL.StopAudioStream(_stream);
+        RL.UnloadAudioStream(_stream);
+        s_open = null;
         RL.CloseAudioDevice();
+        int gaps = Volatile.Read(ref _gaps);
+        if (gaps > 0 || _dropped > 0)
+            Log.Info($"Sound device: ran dry {gaps} times, {_dropped} frames dropped to keep up; the lead ended at {_ahead * 1000 / Mixer.SampleRate} ms");
     }
 }

@@ -18,6 +18,7 @@ public sealed class RaylibHost
     string _dataFolder = "";
     FileLogSink? _fileLog;
     RaylibAudioOutput? _audio;
+    WavFileSink? _wav;
     FontLibrary? _fonts;
     SceneRenderer? _renderer;
     UIRenderer? _ui;
@@ -113,6 +114,13 @@ public sealed class RaylibHost
             CloseLogFile();
             return 2;
         }
+        try { _wav = o.AudioOut != null ? WavFileSink.Create(o.AudioOut) : null; }
+        catch (AudioFileException e)
+        {
+            Console.Error.WriteLine($"Nightfair: {e.Message}");
+            CloseLogFile();
+            return 2;
+        }
 
         // Held until the window has its own connection to the display.
         using var display = DisplayCheck.Run();
@@ -157,7 +165,9 @@ public sealed class RaylibHost
         AfterWindowOpened();
 
         _audio = o.Audio ? RaylibAudioOutput.TryOpen() : null;
-        Audio.Output = _audio;
+        // One mix for the device and the file alike, so the file holds what is heard.
+        IPcmSink[] sinks = [.. new IPcmSink?[] { _audio, _wav }.OfType<IPcmSink>()];
+        Audio.Output = sinks.Length > 0 ? new Mixer(sinks) : null;
         OpenRenderers();
         _overlay = new DebugOverlay();
         IInputSource input = new RaylibInputSource();
@@ -386,7 +396,13 @@ public sealed class RaylibHost
         CloseLogFile();
     }
 
-    void CloseLogFile() => RunFolder.Close(ref _fileLog);
+    // The sound file, opened beside the log, goes with it.
+    void CloseLogFile()
+    {
+        _wav?.Dispose();
+        _wav = null;
+        RunFolder.Close(ref _fileLog);
+    }
 
     /// <summary>Frame counts for the probe line and the measured figures (which leave out the first second).</summary>
     struct FrameMeter

@@ -33,16 +33,31 @@ static class BotCommand
         if (folder != null) DataFolder.Override(folder);
         var settings = new Playthrough.Settings { Bot = Options(o), Tape = tape };
         if (o.Scene != null) settings = settings with { Scene = o.Scene };
+        if (o.QuitAfter > 0) settings = settings with { MaxGameMinutes = o.QuitAfter / 60f };
         // The run's log goes where the window's would, so a long run can be read afterwards.
         var log = RunFolder.Open();
         Playthrough.Result result;
-        try { result = Playthrough.Run(settings); }
-        catch (InputRecordingException e)
+        WavFileSink? wav = null;
+        try
+        {
+            if (o.AudioOut != null)
+            {
+                wav = WavFileSink.Create(o.AudioOut);
+                Audio.Output = new Mixer(wav);
+            }
+            result = Playthrough.Run(settings);
+        }
+        catch (Exception e) when (e is InputRecordingException or AudioFileException)
         {
             Console.Error.WriteLine($"Nightfair: {e.Message}");
             return 2;
         }
-        finally { RunFolder.Close(ref log); }
+        finally
+        {
+            Audio.Output = null;
+            wav?.Dispose();
+            RunFolder.Close(ref log);
+        }
         Console.WriteLine(result.Report);
         foreach (var e in result.Report.Events) Console.WriteLine(e);
         foreach (var p in result.Problems) Console.WriteLine(p);

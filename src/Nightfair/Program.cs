@@ -65,6 +65,7 @@ public static class Program
                         DataFolder = options.DataFolder, Seed = options.Seed, Scene = options.Scene, Probe = options.Probe,
                         QuitAfter = options.QuitAfter, Width = options.Width, Height = options.Height, Tape = tape,
                         InputMode = options.InputMode, InputModeGiven = options.InputModeGiven, BeforeFirstScene = beforeFirstScene,
+                        AudioOut = options.AudioOut,
                     });
                 }
                 return new RaylibHost(options, BuildList.For)

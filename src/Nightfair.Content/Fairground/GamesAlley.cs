@@ -1,12 +1,14 @@
 using System.Numerics;
 using Nightfair.Engine;
+using Nightfair.Game;
 
 namespace Nightfair.Content;
 
 /// <summary>
 /// The games alley: stalls both sides of the south path west of the carousel, each with its own game behind the
-/// counter (rings on pegs, bottles, targets, a duck pond, balloons, prizes), bulbs under the awnings, and a high
-/// striker at the far end.
+/// counter (rings on pegs, bottles, targets, a duck pond, balloons, prizes), bulbs under the awnings, a boardwalk
+/// between them, and a high striker at the far end. Heard too: a winner's bell now and then, the wheel of chance
+/// and the barker's tune at the alley's mouth (<see cref="AlleyClips"/>).
 /// </summary>
 public static class GamesAlley
 {
@@ -22,6 +24,17 @@ public static class GamesAlley
 
     /// <summary>The centres of the stalls, north side then south side, for the scene's quests and guards.</summary>
     public static readonly List<Vector3> Stalls = new();
+
+    /// <summary>The boardwalk down the alley from stall front to stall front: its ends (x and z) and half its width.</summary>
+    public static readonly (Vector2 From, Vector2 To, float HalfWidth) Boardwalk =
+        (new(ParkMap.AlleyEast - 0.5f, ParkMap.SouthPath), new(ParkMap.AlleyWest - 0.5f, ParkMap.SouthPath), Setback - StallDepth * 0.5f);
+
+    public static class SoundValues
+    {
+        public const float BellVolume = 0.9f, BellNear = 8f, BellFar = 45f;
+        public const float WheelVolume = 0.9f, WheelNear = 5f, WheelFar = 35f;
+        public const float BarkerVolume = 0.6f, BarkerNear = 6f, BarkerFar = 48f;
+    }
 
     public static void Build(Scene scene, ParkPlan plan)
     {
@@ -41,11 +54,66 @@ public static class GamesAlley
                 k++;
             }
         }
+        BoardwalkDeck(scene);
+        Sounds(scene);
         var striker = new Vector3(ParkMap.AlleyWest - 4f, 0, ParkMap.SouthPath + 5.5f);
         RideKit.Part(scene, "High striker", null, s_striker.Value, striker, Maths.Euler(0, 180, 0), isStatic: true);
         ParkProps.Solid(scene, "High striker", striker, new Vector3(1.6f, 7.5f, 1.2f));
         RideKit.Light(scene, RideKit.Pivot(scene, "High striker lights", null, striker), new Vector3(0, 6.8f, -1f), new Colour(1f, 0.5f, 0.4f), 1.6f, 8f);
         plan.Occupy(striker, 1.2f);
+    }
+
+    // Planks across the path, a little over the paving, in pieces short enough for the fog to leave out.
+    static void BoardwalkDeck(Scene scene)
+    {
+        var (from, to, half) = Boardwalk;
+        float length = from.X - to.X;
+        const float plank = 0.26f, gap = 0.03f;
+        int pieces = (int)MathF.Ceiling(length / 12f);
+        var rng = new Random(31);
+        for (int p = 0; p < pieces; p++)
+        {
+            float start = from.X - length * p / pieces, end = from.X - length * (p + 1) / pieces;
+            var centre = new Vector3((start + end) * 0.5f, 0, from.Y);
+            var b = new MeshBuilder();
+            for (float x = start - plank * 0.5f; x > end; x -= plank + gap)
+            {
+                b.Colour = RideKit.Wood * (0.8f + (float)rng.NextDouble() * 0.3f);
+                b.Box(new Vector3(x, 0.04f, from.Y) - centre, new Vector3(plank, 0.05f, half * 2f));
+            }
+            RideKit.Part(scene, $"Boardwalk {p}", null, b.ToMesh("Boardwalk"), centre, isStatic: true);
+        }
+    }
+
+    // A source at each stall's counter for its bell, the wheel of chance at the second stall, the barker at the mouth.
+    static void Sounds(Scene scene)
+    {
+        var games = scene.Create("Alley games").AddComponent<AlleyGames>();
+        games._stalls = Stalls.Select(foot =>
+        {
+            float side = foot.Z > ParkMap.SouthPath ? 1f : -1f;
+            return Source(scene, "Stall bell", foot + new Vector3(0, 1.3f, -side * 1.1f), SoundValues.BellVolume, SoundValues.BellNear, SoundValues.BellFar);
+        }).ToArray();
+        games._bells = AlleyClips.Bells;
+        var wheelAt = Stalls.Count > 1 ? Stalls[1] : new Vector3(ParkMap.AlleyEast, 0, ParkMap.SouthPath);
+        games._wheel = Source(scene, "Wheel of chance", wheelAt + new Vector3(0, 1.6f, 0), SoundValues.WheelVolume, SoundValues.WheelNear,
+            SoundValues.WheelFar);
+        games._crank = AlleyClips.Crank;
+        games._barker = Source(scene, "Barker", new Vector3(ParkMap.AlleyEast - 1f, 1.7f, ParkMap.SouthPath + Boardwalk.HalfWidth), SoundValues.BarkerVolume,
+            SoundValues.BarkerNear, SoundValues.BarkerFar);
+        games._barker.Channel = SoundChannel.Music;
+        games._tune = AlleyClips.BarkerTune;
+    }
+
+    static AudioSource Source(Scene scene, string name, Vector3 at, float volume, float near, float far)
+    {
+        var obj = scene.Create(name);
+        obj.Transform.LocalPosition = at;
+        var source = obj.AddComponent<AudioSource>();
+        source.Volume = volume;
+        source.MinDistance = near;
+        source.MaxDistance = far;
+        return source;
     }
 
     /// <summary>A game stall with its open front towards its yaw (+Z when 0), solid.</summary>

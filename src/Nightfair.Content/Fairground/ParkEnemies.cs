@@ -18,6 +18,8 @@ public static class ParkEnemies
         /// so the player has a moment to get going.</summary>
         public const float RespawnClearance = 6f;
         public static readonly Vector3 WatcherArea = new(26, 3, 5.5f);
+        /// <summary>A guard's whistle: full within the near distance, gone beyond the far one.</summary>
+        public const float WhistleVolume = 1f, WhistleNear = 8f, WhistleFar = 50f;
     }
 
     public readonly record struct Route(string Name, bool Ghost, Vector3 Home, Vector3[] Waypoints);
@@ -76,6 +78,16 @@ public static class ParkEnemies
         trigger.Size = EnemyValues.WatcherArea;
         trigger.IsTrigger = true;
         area.AddComponent<EnemyPatrolArea>().enemy = detection;
+
+        // And whistles as it does.
+        var whistle = guard.AddComponent<AudioSource>();
+        whistle.Volume = EnemyValues.WhistleVolume;
+        whistle.MinDistance = EnemyValues.WhistleNear;
+        whistle.MaxDistance = EnemyValues.WhistleFar;
+        var notice = guard.AddComponent<GuardNotice>();
+        notice._guard = detection;
+        notice._source = whistle;
+        notice._clip = EnemyClips.Noticed;
         return detection;
     }
 }

@@ -73,7 +73,8 @@ public static class ParkProps
     public static SceneObject Crate(Scene scene, Vector3 foot, float yawDegrees, float scale = 1f)
     {
         var crate = Piece(scene, "Crate", s_crate.Value, foot, yawDegrees, scale);
-        Solid(scene, "Collider", Vector3.Zero, new Vector3(1.1f, 1.1f, 1.1f), 0, crate);
+        // Wooden underfoot for a player who climbs on it.
+        Solid(scene, "Collider", Vector3.Zero, new Vector3(1.1f, 1.1f, 1.1f), 0, crate).AddComponent<GroundSurface>()._surface = Surface.Planks;
         return crate;
     }
 

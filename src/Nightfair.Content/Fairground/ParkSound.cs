@@ -5,20 +5,28 @@ using Nightfair.Game;
 namespace Nightfair.Content;
 
 /// <summary>
-/// What the park sounds like: the band organ playing at the carousel and carried on the wind over the whole park,
-/// creaks from the old rides when the player is near them, a sting when a chase begins, and the tunes of a quest
-/// and of the night done.
+/// What the park sounds like: the night bed everywhere (the air, and a far crowd that fades towards the dark yards),
+/// the band organ playing at the carousel and carried on the wind over the whole park, creaks from the old rides
+/// when the player is near them, a sting when a chase begins and a stab and a thud at a catch (the music ducking
+/// under both), the tunes of a quest and of the night done, and what the ground underfoot is for the footsteps.
+/// The rides of the far end, the games alley and the guards bring their own sounds.
 /// </summary>
 public static class ParkSound
 {
     public static class SoundValues
     {
         /// <summary>Full volume within this distance of the carousel, fading to nothing at the far one.</summary>
-        public const float OrganNear = 12f, OrganFar = 95f;
-        public const float OrganVolume = 0.55f;
+        public const float OrganNear = 12f, OrganFar = 75f;
+        public const float OrganVolume = 0.45f;
         public const float CreakNear = 4f, CreakFar = 26f;
         public const float StingVolume = 0.7f;
         public const float TuneVolume = 0.8f;
+        public const float CatchVolume = 0.85f;
+        public const float AirVolume = 0.16f, CrowdVolume = 0.13f;
+        /// <summary>The crowd is gone within the near distance of a dark yard, and full beyond the far one.</summary>
+        public const float QuietNear = 12f, QuietFar = 42f;
+        /// <summary>How far the music ducks under a chase and after a catch.</summary>
+        public const float ChaseDuck = 0.4f, CatchDuck = 0.25f;
     }
 
     public static void Build(Scene scene, SceneObject carousel, IEnumerable<SceneObject> creakingRides, CatchHandler catchHandler,
@@ -55,14 +63,65 @@ public static class ParkSound
         sting._source = stingSource;
         sting._clip = ParkClips.Sting;
 
+        var catchSource = cues.AddComponent<AudioSource>();
+        catchSource.MaxDistance = 0f;
+        catchSource.Volume = SoundValues.CatchVolume;
+        var caught = cues.AddComponent<CatchSound>();
+        caught._catchHandler = catchHandler;
+        caught._source = catchSource;
+        caught._sting = EnemyClips.Caught;
+        caught._thud = EnemyClips.Thud;
+
+        var ducking = cues.AddComponent<MusicDucking>();
+        ducking._chase = sting;
+        ducking._catchHandler = catchHandler;
+        ducking._chaseLevel = SoundValues.ChaseDuck;
+        ducking._catchLevel = SoundValues.CatchDuck;
+
+        // The tunes are music: the music volume turns them down with the organ.
         var tuneSource = cues.AddComponent<AudioSource>();
         tuneSource.MaxDistance = 0f;
         tuneSource.Volume = SoundValues.TuneVolume;
+        tuneSource.Channel = SoundChannel.Music;
         var jingle = cues.AddComponent<QuestJingle>();
         jingle._questHandler = quests;
         jingle._levelComplitePanel = levelComplete;
         jingle._source = tuneSource;
         jingle._questDone = ParkClips.QuestDone;
         jingle._levelDone = ParkClips.LevelDone;
+
+        NightBed(scene, crowd: true);
+        Surfaces(scene);
+    }
+
+    /// <summary>The night's air, and with <paramref name="crowd"/> the murmur of the park's crowd.</summary>
+    public static NightBed NightBed(Scene scene, bool crowd)
+    {
+        // The sources first: they must be enabled when the bed starts them.
+        var obj = scene.Create("Night bed");
+        var air = obj.AddComponent<AudioSource>();
+        air.Clip = NightClips.Air;
+        var murmur = crowd ? obj.AddComponent<AudioSource>() : null;
+        if (murmur != null) murmur.Clip = NightClips.Crowd;
+        var bed = obj.AddComponent<NightBed>();
+        bed._air = air;
+        bed._crowd = murmur;
+        bed._airVolume = SoundValues.AirVolume;
+        bed._crowdVolume = SoundValues.CrowdVolume;
+        bed._quietPlaces = [ParkMap.StoreYard, ParkMap.BackYard, ParkMap.Thicket, ParkMap.TentCamp];
+        bed._quietNear = SoundValues.QuietNear;
+        bed._quietFar = SoundValues.QuietFar;
+        return bed;
+    }
+
+    // Grass all over, paving along the paths and on the plazas, the games alley's boardwalk over its path.
+    static void Surfaces(Scene scene)
+    {
+        var map = scene.Create("Surfaces").AddComponent<SurfaceMap>();
+        map._ground = Surface.Grass;
+        foreach (var path in ParkMap.Paths) map._areas.Add(new(Surface.Paving, path.From, path.To, path.Width * 0.5f + 0.3f));
+        foreach (var (_, centre, radius) in ParkMap.Plazas) map._areas.Add(new(Surface.Paving, centre, centre, radius));
+        var (from, to, half) = GamesAlley.Boardwalk;
+        map._areas.Add(new(Surface.Planks, from, to, half));
     }
 }

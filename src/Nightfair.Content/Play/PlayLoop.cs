@@ -5,8 +5,8 @@ namespace Nightfair.Content;
 
 /// <summary>
 /// The game loop of a gameplay scene, put together: the ad policy and the respawner (both bound for injection), the
-/// panel coordination, the quest handler, the three bonuses (with the hiding box) and their handler and HUD buttons,
-/// the radar's pointer and the play screens. The scene brings its player template, restart point, controls, enemies, quest items and
+/// panel coordination, the quest handler, the three bonuses (with the hiding box) and their handler, HUD buttons and
+/// sounds, the radar's pointer and ping, and the play screens. The scene brings its player template, restart point, controls, enemies, quest items and
 /// quests.
 /// </summary>
 public sealed class PlayLoop
@@ -24,6 +24,8 @@ public sealed class PlayLoop
         public const float RadarHeight = 2.5f;
         public const float RadarFollowRate = 8f;
         public const float RadarTurnRate = 10f;
+        public const float BonusVolume = 0.7f;
+        public const float PingVolume = 0.5f;
     }
 
     /// <summary>What the scene brings.</summary>
@@ -50,6 +52,33 @@ public sealed class PlayLoop
     public Radar Radar { get; private init; } = null!;
     public BonusButton[] BonusButtons { get; private init; } = [];
     public PlayScreens Screens { get; private init; } = null!;
+    public BonusSounds BonusSounds { get; private init; } = null!;
+    public RadarPing RadarPing { get; private init; } = null!;
+
+    // The bonuses heard starting and running out, flat; the radar's ping from the way its item lies.
+    static (BonusSounds, RadarPing) BonusSound(Scene scene, SceneObject bonuses, PlayerHider hider, PlayerAccelerator accelerator, Radar radar)
+    {
+        var source = bonuses.AddComponent<AudioSource>();
+        source.MaxDistance = 0f;
+        source.Volume = Values.BonusVolume;
+        var sounds = bonuses.AddComponent<BonusSounds>();
+        sounds._source = source;
+        sounds._bonuses = [hider, accelerator, radar];
+        sounds._starts = [PlayClips.HideStart, PlayClips.BoostStart, PlayClips.RadarStart];
+        sounds._end = PlayClips.BonusEnd;
+
+        var pingObject = scene.Create("Radar ping");
+        var pingSource = pingObject.AddComponent<AudioSource>();
+        // Always at full volume: its place only tells the way.
+        pingSource.MinDistance = 10f;
+        pingSource.MaxDistance = 20f;
+        pingSource.Volume = Values.PingVolume;
+        var ping = pingObject.AddComponent<RadarPing>();
+        ping._radar = radar;
+        ping._source = pingSource;
+        ping._ping = PlayClips.RadarPing;
+        return (sounds, ping);
+    }
 
     public static PlayLoop Build(Scene scene, Setup setup)
     {
@@ -94,6 +123,7 @@ public sealed class PlayLoop
         bonusHandler._playerHider = hider;
         bonusHandler._accelerationBonus = accelerator;
         bonusHandler._radar = radar;
+        var (bonusSounds, radarPing) = BonusSound(scene, bonuses, hider, accelerator, radar);
         var buttons = PlayScreens.BuildBonusButtons(setup.Controls,
         [
             (hider, PlayIcons.Hide, "Hide", Values.HideCooldown),
@@ -114,6 +144,7 @@ public sealed class PlayLoop
 
         return new PlayLoop
         {
+            BonusSounds = bonusSounds, RadarPing = radarPing,
             AdModule = adModule, Respawner = respawner, UIHandler = ui, QuestHandler = quests, BonusHandler = bonusHandler, Hider = hider,
             Accelerator = accelerator, Radar = radar, BonusButtons = buttons, Screens = screens,
         };

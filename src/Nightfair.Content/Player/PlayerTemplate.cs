@@ -16,9 +16,9 @@ public static class PlayerTemplate
         public const float FollowPointHeight = 1.6f;
         public const float LookSensitivity = 0.2f;
         public const float StepInterval = 0.42f;
+        /// <summary>The player's own steps sit under the park's sounds.</summary>
+        public const float StepVolume = 0.5f;
     }
-
-    static AudioClip[]? s_footsteps;
 
     /// <summary>The player for <paramref name="mode"/>: touch play reads the on-screen controls, desktop play the mouse.</summary>
     public static Template Create(InputMode mode) => new("Player", () => Build(mode));
@@ -53,11 +53,15 @@ public static class PlayerTemplate
 
         root.AddComponent<Player>()._characters = characters.Transform;
 
+        var stepSource = root.AddComponent<AudioSource>();
+        stepSource.Volume = PlayerValues.StepVolume;
         var steps = root.AddComponent<FootstepSound>();
+        steps._audioSource = stepSource;
         steps._characterController = controller;
         steps._stepInterval = PlayerValues.StepInterval;
-        s_footsteps ??= [ClipSynth.Footstep(0), ClipSynth.Footstep(1), ClipSynth.Footstep(2), ClipSynth.Footstep(3)];
-        steps._footstepSounds.AddRange(s_footsteps);
+        steps._footstepSounds.AddRange(PlayClips.PavingSteps);
+        steps._grassSounds.AddRange(PlayClips.GrassSteps);
+        steps._plankSounds.AddRange(PlayClips.PlankSteps);
 
         var closeView = root.AddComponent<CloseViewHider>();
         closeView._figure = meshRoot.Transform;

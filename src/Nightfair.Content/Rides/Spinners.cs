@@ -4,9 +4,18 @@ using Nightfair.Game;
 
 namespace Nightfair.Content;
 
-/// <summary>Rides made from the generic spinning and swinging parts: a swing ride, a twister and a drop tower.</summary>
+/// <summary>Rides made from the generic spinning and swinging parts: a swing ride, a twister and a drop tower, each
+/// heard (<see cref="RideClips"/>) from where it stands.</summary>
 public static class Spinners
 {
+    public static class SoundValues
+    {
+        /// <summary>Full volume within the near distance of a ride, gone beyond the far one.</summary>
+        public const float RideNear = 7f, RideFar = 38f;
+        public const float SwingVolume = 0.6f, TwisterVolume = 0.6f;
+        public const float DropNear = 10f, DropFar = 55f, DropVolume = 0.85f;
+    }
+
     static readonly Lazy<Mesh> s_swingTower = new(SwingTowerMesh);
     static readonly Lazy<Mesh> s_swingTop = new(SwingTopMesh);
     static readonly Lazy<Mesh> s_twisterBase = new(TwisterBaseMesh);
@@ -25,6 +34,7 @@ public static class Spinners
         var spin = top.AddComponent<SimpleRotateCarnival>();
         spin.rotY = true;
         spin.rotYSpeed = degreesPerSecond;
+        Running(scene, root, RideClips.SwingRide, SoundValues.SwingVolume, new Vector3(0, 4f, 0));
         return root;
     }
 
@@ -45,6 +55,7 @@ public static class Spinners
             turn.rotY = true;
             turn.rotYSpeed = -75;
         }
+        Running(scene, root, RideClips.Twister, SoundValues.TwisterVolume, new Vector3(0, 1.5f, 0));
         return root;
     }
 
@@ -56,10 +67,32 @@ public static class Spinners
         var seats = RideKit.Part(scene, "Seats", root, s_dropSeats.Value, new Vector3(0, 7.2f, 0));
         RideKit.Light(scene, seats, new Vector3(0, 0.5f, -2.2f), new Colour(0.7f, 0.8f, 1f), 2f, 8f);
         RideKit.Light(scene, root, new Vector3(0, 3f, -3f), RideKit.WarmLight, 1.6f, 8f);
-        var ride = seats.AddComponent<Oscillator>();
-        ride.m_Amplitude = 5f;
-        ride.m_Period = 8f;
+        var source = seats.AddComponent<AudioSource>();
+        source.Volume = SoundValues.DropVolume;
+        source.MinDistance = SoundValues.DropNear;
+        source.MaxDistance = SoundValues.DropFar;
+        var ride = seats.AddComponent<DropTowerRide>();
+        ride._bottom = 2.2f;
+        ride._top = 12.2f;
+        ride._liftSeconds = RideClips.LiftSeconds;
+        ride._source = source;
+        ride._liftClip = RideClips.Lift;
+        ride._dropClip = RideClips.Drop;
+        ride._brakeClip = RideClips.Brake;
         return root;
+    }
+
+    // A ride's running sound, from its middle.
+    static void Running(Scene scene, SceneObject root, AudioClip clip, float volume, Vector3 at)
+    {
+        var obj = RideKit.Pivot(scene, "Ride sound", root, at);
+        var source = obj.AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.MinDistance = SoundValues.RideNear;
+        source.MaxDistance = SoundValues.RideFar;
+        var loop = obj.AddComponent<RideLoop>();
+        loop._source = source;
+        loop._volume = volume;
     }
 
     static Mesh SwingTowerMesh()

@@ -21,8 +21,8 @@ public static class PauseMenuScreen
         public const float MenuButtonSpacing = 92;
 
         public static readonly Vector2 SettingsSize = new(900, 690);
-        public const float FirstRow = -118;
-        public const float RowSpacing = 46;
+        public const float FirstRow = -112;
+        public const float RowSpacing = 43;
         public const float RowText = 24;
         public static readonly Vector2 Control = new(320, 38);
         /// <summary>From the card's right edge to the controls' right edge; slider values sit in between.</summary>
@@ -91,6 +91,7 @@ public static class PauseMenuScreen
         panel._windowSize = ChoiceRow(card, row++, "WindowSize", "Window size");
         panel._edgeSmoothing = ChoiceRow(card, row++, "EdgeSmoothing", "Edge smoothing");
         panel._frameCap = ChoiceRow(card, row++, "FrameCap", "Frame cap");
+        panel._captions = ChoiceRow(card, row++, "Captions", "Captions for warning sounds");
         panel._resetButton = ScreenKit.Button(card, "Reset", "Reset to defaults", Place.Bottom(-170, 28), ButtonStyle.Quiet,
             new Vector2(300, 64), textSize: 26);
         var back = ScreenKit.Button(card, "Back", "Back", Place.Bottom(170, 28), size: new Vector2(300, 64), key: Key.Escape, textSize: 26);

@@ -5,7 +5,8 @@ namespace Nightfair.Content;
 
 /// <summary>
 /// Build index 0: the persistent services wake here (saved progress first, then the player's settings), with the
-/// pause menu every later scene shares; then the loader brings in the loading screen behind the title.
+/// pause menu, the captions line and the screens' sounds every later scene shares; then the loader brings in the
+/// loading screen behind the title.
 /// </summary>
 public static class StartupScene
 {
@@ -20,7 +21,9 @@ public static class StartupScene
         save.PlayerData = new PlayerData { RespawnTicketsAmount = StartingTickets };
         scene.Create("SettingsKeeper").AddComponent<SettingsKeeper>().BuildListFor = BuildList.For;
         ProgressNoticeScreen.Build(scene);
-        PauseMenuScreen.Build(scene);
+        var pauseMenu = PauseMenuScreen.Build(scene);
+        CaptionScreen.Build(scene);
+        ShellSound.Build(scene, pauseMenu);
         scene.Create("AdsManager").AddComponent<AdsManager>();
         scene.Create("EventSender").AddComponent<EventSender>();
         scene.Create("NetworkReachabilityChecker").AddComponent<NetworkReachabilityChecker>();

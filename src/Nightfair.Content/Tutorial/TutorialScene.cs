@@ -120,6 +120,8 @@ public static class TutorialScene
         var hints = TutorialHints.Build(scene, mode, controls, battery.Transform.Position + new Vector3(0, TutorialValues.MarkerHeight, 0),
             TutorialValues.SwitchPosition + new Vector3(0, TutorialValues.MarkerHeight, 0));
         BuildSteps(scene, hints, quests, batteryTaken, loader);
+        // Dusk in the yard: the air, without the crowd of a fair whose lights are out.
+        ParkSound.NightBed(scene, crowd: false);
     }
 
     static void BuildSteps(Scene scene, TutorialHints hints, SceneObject quests, GameObjectDisableAction battery, AsyncSceneLoader loader)

@@ -57,6 +57,9 @@ public sealed class AudioSource : Component
         Audio.Play(clip, gain, pan, Channel);
     }
 
+    /// <summary>How loud the source is where the listener stands, by distance (0 to its volume), before the player's volumes.</summary>
+    public float LoudnessAtListener => Gain(out _);
+
     /// <summary>The volume at the listener, by distance (before the player's volumes), and the pan towards the side
     /// the sound comes from.</summary>
     internal float Gain(out float pan)

@@ -66,13 +66,14 @@ public sealed class AudioSystem : WorldSystem
             voice.Id = -1;
         }
         if (output == null) return;
-        float gain = Math.Clamp(voice.Source.Gain(out float pan) * Audio.Gain(voice.Source.Channel), 0f, 1f);
+        // The output applies the player's volume for the channel itself.
+        float gain = Math.Clamp(voice.Source.Gain(out float pan), 0f, 1f);
         pan = Math.Clamp(pan, -1f, 1f);
         if (!voice.Started)
         {
             // An output that cannot loop answers -1 once and is not asked again.
             voice.Started = true;
-            voice.Id = output.StartLoop(voice.Source.Clip!, gain, pan);
+            voice.Id = output.StartLoop(voice.Source.Clip!, gain, pan, voice.Source.Channel);
             return;
         }
         if (voice.Id >= 0) output.UpdateLoop(voice.Id, gain, pan);

@@ -63,9 +63,10 @@ public static class ClipSynth
     {
         var rng = new Random(3000);
         int n = (int)(Rate * seconds);
-        var s = new float[n];
+        int fade = Rate / 10;
+        var s = new float[n + fade];
         float wind = 0, wind2 = 0;
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < s.Length; i++)
         {
             float t = (float)i / Rate;
             float noise = (float)(rng.NextDouble() * 2 - 1);
@@ -76,14 +77,7 @@ public static class ClipSynth
             float hum = MathF.Sin(2 * MathF.PI * 110 * t) * 0.05f + MathF.Sin(2 * MathF.PI * 165 * t) * 0.03f;
             s[i] = wind2 * 3f * swell + hum;
         }
-        // Cross-fade the ends of the noise.
-        int fade = Rate / 10;
-        for (int i = 0; i < fade; i++)
-        {
-            float k = (float)i / fade;
-            s[i] = s[i] * k + s[n - fade + i] * (1 - k);
-        }
-        return new AudioClip("Ambience", Normalise(s, 0.4f));
+        return new AudioClip("Ambience", Normalise(LoopSeam(s, n), 0.4f));
     }
 
     /// <summary>A low, slow thud: something heavy walking.</summary>
@@ -152,6 +146,23 @@ public static class ClipSynth
             s[i] = (band - low) * env * rasp;
         }
         return new AudioClip(name, Normalise(s, 0.55f));
+    }
+
+    /// <summary>
+    /// Makes a seamless loop of <paramref name="length"/> samples from a longer take: the part past the end is faded
+    /// into the start, so the last sample runs on into the first as the take itself ran on. Returns the loop.
+    /// </summary>
+    public static float[] LoopSeam(float[] take, int length)
+    {
+        int fade = take.Length - length;
+        if (fade <= 0) return take;
+        var loop = take[..length];
+        for (int i = 0; i < fade && i < length; i++)
+        {
+            float k = (float)i / fade;
+            loop[i] = take[i] * k + take[length + i] * (1 - k);
+        }
+        return loop;
     }
 
     /// <summary>Scales samples in place so the loudest is <paramref name="peak"/>; returns them.</summary>

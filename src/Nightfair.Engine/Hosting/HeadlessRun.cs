@@ -19,6 +19,8 @@ public sealed class HeadlessRunOptions
     public InputMode InputMode { get; init; }
     /// <summary>The input mode was asked for, and wins over the settings.</summary>
     public bool InputModeGiven { get; init; }
+    /// <summary>Write the run's mix to this WAV file.</summary>
+    public string? AudioOut { get; init; }
     /// <summary>Runs once the log file is open, before the first scene loads (the settings come in here).</summary>
     public Action? BeforeFirstScene { get; init; }
 }
@@ -54,11 +56,18 @@ public static class HeadlessRun
         if (folder != null) DataFolder.Override(folder);
         var log = RunFolder.Open();
         World? world = null;
+        WavFileSink? wav = null;
+        var output = Audio.Output;
         try
         {
             o.BeforeFirstScene?.Invoke();
             if (o.InputModeGiven) Device.InputMode = o.InputMode;
             tape?.Start(o.Scene);
+            if (o.AudioOut != null)
+            {
+                wav = WavFileSink.Create(o.AudioOut);
+                Audio.Output = new Mixer(wav);
+            }
             Screen.SetSize(o.Width, o.Height);
             Input.Source = tape?.Wrap(null);
             world = new World(buildListFor(Device.InputMode)) { RethrowExceptions = false };
@@ -83,7 +92,7 @@ public static class HeadlessRun
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"headless run ended: {Time.FrameCount} frames, {Time.UnscaledTime:0.00} s"));
             return 0;
         }
-        catch (InputRecordingException e)
+        catch (Exception e) when (e is InputRecordingException or AudioFileException)
         {
             Console.Error.WriteLine($"Nightfair: {e.Message}");
             return 2;
@@ -91,6 +100,8 @@ public static class HeadlessRun
         finally
         {
             world?.Dispose();
+            Audio.Output = output;
+            wav?.Dispose();
             Input.Source = null;
             tape?.Dispose();
             RunFolder.Close(ref log);

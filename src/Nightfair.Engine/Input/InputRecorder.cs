@@ -42,11 +42,8 @@ public sealed class InputRecorder : IInputSource, IDisposable
     public static InputRecorder Create(string path, InputRecordingHeader header, IInputSource? live)
     {
         var full = System.IO.Path.GetFullPath(path);
-        var kind = FileNode.KindOf(full);
-        if (kind is not (FileNodeKind.Missing or FileNodeKind.Regular))
-            throw new InputRecordingException($"cannot record to '{path}': it is a {kind.ToString().ToLowerInvariant()}, not a file");
-        if (kind == FileNodeKind.Regular && !IsEmptyOrRecording(full))
-            throw new InputRecordingException($"cannot record to '{path}': it holds something else, which is not replaced");
+        if (FileNode.WhyNotReplaceable(full, InputTape.Mark) is { } refused)
+            throw new InputRecordingException($"cannot record to '{path}': {refused}");
         FileStream file;
         try
         {
@@ -65,21 +62,6 @@ public sealed class InputRecorder : IInputSource, IDisposable
             throw new InputRecordingException($"cannot record to '{path}': {StorageProblem.Describe(e, System.IO.Path.GetDirectoryName(full) ?? full)}");
         }
         return new InputRecorder(file, live);
-    }
-
-    static bool IsEmptyOrRecording(string path)
-    {
-        try
-        {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
-            if (stream.Length == 0) return true;
-            Span<byte> mark = stackalloc byte[InputTape.Mark.Length];
-            return stream.ReadAtLeast(mark, mark.Length, throwOnEndOfStream: false) == mark.Length && mark.SequenceEqual(InputTape.Mark);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
     }
 
     /// <summary>Call before the world steps the frame, with the frame's time and the screen's size.</summary>

@@ -157,6 +157,8 @@ public sealed class World : IDisposable
 
         Destruction.EndOfFrame(scaled);
         SceneLoader.SwitchIfDue();
+        // Last, once every sound of the frame has been asked for and the listener has moved.
+        Audio.EndFrame(unscaledDt);
     }
 
     void RunPhysicsSteps(float scaled)

@@ -37,6 +37,28 @@ public static class FileNode
             throw new IOException($"'{System.IO.Path.GetFileName(path)}' is a {kind.ToString().ToLowerInvariant()}, not a file");
     }
 
+    /// <summary>
+    /// Why a file the game writes where the player says (a recording, a sound file) may not go at
+    /// <paramref name="path"/>, or null when it may: nothing is there yet, an empty file, or a file of that kind the
+    /// game wrote before (holding <paramref name="mark"/> at <paramref name="markAt"/>). Anything else (a document, a
+    /// folder, a pipe, a link) is refused.
+    /// </summary>
+    public static string? WhyNotReplaceable(string path, ReadOnlySpan<byte> mark, int markAt = 0)
+    {
+        var kind = KindOf(path);
+        if (kind == FileNodeKind.Missing) return null;
+        if (kind != FileNodeKind.Regular) return $"it is a {kind.ToString().ToLowerInvariant()}, not a file";
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
+            if (stream.Length == 0) return null;
+            Span<byte> head = stackalloc byte[markAt + mark.Length];
+            if (stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) == head.Length && head[markAt..].SequenceEqual(mark)) return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return "it holds something else, which is not replaced";
+    }
+
     /// <summary>The path with every link resolved, or null when it cannot be resolved (a dangling link, a loop).</summary>
     public static string? RealPath(string path)
     {

@@ -23,6 +23,7 @@ public sealed class Button : Behaviour, IPointerDownListener, IPointerUpListener
     public void Click()
     {
         if (!Interactable || !IsActiveAndEnabled) return;
+        World.Current?.GetSystem<UISystem>()?.RaiseCue(UICue.Press, this);
         // A listener may add or remove listeners (or deactivate this button); the ones present at the click run.
         int n = _listeners.Count;
         if (n == 1) { _listeners[0](); return; }

@@ -93,6 +93,8 @@ public sealed class FocusNavigator
         if (_top == null) return;
         if (!IsCandidate(_focused)) Focus(DefaultFocus(_top));
 
+        var before = _focused;
+        bool adjusted = false;
         if (Input.WasKeyPressed(Key.Tab))
         {
             Input.Use(Key.Tab);
@@ -102,9 +104,10 @@ public sealed class FocusNavigator
         else if (DirectionStep(out int dx, out int dy))
         {
             var adjustable = _focused as IFocusAdjustable ?? _focused?.GetComponent<IFocusAdjustable>();
-            if (dx != 0 && adjustable != null && adjustable.Adjust(dx)) { }
+            if (dx != 0 && adjustable != null && adjustable.Adjust(dx)) adjusted = true;
             else Move(dx, dy);
         }
+        if ((adjusted || _focused != before) && _focused != null) _ui.RaiseCue(UICue.Focus, _focused);
 
         if ((Input.WasKeyPressed(Key.Enter) || Input.WasPadPressed(PadButton.A)) && _focused is Button button)
         {

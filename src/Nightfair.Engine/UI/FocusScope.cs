@@ -15,8 +15,20 @@ public sealed class FocusScope : Component
     /// <summary>What had the focus when the scope was last on top (clear it to start afresh on the default).</summary>
     public Component? LastFocused { get; set; }
 
-    protected internal override void OnEnabled() => UISystem.Of(SceneObject).Focus.Register(this);
-    protected internal override void OnDisabled() => UISystem.Of(SceneObject).Focus.Unregister(this);
+    protected internal override void OnEnabled()
+    {
+        var ui = UISystem.Of(SceneObject);
+        ui.Focus.Register(this);
+        ui.RaiseCue(UICue.Open, this);
+    }
+
+    protected internal override void OnDisabled()
+    {
+        var ui = UISystem.Of(SceneObject);
+        ui.Focus.Unregister(this);
+        // A panel that goes with its scene is not closed by the player.
+        if (!IsDestroyed) ui.RaiseCue(UICue.Close, this);
+    }
 }
 
 /// <summary>A focusable element, or a component beside it, that takes left and right itself (a slider steps its value,

@@ -42,6 +42,19 @@ public sealed class UISystem : WorldSystem
     /// <summary>The keyboard and gamepad focus of open panels and menus.</summary>
     public FocusNavigator Focus { get; }
 
+    /// <summary>
+    /// Each moment of the user interface a player would hear, for the game to give it a sound: a button pressed (by
+    /// any means), the focus moved or a value stepped by keys or a pad, a panel opened or closed. With the button, the
+    /// focused element or the panel's <see cref="FocusScope"/>.
+    /// </summary>
+    public event Action<UICue, Component>? Cue;
+
+    internal void RaiseCue(UICue cue, Component source)
+    {
+        try { Cue?.Invoke(cue, source); }
+        catch (Exception x) when (World.LogInsteadOfThrow(x, source)) { }
+    }
+
     /// <summary>The user interface of the running world, created on first use.</summary>
     public static UISystem Current => World.Require().System<UISystem>();
 

@@ -4,7 +4,8 @@ namespace Nightfair.Game;
 
 /// <summary>
 /// A sting when an enemy of the scene starts chasing the player: heard flat, however far the enemy, so the player
-/// knows to run. Not again within <see cref="_rest"/> seconds, so a pack taking up the chase is one sting.
+/// knows to run, with a caption for those who want them. Not again within <see cref="_rest"/> seconds, so a pack
+/// taking up the chase is one sting.
 /// </summary>
 public class ChaseSting : Behaviour
 {
@@ -20,6 +21,9 @@ public class ChaseSting : Behaviour
     /// <summary>Stings played so far.</summary>
     public int Stings { get; private set; }
 
+    /// <summary>Some enemy of the scene is chasing the player this frame.</summary>
+    public bool Chasing { get; private set; }
+
     protected override void OnStart()
     {
         var notifiers = _catchHandler._catchNotifier;
@@ -31,17 +35,20 @@ public class ChaseSting : Behaviour
     protected override void OnFrame()
     {
         _sinceSting += Time.DeltaTime;
-        bool started = false;
+        bool started = false, any = false;
         for (int i = 0; i < _animators.Length; i++)
         {
             var animator = _animators[i];
             bool chasing = animator != null && animator.IsActiveAndEnabled && animator.GetBool(EnemyParameters.IsChasing);
             started |= chasing && !_chasing[i];
+            any |= chasing;
             _chasing[i] = chasing;
         }
+        Chasing = any;
         if (!started || _sinceSting < _rest) return;
         _sinceSting = 0f;
         Stings++;
         _source.PlayOneShot(_clip);
+        CaptionLine.Say(CaptionLine.Chase);
     }
 }

@@ -4,7 +4,8 @@ namespace Nightfair.Game;
 
 /// <summary>
 /// An enemy's footsteps, one for every stride of ground it covers, and its breath while it chases or attacks. Both
-/// play from the enemy's own audio source, so they grow louder as it comes closer to the listener.
+/// play from the enemy's own audio source, so they grow louder as it comes closer to the listener. Steps heard from
+/// behind the listener get a caption for those who want them.
 /// </summary>
 public class EnemySounds : Behaviour
 {
@@ -19,6 +20,8 @@ public class EnemySounds : Behaviour
     public float _nearDistance = 2f;
     public float _farDistance = 22f;
     public string[] _breathClips = ["Run", "Lunge"];
+    /// <summary>How loud (0 to 1 at the listener) a step from behind must be for its caption.</summary>
+    public float _captionLoudness = 0.25f;
 
     AudioSource? _audioSource;
     System.Numerics.Vector3 _lastPosition;
@@ -53,6 +56,7 @@ public class EnemySounds : Behaviour
         {
             _travelled = 0f;
             _audioSource!.PlayOneShot(_stepSounds[GameRandom.Range(0, _stepSounds.Count)]);
+            if (Audio.Captions) CaptionIfBehind();
         }
 
         if (_breathSound == null || !Breathing()) { _breathTimer = 0f; return; }
@@ -60,6 +64,15 @@ public class EnemySounds : Behaviour
         if (_breathTimer > 0f) return;
         _breathTimer = _breathInterval;
         _audioSource!.PlayOneShot(_breathSound);
+    }
+
+    void CaptionIfBehind()
+    {
+        var listener = Camera.Main?.Transform;
+        if (listener == null || _audioSource!.LoudnessAtListener < _captionLoudness) return;
+        var offset = Transform.Position - listener.Position;
+        var forward = listener.Forward;
+        if (offset.X * forward.X + offset.Z * forward.Z < 0f) CaptionLine.Say(CaptionLine.FootstepsBehind);
     }
 
     bool Breathing()

@@ -32,6 +32,8 @@ public class PlayerSettings : ICheckedValue
     public int WindowHeight { get; set; } = Display.DefaultHeight;
     public bool EdgeSmoothing { get; set; } = true;
     public int FrameCap { get; set; }
+    /// <summary>A line on screen for the sounds that warn of danger.</summary>
+    public bool Captions { get; set; }
 
     public PlayerSettings Copy() => (PlayerSettings)MemberwiseClone();
 

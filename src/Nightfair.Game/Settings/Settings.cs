@@ -56,6 +56,7 @@ public static class Settings
         WindowHeight = Display.WindowHeight,
         EdgeSmoothing = Display.EdgeSmoothing,
         FrameCap = Display.FrameCap,
+        Captions = Audio.Captions,
     };
 
     /// <summary>
@@ -138,6 +139,7 @@ public static class Settings
             (to, from) => (to.WindowWidth, to.WindowHeight) = (from.WindowWidth, from.WindowHeight)),
         new(s => s.EdgeSmoothing, s => Display.EdgeSmoothing = s.EdgeSmoothing, (to, from) => to.EdgeSmoothing = from.EdgeSmoothing),
         new(s => s.FrameCap, s => Display.FrameCap = s.FrameCap, (to, from) => to.FrameCap = from.FrameCap),
+        new(s => s.Captions, s => Audio.Captions = s.Captions, (to, from) => to.Captions = from.Captions),
     ];
 
     // Puts into force the settings of s that differ from before (all without a before), copying them into the

@@ -11,9 +11,9 @@ public sealed class AudioTests : IDisposable
         public readonly Dictionary<int, (string Clip, float Volume, float Pan)> Loops = new();
         public int Updates;
         int _next;
-        public void PlayOneShot(AudioClip clip, float volume, float pan) => Played.Add((clip.Name, volume, pan));
+        public void PlayOneShot(AudioClip clip, float volume, float pan, SoundChannel channel) => Played.Add((clip.Name, volume, pan));
 
-        public int StartLoop(AudioClip clip, float volume, float pan)
+        public int StartLoop(AudioClip clip, float volume, float pan, SoundChannel channel)
         {
             Loops[_next] = (clip.Name, volume, pan);
             return _next++;
@@ -31,7 +31,7 @@ public sealed class AudioTests : IDisposable
     // Knows nothing of loops: the interface's defaults answer for it.
     sealed class OneShotsOnly : IAudioOutput
     {
-        public void PlayOneShot(AudioClip clip, float volume, float pan) { }
+        public void PlayOneShot(AudioClip clip, float volume, float pan, SoundChannel channel) { }
     }
 
     readonly StaticsScope _statics = new();

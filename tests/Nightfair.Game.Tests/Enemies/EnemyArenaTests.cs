@@ -10,7 +10,7 @@ public class EnemyArenaTests
     sealed class Speaker : IAudioOutput
     {
         public readonly List<(string Clip, float Volume)> Played = new();
-        public void PlayOneShot(AudioClip clip, float volume, float pan) => Played.Add((clip.Name, volume));
+        public void PlayOneShot(AudioClip clip, float volume, float pan, SoundChannel channel) => Played.Add((clip.Name, volume));
     }
 
     sealed class Arena : IDisposable

@@ -14,9 +14,9 @@ public sealed class ParkSoundTests : IDisposable
         public readonly Dictionary<int, (string Clip, float Volume)> Loops = new();
         int _next;
 
-        public void PlayOneShot(AudioClip clip, float volume, float pan) => Shots.Add((clip.Name, volume));
+        public void PlayOneShot(AudioClip clip, float volume, float pan, SoundChannel channel) => Shots.Add((clip.Name, volume));
 
-        public int StartLoop(AudioClip clip, float volume, float pan)
+        public int StartLoop(AudioClip clip, float volume, float pan, SoundChannel channel)
         {
             Loops[_next] = (clip.Name, volume);
             return _next++;

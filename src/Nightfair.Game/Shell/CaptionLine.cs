@@ -1,0 +1,53 @@
+using Nightfair.Engine;
+
+namespace Nightfair.Game;
+
+/// <summary>
+/// Captions for the sounds that warn of danger (a chase, a guard noticing, footsteps behind), for a player who plays
+/// muted or cannot hear: a short line on screen for a few seconds of real time, shown only while the player's
+/// captions setting is on. The same line said again while it shows keeps it up. One lives in the start-up scene and
+/// survives scene changes; <see cref="Say"/> reaches it from anywhere.
+/// </summary>
+public class CaptionLine : DontDestroyBehaviour<CaptionLine>
+{
+    public const string Chase = "Something is chasing you";
+    public const string Noticed = "A guard has seen you";
+    public const string FootstepsBehind = "Footsteps behind you";
+
+    public SceneObject _banner;
+    public Text _line;
+    public float _seconds = 3f;
+
+    float _left;
+
+    /// <summary>The line on screen, or null.</summary>
+    public string? Showing => _banner.ActiveSelf ? _line.Value : null;
+
+    protected override void OnWake()
+    {
+        base.OnWake();
+        if (!IsDuplicate) _banner.SetActive(false);
+    }
+
+    /// <summary>Shows <paramref name="text"/> when the player wants captions.</summary>
+    public static void Say(string text)
+    {
+        if (Audio.Captions && Instance is { IsActiveAndEnabled: true } line) line.Show(text);
+    }
+
+    void Show(string text)
+    {
+        _left = _seconds;
+        if (_banner.ActiveSelf && _line.Value == text) return;
+        _line.Value = text;
+        _banner.SetActive(true);
+    }
+
+    protected override void OnFrame()
+    {
+        if (IsDuplicate || !_banner.ActiveSelf) return;
+        _left -= Time.UnscaledDeltaTime;
+        // Turning captions off takes the line away at once.
+        if (_left <= 0f || !Audio.Captions) _banner.SetActive(false);
+    }
+}
