@@ -203,8 +203,8 @@ public sealed class Mixer : IAudioOutput
         Array.Clear(_left, 0, n);
         Array.Clear(_right, 0, n);
         float k = 1f - MathF.Exp(-n / (SampleRate * VolumeSeconds));
-        _musicVolume += (Audio.Gain(SoundChannel.Music) - _musicVolume) * k;
-        _effectsVolume += (Audio.Gain(SoundChannel.Effects) - _effectsVolume) * k;
+        Approach(ref _musicVolume, Audio.Gain(SoundChannel.Music), k);
+        Approach(ref _effectsVolume, Audio.Gain(SoundChannel.Effects), k);
         Ease(ref _musicDuck, Audio.Ducking(SoundChannel.Music), n);
         Ease(ref _effectsDuck, Audio.Ducking(SoundChannel.Effects), n);
         float music = _musicVolume * _musicDuck, effects = _effectsVolume * _effectsDuck;
@@ -237,10 +237,14 @@ public sealed class Mixer : IAudioOutput
     }
 
     // Ducking comes in quickly and lets go slowly, as a mixing desk's would.
-    static void Ease(ref float value, float target, int n)
+    static void Ease(ref float value, float target, int n) =>
+        Approach(ref value, target, 1f - MathF.Exp(-n / (SampleRate * (target < value ? DuckSeconds : UnduckSeconds))));
+
+    // A fraction k of the way there; the last hair at once, so a channel turned off is silent, not nearly.
+    static void Approach(ref float value, float target, float k)
     {
-        float seconds = target < value ? DuckSeconds : UnduckSeconds;
-        value += (target - value) * (1f - MathF.Exp(-n / (SampleRate * seconds)));
+        value += (target - value) * k;
+        if (MathF.Abs(target - value) < 1e-5f) value = target;
     }
 
     /// <summary>Adds a block of the voice, its gains moving in a line from the last block's to these; true when a

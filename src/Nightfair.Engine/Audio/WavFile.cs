@@ -107,9 +107,16 @@ public sealed class WavFileSink : IPcmSink, IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"The sound file {Path} stopped: {StorageProblem.Describe(e, System.IO.Path.GetDirectoryName(Path) ?? Path)}");
-            _file.Dispose();
-            _file = null;
+            Abandon();
         }
+    }
+
+    // What is still buffered cannot be written either: closing must not throw it again.
+    void Abandon()
+    {
+        try { _file?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        _file = null;
     }
 
     void UpdateSizes()
@@ -130,13 +137,16 @@ public sealed class WavFileSink : IPcmSink, IDisposable
     void Close()
     {
         if (_file == null) return;
-        try { UpdateSizes(); }
+        try
+        {
+            UpdateSizes();
+            _file.Dispose();
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"The sound file {Path} could not be finished: {e.Message}");
+            Log.Warning($"The sound file {Path} could not be finished: {StorageProblem.Describe(e, System.IO.Path.GetDirectoryName(Path) ?? Path)}");
         }
-        _file.Dispose();
-        _file = null;
+        Abandon();
     }
 
     /// <summary>Brings the header up to date and closes the file.</summary>

@@ -34,7 +34,8 @@ public sealed class RidesSceneTests : IDisposable
         var wheelTurn = wheel.Transform.LocalRotation;
         var cupTurn = cups.teaCups[0].LocalRotation;
         var eyes = One<clownEntranceController>().eyeballs.Select(e => e.LocalRotation).ToArray();
-        var seats = One<Oscillator>();
+        var seats = One<DropTowerRide>();
+        var seatsAt = seats.Transform.Position;
 
         _host.StepSeconds(6f);
 
@@ -43,7 +44,7 @@ public sealed class RidesSceneTests : IDisposable
         Assert.NotEqual(wheelTurn, wheel.Transform.LocalRotation);
         Assert.NotEqual(cupTurn, cups.teaCups[0].LocalRotation);
         Assert.NotEqual(eyes, One<clownEntranceController>().eyeballs.Select(e => e.LocalRotation).ToArray());
-        Assert.NotEqual(seats.m_StartPosition, seats.Transform.Position);
+        Assert.NotEqual(seatsAt, seats.Transform.Position);
         Assert.Equal(8, carousel.Cranks.Length);
         Assert.All(wheel.chairs, c => Assert.True(Vector3.Transform(Vector3.UnitY, c.Rotation).Y > 0.85f, "a gondola turned over"));
         // The booth's spawner has put out its first duck, and lamps and spotlights are driven.

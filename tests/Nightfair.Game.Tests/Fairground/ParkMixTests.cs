@@ -138,6 +138,72 @@ public sealed class ParkMixTests(ITestOutputHelper output)
         Assert.DoesNotContain(mix.Log.Entries, e => e.Level >= LogLevel.Warning);
     }
 
+    [Fact]
+    public void The_music_volume_rules_the_organ_and_the_tunes_and_the_effects_volume_the_rest()
+    {
+        // The same seconds by the carousel, a quest done among them, with each channel on and off.
+        (short[] Pcm, long Done, long Limited) Run(float music, float effects)
+        {
+            using var mix = new ParkMix(seed: 5);
+            Settings.Change(s => (s.MusicVolume, s.EffectsVolume) = (music, effects));
+            mix.MovePlayer(ParkMap.Carousel + new Vector3(0, 0.05f, -10f), North);
+            ParkMix.One<CatchHandler>().SwithEnemyCondition(false);
+            mix.Seconds(1f);
+            long start = mix.Now;
+            mix.Seconds(1f);
+            long done = mix.Now - start;
+            foreach (var item in ParkMix.One<QuestItemsHandler>().QuestItems.ToArray()) item.OnSuccesInteraction();
+            mix.Seconds(2f);
+            long end = mix.Now;
+            return (mix.Finish()[(int)(start * 2)..(int)(end * 2)], done, mix.Mixer.FramesLimited);
+        }
+        var both = Run(1f, 1f);
+        var music = Run(1f, 0f);
+        var effects = Run(0f, 1f);
+        var neither = Run(0f, 0f);
+
+        Assert.All(neither.Pcm, s => Assert.Equal(0, s));
+        // The tune is music: heard over the organ with the effects off.
+        float before = ParkMix.RmsDb(music.Pcm, 0, music.Done), after = ParkMix.RmsDb(music.Pcm, music.Done, music.Done + Mixer.SampleRate);
+        Assert.True(after > before + 3f, $"the quest's tune: {before:0.0} dBFS before, {after:0.0} after");
+        Assert.True(ParkMix.RmsDb(effects.Pcm, 0, effects.Pcm.Length / 2) > -45f, "nothing but music by the carousel");
+        // Below the limiter the mix is the sum of its channels: music off takes away exactly the music.
+        Assert.Equal(0, both.Limited);
+        int off = 0;
+        for (int i = 0; i < both.Pcm.Length; i++) off = Math.Max(off, Math.Abs(both.Pcm[i] - music.Pcm[i] - effects.Pcm[i]));
+        Assert.True(off <= 2, $"the channels do not add up: {off} apart");
+    }
+
+    [Fact]
+    public void Two_runs_of_the_same_seed_write_the_same_bytes_and_the_bots_park_play_never_clips()
+    {
+        byte[] Run()
+        {
+            using var statics = new StaticsScope();
+            using var data = new DataFolderScope();
+            RepeatableRun.Begin(11);
+            var path = Path.Combine(data.Path, "bot.wav");
+            var wav = WavFileSink.Create(path);
+            Audio.Output = new Mixer(wav);
+            try { Bot.Playthrough.Run(new Bot.Playthrough.Settings { MaxGameMinutes = 0.75f }); }
+            finally
+            {
+                Audio.Output = null;
+                wav.Dispose();
+            }
+            return File.ReadAllBytes(path);
+        }
+        var first = Run();
+        var second = Run();
+
+        Assert.InRange(first.Length, WavFileSink.HeaderLength + 44 * Mixer.SampleRate * 4, WavFileSink.HeaderLength + 45 * Mixer.SampleRate * 4);
+        Assert.True(first.AsSpan().SequenceEqual(second), "the same seed wrote different sound");
+        var pcm = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, short>(first.AsSpan(WavFileSink.HeaderLength));
+        int peak = 0;
+        foreach (short s in pcm) peak = Math.Max(peak, Math.Abs((int)s));
+        Assert.InRange(peak, short.MaxValue / 8, (int)MathF.Ceiling(Mixer.Ceiling * short.MaxValue));
+    }
+
     static void Tap(ParkMix mix, Key key)
     {
         mix.Input.Press(key);

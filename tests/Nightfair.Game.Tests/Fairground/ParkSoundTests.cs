@@ -73,22 +73,7 @@ public sealed class ParkSoundTests : IDisposable
         Scenes.FindFirst<QuestHandler>()!._questPanel.SceneObject.SetActive(true);
         Host.Step(30);
         Assert.Equal(0f, Time.TimeScale);
-        Assert.Single(_speaker.Loops);
-    }
-
-    [Fact]
-    public void The_music_volume_turns_the_organ_down_and_leaves_the_creaks_alone()
-    {
-        MovePlayer(ParkMap.Carousel + new Vector3(0, 0, -8f));
-        float organ = Organ;
-        var creaks = _speaker.Loops.Values.Where(l => l.Clip != "Organ").Select(l => l.Volume).ToArray();
-        Audio.MusicVolume = 0.25f;
-        Host.Step(2);
-        Assert.InRange(Organ, organ * 0.2f, organ * 0.3f);
-        Assert.Equal(creaks, _speaker.Loops.Values.Where(l => l.Clip != "Organ").Select(l => l.Volume).ToArray());
-        Audio.MusicVolume = 0f;
-        Host.Step(2);
-        Assert.Equal(0f, Organ);
+        Assert.Single(_speaker.Loops.Values, l => l.Clip == "Organ");
     }
 
     [Fact]
