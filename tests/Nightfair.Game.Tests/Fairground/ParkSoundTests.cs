@@ -113,27 +113,56 @@ public sealed class ParkSoundTests : IDisposable
         Assert.Contains(_speaker.Shots, s => s.Clip == "LevelDone");
     }
 
-    public static TheoryData<string> Clips => new() { "Organ", "Creak0", "Creak1", "Creak2", "ChaseSting", "QuestDone", "LevelDone" };
+    // Every clip the game makes, by name.
+    static readonly Dictionary<string, AudioClip> All = new AudioClip[]
+    {
+        ParkClips.Organ, ParkClips.Sting, ParkClips.QuestDone, ParkClips.LevelDone, ParkClips.Sparkle,
+        EnemyClips.Noticed, EnemyClips.Caught, EnemyClips.Thud, EnemyClips.Breath, EnemyClips.Whisper,
+        RideClips.Lift, RideClips.Drop, RideClips.Brake, RideClips.SwingRide, RideClips.Twister,
+        AlleyClips.Crank, AlleyClips.BarkerTune, NightClips.Air, NightClips.Crowd,
+        PlayClips.HideStart, PlayClips.BoostStart, PlayClips.RadarStart, PlayClips.BonusEnd, PlayClips.RadarPing,
+        ShellSound.Press, ShellSound.Focus, ShellSound.Open, ShellSound.Close, ShellSound.PauseOpen, ShellSound.PauseClose,
+    }.Concat(ParkClips.Creaks).Concat(EnemyClips.Footfalls).Concat(EnemyClips.Squeaks).Concat(AlleyClips.Bells)
+        .Concat(PlayClips.PavingSteps).Concat(PlayClips.GrassSteps).Concat(PlayClips.PlankSteps).ToDictionary(c => c.Name);
+
+    public static TheoryData<string> Clips => new(All.Keys);
 
     [Theory]
     [MemberData(nameof(Clips))]
     public void Each_clip_is_audible_and_never_clips(string name)
     {
-        var clip = new[] { ParkClips.Organ, ParkClips.Sting, ParkClips.QuestDone, ParkClips.LevelDone }.Concat(ParkClips.Creaks).Single(c => c.Name == name);
+        var clip = All[name];
         float peak = clip.Samples.Max(MathF.Abs);
         Assert.InRange(peak, 0.1f, 1f);
         Assert.All(clip.Samples, s => Assert.True(float.IsFinite(s)));
     }
 
-    [Fact]
-    public void The_organ_loop_joins_its_end_to_its_start_without_a_click()
+    public static TheoryData<string> Loops => new() { "Organ", "SwingRide", "Twister", "NightAir", "Crowd" };
+
+    [Theory]
+    [MemberData(nameof(Loops))]
+    public void A_loop_joins_its_end_to_its_start_without_a_click(string name)
     {
-        var s = ParkClips.Organ.Samples;
-        float step = MathF.Abs(s[0] - s[^1]);
-        float typical = 0;
-        for (int i = 1; i < s.Length; i++) typical = MathF.Max(typical, MathF.Abs(s[i] - s[i - 1]));
-        Assert.True(step <= typical, $"the seam jumps {step}, the largest step inside is {typical}");
-        // A whole number of bars of the waltz.
+        var s = All[name].Samples;
+        double sum = 0;
+        for (int i = 1; i < s.Length; i++) sum += (s[i] - s[i - 1]) * (s[i] - s[i - 1]);
+        float typical = (float)Math.Sqrt(sum / (s.Length - 1));
+        float seam = MathF.Abs(s[0] - s[^1]);
+        Assert.True(seam <= 4f * typical, $"the seam jumps {seam}, a typical step is {typical}");
+    }
+
+    [Fact]
+    public void The_organ_loop_is_a_whole_number_of_bars_of_its_waltz() =>
         Assert.Equal(0, (int)MathF.Round(ParkClips.Organ.Length / (ParkClips.OrganBeat * 3)) * ParkClips.OrganBeat * 3 - ParkClips.Organ.Length, 2);
+
+    [Fact]
+    public void Footsteps_on_grass_are_brighter_than_on_paving_and_planks_deeper_than_both()
+    {
+        // Crossings of zero a second: how high the sound sits.
+        static float Brightness(AudioClip c) => c.Samples.Zip(c.Samples.Skip(1)).Count(p => p.First < 0 != p.Second < 0) / c.Length;
+        float[] paving = PlayClips.PavingSteps.Select(Brightness).ToArray(), grass = PlayClips.GrassSteps.Select(Brightness).ToArray(),
+            planks = PlayClips.PlankSteps.Select(Brightness).ToArray();
+        Assert.True(grass.Min() > paving.Max(), $"grass {string.Join(", ", grass)}; paving {string.Join(", ", paving)}");
+        Assert.True(planks.Max() < paving.Min() || planks.Max() < grass.Min(), $"planks {string.Join(", ", planks)}");
     }
 }

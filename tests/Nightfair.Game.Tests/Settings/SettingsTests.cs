@@ -29,6 +29,7 @@ public sealed class SettingsTests : IDisposable
         (s.WindowWidth, s.WindowHeight) = (1600, 900);
         s.EdgeSmoothing = false;
         s.FrameCap = 60;
+        s.Captions = true;
     }
 
     static void AssertInForce(Action<PlayerSettings> expected)
