@@ -20,7 +20,7 @@ public sealed class HostCommandLineTests
     {
         var (code, output, _) = RunGame(null, "--help");
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--size", "--fullscreen", "--data", "--seed", "--log-level", "--input", "--scene", "--probe", "--record", "--replay", "--headless" })
+        foreach (var option in new[] { "--size", "--fullscreen", "--data", "--seed", "--log-level", "--input", "--scene", "--probe", "--record", "--replay", "--headless", "--audio-out" })
             Assert.Contains(option, output);
     }
 
@@ -44,6 +44,9 @@ public sealed class HostCommandLineTests
     [InlineData("--replay", "b.nfinput", "--scene", "TestGround")]
     [InlineData("--replay", "b.nfinput", "--bot")]
     [InlineData("--record", "/")]
+    [InlineData("--audio-out")]
+    [InlineData("--audio-out", "/")]
+    [InlineData("--headless", "--quit-after", "1", "--audio-out", "/")]
     public void A_bad_option_is_one_clear_line_and_a_failure(params string[] args)
     {
         var (code, _, err) = RunGame(null, args);
