@@ -9,10 +9,10 @@ namespace Nightfair.Engine.Raylib;
 /// Plays the engine's mix on the sound device, so what is heard is what a WAV of the run holds. The mixer hands its
 /// frames over at the end of each game frame; the device takes them on its own thread from a ring between the two,
 /// through one stream. The ring runs a little ahead of the device (<see cref="FirstAhead"/>): enough to ride out an
-/// uneven frame. Should the game stall and the ring run dry, the device plays silence and waits to be that far
-/// ahead again before it goes on, and the lead grows (up to <see cref="MostAhead"/>) so a machine with uneven frames
-/// stops running dry. Frames that would take it further ahead than that are dropped, so the sound never lags the
-/// game by more.
+/// uneven frame. Should the game stall (a scene being built) and the ring run dry, the device plays silence and waits
+/// to be that far ahead again before it goes on; when it runs dry again soon after, the machine's frames are uneven
+/// and the lead grows (up to <see cref="MostAhead"/>). Frames that would take it much further ahead than that are
+/// dropped, so the sound never lags the game by more.
 /// </summary>
 sealed unsafe class RaylibAudioOutput : IPcmSink, IDisposable
 {
@@ -29,6 +29,7 @@ sealed unsafe class RaylibAudioOutput : IPcmSink, IDisposable
     long _read;    // frames taken, by the device's thread
     int _ahead = (int)(FirstAhead * Mixer.SampleRate);
     bool _waiting = true;
+    long _dryAt = long.MinValue / 2; // frames taken when the ring last ran dry
     int _gaps;
     long _dropped;
     AudioStream _stream;
@@ -111,7 +112,8 @@ sealed unsafe class RaylibAudioOutput : IPcmSink, IDisposable
         {
             into[(n * 2)..].Clear();
             _waiting = true;
-            _ahead = Math.Min(_ahead * 3 / 2, (int)(MostAhead * Mixer.SampleRate));
+            if (read + n - _dryAt < 10 * Mixer.SampleRate) _ahead = Math.Min(_ahead * 3 / 2, (int)(MostAhead * Mixer.SampleRate));
+            _dryAt = read + n;
             Interlocked.Increment(ref _gaps);
         }
         Volatile.Write(ref _read, read + n);

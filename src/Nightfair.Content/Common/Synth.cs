@@ -16,6 +16,18 @@ public static class Synth
 
     public static float[] Buffer(float seconds) => new float[(int)(Rate * seconds)];
 
+    const int TableSize = 4096;
+    static readonly float[] s_sine = Enumerable.Range(0, TableSize + 1).Select(i => MathF.Sin(MathF.Tau * i / TableSize)).ToArray();
+
+    /// <summary>sin(2 pi cycles), from a table: the clips add up tens of millions of these as a scene loads.</summary>
+    public static float Sine(float cycles)
+    {
+        float x = (cycles - MathF.Floor(cycles)) * TableSize;
+        int i = (int)x;
+        if (i >= TableSize) i = TableSize - 1;
+        return s_sine[i] + (s_sine[i + 1] - s_sine[i]) * (x - i);
+    }
+
     /// <summary>A clip of the samples, scaled so the loudest is <paramref name="peak"/>.</summary>
     public static AudioClip Clip(string name, float[] s, float peak) => new(name, ClipSynth.Normalise(s, peak));
 
@@ -38,10 +50,11 @@ public static class Synth
         {
             float t = (float)i / Rate, u = (float)i / n;
             float env = MathF.Min(1f, t / MathF.Max(attack, 1e-4f)) * MathF.Min(1f, (seconds - t) / MathF.Max(release, 1e-4f));
-            float hz = (fromHz + (toHz - fromHz) * u) * (1f + vibrato * MathF.Sin(MathF.Tau * 5.5f * t));
+            float hz = fromHz + (toHz - fromHz) * u;
+            if (vibrato != 0f) hz *= 1f + vibrato * Sine(5.5f * t);
             phase += hz / Rate;
-            float p = (float)(phase % 1.0) * MathF.Tau, v = 0;
-            for (int h = 0; h < harmonics.Length; h++) v += harmonics[h] * MathF.Sin(p * (h + 1));
+            float p = (float)(phase - Math.Floor(phase)), v = 0;
+            for (int h = 0; h < harmonics.Length; h++) v += harmonics[h] * Sine(p * (h + 1));
             if (start + i >= 0) s[start + i] += v * env * gain;
         }
     }
@@ -55,11 +68,11 @@ public static class Synth
         {
             float d = decay * (0.6f + 0.4f * ratio);
             int n = (int)(Rate * 9.2f / d); // down to -80 dB
-            float f = hz * ratio;
+            float step = hz * ratio / Rate, fade = MathF.Exp(-d / Rate), level = g * gain;
             for (int i = 0; i < n && start + i < s.Length; i++)
             {
-                float t = (float)i / Rate;
-                if (start + i >= 0) s[start + i] += MathF.Sin(MathF.Tau * f * t) * g * gain * MathF.Exp(-d * t) * MathF.Min(1f, t * 3000f);
+                if (start + i >= 0) s[start + i] += Sine(step * i) * level * MathF.Min(1f, i * (3000f / Rate));
+                level *= fade;
             }
         }
     }
@@ -76,7 +89,7 @@ public static class Synth
         for (int i = 0; i < n && start + i < s.Length; i++)
         {
             float u = (float)i / n;
-            float f = 2f * MathF.Sin(MathF.PI * Math.Clamp(centre(u), 20f, 6000f) / Rate);
+            float f = 2f * Sine(0.5f * Math.Clamp(centre(u), 20f, 6000f) / Rate);
             float x = (float)(rng.NextDouble() * 2 - 1);
             low += f * band;
             float high = x - low - damp * band;

@@ -42,17 +42,17 @@ public static class NightClips
         float take = CrowdSeconds + Fade;
         var s = Synth.Buffer(take);
         var rng = new Random(7100);
-        for (int v = 0; v < 24; v++)
+        for (int v = 0; v < 12; v++)
         {
             float voice = 110f + (float)rng.NextDouble() * 130f;
             float formant = 450f + (float)rng.NextDouble() * 700f;
-            float gain = 0.25f + (float)rng.NextDouble() * 0.5f;
+            float gain = 0.3f + (float)rng.NextDouble() * 0.5f;
             float t = (float)rng.NextDouble() * 0.8f;
             while (t < take)
             {
                 float length = 0.1f + (float)rng.NextDouble() * 0.18f;
                 float pitch = voice * (0.92f + (float)rng.NextDouble() * 0.16f);
-                Synth.Tone(s, t, length, pitch, pitch * 0.95f, gain * 0.35f, attack: 0.03f, release: 0.06f, harmonics: [1f, 0.6f, 0.4f, 0.2f]);
+                Synth.Tone(s, t, length, pitch, pitch * 0.95f, gain * 0.35f, attack: 0.03f, release: 0.06f, harmonics: [1f, 0.6f, 0.4f]);
                 Synth.Noise(s, 7200 + v, t, length, _ => formant, 2.5f, Synth.Swell(gain * 0.6f, 0.3f));
                 t += length + 0.03f + (float)rng.NextDouble() * 0.3f;
                 // Now and then a breath between phrases.

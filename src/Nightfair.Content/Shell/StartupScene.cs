@@ -17,6 +17,7 @@ public static class StartupScene
 
     public static void Build(Scene scene)
     {
+        ClipWarmUp.Begin();
         var save = scene.Create("SaveManager").AddComponent<SaveManager>();
         save.PlayerData = new PlayerData { RespawnTicketsAmount = StartingTickets };
         scene.Create("SettingsKeeper").AddComponent<SettingsKeeper>().BuildListFor = BuildList.For;
