@@ -20,7 +20,7 @@ public static class ParkSound
         public const float OrganVolume = 0.45f;
         public const float CreakNear = 4f, CreakFar = 26f;
         public const float StingVolume = 0.7f;
-        public const float TuneVolume = 0.8f;
+        public const float TuneVolume = 0.65f;
         public const float CatchVolume = 0.75f;
         public const float AirVolume = 0.16f, CrowdVolume = 0.13f;
         /// <summary>The crowd is gone within the near distance of a dark yard, and full beyond the far one.</summary>
