@@ -15,33 +15,60 @@ public static class MixBench
 {
     const double LimitPercentOfRealTime = 2;
 
-    /// <summary>The mixer, timed and metered around each call.</summary>
+    /// <summary>The mixer, timed and metered around each call (without closures, which would allocate).</summary>
     sealed class Timed(Mixer mixer) : IAudioOutput
     {
         public long Ticks, Bytes, Calls;
         public int MostVoices;
+        long _bytes, _t0;
 
-        T Meter<T>(Func<T> call)
+        void Begin()
         {
-            long bytes = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
-            var result = call();
-            Ticks += Stopwatch.GetTimestamp() - t0;
-            Bytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
-            Calls++;
-            return result;
+            _bytes = GC.GetAllocatedBytesForCurrentThread();
+            _t0 = Stopwatch.GetTimestamp();
         }
 
-        public void PlayOneShot(AudioClip clip, float volume, float pan, SoundChannel channel) =>
-            Meter(() => { mixer.PlayOneShot(clip, volume, pan, channel); return 0; });
+        void End()
+        {
+            Ticks += Stopwatch.GetTimestamp() - _t0;
+            Bytes += GC.GetAllocatedBytesForCurrentThread() - _bytes;
+            Calls++;
+        }
 
-        public int StartLoop(AudioClip clip, float volume, float pan, SoundChannel channel) => Meter(() => mixer.StartLoop(clip, volume, pan, channel));
-        public void UpdateLoop(int voice, float volume, float pan) => Meter(() => { mixer.UpdateLoop(voice, volume, pan); return 0; });
-        public void StopLoop(int voice) => Meter(() => { mixer.StopLoop(voice); return 0; });
+        public void PlayOneShot(AudioClip clip, float volume, float pan, SoundChannel channel)
+        {
+            Begin();
+            mixer.PlayOneShot(clip, volume, pan, channel);
+            End();
+        }
+
+        public int StartLoop(AudioClip clip, float volume, float pan, SoundChannel channel)
+        {
+            Begin();
+            int voice = mixer.StartLoop(clip, volume, pan, channel);
+            End();
+            return voice;
+        }
+
+        public void UpdateLoop(int voice, float volume, float pan)
+        {
+            Begin();
+            mixer.UpdateLoop(voice, volume, pan);
+            End();
+        }
+
+        public void StopLoop(int voice)
+        {
+            Begin();
+            mixer.StopLoop(voice);
+            End();
+        }
 
         public void EndFrame(float seconds)
         {
-            Meter(() => { mixer.EndFrame(seconds); return 0; });
+            Begin();
+            mixer.EndFrame(seconds);
+            End();
             MostVoices = Math.Max(MostVoices, mixer.Voices);
         }
     }
@@ -75,10 +102,20 @@ public static class MixBench
         int perBlock = Math.Max(1, frames / options.Blocks);
         var blocks = new List<double>();
         long frameBytes = GC.GetAllocatedBytesForCurrentThread(), botBytes = bot.BytesAllocated;
+        long plainBytes = 0;
+        int plainFrames = 0;
         for (int b = 0; b < options.Blocks; b++)
         {
             long ticks = timed.Ticks;
-            host.Step(perBlock);
+            for (int f = 0; f < perBlock; f++)
+            {
+                // A frame of plain play: nothing made, enabled or destroyed, no work posted (as the soak counts them).
+                long events = host.World.LifeEvents, before = GC.GetAllocatedBytesForCurrentThread(), own = bot.BytesAllocated;
+                host.Step();
+                if (host.World.LifeEvents != events) continue;
+                plainFrames++;
+                plainBytes += GC.GetAllocatedBytesForCurrentThread() - before - (bot.BytesAllocated - own);
+            }
             blocks.Add((timed.Ticks - ticks) * 1e6 / Stopwatch.Frequency / perBlock);
         }
         frameBytes = GC.GetAllocatedBytesForCurrentThread() - frameBytes - (bot.BytesAllocated - botBytes);
@@ -88,11 +125,11 @@ public static class MixBench
         var perFrame = Spread.Of(blocks);
         Console.WriteLine($"mix: {perBlock * options.Blocks} frames, {seconds:F1} s of sound, {timed.Calls} calls; the bot: {bot.Report}");
         Console.WriteLine($"time per frame      {perFrame} us (block means); {microseconds / seconds / 1000:F2} ms per second of sound, {percent:F2}% of real time");
-        Console.WriteLine($"bytes allocated     {timed.Bytes} by the mixer over the timed frames; the whole frames {(double)frameBytes / (perBlock * options.Blocks):F1} a frame (the bot's own left out, panels, catches and quests in)");
+        Console.WriteLine($"bytes allocated     {timed.Bytes} by the mixer over the timed frames; the whole frames {(double)frameBytes / (perBlock * options.Blocks):F1} a frame (the bot's own left out, panels, catches and quests in), {plainBytes} in {plainFrames} frames of plain play");
         Console.WriteLine($"voices              at most {timed.MostVoices} (limit {Mixer.MaxVoices}); {mixer.VoicesGivenWay} gave way since the start");
         Console.WriteLine($"limiter             working in {mixer.FramesLimited - limitedBefore} of {mixer.FramesMixed - mixedBefore} frames; the furthest down since the start {mixer.LowestLimiterGain:F3}");
-        bool ok = timed.Bytes == 0 && percent <= LimitPercentOfRealTime;
-        Console.WriteLine($"limits: 0 bytes, <= {LimitPercentOfRealTime}% of real time: {(ok ? "ok" : "OVER")}");
+        bool ok = timed.Bytes == 0 && plainBytes == 0 && percent <= LimitPercentOfRealTime;
+        Console.WriteLine($"limits: 0 bytes from the mixer and in plain play, <= {LimitPercentOfRealTime}% of real time: {(ok ? "ok" : "OVER")}");
         Audio.Output = null;
         return ok ? 0 : 1;
     }

@@ -56,6 +56,19 @@ public sealed class AudioOutTests : IDisposable
     }
 
     [Fact]
+    public void A_replay_writes_the_sound_of_the_run_it_replays()
+    {
+        var recording = PathOf("run.nfinput");
+        var (code, err) = Run("--headless", "--scene", "Fairground", "--quit-after", "3", "--seed", "9", "--data", PathOf("recorded"),
+            "--record", recording, "--audio-out", PathOf("recorded.wav"));
+        Assert.True(code == 0, err);
+        var (replayed, err2) = Run("--headless", "--replay", recording, "--audio-out", PathOf("replayed.wav"));
+        Assert.True(replayed == 0, err2);
+
+        Assert.Equal(File.ReadAllBytes(PathOf("recorded.wav")), File.ReadAllBytes(PathOf("replayed.wav")));
+    }
+
+    [Fact]
     public void The_window_writes_the_sound_of_its_run_to_the_file()
     {
         var wav = PathOf("window.wav");

@@ -77,6 +77,17 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
+    public void The_ambience_loop_runs_on_across_its_seam()
+    {
+        // Low wind: neighbouring samples are close, and the last runs on into the first as closely.
+        var s = ClipSynth.Ambience().Samples;
+        double sum = 0;
+        for (int i = 1; i < s.Length; i++) sum += (s[i] - s[i - 1]) * (s[i] - s[i - 1]);
+        float typical = (float)Math.Sqrt(sum / (s.Length - 1));
+        Assert.True(MathF.Abs(s[0] - s[^1]) <= 4f * typical, $"the seam jumps {MathF.Abs(s[0] - s[^1])}, a typical step is {typical}");
+    }
+
+    [Fact]
     public void Clips_are_the_same_every_run() =>
         Assert.Equal(ClipSynth.Sparks().Samples, ClipSynth.Sparks().Samples);
 
