@@ -8,8 +8,9 @@ namespace Nightfair.Bench;
 
 /// <summary>
 /// A tool beside the benchmarks: <c>wav FILE.wav [PICTURE.png]</c> reads a sound file the game wrote
-/// (<c>--audio-out</c>), prints its loudness second by second (RMS and peak in dBFS, and how much of the time the
-/// limiter could have had work), and draws it: the waveform with its loudness over it, and a spectrogram below.
+/// (<c>--audio-out</c>), prints its loudness second by second (RMS and peak in dBFS) and how many samples reached full
+/// scale, and draws it: the waveform with its loudness over it (0 dBFS at the top, -60 at the bottom), a line every
+/// five seconds, and a spectrogram below (40 Hz to 12 kHz on a log scale).
 /// </summary>
 static class WavPicture
 {
