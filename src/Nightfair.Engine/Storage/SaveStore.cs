@@ -87,8 +87,10 @@ public sealed class SaveStore
     /// False when the key is missing or its file cannot be read back as a sound <typeparamref name="T"/>.
     /// An unreadable file is logged once and renamed aside (kept for inspection), and thereafter counts as missing;
     /// one that cannot be renamed is left as it is and never written over while this store lives.
+    /// <paramref name="check"/> is the caller's own range check (null when sound), for bounds the value cannot
+    /// know itself.
     /// </summary>
-    public bool TryLoad<T>(string key, out T? value)
+    public bool TryLoad<T>(string key, out T? value, Func<T, string?>? check = null)
     {
         value = default;
         if (!CheckKey(key, "load")) return false;
@@ -100,6 +102,7 @@ public sealed class SaveStore
             var bytes = ReadValueFile(path, out readProblem);
             if (bytes == null && readProblem == null) return false;
             problem = readProblem ?? Parse(bytes!, out value);
+            if (problem == null && check != null) problem = check(value!);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -260,14 +263,15 @@ public sealed class SaveStore
     string? MoveAside(string path)
     {
         var stamp = Clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd-HHmmss");
-        bool folder = FileNode.KindOf(path) == FileNodeKind.Folder;
+        var kind = FileNode.KindOf(path);
+        // A link is moved itself, never what it points to; one to a folder only moves as a folder would.
+        bool folder = kind == FileNodeKind.Folder || (kind == FileNodeKind.Link && Directory.Exists(path));
         for (int n = 0; n < 100; n++)
         {
             var aside = path + MovedAsideMark + stamp + (n == 0 ? "" : "-" + n);
             if (FileNode.KindOf(aside) != FileNodeKind.Missing) continue;
             try
             {
-                // A link is moved itself, never what it points to.
                 if (folder) Directory.Move(path, aside);
                 else File.Move(path, aside, overwrite: false);
                 return aside;
