@@ -4,8 +4,9 @@ using Nightfair.Engine;
 namespace Nightfair.Game.Tests;
 
 /// <summary>
-/// One broken progress record, the other two good, and a start that goes on through the loading screen: the good
-/// records come through as they were and the game goes where they say (the park when they show it was played).
+/// One broken file of the data folder (a progress record or the settings), the others good, and a start that goes
+/// on through the loading screen: the good files come through as they were and the game goes where the records say
+/// (the park when they show it was played).
 /// </summary>
 public sealed class BrokenRecordFlowTests : IDisposable
 {
@@ -65,6 +66,7 @@ public sealed class BrokenRecordFlowTests : IDisposable
         [PlayerKey] = "{\"_respawnTicketsAmount\":7}",
         [LevelKey] = "{\"_tutorialIsDone\":true}",
         [QuestKey] = "{\"_questID\":5}",
+        [Settings.Key] = "{\"MasterVolume\":0.5}",
     };
 
     void Store(IReadOnlyDictionary<string, string> records)
@@ -107,6 +109,20 @@ public sealed class BrokenRecordFlowTests : IDisposable
 
         AssertTheOthersAsStored(key, Played);
         entry.AssertOutsideUntouched();
+    }
+
+    [Theory]
+    [MemberData(nameof(SettingsTests.BrokenSettings), MemberType = typeof(SettingsTests))]
+    public void A_broken_settings_file_beside_the_records_of_a_played_park_leaves_them_as_they_were_and_the_park_opens(string what)
+    {
+        Store(Played);
+        using var made = SettingsTests.MakeSettingsFile(what, _data.Store.PathOf(Settings.Key), _data.Store.PathOf(QuestKey));
+
+        using var host = Flow();
+        Assert.Equal(SceneNames.Fairground, Start(host));
+
+        AssertTheOthersAsStored(Settings.Key, Played);
+        Assert.Equal(1f, Audio.MasterVolume);
     }
 
     /// <summary>
