@@ -261,8 +261,11 @@ public sealed class RaylibHost
     void ReopenWindow()
     {
         bool locked = Input.CursorLocked;
-        int width = _fullscreen ? Display.WindowWidth : RL.GetScreenWidth();
-        int height = _fullscreen ? Display.WindowHeight : RL.GetScreenHeight();
+        // The size the window has now may be the player's drag of its edge, kept; but a size chosen since the window
+        // last took one (a reset to the defaults changes it with the smoothing) is what opens.
+        bool sizeChosen = Display.WindowWidth != _windowWidth || Display.WindowHeight != _windowHeight;
+        int width = _fullscreen || sizeChosen ? Display.WindowWidth : RL.GetScreenWidth();
+        int height = _fullscreen || sizeChosen ? Display.WindowHeight : RL.GetScreenHeight();
         CloseRenderers();
         RL.CloseWindow();
         OpenWindow(width, height);
