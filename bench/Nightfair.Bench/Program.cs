@@ -14,6 +14,7 @@ public static class Program
         ["enemies"] = ("8 to 512 clowns and ghosts on navigation chasing a runner: time per enemy, bytes per frame, worst planning frame", EnemyBench.Run),
         ["player"] = ("the player walking the test ground: time per physics step and bytes per frame", PlayerBench.Run),
         ["park"] = ("the park's whole frame with its enemies while the bot plays, and its load with and without the bake", ParkBench.Run),
+        ["log"] = ("200,000 log lines into a file that rotates at 1 MB: time per line, lines that allocate apart from the rotations", LogBench.Run),
         ["render"] = ("the test ground, showcase and rides in a 1280x720 window against a bare raylib loop replaying the same frames (needs a display)", RenderBench.Run),
     };
 

@@ -16,8 +16,10 @@ public sealed class HostOptions
     /// <summary>Null: the platform's default data folder.</summary>
     public string? DataFolder;
     public int? Seed;
-    /// <summary>What the terminal shows; the log file keeps every line.</summary>
+    /// <summary>What the terminal shows; the log file keeps info lines and up, and debug lines only at debug.</summary>
     public LogLevel LogLevel = LogLevel.Warning;
+
+    public LogLevel LogFileLevel => LogLevel == LogLevel.Debug ? LogLevel.Debug : LogLevel.Info;
     public InputMode InputMode = InputMode.Touch;
     /// <summary>The input mode came from the command line (and wins over the settings).</summary>
     public bool InputModeGiven;
@@ -50,8 +52,10 @@ public sealed class HostOptions
           --no-msaa              no edge smoothing (much faster on software GL)
           --data DIR             folder for saves, screenshots (F12) and the log
           --seed N               seed for random numbers, for repeatable runs
-          --log-level LEVEL      what the terminal shows: info, warning or error (default warning;
-                                 the log file in the data folder keeps every line)
+          --log-level LEVEL      debug, info, warning or error: what the terminal shows, from that level
+                                 up (default warning: warnings and errors); the log file in the data
+                                 folder keeps info, warnings and errors, and the debug lines (bare
+                                 numbers, view refreshes) too with debug
           --input MODE           touch (on-screen controls, default) or desktop (mouse look)
           --scene NAME           start in this scene instead of the first one
           --no-audio             do not open the sound device
@@ -151,10 +155,11 @@ public sealed class HostOptions
                     var v = Value();
                     switch (v)
                     {
+                        case "debug": o.LogLevel = LogLevel.Debug; break;
                         case "info": o.LogLevel = LogLevel.Info; break;
                         case "warning": o.LogLevel = LogLevel.Warning; break;
                         case "error": o.LogLevel = LogLevel.Error; break;
-                        default: error = $"--log-level wants info, warning or error, not '{v}'"; return null;
+                        default: error = $"--log-level wants debug, info, warning or error, not '{v}'"; return null;
                     }
                     break;
                 }

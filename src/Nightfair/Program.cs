@@ -23,6 +23,7 @@ public static class Program
             return 0;
         }
         Log.AddSink(new ConsoleLogSink { MinimumLevel = options.LogLevel });
+        RunFolder.LogFileLevel = options.LogFileLevel;
         // Ctrl+C in the terminal or the session ending (SIGTERM) quits as the Quit button does, so queued analytics
         // and a waiting settings change are written; a second signal, for a game that does not stop, ends it at once.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, AskToQuit);

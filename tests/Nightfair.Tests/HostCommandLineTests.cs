@@ -121,6 +121,32 @@ public sealed class HostCommandLineTests
         }
     }
 
+    [Theory]
+    [InlineData(new string[0], false)]
+    [InlineData(new[] { "--log-level", "info" }, false)]
+    [InlineData(new[] { "--log-level", "debug" }, true)]
+    public void Debug_lines_reach_the_log_file_and_the_terminal_only_at_the_debug_level(string[] level, bool debug)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "nightfair-debug-" + Guid.NewGuid().ToString("N")[..8]);
+        try
+        {
+            // The park's stall guards log their distance to their next point every second.
+            var (code, output, _) = RunGame(null, [.. level, "--headless", "--scene", "Fairground", "--quit-after", "3", "--data", data]);
+            Assert.Equal(0, code);
+
+            var file = File.ReadAllLines(Path.Combine(data, "nightfair.log"));
+            var bareNumber = new System.Text.RegularExpressions.Regex(@"^\S+ \S+ debug: \d+(\.\d+)?$");
+            Assert.Equal(debug, file.Any(bareNumber.IsMatch));
+            Assert.Equal(debug, output.Split('\n').Any(l => l.StartsWith("debug: ", StringComparison.Ordinal)));
+            // Whatever the level, the file keeps the info lines.
+            Assert.Contains(file, l => l.Contains(" ReportQuestProgress", StringComparison.Ordinal));
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
     [Fact]
     public void Start_up_clears_the_temp_files_a_killed_run_left_in_the_data_folder()
     {

@@ -68,10 +68,12 @@ public sealed class RunTape : IDisposable
         return folder;
     }
 
-    /// <summary>Call once the data folder and the log are in place: starts the recording. Throws
-    /// <see cref="InputRecordingException"/> when the file cannot be written.</summary>
+    /// <summary>Call once the data folder and the log are in place: starts the recording (throws
+    /// <see cref="InputRecordingException"/> when the file cannot be written), or says when the one replayed comes
+    /// from another version of the game.</summary>
     public void Start(string? scene)
     {
+        if (Replay?.Header.OtherVersionNote(GameVersion.Current) is { } note) Log.Warning(note);
         if (_recordPath == null) return;
         Recorder = InputRecorder.Create(_recordPath, InputRecordingHeader.Capture(Seed, scene, DataFolder.Path), null);
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Recording input to {Recorder.Path} (seed {Seed})"));
