@@ -55,6 +55,9 @@ public static class Playthrough
         var previousMode = Device.InputMode;
         try
         {
+            // As every host does: the player's settings first, then the bot's controls over them. Left to the
+            // start-up scene, the settings' controls would replace the bot's after the recording noted them.
+            if (!Game.Settings.IsLoaded) Game.Settings.LoadAndApply();
             Device.InputMode = InputMode.Desktop;
             settings.Tape?.Start(settings.Scene);
             Input.Source = settings.Tape?.Wrap(bot) ?? bot;
