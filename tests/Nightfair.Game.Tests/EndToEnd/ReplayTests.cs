@@ -118,20 +118,12 @@ public sealed class ReplayTests : IDisposable
     {
         if (settings != null) _data.Store.Save(Settings.Key, settings);
         var path = System.IO.Path.Combine(_folder.Path, "bot.nfinput");
-        using (var recording = RunTape.ForRecording(path))
-        {
-            recording.Prepare(11, null);
-            Playthrough.Run(new Playthrough.Settings { Scene = scene, MaxGameMinutes = 0.5f, Tape = recording });
-        }
+        Playthrough.Run(new Playthrough.Settings { Scene = scene, MaxGameMinutes = 0.5f, Seed = 11, Tape = RunTape.ForRecording(path) });
 
         GlobalState.ResetAll();
         using var tape = RunTape.ForReplay(path);
         var replay = tape.Replay!;
-        int code = HeadlessRun.Run(BuildList.For, new HeadlessRunOptions
-        {
-            Scene = replay.Header.Scene, InputMode = replay.Header.InputMode, InputModeGiven = true, Tape = tape,
-            BeforeFirstScene = Settings.LoadAndApply,
-        });
+        int code = HeadlessRun.Run(BuildList.For, new StartOptions { Tape = tape }, new HeadlessRunOptions(), new GameStart { WithAnalytics = false });
 
         Assert.Equal(0, code);
         Assert.True(replay.Finished);
