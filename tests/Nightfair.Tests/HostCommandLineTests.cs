@@ -24,6 +24,23 @@ public sealed class HostCommandLineTests
             Assert.Contains(option, output);
     }
 
+    [Fact]
+    public void The_readme_option_table_names_every_option_the_game_takes_and_no_other()
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (folder != null && !File.Exists(Path.Combine(folder.FullName, "Nightfair.slnx"))) folder = folder.Parent;
+        Assert.NotNull(folder);
+        // The option column of each row of the table: | `--size WxH`, `--fullscreen` | meaning |
+        var inReadme = File.ReadLines(Path.Combine(folder.FullName, "README.md"))
+            .Where(l => l.StartsWith("| `-", StringComparison.Ordinal))
+            .SelectMany(l => System.Text.RegularExpressions.Regex.Matches(l.Split('|')[1], @"`(--[a-z0-9-]+)").Select(m => m.Groups[1].Value))
+            .ToHashSet();
+        var taken = Nightfair.Engine.Raylib.HostOptions.Options.Select(o => o.Name).ToHashSet();
+
+        Assert.Empty(taken.Except(inReadme));
+        Assert.Empty(inReadme.Except(taken));
+    }
+
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--size", "huge")]

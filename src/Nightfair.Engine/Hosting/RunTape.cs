@@ -12,6 +12,7 @@ public sealed class RunTape : IDisposable
     readonly string? _recordPath;
     string? _scratchFolder;
     bool _finishedTold;
+    bool _prepared;
 
     RunTape(string? recordPath, InputReplay? replay)
     {
@@ -39,6 +40,9 @@ public sealed class RunTape : IDisposable
     /// </summary>
     public string? Prepare(int? seed, string? dataFolder)
     {
+        // A second call would seed the run anew, or replay into a second folder.
+        if (_prepared) throw new InvalidOperationException("a tape is prepared once, by the start of its run");
+        _prepared = true;
         if (Replay is not { } replay)
         {
             Seed = seed ?? RepeatableRun.NewSeed();
