@@ -19,6 +19,8 @@ public sealed class HostOptions
     public int? Seed;
     /// <summary>What the terminal shows; the log file keeps every line.</summary>
     public LogLevel LogLevel = LogLevel.Warning;
+    /// <summary>What the log file keeps: info lines and up, and the debug lines too when the terminal asks for them.</summary>
+    public LogLevel LogFileLevel => LogLevel == LogLevel.Debug ? LogLevel.Debug : LogLevel.Info;
     public InputMode InputMode = InputMode.Touch;
     /// <summary>The input mode came from the command line (and wins over the settings).</summary>
     public bool InputModeGiven;
