@@ -8,13 +8,17 @@ namespace Nightfair.Bench;
 
 /// <summary>
 /// The park's whole frame, headless: logic, physics, navigation, animators and the rides, with its six enemies and
-/// two guards about and the bot playing the quests (chases, catches and all). The bot's own thinking is taken out of
-/// each frame's time and bytes, since the game never runs it. Also the park's load as a player meets it: the first
-/// load in a run, which bakes the navigation grid, and later loads, which reuse it.
+/// two guards about and the bot playing the quests (chases, catches and all, the quests from the first again after
+/// the last, so every timed frame is of active play). The bot's own thinking is taken out of each frame's time and
+/// bytes, since the game never runs it. A frame of plain play (no life event: nothing made, shown, hidden or gone)
+/// must allocate nothing. Also the park's load as a player meets it: the first load in a run, which bakes the
+/// navigation grid, and later loads, which reuse it.
 /// </summary>
 public static class ParkBench
 {
-    const double FrameLimitMicroseconds = 500;
+    const double FrameLimitMicroseconds = 250;
+    // Ten seconds of play before the timed frames: the first quest panel answered and the park under way.
+    const int SettleFrames = 600;
     const double LoadLimitMilliseconds = 1500;
 
     /// <summary>The bot, with the time and bytes its decisions cost counted apart.</summary>
@@ -63,13 +67,12 @@ public static class ParkBench
         }
         Console.WriteLine($"warm loads (grid reused)                 {Spread.Of(loads)} ms");
 
-        // Settle: the first quests played, so each countdown and text of the HUD has been made once.
-        for (int i = 0; i < 7200; i++) host.Step();
+        for (int i = 0; i < SettleFrames; i++) host.Step();
         int perBlock = Math.Max(1, frames / options.Blocks);
         var blockMeans = new List<double>();
         var all = new List<double>(frames);
         long bytes = 0, quietBytes = 0;
-        int paused = 0, allocating = 0, eventful = 0;
+        int paused = 0, allocating = 0, eventful = 0, quietAllocating = 0;
         GC.Collect();
         GC.WaitForPendingFinalizers();
         for (int b = 0; b < options.Blocks; b++)
@@ -78,29 +81,25 @@ public static class ParkBench
             for (int f = 0; f < perBlock; f++)
             {
                 long botTicks = bot.Ticks, botBytes = bot.Bytes;
-                int objects = host.World.ObjectCount, quest = SaveManager.Instance.QuestProgressData.QuestID;
-                bool pausedBefore = Nightfair.Engine.Time.TimeScale == 0f;
-                int catches = bot.Bot.Report.Catches;
-                var quests = Scenes.FindFirst<QuestHandler>()!;
-                int collected = quests.CollectedItemsAmount;
-                var icon = Scenes.FindFirst<InteractionManager>()!._interactionIcon.SceneObject;
-                bool ringBefore = icon.ActiveSelf;
+                long events = host.World.LifeEvents;
+                var scene = Scenes.Active;
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 host.Step();
                 long ticks = Stopwatch.GetTimestamp() - t0 - (bot.Ticks - botTicks);
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - before - (bot.Bytes - botBytes);
                 bytes += allocated;
-                // Frames where something happens may allocate: an object made (a duck on the counter, a spotlight's
-                // sparks), an item's ring shown or hidden, an item taken, a quest step, a catch; behind a panel or an
-                // advert the park stands still.
-                // Every other frame must allocate nothing.
-                bool happened = host.World.ObjectCount != objects || SaveManager.Instance.QuestProgressData.QuestID != quest
-                    || quests.CollectedItemsAmount != collected || bot.Bot.Report.Catches != catches
-                    || pausedBefore || Nightfair.Engine.Time.TimeScale == 0f || icon.ActiveSelf != ringBefore;
+                // Frames with life events may allocate: an object made (a duck on the counter, a spotlight's
+                // sparks), an item's ring or a panel shown or hidden, a catch, SDK work. Every other frame must
+                // allocate nothing, behind a panel included.
+                bool happened = host.World.LifeEvents != events || Scenes.Active != scene;
                 if (allocated > 0) allocating++;
                 if (happened) eventful++;
-                else quietBytes += allocated;
+                else if (allocated > 0)
+                {
+                    quietAllocating++;
+                    quietBytes += allocated;
+                }
                 double us = ticks * 1e6 / Stopwatch.Frequency;
                 if (Nightfair.Engine.Time.TimeScale == 0f) paused++;
                 sum += us;
@@ -116,9 +115,9 @@ public static class ParkBench
         Console.WriteLine($"frames {all.Count} in {options.Blocks} blocks ({paused} behind a panel); the bot: {report}");
         Console.WriteLine($"time per frame      {frame} us (block means); 99th percentile {p99:F1} us, worst {all[^1]:F1} us");
         Console.WriteLine($"bytes per frame     {perFrameBytes:F1} over all frames (the bot's own left out); {allocating} frames allocated, " +
-                          $"{eventful} frames made an object, showed or hid a ring, took an item, stepped a quest, caught or were paused; the others {(double)quietBytes / Math.Max(1, all.Count - eventful):F1} bytes per frame");
-        bool ok = frame.Median <= FrameLimitMicroseconds && quietBytes == 0 && coldLoad <= LoadLimitMilliseconds;
-        Console.WriteLine($"limits: median <= {FrameLimitMicroseconds} us, 0 bytes in a frame where nothing is made, cold load <= {LoadLimitMilliseconds} ms: {(ok ? "ok" : "OVER")}");
+                          $"{eventful} had a life event; of the {all.Count - eventful} quiet frames {quietAllocating} allocated ({quietBytes} bytes)");
+        bool ok = frame.Median <= FrameLimitMicroseconds && quietAllocating == 0 && coldLoad <= LoadLimitMilliseconds;
+        Console.WriteLine($"limits: median <= {FrameLimitMicroseconds} us, 0 quiet frames allocating, cold load <= {LoadLimitMilliseconds} ms: {(ok ? "ok" : "OVER")}");
         host.Dispose();
         return ok ? 0 : 1;
     }
@@ -126,7 +125,7 @@ public static class ParkBench
     static (HeadlessHost, Metered, double) Start()
     {
         GameRandom.Seed(7);
-        var bot = new Metered(new ParkBot());
+        var bot = new Metered(new ParkBot(new BotOptions { KeepPlaying = true }));
         Input.Source = bot;
         long t0 = Stopwatch.GetTimestamp();
         var host = new HeadlessHost(BuildList.For(InputMode.Desktop)).Start(SceneNames.Fairground);

@@ -16,6 +16,7 @@ public static class Program
         ["park"] = ("the park's whole frame with its enemies while the bot plays, and its load with and without the bake", ParkBench.Run),
         ["mix"] = ("the park's sound while the bot plays: the mixer's time per frame and per second of sound, its bytes (none), voices and limiter", MixBench.Run),
         ["wav"] = ("a tool: a sound file of --audio-out as its loudness second by second, and as a picture (waveform, spectrogram): wav FILE [PNG]", WavPicture.Run),
+        ["log"] = ("200,000 log lines into a file that rotates at 1 MB: time per line, lines that allocate apart from the rotations", LogBench.Run),
         ["render"] = ("the test ground, showcase and rides in a 1280x720 window against a bare raylib loop replaying the same frames (needs a display)", RenderBench.Run),
     };
 

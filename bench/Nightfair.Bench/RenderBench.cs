@@ -20,7 +20,8 @@ namespace Nightfair.Bench;
 /// recorded from the engine's own frames and replayed with no world, components or lists behind them. Both run in
 /// one window and one GL context, in short blocks that take turns (which goes first alternates), so a busy machine
 /// slows both alike; the figure is the median over many pairs of blocks of engine time over bare time. The engine
-/// may cost at most 1.1 times the bare loop and must allocate nothing per frame.
+/// may cost at most 1.1 times the bare loop, and a frame of plain play (no life event: nothing made, shown, hidden
+/// or gone) must allocate nothing. The park's bot is the player: its own bytes are left out.
 /// </summary>
 public static class RenderBench
 {
@@ -74,15 +75,15 @@ public static class RenderBench
         }
 
         Console.WriteLine();
-        Console.WriteLine($"{"scene",-12} {"engine/bare (min / median / max)",-34} {"3D draws",9} {"UI calls",9} {"frames allocating",18}");
+        Console.WriteLine($"{"scene",-12} {"engine/bare (min / median / max)",-34} {"3D draws",9} {"UI calls",9} {"quiet frames allocating",24}");
         bool ok = true;
         foreach (var (scene, r) in results)
         {
-            bool pass = r.Ratio.Median <= Limit && r.AllocationFree;
+            bool pass = r.Ratio.Median <= Limit && r.QuietAllocating == 0;
             ok &= pass;
-            Console.WriteLine($"{scene,-12} {r.Ratio.Min,6:F3} / {r.Ratio.Median,6:F3} / {r.Ratio.Max,6:F3}{"",12} {r.DrawCalls,9:F1} {r.UICalls,9:F1} {r.AllocatingFrames,8} of {r.Frames,-7}  {(pass ? "ok" : "OVER")}");
+            Console.WriteLine($"{scene,-12} {r.Ratio.Min,6:F3} / {r.Ratio.Median,6:F3} / {r.Ratio.Max,6:F3}{"",12} {r.DrawCalls,9:F1} {r.UICalls,9:F1} {r.QuietAllocating,11} of {r.Frames - r.EventFrames,-7}  {(pass ? "ok" : "OVER")}");
         }
-        Console.WriteLine($"limit: median engine/bare <= {Limit}; frames allocate nothing (those creating objects aside)");
+        Console.WriteLine($"limits: median engine/bare <= {Limit}; 0 quiet frames allocating (a frame with a life event may)");
         return ok ? 0 : 1;
     }
 
@@ -113,21 +114,19 @@ public static class RenderBench
         return new Options(scenes.ToArray(), pairs, frames, warmup, msaa, width, height);
     }
 
-    // Creating objects allocates (a spawner's copy, a spotlight's sparks): those frames are counted apart. The
-    // frame itself must allocate nothing, so most frames show no bytes at all.
+    // A frame with a life event (an object made or gone, a panel shown or hidden, SDK work) may allocate: those
+    // frames are counted apart. Every other frame must allocate nothing.
     sealed record SceneResult(Spread Ratio, Spread EngineMs, Spread BareMs, Spread EngineBeforeSwap, Spread BareBeforeSwap, double DrawCalls, double UICalls, double BytesPerFrame,
-        int AllocatingFrames, int Frames, int Culled, int Halos, double MatchDifference)
+        int AllocatingFrames, int Frames, int EventFrames, int QuietAllocating, long QuietBytes, int Culled, int Halos, double MatchDifference)
     {
-        public bool AllocationFree => AllocatingFrames * 2 < Frames;
-
         public void Print(string scene)
         {
             Console.WriteLine($"{scene}: engine {EngineMs} ms, bare {BareMs} ms per frame");
             Console.WriteLine($"{scene}: before the swap (the main thread's own work) engine {EngineBeforeSwap} ms, bare {BareBeforeSwap} ms");
             Console.WriteLine($"{scene}: engine/bare min {Ratio.Min:F3} / median {Ratio.Median:F3} / max {Ratio.Max:F3}; {DrawCalls:F1} 3D draws, " +
                               $"{UICalls:F1} interface calls, {Halos} halos, {Culled} culled per frame");
-            Console.WriteLine($"{scene}: {BytesPerFrame:F1} bytes per frame on average, {AllocatingFrames} of {Frames} frames allocated (objects created); " +
-                              $"the replayed frame differs from the engine's by {MatchDifference:F4}");
+            Console.WriteLine($"{scene}: {BytesPerFrame:F1} bytes per frame on average, {AllocatingFrames} of {Frames} frames allocated; {EventFrames} frames " +
+                              $"had a life event; {QuietAllocating} of the others allocated ({QuietBytes} bytes); the replayed frame differs from the engine's by {MatchDifference:F4}");
         }
     }
 
@@ -136,10 +135,11 @@ public static class RenderBench
         // The park is played by the bot, so the frames are of the park in play rather than its first quest panel.
         bool park = name == SceneNames.Fairground;
         var window = Input.Source!;
+        Nightfair.Bot.ParkBot? bot = null;
         if (park)
         {
             Device.InputMode = InputMode.Desktop;
-            Input.Source = new Nightfair.Bot.ParkBot(inner: window);
+            Input.Source = bot = new Nightfair.Bot.ParkBot(inner: window);
         }
         using var world = new World(park ? BuildList.For(InputMode.Desktop) : BuildList.Scenes) { RethrowExceptions = false };
         world.Start(name); // as the game starts a scene named on its command line: the start-up services come along
@@ -154,6 +154,8 @@ public static class RenderBench
         // both loops of a pair draw the very same frames. Once, the replay is read back and compared.
         var slots = new BareLoop.Frame[o.FramesPerBlock];
         for (int i = 0; i < slots.Length; i++) slots[i] = new BareLoop.Frame();
+        // The recording of the interface pass is the benchmark's, not the frame's: its lists must not grow while timed.
+        foreach (var slot in slots) slot.UI.EnsureCapacity(4096);
         RImage engineImage = default, bareImage = default;
         ui.Recording = slots[0].UI;
         slots[0].UI.Clear();
@@ -169,8 +171,8 @@ public static class RenderBench
         var ratios = new List<double>();
         var engineSwap = new List<double>();
         var bareSwap = new List<double>();
-        long bytes = 0;
-        int engineFrames = 0, allocating = 0;
+        long bytes = 0, quietBytes = 0;
+        int engineFrames = 0, allocating = 0, eventFrames = 0, quietAllocating = 0;
         double draws = 0, uiCalls = 0;
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -189,16 +191,26 @@ public static class RenderBench
                         var slot = slots[f];
                         slot.UI.Clear();
                         ui.Recording = slot.UI;
+                        long events = world.LifeEvents;
+                        var scene = world.ActiveScene;
+                        long botBytes = bot?.BytesAllocated ?? 0;
                         long before = GC.GetAllocatedBytesForCurrentThread();
                         long t0 = Stopwatch.GetTimestamp();
                         engine.Frame();
                         ticks += Stopwatch.GetTimestamp() - t0;
-                        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                        long allocated = GC.GetAllocatedBytesForCurrentThread() - before - ((bot?.BytesAllocated ?? 0) - botBytes);
+                        bool quiet = world.LifeEvents == events && world.ActiveScene == scene;
                         swapTicks += engine.LastBeforeSwap;
                         slot.Record(renderer, world);
                         if (pair == 0) continue; // the first block only fills the slots
                         bytes += allocated;
                         if (allocated > 0) allocating++;
+                        if (!quiet) eventFrames++;
+                        else if (allocated > 0)
+                        {
+                            quietAllocating++;
+                            quietBytes += allocated;
+                        }
                         draws += renderer.DrawCallsLastFrame;
                         uiCalls += slot.UI.Count;
                     }
@@ -230,7 +242,7 @@ public static class RenderBench
         Device.InputMode = InputMode.Touch;
         return new SceneResult(Spread.Of(ratios), Spread.Of(engineMs), Spread.Of(bareMs), Spread.Of(engineSwap), Spread.Of(bareSwap),
             draws / engineFrames, uiCalls / engineFrames,
-            (double)bytes / engineFrames, allocating, engineFrames, renderer.CulledLastFrame, renderer.HalosLastFrame, difference);
+            (double)bytes / engineFrames, allocating, engineFrames, eventFrames, quietAllocating, quietBytes, renderer.CulledLastFrame, renderer.HalosLastFrame, difference);
     }
 
     // Mean difference of the colour channels, 0..1: the replay draws what the engine drew.

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 
 namespace Nightfair.Engine.Raylib;
 
@@ -18,6 +19,8 @@ public sealed class HostOptions
     public int? Seed;
     /// <summary>What the terminal shows; the log file keeps every line.</summary>
     public LogLevel LogLevel = LogLevel.Warning;
+    /// <summary>What the log file keeps: info lines and up, and the debug lines too when the terminal asks for them.</summary>
+    public LogLevel LogFileLevel => LogLevel == LogLevel.Debug ? LogLevel.Debug : LogLevel.Info;
     public InputMode InputMode = InputMode.Touch;
     /// <summary>The input mode came from the command line (and wins over the settings).</summary>
     public bool InputModeGiven;
@@ -43,37 +46,159 @@ public sealed class HostOptions
     /// <summary>No window, a fixed frame time: with the bot a report at the end, else a replay or a set time.</summary>
     public bool Headless;
 
-    public const string Usage = """
-        Usage: Nightfair [options]
-          --help                 show this text and exit
-          --size WxH             window size in pixels (default 1280x720)
-          --fullscreen           start in fullscreen (F11 toggles)
-          --no-vsync             do not wait for the display's refresh
-          --no-msaa              no edge smoothing (much faster on software GL)
-          --data DIR             folder for saves, screenshots (F12) and the log
-          --seed N               seed for random numbers, for repeatable runs
-          --log-level LEVEL      what the terminal shows: info, warning or error (default warning;
-                                 the log file in the data folder keeps every line)
-          --input MODE           touch (on-screen controls, default) or desktop (mouse look)
-          --scene NAME           start in this scene instead of the first one
-          --no-audio             do not open the sound device
-          --audio-out FILE.wav   write the run's sound, as it is heard, to a WAV file (also with --headless)
-          --probe                print a probe line every second (frame, scene, player position, nearest enemy)
-          --quit-after SECONDS   close by itself after this long
-          --bot                  a developer bot plays the park's quests (mouse look input)
-          --bot-tour             the bot first walks the park's sights, taking a screenshot (F12) of each
-          --bot-catches N        the bot lets the enemies catch it N times before it plays on
-          --record FILE          record the run's input to FILE (with its seed and starting progress)
-          --replay FILE          play a recording back in the player's place, in a data folder of its own
-          --headless             no window, as fast as the machine goes, at a fixed frame time: with --bot, play
-                                 and print what happened; with --replay, replay; else play --quit-after seconds
-        """ + "\n" + SdkOptions.Usage + """
+    /// <summary>What every host starts with (<see cref="StartUp"/>).</summary>
+    public StartOptions ToStart(RunTape? tape) => new()
+    {
+        DataFolder = DataFolder, Seed = Seed, Scene = Scene, InputMode = InputMode, InputModeGiven = InputModeGiven, Tape = tape,
+        AudioOut = AudioOut,
+    };
 
-        The window size, fullscreen, edge smoothing and input mode given here win over the
-        settings (settings.json in the data folder) for this run.
-        Keys: Escape (or a gamepad's Start, or the II button of touch-style play) pause menu, F1 back to
-        the start-up scene, F11 fullscreen, F12 screenshot, F3 debug overlay.
-        """;
+    /// <summary>
+    /// One option: its name, the value it takes (null for a switch), its line of <c>--help</c> (a new line of help
+    /// goes under the first), and what it does to the options: null, or what is wrong with the value.
+    /// </summary>
+    public sealed record Option(string Name, string? Value, string Help, Func<HostOptions, string?, string?> Apply)
+    {
+        /// <summary>Another name for the same option, not shown in the help.</summary>
+        public string? Alias { get; init; }
+    }
+
+    /// <summary>Every option the game takes, in the order <c>--help</c> lists them. The ad stand-in's come last.</summary>
+    public static readonly IReadOnlyList<Option> Options =
+    [
+        new("--help", null, "show this text and exit", (o, _) => { o.ShowHelp = true; return null; }) { Alias = "-h" },
+        new("--size", "WxH", "window size in pixels (default 1280x720)", (o, v) =>
+        {
+            var parts = v?.Split('x', 'X');
+            if (parts is not { Length: 2 } || !int.TryParse(parts[0], out o.Width) || !int.TryParse(parts[1], out o.Height)
+                || o.Width < 160 || o.Height < 120 || o.Width > 16384 || o.Height > 16384)
+                return $"--size wants WIDTHxHEIGHT (at least 160x120), not '{v}'";
+            o.SizeGiven = true;
+            return null;
+        }),
+        new("--fullscreen", null, "start in fullscreen (F11 toggles)", (o, _) => { o.Fullscreen = true; return null; }),
+        new("--no-vsync", null, "do not wait for the display's refresh", (o, _) => { o.VSync = false; return null; }),
+        new("--no-msaa", null, "no edge smoothing (much faster on software GL)", (o, _) => { o.Msaa = false; return null; }),
+        new("--data", "DIR", "folder for saves, screenshots (F12) and the log", (o, v) =>
+        {
+            if (string.IsNullOrWhiteSpace(v)) return "--data wants a folder";
+            o.DataFolder = Path.GetFullPath(v);
+            return null;
+        }),
+        new("--seed", "N", "seed for random numbers, for repeatable runs", (o, v) =>
+        {
+            if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed)) return $"--seed wants a whole number, not '{v}'";
+            o.Seed = seed;
+            return null;
+        }),
+        new("--log-level", "LEVEL", "debug, info, warning or error: what the terminal shows, from that level\nup (default warning: warnings and errors); the log file in the data\nfolder keeps info, warnings and errors, and the debug lines (bare\nnumbers, view refreshes) too with debug", (o, v) =>
+        {
+            switch (v)
+            {
+                case "debug": o.LogLevel = LogLevel.Debug; break;
+                case "info": o.LogLevel = LogLevel.Info; break;
+                case "warning": o.LogLevel = LogLevel.Warning; break;
+                case "error": o.LogLevel = LogLevel.Error; break;
+                default: return $"--log-level wants debug, info, warning or error, not '{v}'";
+            }
+            return null;
+        }),
+        new("--input", "MODE", "touch (on-screen controls, default) or desktop (mouse look)", (o, v) =>
+        {
+            switch (v)
+            {
+                case "touch": o.InputMode = InputMode.Touch; break;
+                case "desktop": o.InputMode = InputMode.Desktop; break;
+                default: return $"--input wants touch or desktop, not '{v}'";
+            }
+            o.InputModeGiven = true;
+            return null;
+        }),
+        new("--scene", "NAME", "start in this scene instead of the first one", (o, v) =>
+        {
+            if (string.IsNullOrEmpty(v)) return "--scene wants a scene name";
+            o.Scene = v;
+            return null;
+        }),
+        new("--no-audio", null, "do not open the sound device", (o, _) => { o.Audio = false; return null; }),
+        new("--audio-out", "FILE.wav", "write the run's sound, as it is heard, to a WAV file (also with --headless)", (o, v) =>
+        {
+            if (string.IsNullOrWhiteSpace(v)) return "--audio-out wants a file";
+            o.AudioOut = Path.GetFullPath(v);
+            return null;
+        }),
+        new("--probe", null, "print a probe line every second (frame, scene, player position, nearest enemy)", (o, _) => { o.Probe = true; return null; }),
+        new("--quit-after", "SECONDS", "close by itself after this long", (o, v) =>
+        {
+            // NaN and infinity parse as numbers but would never quit.
+            if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out o.QuitAfter) || !float.IsFinite(o.QuitAfter) || o.QuitAfter < 0)
+                return $"--quit-after wants seconds, not '{v}'";
+            return null;
+        }),
+        new("--bot", null, "a developer bot plays the park's quests (mouse look input)", (o, _) => { o.PlayedByBot(); return null; }),
+        new("--bot-tour", null, "the bot first walks the park's sights, taking a screenshot (F12) of each", (o, _) =>
+        {
+            o.PlayedByBot();
+            o.BotTour = true;
+            return null;
+        }),
+        new("--bot-catches", "N", "the bot lets the enemies catch it N times before it plays on", (o, v) =>
+        {
+            if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out o.BotCatches) || o.BotCatches < 0)
+                return $"--bot-catches wants a whole number of 0 or more, not '{v}'";
+            o.PlayedByBot();
+            return null;
+        }),
+        new("--record", "FILE", "record the run's input to FILE (with its seed and starting progress)", (o, v) =>
+        {
+            if (string.IsNullOrWhiteSpace(v)) return "--record wants a file";
+            o.Record = v;
+            return null;
+        }),
+        new("--replay", "FILE", "play a recording back in the player's place, in a data folder of its own", (o, v) =>
+        {
+            if (string.IsNullOrWhiteSpace(v)) return "--replay wants a file";
+            o.Replay = v;
+            return null;
+        }),
+        new("--headless", null, "no window, as fast as the machine goes, at a fixed frame time: with --bot, play\nand print what happened; with --replay, replay; else play --quit-after seconds",
+            (o, _) => { o.Headless = true; return null; }),
+        .. SdkOptions.All.Select(sdk => new Option(sdk.Name, sdk.Value, sdk.Help, (_, v) =>
+            SdkOptions.TryApply(sdk.Name, () => v, out var error) == true ? null : error ?? $"{sdk.Name} was not taken")),
+    ];
+
+    void PlayedByBot()
+    {
+        Bot = true;
+        InputMode = InputMode.Desktop;
+        InputModeGiven = true;
+    }
+
+    /// <summary>The text of <c>--help</c>, made from <see cref="Options"/>.</summary>
+    public static string Usage { get; } = MakeUsage();
+
+    // Where each option's help begins.
+    const int HelpColumn = 25;
+
+    static string MakeUsage()
+    {
+        var text = new StringBuilder("Usage: Nightfair [options]\n");
+        foreach (var option in Options)
+        {
+            string head = option.Value == null ? option.Name : $"{option.Name} {option.Value}";
+            var lines = option.Help.Split('\n');
+            text.Append("  ").Append(head.PadRight(HelpColumn - 3)).Append(' ').Append(lines[0]).Append('\n');
+            foreach (var more in lines.Skip(1)) text.Append(' ', HelpColumn).Append(more).Append('\n');
+        }
+        text.Append(SdkOptions.Note).Append('\n');
+        text.Append("""
+            The window size, fullscreen, edge smoothing and input mode given here win over the
+            settings (settings.json in the data folder) for this run.
+            Keys: Escape (or a gamepad's Start, or the II button of touch-style play) pause menu, F1 back to
+            the start-up scene, F11 fullscreen, F12 screenshot, F3 debug overlay.
+            """);
+        return text.ToString();
+    }
 
     /// <summary>Parses the arguments; on a bad one returns null and sets <paramref name="error"/>.</summary>
     public static HostOptions? Parse(string[] args, out string? error)
@@ -84,129 +209,16 @@ public sealed class HostOptions
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
-            string? Value()
+            given.Add(a);
+            var option = Options.FirstOrDefault(x => x.Name == a || x.Alias == a);
+            if (option == null)
             {
-                if (i + 1 < args.Length) return args[++i];
+                error = $"unknown option '{a}' (see --help)";
                 return null;
             }
-            given.Add(a);
-            switch (a)
-            {
-                case "--help" or "-h": o.ShowHelp = true; break;
-                case "--record" or "--replay":
-                {
-                    var v = Value();
-                    if (string.IsNullOrWhiteSpace(v)) { error = $"{a} wants a file"; return null; }
-                    if (a == "--record") o.Record = v;
-                    else o.Replay = v;
-                    break;
-                }
-                case "--fullscreen": o.Fullscreen = true; break;
-                case "--no-vsync": o.VSync = false; break;
-                case "--no-msaa": o.Msaa = false; break;
-                case "--no-audio": o.Audio = false; break;
-                case "--audio-out":
-                {
-                    var v = Value();
-                    if (string.IsNullOrWhiteSpace(v)) { error = "--audio-out wants a file"; return null; }
-                    o.AudioOut = Path.GetFullPath(v);
-                    break;
-                }
-                case "--probe": o.Probe = true; break;
-                case "--bot": o.Bot = true; o.InputMode = InputMode.Desktop; o.InputModeGiven = true; break;
-                case "--bot-tour": o.Bot = o.BotTour = true; o.InputMode = InputMode.Desktop; o.InputModeGiven = true; break;
-                case "--headless": o.Headless = true; break;
-                case "--bot-catches":
-                {
-                    string? v = Value();
-                    if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out o.BotCatches) || o.BotCatches < 0)
-                    {
-                        error = $"--bot-catches wants a whole number of 0 or more, not '{v}'";
-                        return null;
-                    }
-                    o.Bot = true;
-                    o.InputMode = InputMode.Desktop;
-                    o.InputModeGiven = true;
-                    break;
-                }
-                case "--size":
-                {
-                    var v = Value();
-                    var parts = v?.Split('x', 'X');
-                    if (parts is not { Length: 2 } || !int.TryParse(parts[0], out o.Width) || !int.TryParse(parts[1], out o.Height)
-                        || o.Width < 160 || o.Height < 120 || o.Width > 16384 || o.Height > 16384)
-                    {
-                        error = $"--size wants WIDTHxHEIGHT (at least 160x120), not '{v}'";
-                        return null;
-                    }
-                    o.SizeGiven = true;
-                    break;
-                }
-                case "--data":
-                {
-                    var v = Value();
-                    if (string.IsNullOrWhiteSpace(v)) { error = "--data wants a folder"; return null; }
-                    o.DataFolder = Path.GetFullPath(v);
-                    break;
-                }
-                case "--seed":
-                {
-                    var v = Value();
-                    if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed)) { error = $"--seed wants a whole number, not '{v}'"; return null; }
-                    o.Seed = seed;
-                    break;
-                }
-                case "--log-level":
-                {
-                    var v = Value();
-                    switch (v)
-                    {
-                        case "info": o.LogLevel = LogLevel.Info; break;
-                        case "warning": o.LogLevel = LogLevel.Warning; break;
-                        case "error": o.LogLevel = LogLevel.Error; break;
-                        default: error = $"--log-level wants info, warning or error, not '{v}'"; return null;
-                    }
-                    break;
-                }
-                case "--input":
-                {
-                    var v = Value();
-                    switch (v)
-                    {
-                        case "touch": o.InputMode = InputMode.Touch; break;
-                        case "desktop": o.InputMode = InputMode.Desktop; break;
-                        default: error = $"--input wants touch or desktop, not '{v}'"; return null;
-                    }
-                    o.InputModeGiven = true;
-                    break;
-                }
-                case "--scene":
-                {
-                    var v = Value();
-                    if (string.IsNullOrEmpty(v)) { error = "--scene wants a scene name"; return null; }
-                    o.Scene = v;
-                    break;
-                }
-                case "--quit-after":
-                {
-                    var v = Value();
-                    // NaN and infinity parse as numbers but would never quit.
-                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out o.QuitAfter) || !float.IsFinite(o.QuitAfter) || o.QuitAfter < 0)
-                    {
-                        error = $"--quit-after wants seconds, not '{v}'";
-                        return null;
-                    }
-                    break;
-                }
-                default:
-                    switch (SdkOptions.TryApply(a, Value, out error))
-                    {
-                        case true: break;
-                        case false: return null;
-                        default: error = $"unknown option '{a}' (see --help)"; return null;
-                    }
-                    break;
-            }
+            string? value = option.Value != null && i + 1 < args.Length ? args[++i] : null;
+            error = option.Apply(o, value);
+            if (error != null) return null;
         }
         return Checked(o, given, out error);
     }

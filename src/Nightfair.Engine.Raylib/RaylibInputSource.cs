@@ -33,6 +33,11 @@ sealed class RaylibInputSource : IInputSource
 
     readonly bool[] _downBefore = new bool[Enum.GetValues<Key>().Length];
     readonly bool[] _pressNext = new bool[Enum.GetValues<Key>().Length];
+    // Mouse presses the frames have still to show, each with the pointer's place (top-left origin) when it came.
+    const int MaxOwedPresses = 4;
+    readonly int[] _owedPresses = new int[InputSnapshot.MouseButtonCount];
+    readonly Vector2[] _owedAt = new Vector2[InputSnapshot.MouseButtonCount * MaxOwedPresses];
+    readonly bool[] _buttonsBefore = new bool[InputSnapshot.MouseButtonCount];
     bool _lockWanted;
     bool _focused;
     int _pad = -1;
@@ -73,12 +78,10 @@ sealed class RaylibInputSource : IInputSource
             }
         }
         Array.Copy(s.Keys, _downBefore, _downBefore.Length);
-        s.MouseButtons[0] = RL.IsMouseButtonDown(MouseButton.Left);
-        s.MouseButtons[1] = RL.IsMouseButtonDown(MouseButton.Right);
-        s.MouseButtons[2] = RL.IsMouseButtonDown(MouseButton.Middle);
         int h = RL.GetScreenHeight();
         var m = RL.GetMousePosition();
         s.MousePosition = new Vector2(m.X, h - m.Y);
+        SampleMouseButtons(s, h);
         var d = RL.GetMouseDelta();
         s.MouseDelta = new Vector2(d.X, -d.Y);
         int pad = FindPad();
@@ -93,6 +96,46 @@ sealed class RaylibInputSource : IInputSource
         s.RightStick = new Vector2(RL.GetGamepadAxisMovement(pad, GamepadAxis.RightX), -RL.GetGamepadAxisMovement(pad, GamepadAxis.RightY));
         foreach (var (button, rl) in PadButtons)
             if (RL.IsGamepadButtonDown(pad, rl)) s.PadButtons[(int)button] = true;
+    }
+
+    /// <summary>
+    /// The buttons as raylib holds them, with every press since the last frame shown as one: a click pressed and let
+    /// go between two frames is down for this frame (at the pointer's place when it was pressed) and up the next, and
+    /// a button let go and pressed again in between is up for this frame and down the next, as quick key taps are.
+    /// </summary>
+    void SampleMouseButtons(InputSnapshot s, int height)
+    {
+        MouseButtonHook.Attach();
+        foreach (var press in MouseButtonHook.Take())
+        {
+            ref int owed = ref _owedPresses[press.Button];
+            if (owed == MaxOwedPresses) continue;
+            _owedAt[press.Button * MaxOwedPresses + owed] = press.Position;
+            owed++;
+        }
+        for (int b = 0; b < InputSnapshot.MouseButtonCount; b++)
+        {
+            bool down = RL.IsMouseButtonDown((MouseButton)b);
+            ref int owed = ref _owedPresses[b];
+            if (owed > 0)
+            {
+                if (_buttonsBefore[b])
+                {
+                    // Up first, so the press owed shows as a new one next frame.
+                    down = false;
+                }
+                else
+                {
+                    down = true;
+                    var at = _owedAt[b * MaxOwedPresses];
+                    s.MousePosition = new Vector2(at.X, height - at.Y);
+                    owed--;
+                    Array.Copy(_owedAt, b * MaxOwedPresses + 1, _owedAt, b * MaxOwedPresses, owed);
+                }
+            }
+            s.MouseButtons[b] = down;
+            _buttonsBefore[b] = down;
+        }
     }
 
     // The pad in use stays while it is connected; otherwise the first one there is.

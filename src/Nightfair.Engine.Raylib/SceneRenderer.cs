@@ -39,7 +39,7 @@ sealed unsafe class SceneRenderer : IDisposable
     RMaterial _outlineMaterial;
     readonly Texture2D _white;
     readonly Texture2D _haloTexture;
-    HaloQuad[] _halos = new HaloQuad[256];
+    readonly HaloQuad[] _halos = new HaloQuad[MaxHalos];
     int _haloCount;
     readonly TextureCache _textures = new(forSurfaces: true);
 
@@ -57,6 +57,8 @@ sealed unsafe class SceneRenderer : IDisposable
     float _heldOutline = float.NaN;
     Scene? _lastScene;
     int _framesToSweep = SweepFrames;
+    RenderWorld? _uploadedWorld;
+    int _uploadedVersion;
 
     public int LightsUsedLastFrame { get; private set; }
     public int DrawCallsLastFrame { get; private set; }
@@ -123,6 +125,7 @@ sealed unsafe class SceneRenderer : IDisposable
         SweepNow(scene.World.ActiveScene);
         RL.ClearBackground(ToColor(camera.Background));
         _list.Build(scene, camera);
+        UploadWhatCame(scene);
         CulledLastFrame = _list.Culled;
         LightsUsedLastFrame = _list.Lights.Length;
 
@@ -145,6 +148,30 @@ sealed unsafe class SceneRenderer : IDisposable
 
         RL.EndMode3D();
         Rlgl.SetCullFace(1);
+    }
+
+    // What there is to draw goes up to the GPU as it comes (a frame that makes or shows things anyway), not as it
+    // first comes into view: turning to a new view then uploads nothing, and allocates nothing, in a frame of play.
+    void UploadWhatCame(RenderWorld scene)
+    {
+        if (scene == _uploadedWorld && scene.Version == _uploadedVersion) return;
+        _uploadedWorld = scene;
+        _uploadedVersion = scene.Version;
+        var batches = scene.Statics.Batches;
+        for (int b = 0; b < batches.Count; b++)
+        {
+            GpuTexture(batches[b].Material.Texture);
+            var meshes = batches[b].Meshes;
+            for (int m = 0; m < meshes.Count; m++) _meshes.Get(meshes[m]);
+        }
+        var renderers = scene.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (StaticBatches.IsBatched(r)) continue;
+            _meshes.Get(r.DrawnMesh);
+            foreach (var material in r.MaterialList) GpuTexture(material.Texture);
+        }
     }
 
     void SweepNow(Scene active)
@@ -260,7 +287,6 @@ sealed unsafe class SceneRenderer : IDisposable
                 float d = density * Vector3.Distance(centre, eye);
                 float fog = MathF.Exp(-d * d);
                 if (fog < 0.03f) continue;
-                if (_haloCount == _halos.Length) Array.Resize(ref _halos, _halos.Length * 2);
                 _halos[_haloCount++] = new HaloQuad
                 {
                     Centre = centre,

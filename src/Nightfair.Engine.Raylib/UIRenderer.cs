@@ -39,19 +39,16 @@ sealed unsafe class UIRenderer : IDisposable
         {
             var canvas = canvases[c];
             if (!canvas.IsActiveAndEnabled) continue;
-            Vector2 origin;
-            float scale;
-            if (canvas.Mode == CanvasMode.Screen)
-            {
-                origin = Vector2.Zero;
-                scale = canvas.ScaleFactor;
-            }
-            else
-            {
-                if (camera == null || !Project(canvas, camera, out origin, out scale)) continue;
-            }
+            Vector2 origin = Vector2.Zero;
+            float scale = canvas.ScaleFactor;
+            bool seen = canvas.Mode == CanvasMode.Screen || (camera != null && Project(canvas, camera, out origin, out scale));
             UISystem.CollectGraphics(canvas, _graphics);
-            for (int i = 0; i < _graphics.Count; i++) DrawGraphic(_graphics[i], origin, scale);
+            for (int i = 0; i < _graphics.Count; i++)
+            {
+                if (seen) DrawGraphic(_graphics[i], origin, scale);
+                // A world canvas out of view still has its texts' places made, so coming into view costs nothing.
+                else if (_graphics[i] is Text text) _encoded.GetOrCreateValue(text);
+            }
         }
         _graphics.Clear();
     }
@@ -77,7 +74,7 @@ sealed unsafe class UIRenderer : IDisposable
         // Canvas units (y up) to raylib pixels (y down).
         var px = new Rectangle(origin.X + r.X * scale, h - (origin.Y + (r.Y + r.Height) * scale), r.Width * scale, r.Height * scale);
         if (g is Image image) DrawImage(image, px, scale);
-        else if (g is Text text) DrawText(text, px, scale);
+        else if (g is Text text) DrawText(text, _encoded.GetOrCreateValue(text), px, scale);
     }
 
     void DrawImage(Image image, Rectangle px, float scale)
@@ -141,15 +138,17 @@ sealed unsafe class UIRenderer : IDisposable
         }
     }
 
-    void DrawText(Text text, Rectangle px, float scale)
+    // A text's place in the cache is made when it is first laid out (with its canvas shown, a frame that shows
+    // things anyway), empty or not, and its bytes get room to spare: a countdown or score that changes during play
+    // then allocates nothing here.
+    void DrawText(Text text, EncodedText enc, Rectangle px, float scale)
     {
         if (string.IsNullOrEmpty(text.Value) || text.Colour.A <= 0) return;
-        var enc = _encoded.GetOrCreateValue(text);
         if (!ReferenceEquals(enc.Source, text.Value))
         {
             enc.Source = text.Value;
             int n = Encoding.UTF8.GetByteCount(text.Value);
-            if (enc.Utf8.Length < n + 1) enc.Utf8 = new byte[n + 1];
+            if (enc.Utf8.Length < n + 1) enc.Utf8 = new byte[Math.Max(MinTextBytes, (int)BitOperations.RoundUpToPowerOf2((uint)n + 1))];
             Encoding.UTF8.GetBytes(text.Value, enc.Utf8);
             enc.Utf8[n] = 0;
             enc.MeasuredAt = -1;
@@ -184,6 +183,8 @@ sealed unsafe class UIRenderer : IDisposable
             Recording?.Add(new UIDrawOp { Kind = UIDrawKind.Text, Point = at, A = size, B = spacing, Colour = colour, Text = enc.Utf8 });
         }
     }
+
+    const int MinTextBytes = 32;
 
     // The pass's raylib calls, each also recorded when a recording is on.
     const int Segments = 48;

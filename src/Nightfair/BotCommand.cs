@@ -1,10 +1,15 @@
 using Nightfair.Bot;
+using Nightfair.Content;
 using Nightfair.Engine;
 using Nightfair.Engine.Raylib;
+using Nightfair.Game;
 
 namespace Nightfair;
 
-/// <summary>The developer bot from the command line: in the window, or headless with a report.</summary>
+/// <summary>
+/// The developer bot from the command line, headless or in the window. Either way the run ends when the bot has
+/// seen the night out, with its report printed and 0 when it finished with no warning or error logged, else 1.
+/// </summary>
 static class BotCommand
 {
     public static BotOptions Options(HostOptions o) => new()
@@ -15,53 +20,52 @@ static class BotCommand
         PanelSeconds = o.Headless ? 0f : 1f,
     };
 
-    /// <summary>Plays the named scene (the park by default) to its level-complete panel without a window; 0 when the
-    /// bot finished with no warning or error logged. With a tape, the bot's input is recorded for a replay.</summary>
+    /// <summary>Plays the named scene (the park by default) to its level-complete panel without a window. With a
+    /// tape, the bot's input is recorded for a replay.</summary>
     public static int RunHeadless(HostOptions o, RunTape? tape)
     {
-        string? folder = o.DataFolder;
-        try
+        var settings = new Playthrough.Settings
         {
-            if (tape != null) folder = tape.Prepare(o.Seed, folder);
-            else if (o.Seed is int seed) RepeatableRun.Begin(seed);
-        }
-        catch (InputRecordingException e)
-        {
-            Console.Error.WriteLine($"Nightfair: {e.Message}");
-            return 2;
-        }
-        if (folder != null) DataFolder.Override(folder);
-        var settings = new Playthrough.Settings { Bot = Options(o), Tape = tape };
+            Bot = Options(o), Tape = tape, DataFolder = o.DataFolder, Seed = o.Seed, Analytics = true, AudioOut = o.AudioOut,
+        };
         if (o.Scene != null) settings = settings with { Scene = o.Scene };
         if (o.QuitAfter > 0) settings = settings with { MaxGameMinutes = o.QuitAfter / 60f };
-        // The run's log goes where the window's would, so a long run can be read afterwards.
-        var log = RunFolder.Open();
-        Playthrough.Result result;
-        WavFileSink? wav = null;
+        var result = Playthrough.Run(settings);
+        if (result.StartFailure != 0) return result.StartFailure;
+        result.Print(Console.Out);
+        return result.ExitCode;
+    }
+
+    /// <summary>The bot in the window, wrapping the window's input (its keys still work).</summary>
+    public static int RunInWindow(HostOptions o, RunTape? tape)
+    {
+        var problems = new Playthrough.ProblemLines();
+        Log.AddSink(problems);
+        ParkBot? bot = null;
+        Playthrough.Result? result = null;
         try
         {
-            if (o.AudioOut != null)
+            int code = new RaylibHost(o, BuildList.For)
             {
-                wav = WavFileSink.Create(o.AudioOut);
-                Audio.Output = new Mixer(wav);
-            }
-            result = Playthrough.Run(settings);
-        }
-        catch (Exception e) when (e is InputRecordingException or AudioFileException)
-        {
-            Console.Error.WriteLine($"Nightfair: {e.Message}");
-            return 2;
+                Game = new GameStart(),
+                Tape = tape,
+                InputFilter = window => bot = new ParkBot(Options(o), window),
+                // Taken while the park still stands, for the saved quest.
+                RunEnds = () =>
+                {
+                    if (!bot!.Finished) return false;
+                    result = Playthrough.Result.Of(bot, (int)Time.FrameCount, problems);
+                    return true;
+                },
+            }.Run();
+            if (code != 0 || bot == null) return code;
+            result ??= Playthrough.Result.Of(bot, (int)Time.FrameCount, problems);
+            result.Print(Console.Out);
+            return result.ExitCode;
         }
         finally
         {
-            Audio.Output = null;
-            wav?.Dispose();
-            RunFolder.Close(ref log);
+            Log.RemoveSink(problems);
         }
-        Console.WriteLine(result.Report);
-        foreach (var e in result.Report.Events) Console.WriteLine(e);
-        foreach (var p in result.Problems) Console.WriteLine(p);
-        Console.WriteLine($"finished {result.Finished}, saved quest {result.SavedQuest}, {result.Frames} frames, {result.Problems.Count} warnings or errors");
-        return result.Finished && result.Problems.Count == 0 ? 0 : 1;
     }
 }

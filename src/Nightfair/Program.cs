@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Nightfair.Bot;
 using Nightfair.Content;
 using Nightfair.Engine;
 using Nightfair.Engine.Raylib;
@@ -23,6 +22,7 @@ public static class Program
             return 0;
         }
         Log.AddSink(new ConsoleLogSink { MinimumLevel = options.LogLevel });
+        RunFolder.LogFileLevel = options.LogFileLevel;
         // Ctrl+C in the terminal or the session ending (SIGTERM) quits as the Quit button does, so queued analytics
         // and a waiting settings change are written; a second signal, for a game that does not stop, ends it at once.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, AskToQuit);
@@ -39,47 +39,20 @@ public static class Program
             Console.Error.WriteLine($"Nightfair: {e.Message}");
             return 2;
         }
+        // Every host starts the game the same way (the engine's StartUp, with the game's part from GameStart) and
+        // adds only what is its own.
         using (tape)
         {
-            // A replay plays in the controls and scene it was recorded in, whatever the settings say.
-            if (tape?.Replay is { } replay)
+            if (options.Bot && options.Headless) return BotCommand.RunHeadless(options, tape);
+            if (options.Bot) return BotCommand.RunInWindow(options, tape);
+            if (options.Headless)
             {
-                options.InputMode = replay.Header.InputMode;
-                options.InputModeGiven = true;
-                options.Scene = replay.Header.Scene;
-            }
-            // Once the log file is open, so their lines are kept: analytics starts before any scene exists, and the
-            // player's settings are in before the window opens (the command line is laid over them).
-            Action beforeFirstScene = () =>
-            {
-                AnalyticsActivator.Activate();
-                Settings.LoadAndApply();
-            };
-            try
-            {
-                if (options.Headless && options.Bot) return BotCommand.RunHeadless(options, tape);
-                if (options.Headless)
+                return HeadlessRun.Run(BuildList.For, options.ToStart(tape), new HeadlessRunOptions
                 {
-                    return HeadlessRun.Run(BuildList.For, new HeadlessRunOptions
-                    {
-                        DataFolder = options.DataFolder, Seed = options.Seed, Scene = options.Scene, Probe = options.Probe,
-                        QuitAfter = options.QuitAfter, Width = options.Width, Height = options.Height, Tape = tape,
-                        InputMode = options.InputMode, InputModeGiven = options.InputModeGiven, BeforeFirstScene = beforeFirstScene,
-                        AudioOut = options.AudioOut,
-                    });
-                }
-                return new RaylibHost(options, BuildList.For)
-                {
-                    BeforeFirstScene = beforeFirstScene,
-                    InputFilter = options.Bot ? window => new ParkBot(BotCommand.Options(options), window) : null,
-                    Tape = tape,
-                }.Run();
+                    Probe = options.Probe, QuitAfter = options.QuitAfter, Width = options.Width, Height = options.Height,
+                }, new GameStart());
             }
-            finally
-            {
-                // A clean exit (the window closed, or Quit) sends what analytics still holds.
-                Analytics.Shutdown();
-            }
+            return new RaylibHost(options, BuildList.For) { Game = new GameStart(), Tape = tape }.Run();
         }
     }
 

@@ -60,13 +60,13 @@ public static class WindowRun
         using var data = new DataFolderScope();
         data.Store.Save(SaveManager.LevelProgressDataKey, new LevelProgressData { TutorialIsDone = true });
         using var run = RunTape.ForRecording(tape);
-        run.Prepare(7, null);
         StressAds.Quick();
         // Longer than the window plays it, which may run faster than the recorded frame times.
         var played = Playthrough.Run(new Playthrough.Settings
         {
             Bot = new BotOptions { KeepPlaying = true, CatchesWanted = 1, SeekCatchEvery = 60f, RestartEvery = 3 },
             MaxGameMinutes = seconds * 2 / 60f,
+            Seed = 7,
             Tape = run,
         });
         StressResult.Figure($"recorded {played.Frames} frames of the bot: {played.Report}");

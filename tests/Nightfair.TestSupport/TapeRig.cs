@@ -46,6 +46,7 @@ public static class TapeRig
         using var tape = RunTape.ForReplay(path);
         var replay = tape.Replay!;
         DataFolder.Override(tape.Prepare(null, null));
+        tape.Start(replay.Header.Scene);
         Input.Source = tape.Wrap(null);
         var positions = new List<Vector3?>();
         try

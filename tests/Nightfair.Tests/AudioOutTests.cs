@@ -69,6 +69,20 @@ public sealed class AudioOutTests : IDisposable
     }
 
     [Fact]
+    public void The_bot_without_a_window_writes_the_sound_of_its_run()
+    {
+        var wav = PathOf("bot.wav");
+        // Three seconds of game time are not the night: the bot's run ends unfinished (1), its sound in the file.
+        var (code, err) = Run("--bot", "--headless", "--scene", "Fairground", "--quit-after", "3", "--seed", "5", "--data", PathOf("bot"),
+            "--audio-out", wav);
+        Assert.True(code == 1, err);
+
+        var sound = WavFileSink.ReadSamples(wav);
+        Assert.InRange(sound.Length / 2, 3 * Mixer.SampleRate - Mixer.SampleRate / 30, 3 * Mixer.SampleRate + Mixer.SampleRate / 30);
+        Assert.Contains(sound, s => s != 0);
+    }
+
+    [Fact]
     public void The_window_writes_the_sound_of_its_run_to_the_file()
     {
         var wav = PathOf("window.wav");

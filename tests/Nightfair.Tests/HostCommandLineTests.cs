@@ -24,6 +24,23 @@ public sealed class HostCommandLineTests
             Assert.Contains(option, output);
     }
 
+    [Fact]
+    public void The_readme_option_table_names_every_option_the_game_takes_and_no_other()
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (folder != null && !File.Exists(Path.Combine(folder.FullName, "Nightfair.slnx"))) folder = folder.Parent;
+        Assert.NotNull(folder);
+        // The option column of each row of the table: | `--size WxH`, `--fullscreen` | meaning |
+        var inReadme = File.ReadLines(Path.Combine(folder.FullName, "README.md"))
+            .Where(l => l.StartsWith("| `-", StringComparison.Ordinal))
+            .SelectMany(l => System.Text.RegularExpressions.Regex.Matches(l.Split('|')[1], @"`(--[a-z0-9-]+)").Select(m => m.Groups[1].Value))
+            .ToHashSet();
+        var taken = Nightfair.Engine.Raylib.HostOptions.Options.Select(o => o.Name).ToHashSet();
+
+        Assert.Empty(taken.Except(inReadme));
+        Assert.Empty(inReadme.Except(taken));
+    }
+
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--size", "huge")]
@@ -117,6 +134,32 @@ public sealed class HostCommandLineTests
             const string line = "Analytics: no API key set";
             Assert.Equal(infoOnTerminal, output.Contains(line));
             Assert.Contains(line, File.ReadAllText(Path.Combine(data, "nightfair.log")));
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    [Theory]
+    [InlineData(new string[0], false)]
+    [InlineData(new[] { "--log-level", "info" }, false)]
+    [InlineData(new[] { "--log-level", "debug" }, true)]
+    public void Debug_lines_reach_the_log_file_and_the_terminal_only_at_the_debug_level(string[] level, bool debug)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "nightfair-debug-" + Guid.NewGuid().ToString("N")[..8]);
+        try
+        {
+            // The park's stall guards log their distance to their next point every second.
+            var (code, output, _) = RunGame(null, [.. level, "--headless", "--scene", "Fairground", "--quit-after", "3", "--data", data]);
+            Assert.Equal(0, code);
+
+            var file = File.ReadAllLines(Path.Combine(data, "nightfair.log"));
+            var bareNumber = new System.Text.RegularExpressions.Regex(@"^\S+ \S+ debug: \d+(\.\d+)?$");
+            Assert.Equal(debug, file.Any(bareNumber.IsMatch));
+            Assert.Equal(debug, output.Split('\n').Any(l => l.StartsWith("debug: ", StringComparison.Ordinal)));
+            // Whatever the level, the file keeps the info lines.
+            Assert.Contains(file, l => l.Contains(" ReportQuestProgress", StringComparison.Ordinal));
         }
         finally
         {

@@ -5,7 +5,8 @@ namespace Nightfair.Tests;
 /// <summary>
 /// The park in the real window, played by the developer bot from a save with the tutorial done and the last quest
 /// to go: it walks the sights (the gate and each area), photographing each with the game's own screenshot key, is
-/// chased and caught for real, goes on with a ticket, and finishes the night at the level-complete panel.
+/// chased and caught for real, goes on with a ticket, finishes the night at the level-complete panel, and ends the
+/// run.
 /// </summary>
 public sealed class ParkWindowTests
 {
@@ -95,6 +96,9 @@ public sealed class ParkWindowTests
             Assert.InRange(Share(complete, Pixels(330, 427, 620, 83), WarmColour), 0.02, 0.5);
             Next(s, toured, l => l == "Bot: level-complete panel closed", 20);
 
+            // The night over, the run ends by itself as the headless bot's does, with its report and 0.
+            Assert.Equal(0, s.WaitForExit(30));
+            Assert.Contains(s.Lines, l => l.StartsWith("finished True, saved quest 0, ", StringComparison.Ordinal) && l.EndsWith(" 0 warnings or errors", StringComparison.Ordinal));
             Assert.Contains("\"_questID\":0", File.ReadAllText(quests));
             Assert.DoesNotContain(s.Errors, l => l.Length > 0);
             // Error lines, not the ad stand-in's own "failed to load an ad with error: No fill" (an info line).

@@ -235,6 +235,14 @@ public sealed class WindowSession : IDisposable
         Xdo("mouseup", "1");
     }
 
+    /// <summary>Moves to a point of the window and clicks there with the press and release sent at once: the shortest
+    /// click the virtual screen can send, which lands between two frames.</summary>
+    public void QuickClick(int x, int y)
+    {
+        MoveMouse(x, y);
+        Xdo("click", "1");
+    }
+
     /// <summary>Holds the left button down (pair with <see cref="MouseUp"/>; wait a few frames in between).</summary>
     public void MouseDown() => Xdo("mousedown", "1");
 

@@ -20,6 +20,7 @@ public static class StartupScene
         ClipWarmUp.Begin();
         var save = scene.Create("SaveManager").AddComponent<SaveManager>();
         save.PlayerData = new PlayerData { RespawnTicketsAmount = StartingTickets };
+        save.LongestQuestList = Math.Max(ParkQuests.All.Count, TutorialScene.All.Count);
         scene.Create("SettingsKeeper").AddComponent<SettingsKeeper>().BuildListFor = BuildList.For;
         ProgressNoticeScreen.Build(scene);
         var pauseMenu = PauseMenuScreen.Build(scene);

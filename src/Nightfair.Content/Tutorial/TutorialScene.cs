@@ -47,6 +47,9 @@ public static class TutorialScene
         Description = "The battery is in. Throw the switch by the gate to light the way into the fair.", QuestIcon = ItemIcons.Switch,
     };
 
+    /// <summary>The tutorial's quests in order.</summary>
+    public static readonly IReadOnlyList<QuestData> All = [FindTheBattery, GateLights];
+
     /// <summary>The yard with the controls of <paramref name="mode"/>.</summary>
     public static SceneDefinition Definition(InputMode mode) =>
         new(Name, scene => Build(scene, mode)) { LoadSeconds = TutorialValues.LoadSeconds };
@@ -102,7 +105,7 @@ public static class TutorialScene
             Controls = controls,
             Catches = catches,
             Items = interaction.Registry,
-            Quests = [FindTheBattery, GateLights],
+            Quests = All,
         });
         // The tutorial teaches the controls one at a time: the bonuses and tickets come with the park, and the quest
         // widget takes the tickets' corner.

@@ -58,8 +58,15 @@ public sealed class WavFileSink : IPcmSink, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new AudioFileException($"cannot write the sound to '{path}': {StorageProblem.Describe(e, System.IO.Path.GetDirectoryName(full) ?? full)}");
+            throw new AudioFileException($"cannot write the sound to '{path}': {Problem(e, full)}");
         }
+    }
+
+    // The file goes where the player says, not into the data folder: the words name its own folder.
+    static string Problem(Exception e, string file)
+    {
+        var folder = System.IO.Path.GetDirectoryName(file) ?? file;
+        return StorageProblem.Describe(e, folder, $"the sound file's folder '{folder}'");
     }
 
     static void WriteHeader(Span<byte> h, uint data)
@@ -106,7 +113,7 @@ public sealed class WavFileSink : IPcmSink, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"The sound file {Path} stopped: {StorageProblem.Describe(e, System.IO.Path.GetDirectoryName(Path) ?? Path)}");
+            Log.Warning($"The sound file {Path} stopped: {Problem(e, Path)}");
             Abandon();
         }
     }
@@ -144,7 +151,7 @@ public sealed class WavFileSink : IPcmSink, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"The sound file {Path} could not be finished: {StorageProblem.Describe(e, System.IO.Path.GetDirectoryName(Path) ?? Path)}");
+            Log.Warning($"The sound file {Path} could not be finished: {Problem(e, Path)}");
         }
         Abandon();
     }

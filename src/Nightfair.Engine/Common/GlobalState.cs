@@ -7,8 +7,8 @@ namespace Nightfair.Engine;
 /// outside any scene) starts afresh with every new <see cref="World"/>, which calls <see cref="ResetRun"/>;</item>
 /// <item>what the host sets up before it makes its world (input source, sound output and volumes, look sensitivity,
 /// device mode and facts, frame rate, the window's wished-for state and size, data folder and save store, analytics,
-/// ad settings) is kept by a new world, and <see cref="ResetAll"/> puts it back to the defaults too: for tests and
-/// tools that play host more than once.</item>
+/// ad settings, what the log file keeps) is kept by a new world, and <see cref="ResetAll"/> puts it back to the
+/// defaults too: for tests and tools that play host more than once.</item>
 /// </list>
 /// Fog and ambient light are each scene's own (<see cref="Scene.Lighting"/>), so a scene switch restores them.
 /// </summary>
@@ -37,6 +37,7 @@ public static class GlobalState
         Device.Pretend();
         Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);
         DataFolder.Override(null);
+        RunFolder.LogFileLevel = LogLevel.Info;
         Analytics.Reset();
         AdMediationSettings.Default = new AdMediationSettings();
     }

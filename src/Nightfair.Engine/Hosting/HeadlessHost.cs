@@ -10,6 +10,12 @@ public sealed class HeadlessHost : IDisposable
         World = new World(buildList);
     }
 
+    /// <summary>Steps a world already made and started (by <see cref="StartUp"/>).</summary>
+    public HeadlessHost(World world)
+    {
+        World = world;
+    }
+
     public World World { get; }
 
     /// <summary>Real time per frame; 1/60 s unless changed.</summary>

@@ -6,6 +6,9 @@ public static class RunFolder
 {
     public const string LogFileName = "nightfair.log";
 
+    /// <summary>What the log file keeps: info, warnings and errors, or debug lines too (--log-level debug).</summary>
+    public static LogLevel LogFileLevel { get; set; } = LogLevel.Info;
+
     /// <summary>The log file's sink (already added to the log), or null when it could not be opened.</summary>
     public static FileLogSink? Open()
     {
@@ -15,7 +18,7 @@ public static class RunFolder
         {
             DataFolder.Ensure();
             DataFolder.ClearStaleFiles(folder);
-            sink = new FileLogSink(Path.Combine(folder, LogFileName));
+            sink = new FileLogSink(Path.Combine(folder, LogFileName)) { MinimumLevel = LogFileLevel };
             Log.AddSink(sink);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

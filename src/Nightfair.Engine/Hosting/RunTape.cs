@@ -12,6 +12,7 @@ public sealed class RunTape : IDisposable
     readonly string? _recordPath;
     string? _scratchFolder;
     bool _finishedTold;
+    bool _prepared;
 
     RunTape(string? recordPath, InputReplay? replay)
     {
@@ -39,6 +40,9 @@ public sealed class RunTape : IDisposable
     /// </summary>
     public string? Prepare(int? seed, string? dataFolder)
     {
+        // A second call would seed the run anew, or replay into a second folder.
+        if (_prepared) throw new InvalidOperationException("a tape is prepared once, by the start of its run");
+        _prepared = true;
         if (Replay is not { } replay)
         {
             Seed = seed ?? RepeatableRun.NewSeed();
@@ -68,10 +72,12 @@ public sealed class RunTape : IDisposable
         return folder;
     }
 
-    /// <summary>Call once the data folder and the log are in place: starts the recording. Throws
-    /// <see cref="InputRecordingException"/> when the file cannot be written.</summary>
+    /// <summary>Call once the data folder and the log are in place: starts the recording (throws
+    /// <see cref="InputRecordingException"/> when the file cannot be written), or says when the one replayed comes
+    /// from another version of the game.</summary>
     public void Start(string? scene)
     {
+        if (Replay?.Header.OtherVersionNote(GameVersion.Current) is { } note) Log.Warning(note);
         if (_recordPath == null) return;
         Recorder = InputRecorder.Create(_recordPath, InputRecordingHeader.Capture(Seed, scene, DataFolder.Path), null);
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Recording input to {Recorder.Path} (seed {Seed})"));

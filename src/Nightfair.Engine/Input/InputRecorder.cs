@@ -59,7 +59,8 @@ public sealed class InputRecorder : IInputSource, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new InputRecordingException($"cannot record to '{path}': {StorageProblem.Describe(e, System.IO.Path.GetDirectoryName(full) ?? full)}");
+            var folder = System.IO.Path.GetDirectoryName(full) ?? full;
+            throw new InputRecordingException($"cannot record to '{path}': {StorageProblem.Describe(e, folder, $"the recording's folder '{folder}'")}");
         }
         return new InputRecorder(file, live);
     }
@@ -126,7 +127,8 @@ public sealed class InputRecorder : IInputSource, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Input recording stopped after {Frames} frames: {StorageProblem.Describe(e, System.IO.Path.GetDirectoryName(_file.Name) ?? _file.Name)}");
+            var folder = System.IO.Path.GetDirectoryName(_file.Name) ?? _file.Name;
+            Log.Error($"Input recording stopped after {Frames} frames: {StorageProblem.Describe(e, folder, $"the recording's folder '{folder}'")}");
             CloseFile();
         }
     }

@@ -19,7 +19,8 @@ public sealed class InputRecordingHeader
     public const int MostFailureCodes = 32;
 
     [JsonPropertyName("game")] public string Game { get; set; } = "Nightfair";
-    [JsonPropertyName("version")] public string Version { get; set; } = "";
+    /// <summary>The game version that made the recording; empty (or missing) in recordings from before it was kept.</summary>
+    [JsonPropertyName("version")] public string? Version { get; set; } = "";
     [JsonPropertyName("seed")] public int Seed { get; set; }
     [JsonPropertyName("scene")] public string? Scene { get; set; }
     [JsonPropertyName("input")] public InputMode InputMode { get; set; }
@@ -40,7 +41,7 @@ public sealed class InputRecordingHeader
         var ads = AdMediationSettings.Default;
         return new InputRecordingHeader
         {
-            Version = typeof(InputRecordingHeader).Assembly.GetName().Version?.ToString() ?? "",
+            Version = GameVersion.Current,
             Seed = seed,
             Scene = scene,
             InputMode = Device.InputMode,
@@ -54,6 +55,17 @@ public sealed class InputRecordingHeader
             AdFailureCodes = ads.FailureCodes.ToArray(),
             Files = StoredFiles(dataFolder),
         };
+    }
+
+    /// <summary>
+    /// Null when the recording was made by <paramref name="current"/>, else the line that says which version made it:
+    /// another version may play the same input differently.
+    /// </summary>
+    public string? OtherVersionNote(string current)
+    {
+        if (Version == current) return null;
+        var made = string.IsNullOrEmpty(Version) ? "an unknown version of the game (the recording does not say)" : $"version {Version} of the game";
+        return $"Replay: the recording was made by {made} and this is version {current}; it may go out of step";
     }
 
     /// <summary>Makes the run repeat the recorded one: seed, controls, ads and network. The files are written apart.</summary>
@@ -83,6 +95,7 @@ public sealed class InputRecordingHeader
     {
         if (Game != "Nightfair") return "it is not a Nightfair recording";
         if (Scene != null && (Scene.Length is 0 or > 64 || Scene.Any(char.IsControl))) return "its scene name is not a name";
+        if (Version != null && (Version.Length > 100 || Version.Any(char.IsControl))) return "its game version is not a version";
         if (!Enum.IsDefined(InputMode)) return "its input mode is unknown";
         if (!(AdFill >= 0f && AdFill <= 1f)) return "its ad fill rate is out of range";
         if (!(AdLoadMin >= 0f && AdLoadMax >= AdLoadMin && AdLoadMax <= 600f)) return "its ad load time is out of range";

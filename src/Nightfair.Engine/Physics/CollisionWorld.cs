@@ -20,6 +20,24 @@ internal sealed class CollisionWorld
     private readonly List<PhysicsBody> _bodies = new(256);
     private readonly List<PhysicsBody> _candidates = new(256);
 
+    // The tree keeps its free nodes on a stack, and walks itself for a query with another. Moving a body takes it
+    // out (freeing two nodes) and puts it back in (taking two), so the first grows whenever it is at its fullest yet,
+    // which can be in any quiet frame after bodies were removed; the second grows when moves have made the tree
+    // deeper than any query has seen. Neither can hold more than the tree has nodes, which changes only as bodies
+    // are added: sized then, they never grow while bodies move. Both are the tree's own; where they are not found,
+    // they grow as before.
+    private const System.Reflection.BindingFlags Own = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic;
+    private static readonly System.Reflection.FieldInfo? FreeNodesField = typeof(DynamicTree).GetField("freeNodes", Own);
+    private static readonly System.Reflection.PropertyInfo? QueryStackProperty = typeof(DynamicTree).GetProperty("QueryStack", Own);
+    private readonly Stack<int>? _freeNodes;
+    private readonly Stack<int>? _queryStack;
+
+    public CollisionWorld()
+    {
+        _freeNodes = FreeNodesField?.GetValue(_tree) as Stack<int>;
+        _queryStack = QueryStackProperty?.GetValue(_tree) as Stack<int>;
+    }
+
     public IReadOnlyList<PhysicsBody> Bodies => _bodies;
 
     public void Add(PhysicsBody body)
@@ -27,7 +45,12 @@ internal sealed class CollisionWorld
         if (body.World != null) return;
         body.RecomputeBounds();
         _tree.AddProxy(body, false);
+        int nodes = _tree.Nodes.Length;
+        _freeNodes?.EnsureCapacity(nodes);
+        _queryStack?.EnsureCapacity(nodes);
         _bodies.Add(body);
+        // A query may find every body.
+        _candidates.EnsureCapacity(_bodies.Count);
         body.World = this;
     }
 

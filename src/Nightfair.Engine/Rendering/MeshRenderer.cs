@@ -70,11 +70,12 @@ public sealed class MeshRenderer : Component
     // Kept by the render world: the merged batch this renderer is drawn in, and its place in the renderer list.
     internal StaticBatch? Batch;
     internal int ListIndex = -1;
+    internal int DrawSlots;
 
     // A drawn renderer whose look changed is merged again (or taken out of, or into, the static scenery).
     void Restage()
     {
-        if (ListIndex >= 0 && World.Current != null) RenderWorld.Of().Statics.Restage(this);
+        if (ListIndex >= 0 && World.Current != null) RenderWorld.Of().Restage(this);
     }
 
     protected internal override void OnEnabled() => RenderWorld.Of().Add(this);

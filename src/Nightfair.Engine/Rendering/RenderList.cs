@@ -24,7 +24,7 @@ public struct LightValues
 /// What a camera sees of a world this frame, ready to draw: the merged static scenery and the moving renderers that
 /// are in view and not lost in fog, each with the lamps that reach it, and the brightest lamps near the camera (at
 /// most <see cref="Light.MaxVisible"/>). Built without a window, so draw counts and culling can be tested; the
-/// renderer only submits it. Allocates nothing once its arrays have grown to the scene.
+/// renderer only submits it. Its arrays are sized to the scene's renderers as they come, so a frame allocates nothing.
 /// </summary>
 public sealed class RenderList
 {
@@ -54,6 +54,7 @@ public sealed class RenderList
         ChooseLights(world.Lights, view.Eye);
 
         world.Statics.Rebuild();
+        EnsureRoom(world.Statics.MeshCount, world.DrawSlots);
         var batches = world.Statics.Batches;
         for (int b = 0; b < batches.Count; b++)
         {
@@ -103,6 +104,21 @@ public sealed class RenderList
             _seeThroughDistance[j + 1] = d;
         }
         for (int i = 0; i < _seeThroughCount; i++) Add(_seeThrough[i].Mesh, _seeThrough[i].Model, _seeThrough[i].Material, _seeThrough[i].LightMask);
+    }
+
+    // Room for everything that could be drawn, made when renderers come or change (frames that make or show
+    // things anyway), so turning to a crowded view never grows the lists in a frame of plain play.
+    void EnsureRoom(int mergedMeshes, int ownDraws)
+    {
+        int draws = mergedMeshes + ownDraws;
+        if (_items.Length < draws) Array.Resize(ref _items, Math.Max(draws, _items.Length * 2));
+        // Merged scenery is never see-through.
+        if (_seeThrough.Length < ownDraws)
+        {
+            int room = Math.Max(ownDraws, _seeThrough.Length * 2);
+            Array.Resize(ref _seeThrough, room);
+            Array.Resize(ref _seeThroughDistance, room);
+        }
     }
 
     void AddSeeThrough(Mesh mesh, in Matrix4x4 model, Material material, uint mask, float distanceSquared)

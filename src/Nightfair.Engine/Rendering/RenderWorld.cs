@@ -10,6 +10,13 @@ public sealed class RenderWorld : WorldSystem
     public readonly List<Camera> Cameras = new();
     public readonly StaticBatches Statics = new();
 
+    /// <summary>Draws the renderers outside the static batches can make, one per material: the render list keeps room
+    /// for them all.</summary>
+    public int DrawSlots { get; private set; }
+
+    /// <summary>Goes up whenever a renderer comes, goes or changes its look: a host uploads what is new then.</summary>
+    public int Version { get; private set; }
+
     /// <summary>The first enabled camera.</summary>
     public Camera? MainCamera => Cameras.Count > 0 ? Cameras[0] : null;
 
@@ -24,6 +31,7 @@ public sealed class RenderWorld : WorldSystem
         r.ListIndex = Renderers.Count;
         Renderers.Add(r);
         Statics.Add(r);
+        CountSlots(r);
     }
 
     internal void Remove(MeshRenderer r)
@@ -36,6 +44,29 @@ public sealed class RenderWorld : WorldSystem
         Renderers.RemoveAt(Renderers.Count - 1);
         r.ListIndex = -1;
         Statics.Remove(r);
+        UncountSlots(r);
+    }
+
+    /// <summary>A drawn renderer's mesh or materials changed: merged again, or taken out of or into the static scenery.</summary>
+    internal void Restage(MeshRenderer r)
+    {
+        Statics.Restage(r);
+        UncountSlots(r);
+        CountSlots(r);
+    }
+
+    void CountSlots(MeshRenderer r)
+    {
+        r.DrawSlots = r.Batch == null ? r.MaterialCount : 0;
+        DrawSlots += r.DrawSlots;
+        Version++;
+    }
+
+    void UncountSlots(MeshRenderer r)
+    {
+        DrawSlots -= r.DrawSlots;
+        r.DrawSlots = 0;
+        Version++;
     }
 
     internal void Add(Light l) { if (!Lights.Contains(l)) Lights.Add(l); }

@@ -24,6 +24,9 @@ public sealed class StaticBatches
 
     public IReadOnlyList<StaticBatch> Batches => _batches;
 
+    /// <summary>The merged meshes of all batches, as of the last <see cref="Rebuild"/>.</summary>
+    public int MeshCount { get; private set; }
+
     /// <summary>Whether a renderer is drawn merged rather than on its own.</summary>
     public static bool IsBatched(MeshRenderer r) => r.Batch != null;
 
@@ -93,6 +96,8 @@ public sealed class StaticBatches
             if (_builder.VertexCount > 0) batch.Meshes.Add(_builder.ToMesh($"{batch.Material.Name} #{part}"));
             _builder.Clear();
         }
+        MeshCount = 0;
+        foreach (var batch in _batches) MeshCount += batch.Meshes.Count;
     }
 }
 

@@ -6,10 +6,13 @@ namespace Nightfair.Engine;
 /// </summary>
 internal sealed class Timers(World world)
 {
-    readonly List<Routine> _routines = new();
-    readonly List<Routine> _newRoutines = new();
-    readonly List<DelayedCall> _calls = new();
-    readonly List<DelayedCall> _newCalls = new();
+    // Room for more than a scene runs at once: a list that grew when a routine is admitted would allocate in a frame
+    // of plain play.
+    const int Room = 64;
+    readonly List<Routine> _routines = new(Room);
+    readonly List<Routine> _newRoutines = new(Room);
+    readonly List<DelayedCall> _calls = new(Room);
+    readonly List<DelayedCall> _newCalls = new(Room);
 
     sealed class DelayedCall(Behaviour owner, Action action, float left)
     {

@@ -5,13 +5,20 @@ namespace Nightfair.Engine;
 /// <summary>Command-line options of the SDK stand-ins; the host passes on the ones it does not know.</summary>
 public static class SdkOptions
 {
-    public const string Usage = """
-          --ad-fill RATE         share of ad loads that bring an ad, 0..1 (default 0.9)
-          --ad-load-delay A-B    seconds an ad load takes, at random between A and B (default 1-3)
-          --ad-failure-codes L   error codes of loads that bring no ad, comma-separated (default 3,4,0)
-          --offline              the device reports no internet, so ads never load
-        Analytics reads its API key from NIGHTFAIR_ANALYTICS_KEY; without a valid one it stays off.
-        """;
+    /// <summary>An option of the stand-ins: its name, the value it takes (null for a switch), its line of help.</summary>
+    public sealed record Option(string Name, string? Value, string Help);
+
+    /// <summary>Their options, in the order the host's help lists them.</summary>
+    public static readonly IReadOnlyList<Option> All =
+    [
+        new("--ad-fill", "RATE", "share of ad loads that bring an ad, 0..1 (default 0.9)"),
+        new("--ad-load-delay", "A-B", "seconds an ad load takes, at random between A and B (default 1-3)"),
+        new("--ad-failure-codes", "L", "error codes of loads that bring no ad, comma-separated (default 3,4,0)"),
+        new("--offline", null, "the device reports no internet, so ads never load"),
+    ];
+
+    /// <summary>The line the host's help gives under the options.</summary>
+    public const string Note = "Analytics reads its API key from NIGHTFAIR_ANALYTICS_KEY; without a valid one it stays off.";
 
     /// <summary>
     /// Applies <paramref name="option"/> to the stand-ins' default settings. Null when it is not one of theirs;

@@ -59,6 +59,26 @@ public static class FileNode
         return "it holds something else, which is not replaced";
     }
 
+    /// <summary>
+    /// The entry's owner and permission bits, not following a link; false where the system cannot tell (then
+    /// nothing shared with other users can be trusted).
+    /// </summary>
+    public static bool TryOwnerOf(string path, out FileNodeKind kind, out uint owner, out UnixFileMode mode)
+    {
+        (kind, owner, mode) = (FileNodeKind.Missing, 0, 0);
+        if (!OperatingSystem.IsLinux()) return false;
+        return Statx.TryOwnerOf(path, out kind, out owner, out mode);
+    }
+
+    /// <summary>The user the program runs as, for comparing with <see cref="TryOwnerOf"/>; null where unknown.</summary>
+    public static uint? CurrentUser()
+    {
+        if (OperatingSystem.IsWindows()) return null;
+        try { return Posix.geteuid(); }
+        catch (DllNotFoundException) { return null; }
+        catch (EntryPointNotFoundException) { return null; }
+    }
+
     /// <summary>The path with every link resolved, or null when it cannot be resolved (a dangling link, a loop).</summary>
     public static string? RealPath(string path)
     {
@@ -92,6 +112,9 @@ public static class FileNode
         [DllImport("libc", EntryPoint = "free")]
         static extern void free(IntPtr ptr);
 
+        [DllImport("libc")]
+        internal static extern uint geteuid();
+
         public static string? RealPath(string path)
         {
             var p = realpath(path, IntPtr.Zero);
@@ -106,12 +129,14 @@ public static class FileNode
     {
         const int AtFdCwd = -100;
         const int AtSymlinkNoFollow = 0x100;
-        const uint StatxType = 0x1;
+        const uint StatxType = 0x1, StatxMode = 0x2, StatxUid = 0x8;
         const int Enoent = 2, Enotdir = 20;
 
         [StructLayout(LayoutKind.Explicit, Size = 256)]
         struct Buffer
         {
+            [FieldOffset(0)] public uint Mask;
+            [FieldOffset(20)] public uint Uid;
             [FieldOffset(28)] public ushort Mode;
         }
 
@@ -133,7 +158,32 @@ public static class FileNode
                 int errno = Marshal.GetLastPInvokeError();
                 return errno is Enoent or Enotdir ? FileNodeKind.Missing : null;
             }
-            return (buffer.Mode & 0xF000) switch
+            return KindOfMode(buffer.Mode);
+        }
+
+        public static bool TryOwnerOf(string path, out FileNodeKind kind, out uint owner, out UnixFileMode mode)
+        {
+            (kind, owner, mode) = (FileNodeKind.Missing, 0, 0);
+            if (_missing) return false;
+            Buffer buffer;
+            try
+            {
+                if (statx(AtFdCwd, path, AtSymlinkNoFollow, StatxType | StatxMode | StatxUid, out buffer) != 0)
+                    return Marshal.GetLastPInvokeError() is Enoent or Enotdir;
+            }
+            catch (EntryPointNotFoundException) { _missing = true; return false; }
+            catch (DllNotFoundException) { _missing = true; return false; }
+            const uint Wanted = StatxType | StatxMode | StatxUid;
+            if ((buffer.Mask & Wanted) != Wanted) return false;
+            kind = KindOfMode(buffer.Mode);
+            owner = buffer.Uid;
+            mode = (UnixFileMode)(buffer.Mode & 0xFFF);
+            return true;
+        }
+
+        static FileNodeKind KindOfMode(ushort mode)
+        {
+            return (mode & 0xF000) switch
             {
                 0x8000 => FileNodeKind.Regular,
                 0x4000 => FileNodeKind.Folder,

@@ -10,6 +10,8 @@ public sealed class SaveStore
 {
     public const string FileExtension = ".json";
     public const string MovedAsideMark = ".unreadable-";
+    /// <summary>Marks the copy of a readable file kept before a save replaces it (<see cref="KeepCopy"/>).</summary>
+    public const string KeptMark = ".kept-";
     public const int MaxKeyLength = 64;
 
     /// <summary>The most a stored value may take; a progress record takes a few bytes.</summary>
@@ -19,6 +21,8 @@ public sealed class SaveStore
 
     // A key given twice is ambiguous: the file is broken, not "the last one wins".
     static readonly JsonSerializerOptions JsonOptions = new() { WriteIndented = false, AllowDuplicateProperties = false };
+    // For files a player may edit by hand; two spellings of one name still count as the name given twice.
+    static readonly JsonSerializerOptions AnyCaseOptions = new(JsonOptions) { PropertyNameCaseInsensitive = true };
     static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
 
     // Keys whose unreadable file could not be moved aside: saving would destroy the only copy.
@@ -87,8 +91,10 @@ public sealed class SaveStore
     /// False when the key is missing or its file cannot be read back as a sound <typeparamref name="T"/>.
     /// An unreadable file is logged once and renamed aside (kept for inspection), and thereafter counts as missing;
     /// one that cannot be renamed is left as it is and never written over while this store lives.
+    /// <paramref name="check"/> is the caller's own range check (null when sound), for bounds the value cannot
+    /// know itself; <paramref name="anyCase"/> matches field names whatever their case.
     /// </summary>
-    public bool TryLoad<T>(string key, out T? value)
+    public bool TryLoad<T>(string key, out T? value, Func<T, string?>? check = null, bool anyCase = false)
     {
         value = default;
         if (!CheckKey(key, "load")) return false;
@@ -99,7 +105,8 @@ public sealed class SaveStore
         {
             var bytes = ReadValueFile(path, out readProblem);
             if (bytes == null && readProblem == null) return false;
-            problem = readProblem ?? Parse(bytes!, out value);
+            problem = readProblem ?? Parse(bytes!, anyCase ? AnyCaseOptions : JsonOptions, out value);
+            if (problem == null && check != null) problem = check(value!);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -170,7 +177,7 @@ public sealed class SaveStore
     }
 
     /// <summary>Null when the bytes hold a sound value, otherwise what is wrong with them.</summary>
-    static string? Parse<T>(byte[] bytes, out T? value)
+    static string? Parse<T>(byte[] bytes, JsonSerializerOptions options, out T? value)
     {
         value = default;
         // Many editors start a UTF-8 file with a byte-order mark; the JSON reader does not expect one.
@@ -178,7 +185,7 @@ public sealed class SaveStore
         if (json.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
         try
         {
-            value = JsonSerializer.Deserialize<T>(json, JsonOptions);
+            value = JsonSerializer.Deserialize<T>(json, options);
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException)
         {
@@ -247,8 +254,8 @@ public sealed class SaveStore
         return false;
     }
 
-    // Keeps a hostile key from writing control characters into the log.
-    static string Printable(string? key, int most = MaxKeyLength)
+    /// <summary>Text from a file, fit for one log line: no control characters, at most <paramref name="most"/> of them.</summary>
+    public static string Printable(string? key, int most = MaxKeyLength)
     {
         if (key == null) return "";
         var chars = key.Length > most ? key[..most].ToCharArray() : key.ToCharArray();
@@ -257,17 +264,62 @@ public sealed class SaveStore
         return key.Length > most ? new string(chars) + "..." : new string(chars);
     }
 
+    /// <summary>
+    /// Copies the file stored under <paramref name="key"/> beside it (named with <see cref="KeptMark"/> and the time),
+    /// before a save replaces something the player wrote. False, logged, when the copy could not be made; true with
+    /// no copy when nothing is stored.
+    /// </summary>
+    public bool KeepCopy(string key, out string? copyName)
+    {
+        copyName = null;
+        if (!CheckKey(key, "keep")) return false;
+        var path = PathOf(key);
+        try
+        {
+            var bytes = ReadValueFile(path, out var problem);
+            if (problem != null) throw new IOException(problem);
+            if (bytes == null) return true;
+            var copy = FreeName(path, KeptMark) ?? throw new IOException("every name for the copy is taken");
+            // CreateNew: never written through a link planted under the copy's name.
+            using (var stream = new FileStream(copy, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            copyName = System.IO.Path.GetFileName(copy);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Save store: \"{key}\" could not be kept beside its replacement ({Printable(StorageProblem.Describe(e, Folder), 300)})");
+            return false;
+        }
+    }
+
+    /// <summary>A name beside <paramref name="path"/> with the mark and the time that nothing has yet, or null.</summary>
+    string? FreeName(string path, string mark)
+    {
+        var stamp = Clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd-HHmmss");
+        for (int n = 0; n < 100; n++)
+        {
+            var name = path + mark + stamp + (n == 0 ? "" : "-" + n);
+            if (FileNode.KindOf(name) == FileNodeKind.Missing) return name;
+        }
+        return null;
+    }
+
     string? MoveAside(string path)
     {
         var stamp = Clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd-HHmmss");
-        bool folder = FileNode.KindOf(path) == FileNodeKind.Folder;
+        var kind = FileNode.KindOf(path);
+        // A link is moved itself, never what it points to; one to a folder only moves as a folder would.
+        bool folder = kind == FileNodeKind.Folder || (kind == FileNodeKind.Link && Directory.Exists(path));
         for (int n = 0; n < 100; n++)
         {
             var aside = path + MovedAsideMark + stamp + (n == 0 ? "" : "-" + n);
             if (FileNode.KindOf(aside) != FileNodeKind.Missing) continue;
             try
             {
-                // A link is moved itself, never what it points to.
                 if (folder) Directory.Move(path, aside);
                 else File.Move(path, aside, overwrite: false);
                 return aside;

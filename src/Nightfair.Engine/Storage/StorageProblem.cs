@@ -8,15 +8,20 @@ public static class StorageProblem
     const int WinDiskFull = unchecked((int)0x80070070), WinHandleDiskFull = unchecked((int)0x80070027);
 
     /// <summary>"no space left on the disk", "the data folder is a file", "the data folder is not writable", or the system's message.</summary>
-    public static string Describe(Exception e, string folder)
+    public static string Describe(Exception e, string folder) => Describe(e, folder, "the data folder");
+
+    /// <summary>The same for a file in another folder, which the words name as <paramref name="folderName"/>
+    /// ("the folder '/tmp/runs'").</summary>
+    public static string Describe(Exception e, string folder, string folderName)
     {
         if (e is IOException && e.HResult is Enospc or Edquot or EdquotBsd or WinDiskFull or WinHandleDiskFull)
             return "no space left on the disk";
         var blocker = FileInPath(folder);
         if (blocker != null)
-            return blocker == folder ? "the data folder is a file" : $"the data folder cannot be made: '{blocker}' is a file";
-        if (e.HResult == Erofs) return "the data folder is not writable (the disk is read-only)";
-        if (e is UnauthorizedAccessException || e.HResult is Eacces or Eperm) return "the data folder is not writable";
+            return blocker == folder ? $"{folderName} is a file" : $"{folderName} cannot be made: '{blocker}' is a file";
+        if (e.HResult == Erofs) return $"{folderName} is not writable (the disk is read-only)";
+        if (e is UnauthorizedAccessException || e.HResult is Eacces or Eperm) return $"{folderName} is not writable";
+        if (e is DirectoryNotFoundException) return $"{folderName} does not exist";
         return e.Message;
     }
 

@@ -53,7 +53,7 @@ public class EnemyDetection : Behaviour
         if (_sinceDistanceLog >= DistanceLogInterval)
         {
             _sinceDistanceLog = 0f;
-            Log.Info(DistanceText(distance));
+            Log.Debug(DistanceText(distance));
         }
         if (distance < 1f) EnemyPatrol();
     }

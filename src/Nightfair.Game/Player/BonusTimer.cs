@@ -8,8 +8,10 @@ public class BonusTimer : Behaviour
     public ITimedBonus? Bonus;
     public Text Label;
 
-    // The texts of the tenths shown so far: a countdown allocates each text once, however often it runs.
-    readonly Dictionary<int, string> _texts = new();
+    // The texts of the tenths, shared by every timer. They are made for a bonus's whole time as it starts (a frame
+    // that switches components on anyway), so a countdown allocates nothing while it runs, the first one included.
+    static string[] s_texts = [];
+    const int MostPrepared = 3000; // five minutes: beyond, a tenth's text is made when shown
     int _shown = -1;
 
     protected override void OnAfterFrame()
@@ -23,9 +25,19 @@ public class BonusTimer : Behaviour
         }
         int tenths = (int)MathF.Ceiling(Bonus!.RemainingTime * 10f - 1e-3f);
         if (tenths == _shown) return;
+        if (_shown < 0) MakeTexts(Math.Min(tenths, MostPrepared));
         _shown = tenths;
-        if (!_texts.TryGetValue(tenths, out var text))
-            _texts[tenths] = text = (tenths / 10f).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s";
-        Label.Value = text;
+        Label.Value = (uint)tenths < (uint)s_texts.Length ? s_texts[tenths] : TextOf(tenths);
     }
+
+    static void MakeTexts(int most)
+    {
+        if (most < s_texts.Length || most < 0) return;
+        var texts = new string[most + 1];
+        s_texts.CopyTo(texts, 0);
+        for (int t = s_texts.Length; t <= most; t++) texts[t] = TextOf(t);
+        s_texts = texts;
+    }
+
+    static string TextOf(int tenths) => (tenths / 10f).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s";
 }

@@ -98,7 +98,7 @@ public class Joystick : Behaviour, IPointerDownListener, IPointerUpListener, IPo
 
     public virtual void ChangeJoystickAlpha(float alpha)
     {
-        Log.Info(alpha.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Log.Debug(alpha.ToString(System.Globalization.CultureInfo.InvariantCulture));
         mainColor.A = alpha;
         joystick.Colour = mainColor;
         handle.Colour = mainColor;

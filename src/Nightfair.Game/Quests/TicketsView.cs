@@ -13,7 +13,7 @@ public class TicketsView : Behaviour
 
     protected override void OnEnabled()
     {
-        Log.Info("EnableTicketsView");
+        Log.Debug("EnableTicketsView");
         _playerData = SaveManager.Instance.PlayerData;
         _playerData.ChangedPlayerData += UpdateView;
         UpdateView();
@@ -21,14 +21,14 @@ public class TicketsView : Behaviour
 
     protected override void OnDisabled()
     {
-        Log.Info("DisableTicketsView");
+        Log.Debug("DisableTicketsView");
         if (_playerData != null) _playerData.ChangedPlayerData -= UpdateView;
         _playerData = null;
     }
 
     public void UpdateView()
     {
-        Log.Info("UpdateView");
+        Log.Debug("UpdateView");
         _ticketsCount.Value = SaveManager.Instance.PlayerData.RespawnTicketsAmount.ToString(CultureInfo.InvariantCulture);
     }
 }

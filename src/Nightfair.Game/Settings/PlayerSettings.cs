@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
 using Nightfair.Engine;
 
@@ -6,6 +7,7 @@ namespace Nightfair.Game;
 /// <summary>
 /// The player's settings as stored in "settings.json" in the data folder. A field missing from the file keeps its
 /// default (a file from an older game); a value out of range makes the whole file unreadable, like a broken one.
+/// The file may be edited by hand: names are read in any case, and a name that is no setting is kept to be told.
 /// </summary>
 public class PlayerSettings : ICheckedValue
 {
@@ -34,6 +36,10 @@ public class PlayerSettings : ICheckedValue
     public int FrameCap { get; set; }
     /// <summary>A line on screen for the sounds that warn of danger.</summary>
     public bool Captions { get; set; }
+
+    /// <summary>What the file held under names that are no setting (a misspelling, a newer game's); never written.</summary>
+    [JsonExtensionData, JsonInclude]
+    internal Dictionary<string, JsonElement>? UnknownKeys { get; set; }
 
     public PlayerSettings Copy() => (PlayerSettings)MemberwiseClone();
 

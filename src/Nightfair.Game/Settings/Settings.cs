@@ -15,6 +15,8 @@ public static class Settings
 
     static PlayerSettings _stored = new();
     static string? _loadedFrom;
+    // The file held names that are no setting: it is kept beside the first file saved over it.
+    static bool _keepBeforeSaving;
 
     /// <summary>What is stored (or will be at the next save).</summary>
     public static PlayerSettings Stored => _stored;
@@ -31,15 +33,32 @@ public static class Settings
     /// <summary>
     /// Reads "settings.json" and applies all of it. A missing file gives the defaults; a broken one (unreadable,
     /// out of range, a link out of the folder, a folder or pipe in its place...) is moved aside by the store with
-    /// one log line, and the defaults are used.
+    /// one log line, and the defaults are used. Names are matched in any case; names that are no setting are
+    /// logged in one line, and the file is kept beside the new one at the next save, so a hand edit is never lost.
     /// </summary>
     public static void LoadAndApply()
     {
         var store = SaveStore.Default;
-        _stored = store.Exists(Key) && store.TryLoad<PlayerSettings>(Key, out var loaded) && loaded != null ? loaded : new PlayerSettings();
+        _stored = store.Exists(Key) && store.TryLoad<PlayerSettings>(Key, out var loaded, anyCase: true) && loaded != null ? loaded : new PlayerSettings();
         _loadedFrom = DataFolder.Path;
         Dirty = false;
+        _keepBeforeSaving = false;
+        if (_stored.UnknownKeys is { Count: > 0 } unknown)
+        {
+            _keepBeforeSaving = true;
+            _stored.UnknownKeys = null;
+            Log.Warning($"Settings: unknown {(unknown.Count == 1 ? "key" : "keys")} {Names(unknown.Keys)} in {Key}{SaveStore.FileExtension}, left out; the file is kept beside the new one when the settings are next saved");
+        }
         Apply(_stored, null, null);
+    }
+
+    // The names as the file has them, quoted and fit for the log; a long list is cut short.
+    static string Names(IEnumerable<string> names)
+    {
+        const int Most = 5;
+        var all = names.ToList();
+        var shown = string.Join(", ", all.Take(Most).Select(n => "\"" + SaveStore.Printable(n, 40) + "\""));
+        return all.Count > Most ? $"{shown} and {all.Count - Most} more" : shown;
     }
 
     /// <summary>The settings in force now, as the engine has them (the command line may differ from what is stored).</summary>
@@ -109,7 +128,15 @@ public static class Settings
     {
         if (!Dirty) return true;
         Dirty = false;
-        if (!SaveStore.Default.Save(Key, _stored)) return false;
+        var store = SaveStore.Default;
+        if (_keepBeforeSaving)
+        {
+            // Without its copy the player's file is not replaced (the store said why); the next change tries again.
+            if (!store.KeepCopy(Key, out var copy)) return false;
+            _keepBeforeSaving = false;
+            if (copy != null) Log.Info($"Settings: the player's {Key}{SaveStore.FileExtension} is kept as {copy}");
+        }
+        if (!store.Save(Key, _stored)) return false;
         Log.Info("Settings saved");
         return true;
     }
@@ -120,6 +147,7 @@ public static class Settings
         _stored = new PlayerSettings();
         _loadedFrom = null;
         Dirty = false;
+        _keepBeforeSaving = false;
     }
 
     // One line per setting: its value (to see a change), how it is put into force, and how it is copied.

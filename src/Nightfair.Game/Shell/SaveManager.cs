@@ -14,10 +14,19 @@ public class SaveManager : Behaviour
     public const string LevelProgressDataKey = "LevelProgressData_v0.1";
     public const string QuestProgressDataKey = "QuestProgressData_v0.1";
 
+    /// <summary>A bound for scenes that do not give theirs: no quest list comes near it.</summary>
+    public const int MostQuests = 1000;
+
     // Starting values come from the scene; a first start keeps them.
     public PlayerData PlayerData = new();
     public LevelProgressData LevelProgressData = new();
     public QuestProgressData QuestProgressData = new();
+
+    /// <summary>
+    /// The most quests any scene's list holds (the content gives it). A stored position past it was not written by
+    /// the game; the position just past the last quest is, when a night is done, and stays valid.
+    /// </summary>
+    public int LongestQuestList = MostQuests;
 
     bool _isDuplicate;
 
@@ -53,29 +62,52 @@ public class SaveManager : Behaviour
 
     public void LoadAllData()
     {
-        LoadPlayerData();
-        LoadLevelProgressData();
-        LoadQuestProgressData();
+        int startingTickets = PlayerData.RespawnTicketsAmount;
+        var tickets = Load(PlayerDataKey, ref PlayerData);
+        var level = Load(LevelProgressDataKey, ref LevelProgressData);
+        var quest = Load(QuestProgressDataKey, ref QuestProgressData, QuestPositionProblem);
+        if (level == Stored.Broken && !LevelProgressData.TutorialIsDone)
+            TutorialDoneByTheOtherRecords(tickets == Stored.Loaded && PlayerData.RespawnTicketsAmount != startingTickets,
+                quest == Stored.Loaded && QuestProgressData.QuestID > 0);
     }
 
     // A stored value that cannot be read back is moved aside by the store and leaves the record as it is,
     // as a missing key does.
-    public void LoadPlayerData()
+    public void LoadPlayerData() => Load(PlayerDataKey, ref PlayerData);
+
+    public void LoadLevelProgressData() => Load(LevelProgressDataKey, ref LevelProgressData);
+
+    public void LoadQuestProgressData() => Load(QuestProgressDataKey, ref QuestProgressData, QuestPositionProblem);
+
+    enum Stored { Missing, Loaded, Broken }
+
+    static Stored Load<T>(string key, ref T record, Func<T, string?>? check = null) where T : class
     {
-        if (Store.Exists(PlayerDataKey) && Store.TryLoad<PlayerData>(PlayerDataKey, out var loaded) && loaded != null)
-            PlayerData = loaded;
+        if (!Store.Exists(key)) return Stored.Missing;
+        if (!Store.TryLoad(key, out T? loaded, check) || loaded == null) return Stored.Broken;
+        record = loaded;
+        return Stored.Loaded;
     }
 
-    public void LoadLevelProgressData()
-    {
-        if (Store.Exists(LevelProgressDataKey) && Store.TryLoad<LevelProgressData>(LevelProgressDataKey, out var loaded) && loaded != null)
-            LevelProgressData = loaded;
-    }
+    string? QuestPositionProblem(QuestProgressData q) => q.QuestID > LongestQuestList
+        ? $"quest position {q.QuestID} is past the end of every quest list ({LongestQuestList} quests at most)"
+        : null;
 
-    public void LoadQuestProgressData()
+    /// <summary>
+    /// The tutorial record was there but broken. It is written only when the tutorial is finished, and the tutorial
+    /// starts the quests over, so playing it again would write quest 0 over the player's place in the park. What
+    /// only the park changes (a quest past the first, tickets spent or won since the first start) shows the
+    /// tutorial was done: it counts as done and is saved so again. Without such a sign the tutorial plays, and
+    /// there is nothing past the first quest it could write over.
+    /// </summary>
+    void TutorialDoneByTheOtherRecords(bool ticketsChanged, bool pastTheFirstQuest)
     {
-        if (Store.Exists(QuestProgressDataKey) && Store.TryLoad<QuestProgressData>(QuestProgressDataKey, out var loaded) && loaded != null)
-            QuestProgressData = loaded;
+        if (!ticketsChanged && !pastTheFirstQuest) return;
+        LevelProgressData.TutorialIsDone = true;
+        var sign = pastTheFirstQuest ? $"quest {QuestProgressData.QuestID} is saved" : $"{PlayerData.RespawnTicketsAmount} tickets are saved";
+        Log.Info($"Saved progress: the tutorial counts as done, since {sign}");
+        // One that could not be moved aside stays as it is; the run goes on with the flag all the same.
+        if (!Store.Exists(LevelProgressDataKey)) SaveLevelProgressData();
     }
 
     public void SavePlayerData() => Saved(Store.Save(PlayerDataKey, PlayerData));

@@ -33,7 +33,7 @@ public abstract class TutorialStep : Behaviour
 
     protected override void OnEnabled()
     {
-        Log.Info("Base");
+        Log.Debug("Base");
         if (_infoObjects != null) _infoObjects.SetActive(true);
         EventSender.Instance?.ReportTutorialStep(_tutorialStepName);
     }

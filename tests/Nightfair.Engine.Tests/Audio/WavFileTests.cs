@@ -93,6 +93,20 @@ public sealed class WavFileTests : IDisposable
         if (before != null) Assert.Equal(before, File.ReadAllBytes(path));
     }
 
+    [Theory]
+    [InlineData("a file", "is a file")]
+    [InlineData("missing", "does not exist")]
+    public void A_sound_file_that_cannot_be_made_names_its_own_folder_not_the_data_folder(string folderIs, string why)
+    {
+        var folder = PathOf("sounds");
+        if (folderIs == "a file") File.WriteAllText(folder, "a note");
+
+        var e = Assert.Throws<AudioFileException>(() => WavFileSink.Create(Path.Combine(folder, "run.wav")));
+
+        Assert.Contains($"the sound file's folder '{folder}' {why}", e.Message);
+        Assert.DoesNotContain("data folder", e.Message);
+    }
+
     [SmallDiskFact]
     public void A_full_disk_stops_the_file_with_one_warning_and_the_mix_goes_on()
     {

@@ -248,6 +248,7 @@ public sealed class InputRecordingTests : IDisposable
         { "stored file too large", Head("{\"files\":{\"big\":\"" + Convert.ToBase64String(new byte[70_000]) + "\"}}"), "too large" },
         { "too many stored files", Head("{\"files\":{" + string.Join(",", Enumerable.Range(0, 40).Select(i => $"\"k{i}\":\"\"")) + "}}"), "too many stored files" },
         { "scene name with a line break", Head("{\"scene\":\"Park\\nrm -rf\"}"), "its scene name is not a name" },
+        { "game version with a line break", Head("{\"version\":\"0.9\\nReplay finished\"}"), "its game version is not a version" },
         { "no frames", Good(), "it holds no frames" },
         { "first frame cut off", Good(Frame()[..3]), "its first frame is cut off" },
         { "frame without its mark", Good([0x00, .. Frame()[1..]]), "frame 1 is broken (no frame starts there)" },
@@ -343,5 +344,68 @@ public sealed class InputRecordingTests : IDisposable
         InputRecorder.Create(old, header, null).Dispose();
         InputRecorder.Create(empty, header, null).Dispose();
         Assert.True(File.ReadAllBytes(empty).AsSpan().StartsWith(InputTape.Mark));
+    }
+
+    // ---- the recording's version and folder ----
+
+    [Theory]
+    // the header's version as JSON ("none": no version at all, as in older recordings; null: made by this build),
+    // what the replay says at its start
+    [InlineData(null, null)]
+    [InlineData("\"0.1.0\"", "the recording was made by version 0.1.0 of the game and this is version ")]
+    [InlineData("\"\"", "the recording was made by an unknown version of the game (the recording does not say)")]
+    [InlineData("null", "the recording was made by an unknown version of the game")]
+    [InlineData("none", "the recording was made by an unknown version of the game")]
+    public void A_recording_from_another_version_of_the_game_says_so_when_its_replay_starts_and_still_plays(string? version, string? said)
+    {
+        var path = PathOf("run.nfinput");
+        if (version == null) TapeRig.Record(path, seed: 1, Scenes, "Test", 3, (_, _, _) => { });
+        else
+        {
+            var header = version == "none" ? GoodHeader : GoodHeader.Replace("{", "{\"version\":" + version + ",");
+            File.WriteAllBytes(path, [.. Head(header), .. Frame(), .. Frame()]);
+        }
+        _data.Log_.Clear();
+
+        var (_, replay) = TapeRig.Replay(path, Scenes);
+
+        var notes = _data.Log_.Entries.Where(e => e.Message.StartsWith("Replay: the recording was made by", StringComparison.Ordinal)).ToList();
+        if (said == null) Assert.Empty(notes);
+        else
+        {
+            var note = Assert.Single(notes);
+            Assert.Equal(LogLevel.Warning, note.Level);
+            Assert.Contains(said, note.Message);
+            Assert.EndsWith("; it may go out of step", note.Message);
+        }
+        Assert.Equal(replay.FrameCount, replay.Played);
+    }
+
+    [Theory]
+    [InlineData("a file", "is a file")]
+    [InlineData("missing", "does not exist")]
+    public void A_recording_that_cannot_be_written_names_its_own_folder_not_the_data_folder(string folderIs, string why)
+    {
+        var folder = PathOf("runs");
+        if (folderIs == "a file") File.WriteAllText(folder, "a note");
+        using var tape = RunTape.ForRecording(System.IO.Path.Combine(folder, "x.nfinput"));
+        tape.Prepare(1, null);
+
+        var e = Assert.Throws<InputRecordingException>(() => tape.Start(null));
+
+        Assert.Contains($"the recording's folder '{folder}' {why}", e.Message);
+        Assert.DoesNotContain("data folder", e.Message);
+    }
+
+    [SmallDiskFact]
+    public void A_recording_on_a_read_only_disk_names_its_own_folder_not_the_data_folder()
+    {
+        using var disk = new SmallDisk(readOnly: true);
+        using var tape = RunTape.ForRecording(System.IO.Path.Combine(disk.Path, "x.nfinput"));
+        tape.Prepare(1, null);
+
+        var e = Assert.Throws<InputRecordingException>(() => tape.Start(null));
+
+        Assert.Contains($"the recording's folder '{disk.Path}' is not writable (the disk is read-only)", e.Message);
     }
 }

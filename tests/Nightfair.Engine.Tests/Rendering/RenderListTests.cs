@@ -79,6 +79,29 @@ public sealed class RenderListTests : IDisposable
     }
 
     [Fact]
+    public void Turning_to_a_crowd_of_moving_and_see_through_parts_builds_the_list_without_allocating()
+    {
+        // More than the list starts with room for, all behind the camera at first.
+        var glass = new Material("Glass", new Colour(0.6f, 0.8f, 1f, 0.5f));
+        for (int i = 0; i < 600; i++)
+        {
+            var part = Part(new Vector3(i % 30 * 2, 0, 5 + i / 30 * 2), i % 3 == 0 ? glass : Looks[i % 3], isStatic: false);
+            if (i % 5 == 0) part.Materials = [part.Material, Material.Outline("Rim", Colour.Yellow)];
+        }
+        _camera.Transform.Rotation = Maths.LookRotation(new Vector3(0, 0, -1));
+        _list.Build(World, _camera);
+        Assert.Empty(_list.Items.ToArray());
+
+        _camera.Transform.Position = new Vector3(30, 40, -30);
+        _camera.Transform.Rotation = Maths.LookRotation(new Vector3(0, -40, 60));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _list.Build(World, _camera);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(720, _list.Items.Length);
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void See_through_parts_are_drawn_after_the_solid_ones_from_far_to_near()
     {
         var near = new Material("Near glass", new Colour(1, 1, 1, 0.5f));

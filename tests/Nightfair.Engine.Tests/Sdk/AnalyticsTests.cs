@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 
 namespace Nightfair.Engine.Tests;
@@ -133,22 +134,142 @@ public class AnalyticsTests : IDisposable
         Assert.Contains("already active", Assert.Single(_log.Lines));
     }
 
+    const string Record1 = "{\"time\":\"2026-12-23T23:58:00.000Z\",\"session\":\"s\",\"name\":\"Respawn\",\"value\":null}\n";
+    const string Record2 = "{\"time\":\"2026-12-23T23:58:01.000Z\",\"name\":\"Restart\"}\n"; // an older record, without session and value
+
+    static byte[] DayFile(string form) => form switch
+    {
+        "empty" => [],
+        "good lines" => Encoding.UTF8.GetBytes(Record1 + Record2),
+        "good lines, then a torn one" => Encoding.UTF8.GetBytes(Record1 + Record2 + Record1[..40]),
+        "good lines, then a torn line end" => Encoding.UTF8.GetBytes(Record1 + Record2 + "{"),
+        "a torn record alone" => Encoding.UTF8.GetBytes(Record1[..40]),
+        "10 MB with no line end" => Enumerable.Repeat((byte)'x', 10 * 1024 * 1024).ToArray(),
+        "10 MB of lines of text" => Encoding.UTF8.GetBytes(string.Concat(Enumerable.Repeat("some notes of the player's\n", 400_000))),
+        "binary" => Binary(),
+        "good lines, then binary" => [.. Encoding.UTF8.GetBytes(Record1), .. Binary()],
+        "good lines, then zeros" => [.. Encoding.UTF8.GetBytes(Record1), 0, 0, 0, 0],
+        "good lines, then text without a line end" => Encoding.UTF8.GetBytes(Record1 + "and a note"),
+        "a line of JSON that is no record" => Encoding.UTF8.GetBytes("[1,2,3]\n"),
+        "a record with text after it" => Encoding.UTF8.GetBytes(Record1.TrimEnd('\n') + " and more\n"),
+        "Windows line ends" => Encoding.UTF8.GetBytes((Record1 + Record2).Replace("\n", "\r\n")),
+        _ => throw new ArgumentException(form),
+    };
+
+    static byte[] Binary()
+    {
+        var bytes = new byte[4096];
+        new Random(3).NextBytes(bytes);
+        return bytes;
+    }
+
     [Theory]
-    [InlineData("after whole records", "{\"time\":\"2026-12-23T23:58:00.000Z\",\"name\":\"Respawn\"}\n{\"time\":\"2026-12-23T23:58:01.000Z\",\"na", 1)]
-    [InlineData("with no whole record before it", "{\"time\":\"2026-12-23T23:58:01.000Z\",\"na", 0)]
-    public void A_torn_last_line_left_by_a_kill_is_cut_so_the_next_record_starts_on_its_own_line(string what, string content, int kept)
+    // form of the day file, what becomes of it: kept (appended to), cut (the torn part only), aside (moved whole)
+    [InlineData("empty", "kept")]
+    [InlineData("good lines", "kept")]
+    [InlineData("good lines, then a torn one", "cut")]
+    [InlineData("good lines, then a torn line end", "cut")]
+    [InlineData("a torn record alone", "aside")]
+    [InlineData("10 MB with no line end", "aside")]
+    [InlineData("10 MB of lines of text", "aside")]
+    [InlineData("binary", "aside")]
+    [InlineData("good lines, then binary", "aside")]
+    [InlineData("good lines, then zeros", "aside")]
+    [InlineData("good lines, then text without a line end", "aside")]
+    [InlineData("a line of JSON that is no record", "aside")]
+    [InlineData("a record with text after it", "aside")]
+    [InlineData("Windows line ends", "aside")]
+    public void A_day_file_is_cut_back_only_by_a_torn_record_and_anything_else_is_moved_aside_whole(string form, string outcome)
     {
         var sink = new JsonLinesAnalyticsSink(_folder.Path);
         var path = sink.PathFor(_clock.Now);
-        File.WriteAllText(path, content);
+        var before = DayFile(form);
+        File.WriteAllBytes(path, before);
 
-        sink.Send([new AnalyticsRecord(_clock.Now, "s", "Restart", null)]);
+        sink.Send([new AnalyticsRecord(_clock.Now, "s", "Quest", "{\"a\" : \"b\"}")]);
 
-        var names = Records().Select(r => r.GetProperty("name").GetString()).ToArray();
-        Assert.True(names.Length == kept + 1, what);
-        Assert.Equal("Restart", names[^1]);
-        Assert.EndsWith("\n", File.ReadAllText(path));
-        Assert.Contains("torn record cut", Assert.Single(_log.Lines));
+        var after = File.ReadAllBytes(path);
+        var added = Encoding.UTF8.GetString(JsonLinesAnalyticsSink.Line(new AnalyticsRecord(_clock.Now, "s", "Quest", "{\"a\" : \"b\"}"))) + "\n";
+        var asides = _folder.FileNames().Where(n => n.StartsWith("analytics-2026-12-23.jsonl.unreadable-", StringComparison.Ordinal)).ToArray();
+        switch (outcome)
+        {
+            case "kept":
+                Assert.Equal([.. before, .. Encoding.UTF8.GetBytes(added)], after);
+                Assert.Empty(_log.Entries);
+                break;
+            case "cut":
+                // Every whole line stays.
+                Assert.Equal(Record1 + Record2 + added, Encoding.UTF8.GetString(after));
+                Assert.Contains("torn record cut", Assert.Single(_log.Lines));
+                break;
+            default:
+                Assert.Equal(added, Encoding.UTF8.GetString(after));
+                Assert.Equal(before, File.ReadAllBytes(Path.Combine(_folder.Path, Assert.Single(asides))));
+                var line = Assert.Single(_log.Entries);
+                Assert.Equal(LogLevel.Warning, line.Level);
+                Assert.Contains("moved aside to " + asides[0], line.Message);
+                break;
+        }
+        if (outcome != "aside") Assert.Empty(asides);
+    }
+
+    [Fact]
+    public void A_full_day_stops_recording_with_one_warning_and_the_next_day_records_again()
+    {
+        var sink = new JsonLinesAnalyticsSink(_folder.Path);
+        var path = sink.PathFor(_clock.Now);
+        // Within a line of 16 MB.
+        var line = Encoding.UTF8.GetBytes(Record1);
+        using (var file = File.Create(path))
+            for (long n = 0; n < JsonLinesAnalyticsSink.DefaultMaxDayBytes / line.Length; n++) file.Write(line);
+        long full = new FileInfo(path).Length;
+
+        for (int batch = 0; batch < 3; batch++)
+            sink.Send([new AnalyticsRecord(_clock.Now, "s", "Respawn", null), new AnalyticsRecord(_clock.Now, "s", "Restart", null)]);
+        var tomorrow = _clock.Now.AddDays(1);
+        sink.Send([new AnalyticsRecord(tomorrow, "s", "Respawn", null)]);
+
+        Assert.Equal(full, new FileInfo(path).Length);
+        var warning = Assert.Single(_log.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("analytics-2026-12-23.jsonl has reached 16 MB", warning.Message);
+        Assert.Single(File.ReadAllLines(sink.PathFor(tomorrow)));
+    }
+
+    [Fact]
+    public void Day_files_older_than_thirty_days_are_removed_and_nothing_else_is()
+    {
+        var sink = new JsonLinesAnalyticsSink(_folder.Path);
+        var outside = new TempFolder();
+        try
+        {
+            var victim = Path.Combine(outside.Path, "victim.jsonl");
+            File.WriteAllText(victim, "keep me");
+            string In(string name) => Path.Combine(_folder.Path, name);
+            // Today is 2026-12-23: the 23rd of November is 30 days back.
+            string[] gone = ["analytics-2026-11-22.jsonl", "analytics-2025-01-01.jsonl", "analytics-2026-10-01.jsonl"];
+            string[] kept =
+            [
+                "analytics-2026-11-23.jsonl", "analytics-2026-12-22.jsonl",
+                "analytics-2020-01-01.jsonl.unreadable-20200101-000000", "analytics-2020-01-01.jsonl.bak", "analytics-old.jsonl",
+                "analytics-2020-13-45.jsonl", "Analytics-2020-01-01.jsonl", "notes-2020-01-01.jsonl", "analytics-2020-01-01.json",
+                "analytics-2020-01-01.jsonl.d",
+            ];
+            foreach (var name in gone[..2].Concat(kept)) File.WriteAllText(In(name), Record1);
+            // A link is removed as a link; a folder of that name is no day file.
+            File.CreateSymbolicLink(In(gone[2]), victim);
+            Directory.CreateDirectory(In("analytics-2020-02-02.jsonl"));
+            File.WriteAllText(Path.Combine(In("analytics-2020-02-02.jsonl"), "inside"), "keep me too");
+
+            sink.Send([new AnalyticsRecord(_clock.Now, "s", "Respawn", null)]);
+
+            foreach (var name in gone) Assert.Equal(FileNodeKind.Missing, FileNode.KindOf(In(name)));
+            foreach (var name in kept) Assert.Equal(Record1, File.ReadAllText(In(name)));
+            Assert.Equal("keep me", File.ReadAllText(victim));
+            Assert.Equal("keep me too", File.ReadAllText(Path.Combine(In("analytics-2020-02-02.jsonl"), "inside")));
+            Assert.Contains("3 day files older than 30 days removed", Assert.Single(_log.Lines));
+        }
+        finally { outside.Dispose(); }
     }
 
     [Fact]

@@ -8,11 +8,11 @@ namespace Nightfair.Engine.Tests;
 /// </summary>
 public sealed class SmallDisk : IDisposable
 {
-    public SmallDisk(int kilobytes = 64)
+    public SmallDisk(int kilobytes = 64, bool readOnly = false)
     {
         Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "nightfair-small-disk-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path);
-        var (code, output) = Run("mount", "-t", "tmpfs", "-o", $"size={kilobytes}k,mode=0755", "tmpfs", Path);
+        var (code, output) = Run("mount", "-t", "tmpfs", "-o", $"size={kilobytes}k,mode=0755" + (readOnly ? ",ro" : ""), "tmpfs", Path);
         if (code != 0)
         {
             Directory.Delete(Path);

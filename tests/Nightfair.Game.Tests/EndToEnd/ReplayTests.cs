@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nightfair.Bot;
 using Nightfair.Content;
 using Nightfair.Engine;
 
@@ -100,5 +101,32 @@ public sealed class ReplayTests : IDisposable
         Assert.DoesNotContain(recorded, p => p is { Y: < -1f });
         Assert.True(panels > 0, "never caught");
         Assert.True(Vector3.Distance(recorded[^300]!.Value, recorded[^1]!.Value) > 1f, "the run did not go on after the panels");
+    }
+
+    public static TheoryData<string?, PlayerSettings?> BotRuns => new()
+    {
+        { SceneNames.Fairground, null },
+        { SceneNames.Fairground, new PlayerSettings { LookSensitivity = 2.5f, InvertLook = true } },
+        { SceneNames.Fairground, new PlayerSettings { Controls = InputMode.Desktop } },
+        // A first start: the start-up and loading screens, then the tutorial's look and walk steps.
+        { null, new PlayerSettings { Controls = InputMode.Touch, LookSensitivity = 0.4f } },
+    };
+
+    [Theory]
+    [MemberData(nameof(BotRuns))]
+    public void A_run_the_bot_recorded_headless_replays_in_step_headless_whatever_the_settings(string? scene, PlayerSettings? settings)
+    {
+        if (settings != null) _data.Store.Save(Settings.Key, settings);
+        var path = System.IO.Path.Combine(_folder.Path, "bot.nfinput");
+        Playthrough.Run(new Playthrough.Settings { Scene = scene, MaxGameMinutes = 0.5f, Seed = 11, Tape = RunTape.ForRecording(path) });
+
+        GlobalState.ResetAll();
+        using var tape = RunTape.ForReplay(path);
+        var replay = tape.Replay!;
+        int code = HeadlessRun.Run(BuildList.For, new StartOptions { Tape = tape }, new HeadlessRunOptions(), new GameStart { WithAnalytics = false });
+
+        Assert.Equal(0, code);
+        Assert.True(replay.Finished);
+        Assert.True(replay.OutOfStepAt == 0, $"out of step at frame {replay.OutOfStepAt}: {replay.OutOfStep}");
     }
 }

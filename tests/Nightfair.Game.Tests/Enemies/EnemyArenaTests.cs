@@ -80,7 +80,7 @@ public class EnemyArenaTests
 
         a.Host.StepSeconds(EnemyArenaScene.ArenaValues.CatchDelay + 0.1f);
         Assert.True(a.ClownA.ActiveSelf || a.Director.Catches > 1, "the clown did not come back");
-        Assert.DoesNotContain(a.Log.Entries, e => e.Level != LogLevel.Info);
+        Assert.DoesNotContain(a.Log.Entries, e => e.Level >= LogLevel.Warning);
     }
 
     [Fact]

@@ -137,3 +137,56 @@ public class BonusTests
         Assert.False(rig.Box.ActiveSelf);
     }
 }
+
+public class BonusTimerTests
+{
+    sealed class Countdown : Behaviour, ITimedBonus
+    {
+        public float Left;
+        public bool IsRunning => Left > 0f;
+        public float RemainingTime => MathF.Max(0f, Left);
+        protected override void OnFrame() => Left -= Time.DeltaTime;
+    }
+
+    // A bonus of 4.2 s counted down at 60 frames a second: the label's texts, and the bytes of every frame after the
+    // one it started in.
+    static (List<string> Shown, long Bytes) RunOnce()
+    {
+        Countdown bonus = null!;
+        Text label = null!;
+        using var host = TestScenes.Host(scene =>
+        {
+            var obj = scene.Create("Timer");
+            bonus = obj.AddComponent<Countdown>();
+            label = obj.AddComponent<Text>();
+            var timer = obj.AddComponent<BonusTimer>();
+            timer.Bonus = bonus;
+            timer.Label = label;
+        });
+        host.Step(3);
+        bonus.Left = 4.2f;
+        host.Step();
+        var shown = new List<string> { label.Value };
+        long bytes = 0;
+        while (bonus.IsRunning)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            if (label.Enabled && label.Value != shown[^1]) shown.Add(label.Value);
+        }
+        Assert.False(label.Enabled);
+        return (shown, bytes);
+    }
+
+    [Fact]
+    public void A_bonus_counts_down_in_tenths_and_allocates_nothing_after_the_frame_it_starts_in()
+    {
+        RunOnce(); // the code compiled, as in a game that has run a while
+        var (shown, bytes) = RunOnce();
+        Assert.Equal("4.2 s", shown[0]);
+        Assert.Equal("4.1 s", shown[1]);
+        Assert.Contains("0.1 s", shown);
+        Assert.Equal(0, bytes);
+    }
+}

@@ -66,45 +66,136 @@ public sealed class SettingsTests : IDisposable
         Assert.Contains("Settings saved", _data.Log_.Lines);
     }
 
-    [Fact]
-    public void A_file_from_an_older_game_keeps_what_it_has_and_takes_the_defaults_for_the_rest()
+    /// <summary>One field of the file and a sound value of it, to make the shared broken forms from.</summary>
+    const string Field = "MasterVolume", Value = "0.5";
+
+    /// <summary>Values of the settings' own out of their ranges, and a name given twice in two cases.</summary>
+    static readonly (string What, string Content)[] OutOfRange =
+    [
+        ("a volume out of range", "{\"MasterVolume\":7}"),
+        ("a sensitivity of NaN", "{\"LookSensitivity\":\"NaN\"}"),
+        ("unknown controls", "{\"Controls\":\"Joystick\"}"),
+        ("controls by number", "{\"Controls\":5}"),
+        ("a window of no size", "{\"WindowWidth\":0}"),
+        ("a name given twice in two cases", "{\"MasterVolume\":0.5,\"mastervolume\":0.5}"),
+    ];
+
+    /// <summary>
+    /// What a settings file may hold that a record may not: names in any case, names that are no setting (told and
+    /// kept), no names at all (the defaults), and a link to another file of the folder, which is read.
+    /// </summary>
+    static readonly (string What, string? Content, float Volume, string? Unknown)[] Readable =
+    [
+        ("no field at all", null, 1f, null),
+        ("only unknown fields", null, 1f, "somethingElse"),
+        ("field wrongly cased", null, 0.5f, null),
+        ("field name with a stray invisible character", null, 1f, "MasterVolume\u200B"),
+        ("link to another file of the folder", null, 1f, "_questID"),
+        ("a misspelt name", "{\"MastrVolume\":0.5}", 1f, "MastrVolume"),
+        ("every name in lower case", "{\"mastervolume\":0.5,\"controls\":\"desktop\",\"windowwidth\":960,\"windowheight\":540}", 0.5f, null),
+        ("a file from an older game", "{\"MasterVolume\":0.5}", 0.5f, null),
+        ("a file from a newer game", "{\"MasterVolume\":0.5,\"Colourblind\":true}", 0.5f, "Colourblind"),
+    ];
+
+    public static TheoryData<string> BrokenSettings
     {
-        File.WriteAllText(SettingsPath, "{\"MasterVolume\":0.3,\"Colourblind\":true}");
-        Settings.LoadAndApply();
-        AssertInForce(s => s.MasterVolume = 0.3f);
-        Assert.DoesNotContain(_data.Log_.Entries, e => e.Level == LogLevel.Error);
+        get
+        {
+            var data = new TheoryData<string>();
+            foreach (var (what, _) in BrokenFiles.Forms)
+                if (!Readable.Any(r => r.What == what)) data.Add(what);
+            foreach (var (what, _) in OutOfRange) data.Add(what);
+            foreach (var what in BrokenFiles.OddKinds)
+                if (!Readable.Any(r => r.What == what)) data.Add(what);
+            return data;
+        }
     }
 
-    public static TheoryData<string, Action<string>> BrokenFiles => new()
+    /// <summary>
+    /// Puts the broken, odd or hand-edited settings file at <paramref name="path"/>; a link to another file points
+    /// at <paramref name="sibling"/>. Dispose what it returns after the test.
+    /// </summary>
+    internal static IDisposable? MakeSettingsFile(string what, string path, string sibling)
     {
-        { "empty", path => File.WriteAllText(path, "") },
-        { "not JSON", path => File.WriteAllText(path, "volume = loud") },
-        { "a volume out of range", path => File.WriteAllText(path, "{\"MasterVolume\":7}") },
-        { "a sensitivity of NaN", path => File.WriteAllText(path, "{\"LookSensitivity\":\"NaN\"}") },
-        { "unknown controls", path => File.WriteAllText(path, "{\"Controls\":\"Joystick\"}") },
-        { "controls by number", path => File.WriteAllText(path, "{\"Controls\":5}") },
-        { "a window of no size", path => File.WriteAllText(path, "{\"WindowWidth\":0}") },
-        { "a folder", path => Directory.CreateDirectory(path) },
-        { "huge", path => File.WriteAllText(path, "{\"MasterVolume\":" + new string('1', 70_000) + "}") },
-    };
+        if (BrokenFiles.OddKinds.Contains(what)) return BrokenFiles.MakeOdd(what, path, sibling);
+        var content = OutOfRange.Where(r => r.What == what).Select(r => r.Content)
+            .Concat(Readable.Where(r => r.What == what && r.Content != null).Select(r => r.Content!)).FirstOrDefault();
+        File.WriteAllBytes(path, content != null ? System.Text.Encoding.UTF8.GetBytes(content) : BrokenFiles.Form(what, Field, Value));
+        return null;
+    }
+
+    /// <summary>A quest record beside the settings, for a link to another file of the folder.</summary>
+    string Sibling()
+    {
+        var path = _data.Store.PathOf(SaveManager.QuestProgressDataKey);
+        File.WriteAllText(path, "{\"_questID\":2}");
+        return path;
+    }
 
     [Theory]
-    [MemberData(nameof(BrokenFiles))]
-    public void A_broken_settings_file_gives_the_defaults_is_moved_aside_with_one_log_line_and_is_written_anew(string what, Action<string> make)
+    [MemberData(nameof(BrokenSettings))]
+    public void A_broken_settings_file_gives_the_defaults_is_moved_aside_with_one_log_line_and_is_written_anew(string what)
     {
-        make(SettingsPath);
+        using var made = MakeSettingsFile(what, SettingsPath, Sibling());
         Settings.LoadAndApply();
 
         AssertInForce(_ => { });
-        var errors = _data.Log_.Entries.Where(e => e.Level == LogLevel.Error).ToArray();
-        Assert.True(errors.Length == 1, $"{what}: {string.Join(" | ", errors.Select(e => e.Message))}");
-        Assert.Contains("\"settings\"", errors[0].Message);
-        Assert.Contains(Directory.EnumerateFileSystemEntries(_data.Path),
-            p => Path.GetFileName(p).StartsWith(Settings.Key + ".json" + SaveStore.MovedAsideMark, StringComparison.Ordinal));
+        var lines = _data.Log_.Entries.Where(e => e.Level >= LogLevel.Warning).ToArray();
+        Assert.True(lines.Length == 1 && lines[0].Level == LogLevel.Error, $"{what}: {string.Join(" | ", lines.Select(e => e.Message))}");
+        Assert.Contains("\"settings\"", lines[0].Message);
+        Assert.True(BrokenFiles.MovedAside(_data.Path, Settings.Key + SaveStore.FileExtension), "nothing was moved aside");
 
         Settings.Change(s => s.LookSensitivity = 2f);
         Assert.True(Settings.SaveNow());
         Assert.Contains("\"LookSensitivity\":2", File.ReadAllText(SettingsPath));
+        Assert.Equal(FileNodeKind.Regular, FileNode.KindOf(SettingsPath));
+        Assert.Equal("{\"_questID\":2}", File.ReadAllText(_data.Store.PathOf(SaveManager.QuestProgressDataKey)));
+        (made as BrokenFiles.OddEntry)?.AssertOutsideUntouched();
+    }
+
+    public static TheoryData<string> ReadableSettings
+    {
+        get
+        {
+            var data = new TheoryData<string>();
+            foreach (var (what, _, _, _) in Readable) data.Add(what);
+            return data;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(ReadableSettings))]
+    public void A_hand_edited_settings_file_is_read_in_any_case_names_what_is_no_setting_and_is_kept_beside_the_first_save(string what)
+    {
+        var (_, _, volume, unknown) = Readable.Single(r => r.What == what);
+        var sibling = Sibling();
+        using var made = MakeSettingsFile(what, SettingsPath, sibling);
+        var before = File.ReadAllBytes(SettingsPath);
+
+        Settings.LoadAndApply();
+
+        Assert.Equal(volume, Audio.MasterVolume);
+        if (what == "every name in lower case")
+            Assert.Equal((InputMode.Desktop, 960, 540), (Device.InputMode, Display.WindowWidth, Display.WindowHeight));
+        Assert.DoesNotContain(_data.Log_.Entries, e => e.Level == LogLevel.Error);
+        var warnings = _data.Log_.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToArray();
+        if (unknown == null) Assert.Empty(warnings);
+        else Assert.Contains($"unknown key \"{unknown}\" in settings.json", Assert.Single(warnings));
+
+        // Two saves: the player's file is kept once, byte for byte, before the first replaces it.
+        Settings.Change(s => s.LookSensitivity = 2f);
+        Assert.True(Settings.SaveNow());
+        Settings.Change(s => s.LookSensitivity = 1.5f);
+        Assert.True(Settings.SaveNow());
+
+        var kept = Directory.GetFiles(_data.Path, Settings.Key + SaveStore.FileExtension + SaveStore.KeptMark + "*");
+        if (unknown == null) Assert.Empty(kept);
+        else Assert.Equal(before, File.ReadAllBytes(Assert.Single(kept)));
+        var saved = File.ReadAllText(SettingsPath);
+        Assert.Contains("\"LookSensitivity\":1.5", saved);
+        if (unknown != null) Assert.DoesNotContain(unknown, saved);
+        Assert.Equal(FileNodeKind.Regular, FileNode.KindOf(SettingsPath));
+        Assert.Equal("{\"_questID\":2}", File.ReadAllText(sibling));
     }
 
     [Fact]

@@ -170,12 +170,15 @@ public class SaveManagerTests : IDisposable
         File.WriteAllText(_data.Store.PathOf(QuestKey), "{\"_questID\":2}");
     }
 
-    /// <summary>Starts with the scene's 3 tickets and quest 0; the broken record takes those, the others load.</summary>
+    /// <summary>
+    /// Starts with the scene's 3 tickets and quest 0; the broken record takes those, the others load. A lost
+    /// tutorial record beside them is done all the same: 5 tickets and quest 2 are the park's.
+    /// </summary>
     void AssertOnlyThisRecordFellBack(string key)
     {
         var m = SaveManager.Instance;
         Assert.Equal(key == PlayerKey ? 3 : 5, m.PlayerData.RespawnTicketsAmount);
-        Assert.Equal(key != LevelKey, m.LevelProgressData.TutorialIsDone);
+        Assert.True(m.LevelProgressData.TutorialIsDone);
         Assert.Equal(key == QuestKey ? 0 : 2, m.QuestProgressData.QuestID);
         var error = Assert.Single(_data.Log_.Entries, e => e.Level == LogLevel.Error);
         Assert.Contains($"\"{key}\"", error.Message);
@@ -191,35 +194,6 @@ public class SaveManagerTests : IDisposable
 
     static byte[] Utf8(string text) => System.Text.Encoding.UTF8.GetBytes(text);
 
-    /// <summary>Forms a record file can be broken in, whichever record it is: made from its field and a sound value.</summary>
-    static readonly (string What, Func<string, string, byte[]> Make)[] BrokenForms =
-    [
-        ("empty", (_, _) => []),
-        ("only white space", (_, _) => Utf8(" \n\t ")),
-        ("truncated", (f, _) => Utf8($"{{\"{f}\":")),
-        ("truncated after the value", (f, v) => Utf8($"{{\"{f}\":{v}")),
-        ("null", (_, _) => Utf8("null")),
-        ("an array", (_, v) => Utf8($"[{v}]")),
-        ("a bare value", (_, v) => Utf8(v)),
-        ("the value as text", (f, v) => Utf8($"{{\"{f}\":\"{v}\"}}")),
-        ("the value an object", (f, v) => Utf8($"{{\"{f}\":{{\"v\":{v}}}}}")),
-        ("NaN", (f, _) => Utf8($"{{\"{f}\":NaN}}")),
-        ("a fraction", (f, _) => Utf8($"{{\"{f}\":1.5}}")),
-        ("no field at all", (_, _) => Utf8("{}")),
-        ("only unknown fields", (_, v) => Utf8($"{{\"somethingElse\":{v}}}")),
-        ("field wrongly cased", (f, v) => Utf8($"{{\"{f.ToUpperInvariant()}\":{v}}}")),
-        ("field name with a stray invisible character", (f, v) => Utf8($"{{\"{f}\u200B\":{v}}}")),
-        ("field given twice", (f, v) => Utf8($"{{\"{f}\":{v},\"{f}\":{v}}}")),
-        ("trailing junk", (f, v) => Utf8($"{{\"{f}\":{v}}}xyz")),
-        ("a 10 MB file", (f, v) => Utf8($"{{\"{f}\":{v},\"pad\":\"{new string('x', 10 * 1024 * 1024)}\"}}")),
-        ("binary garbage", (_, _) => [0x00, 0xFF, 0xFE, 0x13, 0x37, 0x80, 0x00, 0xC3, 0x28, 0x9F]),
-        ("zero bytes", (_, _) => new byte[512]),
-        ("byte-order mark and then junk", (f, _) => [0xEF, 0xBB, 0xBF, .. Utf8($"{{\"{f}\":")]),
-        ("UTF-16 with its byte-order mark", (f, v) => [0xFF, 0xFE, .. System.Text.Encoding.Unicode.GetBytes($"{{\"{f}\":{v}}}")]),
-        ("UTF-16 without a byte-order mark", (f, v) => System.Text.Encoding.BigEndianUnicode.GetBytes($"{{\"{f}\":{v}}}")),
-        ("deep nesting", (f, _) => Utf8($"{{\"{f}\":{new string('[', 10_000)}{new string(']', 10_000)}}}")),
-    ];
-
     /// <summary>Values out of the records' own ranges.</summary>
     static readonly (string What, string Key, string Content)[] OutOfRange =
     [
@@ -233,6 +207,8 @@ public class SaveManagerTests : IDisposable
         ("the flag as text", LevelKey, "{\"_tutorialIsDone\":\"true\"}"),
         ("negative quest position", QuestKey, "{\"_questID\":-3}"),
         ("quest position beyond 32 bits", QuestKey, "{\"_questID\":4294967296}"),
+        ("quest position past any list", QuestKey, "{\"_questID\":2147483647}"),
+        ("quest position past the bound a scene gives", QuestKey, $"{{\"_questID\":{SaveManager.MostQuests + 1}}}"),
     ];
 
     // Named, not the bytes: test discovery would copy a 10 MB file into every case's name.
@@ -242,18 +218,21 @@ public class SaveManagerTests : IDisposable
         {
             var data = new TheoryData<string, string>();
             foreach (var (key, _, _) in Records)
-                foreach (var (what, _) in BrokenForms)
+                foreach (var (what, _) in BrokenFiles.Forms)
                     data.Add(what, key);
             foreach (var (what, key, _) in OutOfRange) data.Add(what, key);
             return data;
         }
     }
 
-    static byte[] BrokenFile(string what, string key)
+    /// <summary>The bytes of a broken form or an out-of-range value of the record.</summary>
+    internal static byte[] BrokenFile(string what, string key)
     {
-        foreach (var (k, name, value) in Records)
-            foreach (var (form, make) in BrokenForms)
-                if (k == key && form == what) return make(name, value);
+        if (BrokenFiles.Forms.Any(f => f.What == what))
+        {
+            var (_, field, value) = Records.Single(r => r.Key == key);
+            return BrokenFiles.Form(what, field, value);
+        }
         return Utf8(OutOfRange.Single(r => r.What == what && r.Key == key).Content);
     }
 
@@ -302,19 +281,13 @@ public class SaveManagerTests : IDisposable
         Assert.DoesNotContain(_data.FileNames(), n => n.Contains(SaveStore.MovedAsideMark));
     }
 
-    static readonly string[] OddKinds =
-    [
-        "link to an endless device", "link out of the data folder", "link to another record's file", "link to nothing",
-        "named pipe", "folder",
-    ];
-
     public static TheoryData<string, string> OddEntries
     {
         get
         {
             var data = new TheoryData<string, string>();
             foreach (var (key, _, _) in Records)
-                foreach (var what in OddKinds) data.Add(what, key);
+                foreach (var what in BrokenFiles.OddKinds) data.Add(what, key);
             return data;
         }
     }
@@ -325,68 +298,20 @@ public class SaveManagerTests : IDisposable
     {
         StoreSoundRecords();
         var path = _data.Store.PathOf(key);
-        File.Delete(path);
-        using var outside = new TempFileOutside();
-        switch (what)
-        {
-            case "link to an endless device": File.CreateSymbolicLink(path, "/dev/zero"); break;
-            case "link out of the data folder":
-                File.WriteAllText(outside.Path, "{\"_questID\":7}");
-                File.CreateSymbolicLink(path, outside.Path);
-                break;
-            case "link to nothing": File.CreateSymbolicLink(path, System.IO.Path.Combine(_data.Path, "gone.json")); break;
-            case "link to another record's file":
-                File.CreateSymbolicLink(path, _data.Store.PathOf(key == QuestKey ? PlayerKey : QuestKey));
-                break;
-            case "named pipe": MakePipe(path); break;
-            case "folder": Directory.CreateDirectory(System.IO.Path.Combine(path, "inside")); break;
-        }
-        // A start that waits on the pipe is let go after a while, so the test fails instead of hanging.
-        using var unblock = what == "named pipe" ? PipeWriterAfter(path, TimeSpan.FromSeconds(5)) : null;
+        var sibling = _data.Store.PathOf(key == QuestKey ? PlayerKey : QuestKey);
+        using var entry = BrokenFiles.MakeOdd(what, path, sibling);
         var clock = System.Diagnostics.Stopwatch.StartNew();
 
         using var host = Host(tickets: 3, quest: 0).Load("Start");
 
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(3), $"start-up took {clock.Elapsed.TotalSeconds:0.0} s");
         AssertOnlyThisRecordFellBack(key);
-        Assert.Contains(_data.FileNames().Concat(Directory.GetDirectories(_data.Path).Select(System.IO.Path.GetFileName)),
-            n => n!.StartsWith(key + ".json" + SaveStore.MovedAsideMark));
+        Assert.True(BrokenFiles.MovedAside(_data.Path, key + ".json"), "nothing was moved aside");
         // What a link pointed at is never touched, and the records are saved again as plain files.
-        if (what == "link out of the data folder") Assert.Equal("{\"_questID\":7}", File.ReadAllText(outside.Path));
-        if (what == "link to another record's file")
-            Assert.Equal(key == QuestKey ? "{\"_respawnTicketsAmount\":5}" : "{\"_questID\":2}", _data.Read(key == QuestKey ? PlayerKey : QuestKey));
+        entry.AssertOutsideUntouched();
+        if (what == "link to another file of the folder")
+            Assert.Equal(key == QuestKey ? "{\"_respawnTicketsAmount\":5}" : "{\"_questID\":2}", File.ReadAllText(sibling));
         if (key == QuestKey) Assert.Equal("{\"_questID\":0}", _data.Read(QuestKey));
         AssertTheNextSavesWriteGoodFiles();
-    }
-
-    sealed class TempFileOutside : IDisposable
-    {
-        public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "nightfair-outside-" + Guid.NewGuid().ToString("N") + ".json");
-        public void Dispose() => File.Delete(Path);
-    }
-
-    static void MakePipe(string path)
-    {
-        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
-        mkfifo.WaitForExit();
-        Assert.Equal(0, mkfifo.ExitCode);
-    }
-
-    /// <summary>Opens the pipe's writing end after <paramref name="delay"/> unless disposed first.</summary>
-    static IDisposable PipeWriterAfter(string path, TimeSpan delay)
-    {
-        var done = new ManualResetEventSlim();
-        var thread = new Thread(() =>
-        {
-            if (done.Wait(delay)) return;
-            try { using var w = new FileStream(path, FileMode.Open, FileAccess.Write); } catch (IOException) { }
-        }) { IsBackground = true };
-        thread.Start();
-        return new Releaser(done);
-    }
-
-    sealed class Releaser(ManualResetEventSlim done) : IDisposable
-    {
-        public void Dispose() => done.Set();
     }
 }

@@ -1,0 +1,26 @@
+using Nightfair.Engine;
+
+namespace Nightfair.Game;
+
+/// <summary>
+/// The game's part of every start, run by the engine's start-up once the log file is open, so their lines are kept:
+/// analytics starts before any scene exists, and the player's settings are in before the window opens and before a
+/// recording notes the controls (the command line is laid over them afterwards). At the end analytics sends what
+/// it still holds.
+/// </summary>
+public sealed class GameStart : IGameStart
+{
+    /// <summary>False for runs whose caller looks after analytics itself (tests).</summary>
+    public bool WithAnalytics { get; init; } = true;
+
+    public void BeforeFirstScene()
+    {
+        if (WithAnalytics) AnalyticsActivator.Activate();
+        Settings.LoadAndApply();
+    }
+
+    public void AfterRun()
+    {
+        if (WithAnalytics) Analytics.Shutdown();
+    }
+}
