@@ -61,11 +61,11 @@ public static class PhysicsBench
         }
     }
 
-    sealed class ZoneCounter : Component
+    sealed class ZoneCounter : Component, ITriggerListener
     {
         public int Contacts;
-        protected internal override void OnTriggerEntered(Collider other) => Contacts++;
-        protected internal override void OnTriggerExited(Collider other) => Contacts++;
+        public void OnTriggerEntered(Collider other) => Contacts++;
+        public void OnTriggerExited(Collider other) => Contacts++;
     }
 
     public static int Run(string[] args)

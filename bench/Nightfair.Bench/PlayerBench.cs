@@ -2,6 +2,7 @@ using System.Numerics;
 using Nightfair.Content;
 using Nightfair.Engine;
 using Nightfair.Game;
+using Nightfair.TestSupport;
 
 namespace Nightfair.Bench;
 

@@ -13,7 +13,7 @@ public static class BuildList
     /// <summary>The scenes built for <paramref name="mode"/>: on-screen controls, or mouse look and keys.</summary>
     public static IReadOnlyList<SceneDefinition> For(InputMode mode) =>
     [
-        new SceneDefinition(SceneNames.Startup, StartupScene.Build),
+        StartupScene.Definition(For),
         FairgroundScene.Definition(mode),
         new SceneDefinition(SceneNames.LoadingScreen, LoadingScreenScene.Build) { LoadSeconds = 0.3f },
         TutorialScene.Definition(mode),

@@ -25,7 +25,7 @@ public static class PlayerTemplate
 
     static SceneObject Build(InputMode mode)
     {
-        var root = new SceneObject("Player") { Tag = "Player", Layer = Layer };
+        var root = new SceneObject("Player") { Tag = Tags.Player, Layer = Layer };
         var motor = root.AddComponent<CharacterMotor>();
         motor.Interpolate = true; // the frame rate seldom matches the physics rate: show the pose in between
         var animator = root.AddComponent<Animator>();

@@ -15,13 +15,18 @@ public static class StartupScene
     /// <summary>A first start gives the player as many tickets as a restart does.</summary>
     public const int StartingTickets = 3;
 
-    public static void Build(Scene scene)
+    /// <summary>The start-up scene of a build list: <paramref name="buildListFor"/> makes that list for an input mode,
+    /// so a change of controls in the settings can swap in the same scenes built the other way.</summary>
+    public static SceneDefinition Definition(Func<InputMode, IReadOnlyList<SceneDefinition>> buildListFor) =>
+        new(Name, scene => Build(scene, buildListFor));
+
+    static void Build(Scene scene, Func<InputMode, IReadOnlyList<SceneDefinition>> buildListFor)
     {
         ClipWarmUp.Begin();
         var save = scene.Create("SaveManager").AddComponent<SaveManager>();
         save.PlayerData = new PlayerData { RespawnTicketsAmount = StartingTickets };
         save.LongestQuestList = Math.Max(ParkQuests.All.Count, TutorialScene.All.Count);
-        scene.Create("SettingsKeeper").AddComponent<SettingsKeeper>().BuildListFor = BuildList.For;
+        scene.Create("SettingsKeeper").AddComponent<SettingsKeeper>().BuildListFor = buildListFor;
         ProgressNoticeScreen.Build(scene);
         var pauseMenu = PauseMenuScreen.Build(scene);
         CaptionScreen.Build(scene);

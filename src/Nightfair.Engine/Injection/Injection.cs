@@ -22,12 +22,10 @@ public sealed class Container
 
     public T? Resolve<T>() where T : class => TryResolve(typeof(T), out var o) ? (T?)o : null;
 
-    /// <summary>Calls every injection method of the component with its bound arguments, once per component.</summary>
-    internal void Inject(Component target)
+    /// <summary>Calls each of <paramref name="methods"/> (the target's injection methods) with its bound arguments;
+    /// a method with an argument that has no binding is logged and skipped.</summary>
+    public void Inject(object target, MethodInfo[] methods)
     {
-        if (target.Injected) return;
-        target.Injected = true;
-        var methods = target.Info!.InjectMethods;
         for (int m = 0; m < methods.Length; m++)
         {
             var parameters = methods[m].GetParameters();
@@ -45,6 +43,18 @@ public sealed class Container
         }
     }
 
+    /// <summary>A type's injection methods (marked <see cref="InjectAttribute"/>), base class methods first, up to
+    /// but not including <paramref name="stopAt"/>.</summary>
+    public static MethodInfo[] FindMethods(Type type, Type stopAt)
+    {
+        var found = new List<MethodInfo>();
+        for (var t = type; t != null && t != stopAt; t = t.BaseType)
+            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (m.GetCustomAttribute<InjectAttribute>() != null) found.Add(m);
+        found.Reverse();
+        return found.ToArray();
+    }
+
     static void Invoke(MethodInfo method, object target, object?[] args)
     {
         try { method.Invoke(target, args); }
@@ -53,11 +63,4 @@ public sealed class Container
             System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
         }
     }
-}
-
-/// <summary>A scene component that binds instances into its scene's container before anything else in the scene
-/// is injected or woken.</summary>
-public abstract class Installer : Component
-{
-    public abstract void InstallBindings(Container container);
 }

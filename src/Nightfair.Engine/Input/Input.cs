@@ -39,7 +39,6 @@ public static class Input
     static bool _cursorLocked;
     static float _frameDt;
     static long _sampledFrame = -1;
-    static World? _sampledWorld;
 
     /// <summary>The plugged-in source; none means no input at all.</summary>
     public static IInputSource? Source
@@ -60,7 +59,6 @@ public static class Input
         _padInUse = false;
         _cursorLocked = false;
         _sampledFrame = -1;
-        _sampledWorld = null;
         _source?.SetCursorLocked(false);
     }
 
@@ -70,7 +68,7 @@ public static class Input
     {
         get
         {
-            if (_sampledFrame != Time.FrameCount || _sampledWorld != World.Current) BeginFrame(Time.UnscaledDeltaTime);
+            if (_sampledFrame != Time.FrameCount) BeginFrame(Time.UnscaledDeltaTime);
             return _now;
         }
     }
@@ -83,7 +81,6 @@ public static class Input
     public static void BeginFrame(float unscaledDeltaTime)
     {
         _sampledFrame = Time.FrameCount;
-        _sampledWorld = World.Current;
         _frameDt = unscaledDeltaTime;
         (_before, _now) = (_now, _before);
         _now.Clear();

@@ -147,14 +147,14 @@ public sealed class PhysicsSystem : WorldSystem
         _receivers.AddRange(obj.Components);
         foreach (var c in _receivers)
         {
-            if (!c.IsActiveAndEnabled) continue;
+            if (c is not ITriggerListener listener || !c.IsActiveAndEnabled) continue;
             try
             {
                 switch (what)
                 {
-                    case TriggerEvent.Entered: c.OnTriggerEntered(other); break;
-                    case TriggerEvent.Stayed: c.OnTriggerStayed(other); break;
-                    default: c.OnTriggerExited(other); break;
+                    case TriggerEvent.Entered: listener.OnTriggerEntered(other); break;
+                    case TriggerEvent.Stayed: listener.OnTriggerStayed(other); break;
+                    default: listener.OnTriggerExited(other); break;
                 }
             }
             catch (Exception e) when (World.LogInsteadOfThrow(e, c)) { }

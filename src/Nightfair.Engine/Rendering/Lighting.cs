@@ -1,7 +1,7 @@
 namespace Nightfair.Engine;
 
-/// <summary>A scene's atmosphere: ambient light and fog. Every scene has its own, the defaults until it sets them,
-/// so nothing one scene sets carries into the next.</summary>
+/// <summary>A scene's atmosphere: ambient light and fog, kept as the scene's state. Every scene has its own, the
+/// defaults until it sets them, so nothing one scene sets carries into the next.</summary>
 public sealed class SceneLighting
 {
     public static readonly Colour DefaultAmbient = new(0.08f, 0.09f, 0.14f);
@@ -31,7 +31,7 @@ public static class Lighting
     static readonly SceneLighting OutsideScenes = new();
 
     static SceneLighting InHand =>
-        World.Current is { } world ? (world.SceneLoader.Building ?? world.ActiveScene).Lighting : OutsideScenes;
+        World.Current is { } world ? (world.SceneLoader.Building ?? world.ActiveScene).State<SceneLighting>() : OutsideScenes;
 
     public static Colour Ambient
     {

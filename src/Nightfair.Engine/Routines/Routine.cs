@@ -12,13 +12,13 @@ public sealed class Routine
     float _waitLeft;
     bool _waitUnscaled;
 
-    internal Routine(Behaviour owner, IEnumerator steps)
+    internal Routine(IRoutineOwner owner, IEnumerator steps)
     {
         Owner = owner;
         _steps = steps;
     }
 
-    public Behaviour Owner { get; }
+    public IRoutineOwner Owner { get; }
     public bool IsRunning { get; private set; } = true;
 
     public void Stop() => IsRunning = false;

@@ -4,7 +4,7 @@ namespace Nightfair.Engine;
 /// Steps the world's routines and delayed calls after the frame updates. Routines and calls started during a frame
 /// take part from the next frame on; both end with their owner.
 /// </summary>
-internal sealed class Timers(World world)
+internal sealed class Timers(Func<Exception, object, bool> logsFault)
 {
     // Room for more than a scene runs at once: a list that grew when a routine is admitted would allocate in a frame
     // of plain play.
@@ -14,9 +14,9 @@ internal sealed class Timers(World world)
     readonly List<DelayedCall> _calls = new(Room);
     readonly List<DelayedCall> _newCalls = new(Room);
 
-    sealed class DelayedCall(Behaviour owner, Action action, float left)
+    sealed class DelayedCall(IRoutineOwner owner, Action action, float left)
     {
-        public readonly Behaviour Owner = owner;
+        public readonly IRoutineOwner Owner = owner;
         public readonly Action Action = action;
         public float Left = left;
         public bool Cancelled;
@@ -45,7 +45,7 @@ internal sealed class Timers(World world)
     public void StartRoutine(Routine routine)
     {
         var owner = routine.Owner;
-        if (owner.IsDestroyed || !owner.SceneObject.IsLive || !owner.SceneObject.ActiveInHierarchy)
+        if (!owner.CanRunRoutines)
         {
             Log.Warning($"{owner}: a routine cannot start while the object is inactive.");
             routine.Stop();
@@ -54,7 +54,7 @@ internal sealed class Timers(World world)
         if (StepRoutine(routine, 0f, 0f, firstStep: true)) _newRoutines.Add(routine);
     }
 
-    public void StopRoutinesOf(Behaviour owner)
+    public void StopRoutinesOf(IRoutineOwner owner)
     {
         for (int i = 0; i < _routines.Count; i++)
             if (_routines[i].Owner == owner) _routines[i].Stop();
@@ -62,11 +62,11 @@ internal sealed class Timers(World world)
             if (_newRoutines[i].Owner == owner) _newRoutines[i].Stop();
     }
 
-    public void CallAfter(Behaviour owner, float seconds, Action action) =>
+    public void CallAfter(IRoutineOwner owner, float seconds, Action action) =>
         _newCalls.Add(new DelayedCall(owner, action, seconds));
 
     // Marks rather than removes, so a call may cancel others while the list is being stepped.
-    public void CancelCalls(Behaviour owner)
+    public void CancelCalls(IRoutineOwner owner)
     {
         for (int i = 0; i < _calls.Count; i++) if (_calls[i].Owner == owner) _calls[i].Cancelled = true;
         for (int i = 0; i < _newCalls.Count; i++) if (_newCalls[i].Owner == owner) _newCalls[i].Cancelled = true;
@@ -78,7 +78,7 @@ internal sealed class Timers(World world)
         {
             return r.Step(scaled, unscaled, firstStep);
         }
-        catch (Exception e) when (world.LogsFault(e, r.Owner))
+        catch (Exception e) when (logsFault(e, r.Owner))
         {
             r.Stop();
             return false;
@@ -91,7 +91,7 @@ internal sealed class Timers(World world)
         for (int i = 0; i < _routines.Count; i++)
         {
             var r = _routines[i];
-            if (r.Owner.IsDestroyed) r.Stop();
+            if (r.Owner.IsGone) r.Stop();
             bool alive = r.IsRunning && StepRoutine(r, scaled, unscaled, firstStep: false);
             if (alive) _routines[w++] = r;
         }
@@ -105,7 +105,7 @@ internal sealed class Timers(World world)
         for (int i = 0; i < count; i++)
         {
             var call = _calls[i];
-            if (call.Cancelled || call.Owner.IsDestroyed) continue;
+            if (call.Cancelled || call.Owner.IsGone) continue;
             call.Left -= scaled;
             if (call.Left > 1e-5f)
             {
@@ -113,7 +113,7 @@ internal sealed class Timers(World world)
                 continue;
             }
             try { call.Action(); }
-            catch (Exception e) when (world.LogsFault(e, call.Owner)) { }
+            catch (Exception e) when (logsFault(e, call.Owner)) { }
         }
         _calls.RemoveRange(w, count - w);
     }

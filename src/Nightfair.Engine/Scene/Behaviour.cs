@@ -3,8 +3,11 @@ using System.Collections;
 namespace Nightfair.Engine;
 
 /// <summary>Base of the game's own components: a component that can run timed routines.</summary>
-public abstract class Behaviour : Component
+public abstract class Behaviour : Component, IRoutineOwner
 {
+    bool IRoutineOwner.CanRunRoutines => !IsDestroyed && SceneObject.IsLive && SceneObject.ActiveInHierarchy;
+    bool IRoutineOwner.IsGone => IsDestroyed;
+
     /// <summary>Starts a routine and runs its first step at once. It stops when it ends, when it is stopped, or when
     /// this component's object is deactivated or destroyed.</summary>
     public Routine StartRoutine(IEnumerator steps)

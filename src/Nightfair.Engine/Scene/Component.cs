@@ -22,6 +22,14 @@ public abstract class Component
     internal byte PhasePresent;
     internal ComponentType? Info;
 
+    /// <summary>Calls the component's injection methods with its scene's bindings, once.</summary>
+    internal void InjectFrom(Container container)
+    {
+        if (Injected) return;
+        Injected = true;
+        container.Inject(this, Info!.InjectMethods);
+    }
+
     public SceneObject SceneObject { get; private set; } = null!;
     public Transform Transform => SceneObject.Transform;
     public string Tag => SceneObject.Tag;
@@ -54,7 +62,7 @@ public abstract class Component
         SceneObject.GetComponentInChildren<T>(includeInactive);
 
     /// <summary>The first component of the type on an active object of the active scene or the survivors.</summary>
-    public static T? FindFirst<T>() where T : class => Scenes.FindFirst<T>();
+    public static T? FindFirst<T>() where T : class => SceneQueries.FindFirst<T>(World.Require());
 
     protected internal virtual void OnWake() { }
     protected internal virtual void OnEnabled() { }
@@ -64,9 +72,6 @@ public abstract class Component
     protected internal virtual void OnPhysicsStep() { }
     protected internal virtual void OnDisabled() { }
     protected internal virtual void OnDestroyed() { }
-    protected internal virtual void OnTriggerEntered(Collider other) { }
-    protected internal virtual void OnTriggerStayed(Collider other) { }
-    protected internal virtual void OnTriggerExited(Collider other) { }
 
     public override string ToString() => $"{SceneObject?.Name}.{GetType().Name}";
 }

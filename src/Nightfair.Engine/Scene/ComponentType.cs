@@ -25,7 +25,7 @@ internal sealed class ComponentType
                 Phases = (byte)((Overrides(type, nameof(Component.OnFrame)) ? PhaseFrame : 0)
                                 | (Overrides(type, nameof(Component.OnAfterFrame)) ? PhaseAfterFrame : 0)
                                 | (Overrides(type, nameof(Component.OnPhysicsStep)) ? PhasePhysics : 0)),
-                InjectMethods = FindInjectMethods(type),
+                InjectMethods = Container.FindMethods(type, typeof(Component)),
             };
             Cache[type] = info;
             return info;
@@ -36,15 +36,5 @@ internal sealed class ComponentType
     {
         var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
         return method != null && method.DeclaringType != typeof(Component);
-    }
-
-    static MethodInfo[] FindInjectMethods(Type type)
-    {
-        var found = new List<MethodInfo>();
-        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
-            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (m.GetCustomAttribute<InjectAttribute>() != null) found.Add(m);
-        found.Reverse(); // base class methods first
-        return found.ToArray();
     }
 }

@@ -53,7 +53,7 @@ internal sealed class LifeCycle(World world)
         if (active && !c.Woken)
         {
             c.Woken = true;
-            obj.Scene!.Container.Inject(c);
+            c.InjectFrom(obj.Scene!.Container);
             CallHook(c, Hook.Wake);
             if (c.IsDestroyed || obj.IsDestroyed) return;
             active = obj.ActiveInHierarchy;

@@ -1,6 +1,6 @@
 namespace Nightfair.Engine;
 
-/// <summary>A loaded scene: its root objects and its injection container.</summary>
+/// <summary>A loaded scene: its root objects, its injection container and what facilities keep for it.</summary>
 public sealed class Scene
 {
     internal readonly List<SceneObject> _roots = new();
@@ -22,8 +22,17 @@ public sealed class Scene
     public IReadOnlyList<SceneObject> Roots => _roots;
     public Container Container { get; } = new();
 
-    /// <summary>This scene's ambient light and fog, shown while it is the active scene.</summary>
-    public SceneLighting Lighting { get; } = new();
+    readonly Dictionary<Type, object> _states = new();
+
+    /// <summary>A facility's own state for this scene (its atmosphere, say), made on first use: the scene carries it
+    /// without knowing the facility.</summary>
+    public T State<T>() where T : class, new()
+    {
+        if (_states.TryGetValue(typeof(T), out var state)) return (T)state;
+        var made = new T();
+        _states[typeof(T)] = made;
+        return made;
+    }
 
     /// <summary>True once the scene has been brought to life; objects added after that wake at once.</summary>
     public bool IsLive { get; internal set; }

@@ -154,7 +154,7 @@ public sealed class SceneObject
     }
 
     /// <summary>First active object with the tag in the active scene or among the survivors.</summary>
-    public static SceneObject? FindWithTag(string tag) => Scenes.FindWithTag(tag);
+    public static SceneObject? FindWithTag(string tag) => SceneQueries.FindWithTag(World.Require(), tag);
 
     internal void OnParentChanged()
     {

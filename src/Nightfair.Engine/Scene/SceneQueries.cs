@@ -4,6 +4,13 @@ namespace Nightfair.Engine;
 /// Destroyed and inactive objects are skipped.</summary>
 internal static class SceneQueries
 {
+    /// <summary>The first component of the type on an active object, the active scene searched before the survivors.</summary>
+    public static T? FindFirst<T>(World world) where T : class =>
+        FindFirst<T>(world.ActiveScene) ?? FindFirst<T>(world.Survivors);
+
+    public static SceneObject? FindWithTag(World world, string tag) =>
+        FindWithTag(world.ActiveScene, tag) ?? FindWithTag(world.Survivors, tag);
+
     public static T? FindFirst<T>(Scene scene) where T : class
     {
         var roots = scene._roots;

@@ -16,16 +16,26 @@ public sealed class World : IDisposable
     public World(IEnumerable<SceneDefinition> buildList)
     {
         _buildList = buildList.ToList();
-        GlobalState.ResetRun();
+        ResetRun();
         LifeCycle = new LifeCycle(this);
         Destruction = new Destruction(this);
-        Timers = new Timers(this);
+        Timers = new Timers(LogsFault);
         SceneLoader = new SceneLoader(this);
         Survivors = new Scene("Survivors", -1) { IsLive = true };
         Current = this;
     }
 
     public static World? Current { get; private set; }
+
+    /// <summary>A run's own state starts afresh with every world: the clock, main-thread posts, input edges and
+    /// touches, a quit asked for. What the host set up before it (devices, folders, services) stays.</summary>
+    internal static void ResetRun()
+    {
+        Time.Reset();
+        MainThread.Reset();
+        Input.Reset();
+        Exit.Reset();
+    }
 
     internal static World Require() =>
         Current ?? throw new InvalidOperationException("No world is running: create a World (or a HeadlessHost) first.");

@@ -49,17 +49,9 @@ public static class Scenes
     }
 
     /// <summary>The first component of the type on an active object, the active scene searched before the survivors.</summary>
-    public static T? FindFirst<T>() where T : class
-    {
-        var world = World.Require();
-        return SceneQueries.FindFirst<T>(world.ActiveScene) ?? SceneQueries.FindFirst<T>(world.Survivors);
-    }
+    public static T? FindFirst<T>() where T : class => SceneQueries.FindFirst<T>(World.Require());
 
-    public static SceneObject? FindWithTag(string tag)
-    {
-        var world = World.Require();
-        return SceneQueries.FindWithTag(world.ActiveScene, tag) ?? SceneQueries.FindWithTag(world.Survivors, tag);
-    }
+    public static SceneObject? FindWithTag(string tag) => SceneQueries.FindWithTag(World.Require(), tag);
 
     static (SceneDefinition, int) Find(string name)
     {

@@ -21,13 +21,13 @@ public class CatchHandler : Behaviour
 
     // Made at enable from the current delay and shared by every return under way.
     WaitSeconds _whait = new(0f);
-    Respawner? _respawner;
+    IPlayerSpawner? _respawner;
 
     /// <summary>Raised once per reported catch.</summary>
     public event Action? PlayerCathced;
 
     [Inject]
-    public void Construck(Respawner respawner) => _respawner = respawner;
+    public void Construck(IPlayerSpawner respawner) => _respawner = respawner;
 
     protected override void OnEnabled()
     {

@@ -3,17 +3,17 @@ using Nightfair.Engine;
 namespace Nightfair.Game;
 
 /// <summary>The trigger volume of a simple patrolling enemy: tells it when the player comes in and goes out.</summary>
-public class EnemyPatrolArea : Behaviour
+public class EnemyPatrolArea : Behaviour, ITriggerListener
 {
     public EnemyDetection enemy;
 
-    protected override void OnTriggerEntered(Collider other)
+    public void OnTriggerEntered(Collider other)
     {
-        if (other.Tag == EnemySenses.PlayerTag) enemy.PlayerDetection();
+        if (other.Tag == Tags.Player) enemy.PlayerDetection();
     }
 
-    protected override void OnTriggerExited(Collider other)
+    public void OnTriggerExited(Collider other)
     {
-        if (other.Tag == EnemySenses.PlayerTag) enemy.BackToPatrol();
+        if (other.Tag == Tags.Player) enemy.BackToPatrol();
     }
 }

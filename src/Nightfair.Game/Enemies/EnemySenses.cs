@@ -7,13 +7,11 @@ namespace Nightfair.Game;
 /// and the straight distance from the enemy to the player.</summary>
 static class EnemySenses
 {
-    public const string PlayerTag = "Player";
-
     public static bool Gone(Component? c) => c == null || c.IsDestroyed;
 
     public static bool Gone(Transform? t) => t == null || t.SceneObject.IsDestroyed;
 
-    public static Transform? FindPlayer() => SceneObject.FindWithTag(PlayerTag)?.Transform;
+    public static Transform? FindPlayer() => SceneObject.FindWithTag(Tags.Player)?.Transform;
 
     public static float Distance(Animator enemy, Transform player) => Vector3.Distance(enemy.Transform.Position, player.Position);
 

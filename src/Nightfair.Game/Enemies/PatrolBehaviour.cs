@@ -38,7 +38,7 @@ public class PatrolBehaviour : StateBehaviour
         if (EnemySenses.Paused) return;
         if (EnemySenses.Gone(player))
         {
-            var tagged = SceneObject.FindWithTag(EnemySenses.PlayerTag);
+            var tagged = SceneObject.FindWithTag(Tags.Player);
             if (tagged != null && tagged.ActiveInHierarchy) player = tagged.GetComponent<Player>();
         }
 

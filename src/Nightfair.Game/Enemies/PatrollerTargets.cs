@@ -10,10 +10,10 @@ public class PatrollerTargets : Behaviour
 {
     public EnemyDetection[] _patrollers = [];
 
-    Respawner? _respawner;
+    IPlayerSpawner? _respawner;
 
     [Inject]
-    public void Construct(Respawner respawner) => _respawner = respawner;
+    public void Construct(IPlayerSpawner respawner) => _respawner = respawner;
 
     protected override void OnEnabled()
     {

@@ -7,7 +7,7 @@ namespace Nightfair.Game;
 /// (or standing in it when the item is switched on) starts the interaction, leaving it fails it. A success makes the item unavailable and, for a pick-up,
 /// deactivates its object.
 /// </summary>
-public abstract class Item : Behaviour
+public abstract class Item : Behaviour, ITriggerListener
 {
     public ItemData? _itemData;
     /// <summary>Where the interaction icon is shown, over the item.</summary>
@@ -44,7 +44,7 @@ public abstract class Item : Behaviour
     protected abstract void RaiseInteractionStart();
     protected abstract void RaiseInteractionFailed();
 
-    protected override void OnTriggerEntered(Collider other)
+    public void OnTriggerEntered(Collider other)
     {
         if (!_isInteractAvailable || other.GetComponent<Player>() == null) return;
         _player = other;
@@ -53,14 +53,14 @@ public abstract class Item : Behaviour
 
     // Switched on while the player stands in its zone (the next quest's item, one the player waited by), the item
     // starts as if they had just walked in, instead of waiting for them to step out and back.
-    protected override void OnTriggerStayed(Collider other)
+    public void OnTriggerStayed(Collider other)
     {
         if (_player != null || !_isInteractAvailable || other.GetComponent<Player>() == null) return;
         _player = other;
         RaiseInteractionStart();
     }
 
-    protected override void OnTriggerExited(Collider other)
+    public void OnTriggerExited(Collider other)
     {
         bool isPlayer = other == _player || other.GetComponent<Player>() != null;
         if (other == _player) _player = null;

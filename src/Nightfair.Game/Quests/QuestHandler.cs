@@ -21,7 +21,7 @@ public class QuestHandler : Behaviour
     // The registry's own list for the running quest; collected items are taken out of it.
     List<QuestItem> _questItems = new();
     int _collectedItemsAmount;
-    Respawner? _respawner;
+    IPlayerSpawner? _respawner;
 
     /// <summary>Raised when a quest's last item is counted, after the next position is saved (for cues and rewards).</summary>
     public event Action<QuestData>? QuestDone;
@@ -31,7 +31,7 @@ public class QuestHandler : Behaviour
     public int CollectedItemsAmount => _collectedItemsAmount;
 
     [Inject]
-    public void Ocnstruct(Respawner respawner) => _respawner = respawner;
+    public void Ocnstruct(IPlayerSpawner respawner) => _respawner = respawner;
 
     protected override void OnEnabled()
     {

@@ -8,7 +8,7 @@ namespace Nightfair.Game;
 /// and announces it. After a catch it carries out the two ways on: <see cref="Respawn"/> (go on from the spot of the
 /// catch, paying a ticket when there is one) and <see cref="Restart"/> (a fresh player, quest 0, three tickets).
 /// </summary>
-public class Respawner : Behaviour
+public class Respawner : Behaviour, IPlayerSpawner
 {
     public Template _playerTemplate;
     public Transform? _parentTransform;

@@ -7,6 +7,10 @@ public class RespawnerInstaller : Installer
 {
     public SceneObject RespawnerGameObject;
 
-    public override void InstallBindings(Container container) =>
-        container.Bind(RespawnerGameObject.GetComponent<Respawner>()!);
+    public override void InstallBindings(Container container)
+    {
+        var respawner = RespawnerGameObject.GetComponent<Respawner>()!;
+        container.Bind(respawner);
+        container.Bind<IPlayerSpawner>(respawner);
+    }
 }

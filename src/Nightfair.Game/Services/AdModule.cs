@@ -13,14 +13,14 @@ public class AdModule : Behaviour
     float _lastAdShowTime;
     bool _isAdOff;
     SceneObject? _cachedPanel;
-    Respawner? _respawner;
+    IPlayerSpawner? _respawner;
 
     public bool IsAdOff => _isAdOff;
 
     public bool EnouthTimeFormLastAD => Time.GameTime - _lastAdShowTime > _adCooldown;
 
     [Inject]
-    public void Conbstruct(Respawner respawner) => _respawner = respawner;
+    public void Conbstruct(IPlayerSpawner respawner) => _respawner = respawner;
 
     protected override void OnEnabled()
     {

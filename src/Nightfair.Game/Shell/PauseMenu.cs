@@ -112,7 +112,7 @@ public class PauseMenu : DontDestroyBehaviour<PauseMenu>
         Time.TimeScale = _timeScaleBefore;
         Settings.SaveNow();
         // Back in desktop play the view is held again, unless a game panel waits underneath for a click.
-        if (_timeScaleBefore > 0f && Device.InputMode == InputMode.Desktop && Scenes.FindWithTag("Player") != null)
+        if (_timeScaleBefore > 0f && Device.InputMode == InputMode.Desktop && Scenes.FindWithTag(Tags.Player) != null)
             Input.CursorLocked = true;
         Log.Info("Pause menu closed");
     }

@@ -2,13 +2,13 @@ using System.Numerics;
 
 namespace Nightfair.Engine.Tests;
 
-public sealed class TriggerLog : Component
+public sealed class TriggerLog : Component, ITriggerListener
 {
     public List<string> Journal = null!;
     public string Label = "";
-    protected internal override void OnTriggerEntered(Collider other) => Journal.Add($"{Label} enter {other.SceneObject.Name}");
-    protected internal override void OnTriggerStayed(Collider other) => Journal.Add($"{Label} stay {other.SceneObject.Name}");
-    protected internal override void OnTriggerExited(Collider other) => Journal.Add($"{Label} exit {other.SceneObject.Name}");
+    public void OnTriggerEntered(Collider other) => Journal.Add($"{Label} enter {other.SceneObject.Name}");
+    public void OnTriggerStayed(Collider other) => Journal.Add($"{Label} stay {other.SceneObject.Name}");
+    public void OnTriggerExited(Collider other) => Journal.Add($"{Label} exit {other.SceneObject.Name}");
 }
 
 public class TriggerTests

@@ -21,9 +21,9 @@ public sealed class FaultTests : IDisposable
         _statics.Dispose();
     }
 
-    sealed class Throws : Behaviour, IPointerDownListener, IPointerUpListener
+    sealed class Throws : Behaviour, IPointerDownListener, IPointerUpListener, ITriggerListener
     {
-        protected internal override void OnTriggerEntered(Collider other) => throw new InvalidOperationException("trigger fault");
+        public void OnTriggerEntered(Collider other) => throw new InvalidOperationException("trigger fault");
         public void OnPointerDown(PointerEvent e) => throw new InvalidOperationException("pointer fault");
         public void OnPointerUp(PointerEvent e) { }
     }

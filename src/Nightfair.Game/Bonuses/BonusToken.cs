@@ -6,7 +6,7 @@ namespace Nightfair.Game;
 /// A token to find in the park: walking through it ends the rest of every bonus button of the scene, so each bonus
 /// can be used again at once. The token then goes for <see cref="_awaySeconds"/> of game time and comes back.
 /// </summary>
-public class BonusToken : Behaviour
+public class BonusToken : Behaviour, ITriggerListener
 {
     /// <summary>What is seen of the token; hidden while it is away.</summary>
     public SceneObject _model;
@@ -24,7 +24,7 @@ public class BonusToken : Behaviour
         foreach (var root in SceneObject.Scene!.Roots) root.GetComponentsInChildren(_buttons, includeInactive: true);
     }
 
-    protected override void OnTriggerEntered(Collider other)
+    public void OnTriggerEntered(Collider other)
     {
         if (IsAway || other.GetComponent<Player>() == null) return;
         for (int i = 0; i < _buttons.Count; i++) _buttons[i].Recharge();

@@ -18,7 +18,7 @@ public class CursorRelease : Behaviour
     {
         if (Device.InputMode != InputMode.Desktop || PauseMenu.Instance is { IsOpen: true }) return;
         // Another panel still waiting for a click keeps the cursor; so does a scene without a player to look with.
-        if (FindFirst<CursorRelease>() != null || Scenes.FindWithTag("Player") == null) return;
+        if (FindFirst<CursorRelease>() != null || Scenes.FindWithTag(Tags.Player) == null) return;
         Input.CursorLocked = true;
     }
 }

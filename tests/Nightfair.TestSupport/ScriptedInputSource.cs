@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Nightfair.Engine;
+namespace Nightfair.TestSupport;
 
 /// <summary>An input source a test drives: set what is held, then step the world.</summary>
 public sealed class ScriptedInputSource : IInputSource

@@ -87,7 +87,7 @@ internal sealed class SceneLoader(World world)
             if (all[i] is Installer installer) installer.InstallBindings(scene.Container);
         // Every consumer of the scene is injected now, also one under an inactive object: a closed panel can be
         // called on before it ever opens.
-        for (int i = 0; i < all.Count; i++) scene.Container.Inject(all[i]);
+        for (int i = 0; i < all.Count; i++) all[i].InjectFrom(scene.Container);
         world.LifeCycle.Refresh(all);
         world.SceneLoaded(scene);
     }

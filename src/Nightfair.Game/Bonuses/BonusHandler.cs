@@ -10,10 +10,10 @@ public class BonusHandler : Behaviour
     public Radar _radar;
     public PlayerHider _playerHider;
 
-    Respawner? _respawner;
+    IPlayerSpawner? _respawner;
 
     [Inject]
-    public void Construct(Respawner respawner) => _respawner = respawner;
+    public void Construct(IPlayerSpawner respawner) => _respawner = respawner;
 
     protected override void OnEnabled()
     {

@@ -1,0 +1,12 @@
+namespace Nightfair.Engine;
+
+/// <summary>
+/// A component that hears of colliders entering, staying in and leaving the triggers of its own object. Implement
+/// only the hooks you need; the others do nothing.
+/// </summary>
+public interface ITriggerListener
+{
+    void OnTriggerEntered(Collider other) { }
+    void OnTriggerStayed(Collider other) { }
+    void OnTriggerExited(Collider other) { }
+}
