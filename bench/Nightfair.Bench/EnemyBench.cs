@@ -1,10 +1,19 @@
 using System.Diagnostics;
 using System.Numerics;
-using Nightfair.Content;
-using Nightfair.Engine;
-using Nightfair.Game;
 
 namespace Nightfair.Bench;
+
+using Nightfair.Content.Enemies;
+using Nightfair.Engine.Animation;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Navigation;
+using Nightfair.Engine.Physics;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Scenes;
+using Nightfair.Engine.Time;
+using Nightfair.Game.Enemies;
+using Nightfair.Game.Player;
 
 /// <summary>
 /// The enemies' cost per frame, headless: 8, 32, 128 and 512 clowns and ghosts from the game's templates patrolling

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Nightfair.Engine;
 
 namespace Nightfair.Bench;
+
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
 
 /// <summary>The bare cost of the frame loop: many objects, each with a component that moves it every frame.</summary>
 public static class FrameBench

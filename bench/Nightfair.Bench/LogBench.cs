@@ -1,7 +1,10 @@
 using System.Diagnostics;
-using Nightfair.Engine;
 
 namespace Nightfair.Bench;
+
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Storage;
 
 /// <summary>
 /// The log file's cost per line: a patroller's distance line, written through the log to a file that rotates at

@@ -1,7 +1,8 @@
 using System.Diagnostics;
-using Nightfair.Engine;
 
 namespace Nightfair.Bench;
+
+using Nightfair.Engine.Hosting;
 
 /// <summary>How long a benchmark warms up and how it times: from the command line, <c>--warmup SECONDS</c> and
 /// <c>--blocks N</c>.</summary>

@@ -1,10 +1,16 @@
 using System.Diagnostics;
-using Nightfair.Bot;
-using Nightfair.Content;
-using Nightfair.Engine;
-using Nightfair.Game;
 
 namespace Nightfair.Bench;
+
+using Nightfair.Bot;
+using Nightfair.Content;
+using Nightfair.Engine.Audio;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Device;
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Input;
+using Nightfair.Engine.Storage;
+using Nightfair.Game.Progress;
 
 /// <summary>
 /// The sound of the park while the bot plays it, headless: what the mixer costs (rendering each frame's sound and

@@ -1,7 +1,10 @@
 using System.Diagnostics;
-using Nightfair.Engine;
 
 namespace Nightfair.Bench;
+
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Navigation;
+using Nightfair.Engine.Scene;
 
 /// <summary>
 /// What a scene with navigation agents costs to come up: the first load in a run bakes its grid; a reload or a

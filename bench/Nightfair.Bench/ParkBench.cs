@@ -1,10 +1,18 @@
 using System.Diagnostics;
-using Nightfair.Bot;
-using Nightfair.Content;
-using Nightfair.Engine;
-using Nightfair.Game;
 
 namespace Nightfair.Bench;
+
+using Nightfair.Bot;
+using Nightfair.Content;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Device;
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Input;
+using Nightfair.Engine.Navigation;
+using Nightfair.Engine.Scenes;
+using Nightfair.Engine.Storage;
+using Nightfair.Game.Enemies;
+using Nightfair.Game.Progress;
 
 /// <summary>
 /// The park's whole frame, headless: logic, physics, navigation, animators and the rides, with its six enemies and
@@ -101,7 +109,7 @@ public static class ParkBench
                     quietBytes += allocated;
                 }
                 double us = ticks * 1e6 / Stopwatch.Frequency;
-                if (Nightfair.Engine.Time.TimeScale == 0f) paused++;
+                if (Nightfair.Engine.Time.Time.TimeScale == 0f) paused++;
                 sum += us;
                 all.Add(us);
             }

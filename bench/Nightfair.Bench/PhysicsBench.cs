@@ -1,7 +1,13 @@
 using System.Numerics;
-using Nightfair.Engine;
 
 namespace Nightfair.Bench;
+
+using Nightfair.Engine.Character;
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Navigation;
+using Nightfair.Engine.Physics;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
 
 /// <summary>
 /// One physics step per frame with a walking character and navigation agents chasing it among static colliders:

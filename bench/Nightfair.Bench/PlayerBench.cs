@@ -1,10 +1,20 @@
 using System.Numerics;
-using Nightfair.Content;
-using Nightfair.Engine;
-using Nightfair.Game;
-using Nightfair.TestSupport;
 
 namespace Nightfair.Bench;
+
+using Nightfair.Content.TestGround;
+using Nightfair.Content;
+using Nightfair.Engine.Character;
+using Nightfair.Engine.Device;
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Input;
+using Nightfair.Engine.Physics;
+using Nightfair.Engine.Scenes;
+using Nightfair.Engine.Storage;
+using Nightfair.Engine.Time;
+using Nightfair.Game.Player;
+using Nightfair.Game.Quests;
+using Nightfair.TestSupport;
 
 /// <summary>
 /// The player in the test ground, walking in circles while the look turns: the cost of one physics step of the

@@ -2,10 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Nightfair.Content;
-using Nightfair.Engine;
-using Nightfair.Engine.Raylib;
-using Nightfair.Game;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using RMaterial = Raylib_cs.Material;
@@ -13,6 +9,18 @@ using RImage = Raylib_cs.Image;
 using RMesh = Raylib_cs.Mesh;
 
 namespace Nightfair.Bench;
+
+using Nightfair.Content;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Device;
+using Nightfair.Engine.Input;
+using Nightfair.Engine.Raylib;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Storage;
+using Nightfair.Engine.Time;
+using Nightfair.Engine.UI;
+using Nightfair.Game.Progress;
 
 /// <summary>
 /// The engine's frame in the real window against a bare raylib loop that draws exactly the same frame: the same

@@ -2,9 +2,10 @@ using System.Buffers.Binary;
 using System.Globalization;
 using System.IO.Compression;
 using System.Numerics;
-using Nightfair.Engine;
 
 namespace Nightfair.Bench;
+
+using Nightfair.Engine.Audio;
 
 /// <summary>
 /// A tool beside the benchmarks: <c>wav FILE.wav [PICTURE.png]</c> reads a sound file the game wrote

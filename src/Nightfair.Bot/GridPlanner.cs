@@ -1,7 +1,8 @@
 using System.Numerics;
-using Nightfair.Engine;
 
 namespace Nightfair.Bot;
+
+using Nightfair.Engine.Navigation;
 
 /// <summary>
 /// The bot's own paths over the scene's navigation grid: A* with eight moves (no corner cutting), an extra cost

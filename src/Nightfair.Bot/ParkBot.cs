@@ -1,9 +1,27 @@
 using System.Globalization;
 using System.Numerics;
-using Nightfair.Engine;
-using Nightfair.Game;
 
 namespace Nightfair.Bot;
+
+using Nightfair.Engine.Animation;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Device;
+using Nightfair.Engine.Input;
+using Nightfair.Engine.Navigation;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Scenes;
+using Nightfair.Engine.Sdk;
+using Nightfair.Engine.Time;
+using Nightfair.Engine.UI;
+using Nightfair.Game.Bonuses;
+using Nightfair.Game.Enemies;
+using Nightfair.Game.Progress;
+using Nightfair.Game.Quests;
+using Nightfair.Game.Respawn;
+using Nightfair.Game.Services;
+using Nightfair.Game.Shell;
+using Nightfair.Game.Tutorial;
 
 /// <summary>What the bot is asked to do.</summary>
 public sealed record BotOptions

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Nightfair.Content;
 
 namespace Nightfair.Bot;
+
+using Nightfair.Content.Fairground;
 
 /// <summary>A place the bot's tour stops at: where to stand and what to look at.</summary>
 public readonly record struct Sight(string Name, Vector3 StandAt, Vector3 LookAt);

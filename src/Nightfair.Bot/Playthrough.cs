@@ -1,8 +1,14 @@
-using Nightfair.Content;
-using Nightfair.Engine;
-using Nightfair.Game;
-
 namespace Nightfair.Bot;
+
+using Nightfair.Content;
+using Nightfair.Engine.Audio;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Device;
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Input;
+using Nightfair.Engine.Scene;
+using Nightfair.Game.Progress;
+using Nightfair.Game.Shell;
 
 /// <summary>
 /// The park played through by the bot without a window: the game started as every host starts it

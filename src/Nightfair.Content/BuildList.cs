@@ -1,7 +1,15 @@
-using Nightfair.Engine;
-using Nightfair.Game;
-
 namespace Nightfair.Content;
+
+using Nightfair.Content.EnemyArena;
+using Nightfair.Content.Fairground;
+using Nightfair.Content.Rides;
+using Nightfair.Content.Shell;
+using Nightfair.Content.Showcase;
+using Nightfair.Content.TestGround;
+using Nightfair.Content.Tutorial;
+using Nightfair.Engine.Device;
+using Nightfair.Engine.Scene;
+using Nightfair.Game.Progress;
 
 /// <summary>The game's scenes in build order. Index 0 is the start-up scene and index 1 the park, as the scene flow
 /// expects; the others are reached by name.</summary>

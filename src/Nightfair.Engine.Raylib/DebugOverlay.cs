@@ -4,6 +4,8 @@ using RL = Raylib_cs.Raylib;
 
 namespace Nightfair.Engine.Raylib;
 
+using Nightfair.Engine.Scene;
+
 /// <summary>F3: frame time, physics steps, object count and what the renderer did, refreshed four times a second.</summary>
 sealed class DebugOverlay
 {

@@ -3,6 +3,10 @@ using RL = Raylib_cs.Raylib;
 
 namespace Nightfair.Engine.Raylib;
 
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Device;
+using Nightfair.Engine.Input;
+
 /// <summary>
 /// The game's window and what lives in its GL context (fonts, the scene and UI renderers). It opens at the size
 /// <see cref="Display"/> asks for, once the display is known to take a window, and follows Display each frame:

@@ -1,7 +1,6 @@
 using Raylib_cs;
 
 namespace Nightfair.Engine.Raylib;
-
 /// <summary>
 /// Finds a TrueType font on the machine at run time (DejaVu Sans first) and loads it with Latin and Cyrillic
 /// glyphs; falls back to the built-in bitmap font (Latin only) when none is found.

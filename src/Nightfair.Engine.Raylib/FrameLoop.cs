@@ -3,6 +3,15 @@ using RL = Raylib_cs.Raylib;
 
 namespace Nightfair.Engine.Raylib;
 
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Device;
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Input;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
+using Nightfair.Engine.UI;
+
 /// <summary>
 /// The desktop's frame loop: steps the world by the real time between frames (or a recording's), draws the scene,
 /// the canvases, the debug overlay and the screenshot notice, and answers F11, F3 and F12, until the window closes,

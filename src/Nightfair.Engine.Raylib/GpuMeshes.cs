@@ -1,11 +1,9 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using RMesh = Raylib_cs.Mesh;
 
 namespace Nightfair.Engine.Raylib;
-
 /// <summary>
 /// GPU copies of the meshes made in code, uploaded on first draw. Every mesh carries every attribute the lit shader
 /// reads (vertex colour, and the glow in the second texture coordinate), so no draw leans on GL's default
@@ -18,17 +16,17 @@ sealed unsafe class GpuMeshes : IDisposable
         public RMesh Mesh = mesh;
     }
 
-    readonly ConditionalWeakTable<Engine.Mesh, Upload> _byMesh = new();
-    readonly List<(WeakReference<Engine.Mesh> Source, Upload Copy)> _uploads = new();
+    readonly ConditionalWeakTable<Engine.Rendering.Mesh, Upload> _byMesh = new();
+    readonly List<(WeakReference<Engine.Rendering.Mesh> Source, Upload Copy)> _uploads = new();
 
     public int Count => _uploads.Count;
 
-    public ref RMesh Get(Engine.Mesh mesh)
+    public ref RMesh Get(Engine.Rendering.Mesh mesh)
     {
         if (_byMesh.TryGetValue(mesh, out var up)) return ref up.Mesh;
         up = new Upload(UploadMesh(mesh));
         _byMesh.Add(mesh, up);
-        _uploads.Add((new WeakReference<Engine.Mesh>(mesh), up));
+        _uploads.Add((new WeakReference<Engine.Rendering.Mesh>(mesh), up));
         return ref up.Mesh;
     }
 
@@ -43,7 +41,7 @@ sealed unsafe class GpuMeshes : IDisposable
         }
     }
 
-    static RMesh UploadMesh(Engine.Mesh source)
+    static RMesh UploadMesh(Engine.Rendering.Mesh source)
     {
         int n = source.VertexCount;
         var mesh = new RMesh { VertexCount = n, TriangleCount = source.TriangleCount };

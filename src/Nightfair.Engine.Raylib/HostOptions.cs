@@ -3,6 +3,11 @@ using System.Text;
 
 namespace Nightfair.Engine.Raylib;
 
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Device;
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Sdk;
+
 /// <summary>The desktop host's command line.</summary>
 public sealed class HostOptions
 {

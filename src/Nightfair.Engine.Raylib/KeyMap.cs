@@ -2,6 +2,8 @@ using Raylib_cs;
 
 namespace Nightfair.Engine.Raylib;
 
+using Nightfair.Engine.Input;
+
 static class KeyMap
 {
     public static readonly (Key Key, KeyboardKey Raylib)[] All = Build();

@@ -5,6 +5,9 @@ using RL = Raylib_cs.Raylib;
 
 namespace Nightfair.Engine.Raylib;
 
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Input;
+
 /// <summary>
 /// Sees every mouse button press as the window library delivers it. raylib keeps only whether a button is down at
 /// the end of its event poll, so a click pressed and let go within one poll (an instant click, or any click at a

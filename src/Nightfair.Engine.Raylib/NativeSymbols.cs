@@ -3,7 +3,6 @@ using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Nightfair.Engine.Raylib;
-
 /// <summary>
 /// Finds a function inside the loaded raylib library: an exported one directly, else (on Linux) one of the window
 /// library's functions that raylib links in without exporting, from the library file's symbol table. The file is

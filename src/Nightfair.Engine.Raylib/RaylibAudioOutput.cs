@@ -5,6 +5,9 @@ using RL = Raylib_cs.Raylib;
 
 namespace Nightfair.Engine.Raylib;
 
+using Nightfair.Engine.Audio;
+using Nightfair.Engine.Common;
+
 /// <summary>
 /// Plays the engine's mix on the sound device, so what is heard is what a WAV of the run holds. The mixer hands its
 /// frames over at the end of each game frame; the device takes them on its own thread from a ring between the two,

@@ -2,6 +2,14 @@ using RL = Raylib_cs.Raylib;
 
 namespace Nightfair.Engine.Raylib;
 
+using Nightfair.Engine.Audio;
+using Nightfair.Engine.Device;
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Input;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Storage;
+
 /// <summary>
 /// The desktop host: started as every host is (<see cref="StartUp"/>), it lays the command line over the window's
 /// settings, opens the window (<see cref="DesktopWindow"/>), sound and input, and runs the frame loop

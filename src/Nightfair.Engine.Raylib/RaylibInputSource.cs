@@ -4,6 +4,9 @@ using RL = Raylib_cs.Raylib;
 
 namespace Nightfair.Engine.Raylib;
 
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Input;
+
 /// <summary>
 /// Keyboard, mouse and the first connected gamepad of the window (looked for every frame, so a pad plugged in or out
 /// mid-game is picked up). The desktop has no touch screen: raylib reports the mouse as a touch, which would double

@@ -6,6 +6,10 @@ using RMesh = Raylib_cs.Mesh;
 
 namespace Nightfair.Engine.Raylib;
 
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
+
 /// <summary>
 /// Draws a world's renderers, lights and particle effects through its main camera with the night lighting shader.
 /// The engine's <see cref="RenderList"/> decides what is drawn (merged scenery, culling, lights per object); this
@@ -107,10 +111,10 @@ sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>The GPU copy of a mesh (uploaded on first use).</summary>
-    public ref RMesh GpuMesh(Engine.Mesh mesh) => ref _meshes.Get(mesh);
+    public ref RMesh GpuMesh(Engine.Rendering.Mesh mesh) => ref _meshes.Get(mesh);
 
     /// <summary>The GPU copy of a texture, or the plain white one for none.</summary>
-    public Texture2D GpuTexture(Engine.Texture? texture) => texture != null ? _textures.Get(texture) : _white;
+    public Texture2D GpuTexture(Engine.Rendering.Texture? texture) => texture != null ? _textures.Get(texture) : _white;
 
     public void Draw(RenderWorld? scene, Camera? camera)
     {
@@ -233,7 +237,7 @@ sealed unsafe class SceneRenderer : IDisposable
         fixed (Vector4* d = _objDir) RL.SetShaderValueV(_lit, _locLightDir, d, ShaderUniformDataType.Vec4, m);
     }
 
-    void DrawLit(ref RMesh mesh, Matrix4x4 gl, Engine.Material mat)
+    void DrawLit(ref RMesh mesh, Matrix4x4 gl, Engine.Rendering.Material mat)
     {
         _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(mat.Colour);
         _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = GpuTexture(mat.Texture);
@@ -253,7 +257,7 @@ sealed unsafe class SceneRenderer : IDisposable
         DrawCallsLastFrame++;
     }
 
-    void DrawOutline(ref RMesh mesh, Matrix4x4 gl, Engine.Material mat)
+    void DrawOutline(ref RMesh mesh, Matrix4x4 gl, Engine.Rendering.Material mat)
     {
         _outlineMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(mat.Colour);
         float width = mat.OutlineWidth;

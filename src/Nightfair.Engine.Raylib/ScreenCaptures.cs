@@ -2,6 +2,8 @@ using RL = Raylib_cs.Raylib;
 
 namespace Nightfair.Engine.Raylib;
 
+using Nightfair.Engine.Common;
+
 /// <summary>
 /// Screenshots (F12) into the data folder under the game's own name, with a notice of the file in the window, and
 /// raylib's own captures kept out of the folder the game was started from.

@@ -1,5 +1,7 @@
 namespace Nightfair.Engine.Raylib;
 
+using Nightfair.Engine.Rendering;
+
 /// <summary>GLSL 330 sources: the night lighting shader and the outline shell.</summary>
 static class Shaders
 {

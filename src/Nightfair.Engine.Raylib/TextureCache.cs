@@ -4,14 +4,13 @@ using RL = Raylib_cs.Raylib;
 using RImage = Raylib_cs.Image;
 
 namespace Nightfair.Engine.Raylib;
-
 /// <summary>
 /// GPU copies of the textures made in code: uploaded on first use and again whenever the texture's version moves.
 /// Surfaces get mipmaps and repeat; interface images stay crisp and clamped.
 /// </summary>
 sealed unsafe class TextureCache(bool forSurfaces) : IDisposable
 {
-    readonly ConditionalWeakTable<Engine.Texture, Uploaded> _textures = new();
+    readonly ConditionalWeakTable<Engine.Rendering.Texture, Uploaded> _textures = new();
     readonly List<Uploaded> _uploaded = new();
 
     sealed class Uploaded
@@ -20,7 +19,7 @@ sealed unsafe class TextureCache(bool forSurfaces) : IDisposable
         public int Version = -1;
     }
 
-    public Texture2D Get(Engine.Texture texture)
+    public Texture2D Get(Engine.Rendering.Texture texture)
     {
         if (!_textures.TryGetValue(texture, out var up))
         {

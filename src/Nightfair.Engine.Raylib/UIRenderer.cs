@@ -3,9 +3,12 @@ using System.Runtime.CompilerServices;
 using System.Text;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
-using RImage = Raylib_cs.Image;
 
 namespace Nightfair.Engine.Raylib;
+
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.UI;
 
 /// <summary>
 /// Draws the canvases: screen canvases over the 3D view, scaled with the window; world canvases at the point of the

@@ -1,10 +1,12 @@
+namespace Nightfair;
+
 using Nightfair.Bot;
 using Nightfair.Content;
-using Nightfair.Engine;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Hosting;
 using Nightfair.Engine.Raylib;
-using Nightfair.Game;
-
-namespace Nightfair;
+using Nightfair.Engine.Time;
+using Nightfair.Game.Shell;
 
 /// <summary>
 /// The developer bot from the command line, headless or in the window. Either way the run ends when the bot has

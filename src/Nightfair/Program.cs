@@ -1,10 +1,14 @@
 using System.Runtime.InteropServices;
-using Nightfair.Content;
-using Nightfair.Engine;
-using Nightfair.Engine.Raylib;
-using Nightfair.Game;
 
 namespace Nightfair;
+
+using Nightfair.Content;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Raylib;
+using Nightfair.Engine.Recording;
+using Nightfair.Engine.Scene;
+using Nightfair.Game.Shell;
 
 public static class Program
 {

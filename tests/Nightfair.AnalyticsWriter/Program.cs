@@ -1,7 +1,8 @@
 using System.Globalization;
-using Nightfair.Engine;
 
 namespace Nightfair.AnalyticsWriter;
+
+using Nightfair.Engine.Sdk;
 
 public static class Program
 {

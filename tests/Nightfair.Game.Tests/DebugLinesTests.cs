@@ -1,8 +1,10 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
-using Nightfair.Engine;
 
 namespace Nightfair.Game.Tests;
+
+using Nightfair.Engine.Common;
+using Nightfair.Game.Enemies;
 
 /// <summary>The lines the game writes for a developer chasing something go out at debug level (the log file keeps
 /// them only with --log-level debug), and a test's log capture still sees each of them.</summary>

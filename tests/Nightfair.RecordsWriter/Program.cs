@@ -1,7 +1,9 @@
-using Nightfair.Engine;
-using Nightfair.Game;
-
 namespace Nightfair.RecordsWriter;
+
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Storage;
+using Nightfair.Game.Progress;
 
 public static class Program
 {

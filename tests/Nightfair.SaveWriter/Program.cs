@@ -1,7 +1,7 @@
-using Nightfair.Engine;
-using Nightfair.TestSupport;
-
 namespace Nightfair.SaveWriter;
+
+using Nightfair.Engine.Storage;
+using Nightfair.TestSupport;
 
 public static class Program
 {

@@ -1,10 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
-using Nightfair.Engine;
-using Nightfair.Game;
-using Nightfair.TestSupport;
 
 namespace Nightfair.Stress;
+
+using Nightfair.Engine.Storage;
+using Nightfair.Game.Progress;
+using Nightfair.TestSupport;
 
 /// <summary>
 /// The game killed at random moments while it saves: a writer changes the three records through the save manager

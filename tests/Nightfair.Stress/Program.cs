@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
-using Nightfair.Engine;
 
 namespace Nightfair.Stress;
+
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Sdk;
 
 /// <summary>
 /// The stress runs, on demand: each prints its figures and a last line "PASS name" or "FAIL name: why", and the exit

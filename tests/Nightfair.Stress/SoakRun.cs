@@ -1,11 +1,18 @@
 using System.Globalization;
-using Nightfair.Bot;
-using Nightfair.Content;
-using Nightfair.Engine;
-using Nightfair.Game;
-using Nightfair.TestSupport;
 
 namespace Nightfair.Stress;
+
+using Nightfair.Bot;
+using Nightfair.Content;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Device;
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Input;
+using Nightfair.Engine.Recording;
+using Nightfair.Engine.Scenes;
+using Nightfair.Engine.Time;
+using Nightfair.Game.Progress;
+using Nightfair.TestSupport;
 
 /// <summary>
 /// The bot plays the park on and on (caught now and then, going on with tickets or adverts, restarting every few

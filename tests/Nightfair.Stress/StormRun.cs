@@ -1,12 +1,27 @@
 using System.Globalization;
 using System.Numerics;
-using Nightfair.Bot;
-using Nightfair.Content;
-using Nightfair.Engine;
-using Nightfair.Game;
-using Nightfair.TestSupport;
 
 namespace Nightfair.Stress;
+
+using Nightfair.Bot;
+using Nightfair.Content;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Device;
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Input;
+using Nightfair.Engine.Recording;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Scenes;
+using Nightfair.Engine.Sdk;
+using Nightfair.Engine.Time;
+using Nightfair.Game.Enemies;
+using Nightfair.Game.Player;
+using Nightfair.Game.Progress;
+using Nightfair.Game.Respawn;
+using Nightfair.Game.Services;
+using Nightfair.Game.Shell;
+using Nightfair.TestSupport;
 
 /// <summary>
 /// Random keys, mouse, touches and gamepad input at about ten times a player's rate, for a while in each scene the

@@ -1,11 +1,12 @@
 using System.Globalization;
-using Nightfair.Bot;
-using Nightfair.Engine;
-using Nightfair.Game;
-using Nightfair.Tests;
-using Nightfair.TestSupport;
 
 namespace Nightfair.Stress;
+
+using Nightfair.Bot;
+using Nightfair.Engine.Hosting;
+using Nightfair.Game.Progress;
+using Nightfair.TestSupport;
+using Nightfair.Tests;
 
 /// <summary>
 /// The bot's park run recorded headless, then replayed in the real window on a virtual screen for a set time: no

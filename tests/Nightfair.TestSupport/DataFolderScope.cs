@@ -1,5 +1,8 @@
 namespace Nightfair.TestSupport;
 
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Storage;
+
 /// <summary>Points the data folder at a fresh temp folder for one test and captures the log.</summary>
 public sealed class DataFolderScope : IDisposable
 {

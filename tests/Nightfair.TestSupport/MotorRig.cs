@@ -2,6 +2,13 @@ using System.Numerics;
 
 namespace Nightfair.TestSupport;
 
+using Nightfair.Engine.Character;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Physics;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
+
 /// <summary>A plain controller: walks at a set velocity on stable ground, falls with gravity otherwise.</summary>
 public sealed class WalkingController(CharacterMotor motor) : ICharacterController
 {

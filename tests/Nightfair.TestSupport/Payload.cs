@@ -1,5 +1,4 @@
 namespace Nightfair.TestSupport;
-
 /// <summary>The value the save writer alternates: long and short texts, so a torn file can never pass for either.</summary>
 public sealed class Payload
 {

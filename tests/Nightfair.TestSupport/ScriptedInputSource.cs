@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Nightfair.TestSupport;
 
+using Nightfair.Engine.Input;
+
 /// <summary>An input source a test drives: set what is held, then step the world.</summary>
 public sealed class ScriptedInputSource : IInputSource
 {

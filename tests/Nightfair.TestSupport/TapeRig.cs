@@ -2,6 +2,12 @@ using System.Numerics;
 
 namespace Nightfair.TestSupport;
 
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Input;
+using Nightfair.Engine.Recording;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Storage;
+
 /// <summary>
 /// Records a scripted run to a file and plays it back, as the game's hosts do (the recording's seed, its own data
 /// folder for the replay), keeping the player's position after every frame of each.
@@ -42,7 +48,10 @@ public static class TapeRig
         Action<HeadlessHost>? before = null)
     {
         var dataFolder = DataFolder.Path;
+        // What the game told the hosts (its player's tag) is no run state: a host's replay is told it again.
+        var (playerTag, enemyTag) = (Probe.PlayerTag, Probe.EnemyTag);
         GlobalState.ResetAll();
+        (Probe.PlayerTag, Probe.EnemyTag) = (playerTag, enemyTag);
         using var tape = RunTape.ForReplay(path);
         var replay = tape.Replay!;
         DataFolder.Override(tape.Prepare(null, null));

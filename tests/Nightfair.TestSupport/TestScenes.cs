@@ -1,5 +1,8 @@
 namespace Nightfair.TestSupport;
 
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Scene;
+
 public static class TestScenes
 {
     /// <summary>A host with one scene "Test" built by <paramref name="build"/>, already loaded.</summary>

@@ -1,7 +1,8 @@
 using System.Diagnostics;
-using Nightfair.Engine;
 
 namespace Nightfair.Tests;
+
+using Nightfair.Engine.Audio;
 
 /// <summary><c>--audio-out</c> from the real executable: the run's sound in a WAV file, headless and in the window.</summary>
 public sealed class AudioOutTests : IDisposable

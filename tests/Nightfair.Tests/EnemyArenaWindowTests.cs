@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 
 namespace Nightfair.Tests;
-
 /// <summary>The enemy arena through the real window: a clown comes for a player who stands still.</summary>
 public sealed class EnemyArenaWindowTests
 {

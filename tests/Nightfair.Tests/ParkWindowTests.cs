@@ -1,7 +1,6 @@
 using System.Globalization;
 
 namespace Nightfair.Tests;
-
 /// <summary>
 /// The park in the real window, played by the developer bot from a save with the tutorial done and the last quest
 /// to go: it walks the sights (the gate and each area), photographing each with the game's own screenshot key, is
@@ -43,7 +42,7 @@ public sealed class ParkWindowTests
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "LevelProgressData_v0.1.json"), "{\"_tutorialIsDone\":true}");
         string quests = Path.Combine(data, "QuestProgressData_v0.1.json");
-        File.WriteAllText(quests, $"{{\"_questID\":{Nightfair.Content.ParkQuests.All.Count - 1}}}");
+        File.WriteAllText(quests, $"{{\"_questID\":{Nightfair.Content.Fairground.ParkQuests.All.Count - 1}}}");
         try
         {
             // No edge smoothing: software GL draws the park at twice the rate without it.

@@ -1,5 +1,4 @@
 namespace Nightfair.Tests;
-
 /// <summary>The pause menu in the park, driven through the real window with the keyboard and the mouse.</summary>
 public sealed class PauseMenuWindowTests
 {

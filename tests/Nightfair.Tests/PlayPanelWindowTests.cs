@@ -1,5 +1,4 @@
 namespace Nightfair.Tests;
-
 /// <summary>
 /// The park's quest and level-complete panels in the real window, at both common window sizes: each drawn over the
 /// darkened game, its button answered by the keyboard or the mouse, judged by the screen's pixels.
@@ -84,7 +83,7 @@ public sealed class PlayPanelWindowTests
         try
         {
             // Past the park's last quest: the level is complete as the park comes up.
-            File.WriteAllText(quests, $"{{\"_questID\":{Nightfair.Content.ParkQuests.All.Count}}}");
+            File.WriteAllText(quests, $"{{\"_questID\":{Nightfair.Content.Fairground.ParkQuests.All.Count}}}");
             using var s = StartPark(width, height, data);
             s.WaitForLine("ChangedQuestData", 10);
             Thread.Sleep(1000);

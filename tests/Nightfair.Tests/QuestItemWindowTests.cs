@@ -1,7 +1,6 @@
 using System.Globalization;
 
 namespace Nightfair.Tests;
-
 /// <summary>The interaction ring over a quest item on the test ground, walked into with the keyboard.</summary>
 public sealed class QuestItemWindowTests
 {

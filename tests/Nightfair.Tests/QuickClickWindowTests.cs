@@ -1,5 +1,4 @@
 namespace Nightfair.Tests;
-
 /// <summary>
 /// Clicks whose press and release both land between two frames, as an instant click (or any click at a low frame
 /// rate) does: each must count once, on the button under the pointer.

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 
 namespace Nightfair.Tests;
-
 /// <summary>
 /// A run recorded in the window or by the bot plays back the same, in the window and without one, whatever the
 /// controls and the player's look settings were.
@@ -94,7 +93,7 @@ public sealed class RecordReplayWindowTests
         string data = NewFolder("bot-tape-data");
         string tape = Path.Combine(folder, "bot.nfinput");
         File.WriteAllText(Path.Combine(data, "LevelProgressData_v0.1.json"), "{\"_tutorialIsDone\":true}");
-        File.WriteAllText(Path.Combine(data, "QuestProgressData_v0.1.json"), $"{{\"_questID\":{Nightfair.Content.ParkQuests.All.Count - 1}}}");
+        File.WriteAllText(Path.Combine(data, "QuestProgressData_v0.1.json"), $"{{\"_questID\":{Nightfair.Content.Fairground.ParkQuests.All.Count - 1}}}");
         // Settings the bot's desktop controls are laid over.
         File.WriteAllText(Path.Combine(data, "settings.json"), "{\"LookSensitivity\":1.6,\"Controls\":\"Touch\"}");
         try

@@ -1,7 +1,6 @@
 using System.Numerics;
 
 namespace Nightfair.Tests;
-
 /// <summary>
 /// The respawn panel in the real window after a real catch in the enemy arena: drawn over the darkened, paused
 /// game, its buttons clicked with the mouse (the restart confirmation, its back button, the ticket respawn), and the

@@ -1,5 +1,4 @@
 namespace Nightfair.Tests;
-
 /// <summary>The settings page's changes to the window itself, in the real window.</summary>
 public sealed class SettingsWindowTests
 {

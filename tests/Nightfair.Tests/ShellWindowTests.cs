@@ -1,5 +1,4 @@
 namespace Nightfair.Tests;
-
 /// <summary>The real executable from the start-up scene through the loading screen to the tutorial, and a later scene
 /// started by name with F1 back to the start.</summary>
 public sealed class ShellWindowTests

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 
 namespace Nightfair.Tests;
-
 /// <summary>Drives the character in the test ground through the real window, as a player would.</summary>
 public sealed class TestGroundWindowTests
 {

@@ -1,7 +1,6 @@
 using System.Numerics;
 
 namespace Nightfair.Tests;
-
 /// <summary>
 /// The tutorial in the real window, played with the mouse and keys through xdotool: a first start on an empty data
 /// folder reaches it, its hints show the step the player is on, and its end opens the park for good. With desktop

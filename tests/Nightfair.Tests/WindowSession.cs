@@ -4,7 +4,6 @@ using System.Globalization;
 using System.Numerics;
 
 namespace Nightfair.Tests;
-
 /// <summary>
 /// Runs the real game in a virtual screen of its own and drives it like a player: keys and mouse through xdotool,
 /// screenshots through ImageMagick, and the game's standard output (probe lines, log lines) for what happened.

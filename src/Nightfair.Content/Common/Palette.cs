@@ -1,6 +1,6 @@
-using Nightfair.Engine;
+namespace Nightfair.Content.Common;
 
-namespace Nightfair.Content;
+using Nightfair.Engine.Rendering;
 
 /// <summary>The park's night colours, shared by every scene.</summary>
 public static class Palette

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Nightfair.Content;
+namespace Nightfair.Content.Common;
 
 /// <summary>
 /// Where a screen element sits in its parent: a point of the parent (<see cref="Anchor"/>, fractions from the

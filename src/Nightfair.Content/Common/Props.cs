@@ -1,7 +1,10 @@
 using System.Numerics;
-using Nightfair.Engine;
 
-namespace Nightfair.Content;
+namespace Nightfair.Content.Common;
+
+using Nightfair.Engine.Physics;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
 
 /// <summary>Building blocks for scenes made in code: solid blocks, lamps and decorations.</summary>
 public static class Props

@@ -1,6 +1,7 @@
-using Nightfair.Engine;
+namespace Nightfair.Content.Common;
 
-namespace Nightfair.Content;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
 
 /// <summary>Sets a scene's ambient light and fog when it comes up.</summary>
 public sealed class SceneAtmosphere : Behaviour

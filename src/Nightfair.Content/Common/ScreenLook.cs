@@ -1,6 +1,7 @@
-using Nightfair.Engine;
+namespace Nightfair.Content.Common;
 
-namespace Nightfair.Content;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.UI;
 
 /// <summary>The look of the game's screens: night blues, warm lamp light for titles and bars, coral buttons.</summary>
 public static class ScreenLook

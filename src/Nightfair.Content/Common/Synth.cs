@@ -1,6 +1,6 @@
-using Nightfair.Engine;
+namespace Nightfair.Content.Common;
 
-namespace Nightfair.Content;
+using Nightfair.Engine.Audio;
 
 /// <summary>
 /// What the game's clips are made of, so no sound files ship: held and gliding tones, struck bodies that ring and

@@ -1,6 +1,7 @@
-using Nightfair.Engine;
+namespace Nightfair.Content.Common;
 
-namespace Nightfair.Content;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Rendering;
 
 /// <summary>Images made in code for the interface and surfaces.</summary>
 public static class Textures

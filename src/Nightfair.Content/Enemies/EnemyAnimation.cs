@@ -1,7 +1,7 @@
-using Nightfair.Engine;
-using Nightfair.Game;
+namespace Nightfair.Content.Enemies;
 
-namespace Nightfair.Content;
+using Nightfair.Engine.Animation;
+using Nightfair.Game.Enemies;
 
 /// <summary>
 /// The enemies' animator controller: idle, patrol, chase, attack and standing, each with its state behaviour,

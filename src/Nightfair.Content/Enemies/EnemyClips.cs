@@ -1,6 +1,7 @@
-using Nightfair.Engine;
+namespace Nightfair.Content.Enemies;
 
-namespace Nightfair.Content;
+using Nightfair.Content.Common;
+using Nightfair.Engine.Audio;
 
 /// <summary>The enemies' sounds, made once and shared by every enemy of a kind, and those of a guard noticing and of a catch.</summary>
 public static class EnemyClips

@@ -1,8 +1,17 @@
 using System.Numerics;
-using Nightfair.Engine;
-using Nightfair.Game;
 
-namespace Nightfair.Content;
+namespace Nightfair.Content.Enemies;
+
+using Nightfair.Content.Common;
+using Nightfair.Engine.Animation;
+using Nightfair.Engine.Audio;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Navigation;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Scenes;
+using Nightfair.Game.Enemies;
+using Nightfair.Game.Progress;
 
 /// <summary>
 /// The park's enemies, built from primitives so they read at a glance in the dark: a clown with a big white head,
@@ -11,7 +20,7 @@ namespace Nightfair.Content;
 /// </summary>
 public static class EnemyTemplates
 {
-    public const string Tag = "Enemy";
+    public const string Tag = Tags.Enemy;
     public const int Layer = 4;
 
     public static class EnemyValues

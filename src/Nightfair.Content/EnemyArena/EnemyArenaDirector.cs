@@ -1,7 +1,12 @@
-using Nightfair.Engine;
-using Nightfair.Game;
+namespace Nightfair.Content.EnemyArena;
 
-namespace Nightfair.Content;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Input;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.UI;
+using Nightfair.Game.Enemies;
+using Nightfair.Game.Player;
+using Nightfair.Game.Respawn;
 
 /// <summary>
 /// Runs the developer enemy arena over the game loop: the respawner spawns the player and a catch opens the respawn

@@ -1,8 +1,21 @@
 using System.Numerics;
-using Nightfair.Engine;
-using Nightfair.Game;
 
-namespace Nightfair.Content;
+namespace Nightfair.Content.EnemyArena;
+
+using Nightfair.Content.Common;
+using Nightfair.Content.Enemies;
+using Nightfair.Content.Play;
+using Nightfair.Content.Player;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Device;
+using Nightfair.Engine.Physics;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Scenes;
+using Nightfair.Engine.UI;
+using Nightfair.Game.Enemies;
+using Nightfair.Game.Progress;
+using Nightfair.Game.Quests;
 
 /// <summary>
 /// "EnemyArena": a developer scene for the enemies. A dark yard of booths and crates with two clowns and a ghost

@@ -1,6 +1,7 @@
-using Nightfair.Engine;
+namespace Nightfair.Content.Fairground;
 
-namespace Nightfair.Content;
+using Nightfair.Content.Common;
+using Nightfair.Engine.Audio;
 
 /// <summary>
 /// The games alley's sounds, made from tones and noise: three bells (a hand bell rung for a winner, a counter bell,

@@ -1,8 +1,16 @@
 using System.Numerics;
-using Nightfair.Engine;
-using Nightfair.Game;
 
-namespace Nightfair.Content;
+namespace Nightfair.Content.Fairground;
+
+using Nightfair.Content.Rides;
+using Nightfair.Engine.Audio;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Physics;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
+using Nightfair.Game.Ambience;
+using Nightfair.Game.Bonuses;
+using Nightfair.Game.Quests;
 
 /// <summary>
 /// Bonuses to find and to earn: gold tokens turning in the dark corners (walking through one makes every bonus

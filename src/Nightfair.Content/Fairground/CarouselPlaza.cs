@@ -1,7 +1,11 @@
 using System.Numerics;
-using Nightfair.Engine;
 
-namespace Nightfair.Content;
+namespace Nightfair.Content.Fairground;
+
+using Nightfair.Content.Rides;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
 
 /// <summary>
 /// The carousel plaza, where the avenue meets the south path: the carousel turning in the middle, two spotlights

@@ -1,8 +1,16 @@
 using System.Numerics;
-using Nightfair.Engine;
-using Nightfair.Game;
 
-namespace Nightfair.Content;
+namespace Nightfair.Content.Fairground;
+
+using Nightfair.Content.Common;
+using Nightfair.Content.Play;
+using Nightfair.Content.Player;
+using Nightfair.Content.Quests;
+using Nightfair.Engine.Device;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
+using Nightfair.Game.Enemies;
+using Nightfair.Game.Progress;
 
 /// <summary>
 /// "Fairground", the park: a fenced fair of 150 by 150 metres at night. The gate with its lit arch in the south,

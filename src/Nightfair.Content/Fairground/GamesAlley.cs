@@ -1,8 +1,13 @@
 using System.Numerics;
-using Nightfair.Engine;
-using Nightfair.Game;
 
-namespace Nightfair.Content;
+namespace Nightfair.Content.Fairground;
+
+using Nightfair.Content.Rides;
+using Nightfair.Engine.Audio;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
+using Nightfair.Game.Ambience;
 
 /// <summary>
 /// The games alley: stalls both sides of the south path west of the carousel, each with its own game behind the

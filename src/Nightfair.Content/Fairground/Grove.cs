@@ -1,7 +1,10 @@
 using System.Numerics;
-using Nightfair.Engine;
 
-namespace Nightfair.Content;
+namespace Nightfair.Content.Fairground;
+
+using Nightfair.Content.Rides;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Scene;
 
 /// <summary>The picnic grove west of the avenue: snack booths under the trees, picnic benches and bins, lit only by
 /// the booths.</summary>

@@ -1,6 +1,6 @@
-using Nightfair.Engine;
+namespace Nightfair.Content.Fairground;
 
-namespace Nightfair.Content;
+using Nightfair.Engine.Audio;
 
 /// <summary>
 /// The park's sounds, made from tones and noise: the band organ's waltz (a seamless loop), the creaks of old rides,

@@ -1,8 +1,12 @@
 using System.Numerics;
-using Nightfair.Engine;
-using Nightfair.Game;
 
-namespace Nightfair.Content;
+namespace Nightfair.Content.Fairground;
+
+using Nightfair.Content.Enemies;
+using Nightfair.Engine.Audio;
+using Nightfair.Engine.Physics;
+using Nightfair.Engine.Scene;
+using Nightfair.Game.Enemies;
 
 /// <summary>
 /// Who walks the park at night: six clowns and ghosts on the state machine, each patrolling an area and the paths

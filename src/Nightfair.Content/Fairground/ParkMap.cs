@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Nightfair.Content;
-
+namespace Nightfair.Content.Fairground;
 /// <summary>
 /// Where everything in the park stands: its size, the paths and the areas. The park is a square 150 m across with
 /// the gate in the middle of its south side; the avenue runs north from the gate through the carousel plaza to the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Nightfair.Content;
+namespace Nightfair.Content.Fairground;
 
 /// <summary>
 /// The ground taken while the park is built: each area marks what it stands on, so the lamps along the paths and

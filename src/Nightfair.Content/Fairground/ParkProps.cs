@@ -1,8 +1,14 @@
 using System.Numerics;
-using Nightfair.Engine;
-using Nightfair.Game;
 
-namespace Nightfair.Content;
+namespace Nightfair.Content.Fairground;
+
+using Nightfair.Content.Rides;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Physics;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
+using Nightfair.Game.Ambience;
+using Nightfair.Game.Player;
 
 /// <summary>
 /// The park's furniture, each a mesh made once and a collider, so the player walks round it and the navigation

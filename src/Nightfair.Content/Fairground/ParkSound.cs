@@ -1,8 +1,16 @@
 using System.Numerics;
-using Nightfair.Engine;
-using Nightfair.Game;
 
-namespace Nightfair.Content;
+namespace Nightfair.Content.Fairground;
+
+using Nightfair.Content.Ambience;
+using Nightfair.Content.Enemies;
+using Nightfair.Content.Rides;
+using Nightfair.Engine.Audio;
+using Nightfair.Engine.Scene;
+using Nightfair.Game.Ambience;
+using Nightfair.Game.Enemies;
+using Nightfair.Game.Player;
+using Nightfair.Game.Quests;
 
 /// <summary>
 /// What the park sounds like: the night bed everywhere (the air, and a far crowd that fades towards the dark yards),
@@ -22,9 +30,6 @@ public static class ParkSound
         public const float StingVolume = 0.7f;
         public const float TuneVolume = 0.65f;
         public const float CatchVolume = 0.75f;
-        public const float AirVolume = 0.16f, CrowdVolume = 0.13f;
-        /// <summary>The crowd is gone within the near distance of a dark yard, and full beyond the far one.</summary>
-        public const float QuietNear = 12f, QuietFar = 42f;
         /// <summary>How far the music ducks under a chase and after a catch.</summary>
         public const float ChaseDuck = 0.4f, CatchDuck = 0.25f;
     }
@@ -90,28 +95,8 @@ public static class ParkSound
         jingle._questDone = ParkClips.QuestDone;
         jingle._levelDone = ParkClips.LevelDone;
 
-        NightBed(scene, crowd: true);
+        NightAir.Build(scene, crowd: true, [ParkMap.StoreYard, ParkMap.BackYard, ParkMap.Thicket, ParkMap.TentCamp]);
         Surfaces(scene);
-    }
-
-    /// <summary>The night's air, and with <paramref name="crowd"/> the murmur of the park's crowd.</summary>
-    public static NightBed NightBed(Scene scene, bool crowd)
-    {
-        // The sources first: they must be enabled when the bed starts them.
-        var obj = scene.Create("Night bed");
-        var air = obj.AddComponent<AudioSource>();
-        air.Clip = NightClips.Air;
-        var murmur = crowd ? obj.AddComponent<AudioSource>() : null;
-        if (murmur != null) murmur.Clip = NightClips.Crowd;
-        var bed = obj.AddComponent<NightBed>();
-        bed._air = air;
-        bed._crowd = murmur;
-        bed._airVolume = SoundValues.AirVolume;
-        bed._crowdVolume = SoundValues.CrowdVolume;
-        bed._quietPlaces = [ParkMap.StoreYard, ParkMap.BackYard, ParkMap.Thicket, ParkMap.TentCamp];
-        bed._quietNear = SoundValues.QuietNear;
-        bed._quietFar = SoundValues.QuietFar;
-        return bed;
     }
 
     // Grass all over, paving along the paths and on the plazas, the games alley's boardwalk over its path.

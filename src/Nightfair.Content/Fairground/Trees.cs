@@ -1,7 +1,9 @@
 using System.Numerics;
-using Nightfair.Engine;
 
-namespace Nightfair.Content;
+namespace Nightfair.Content.Fairground;
+
+using Nightfair.Content.Rides;
+using Nightfair.Engine.Scene;
 
 /// <summary>Trees on the open grass between the areas, thickest in the corners: shade to hide in and a skyline
 /// for the fog.</summary>

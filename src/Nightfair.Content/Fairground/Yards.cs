@@ -1,8 +1,13 @@
 using System.Numerics;
-using Nightfair.Engine;
-using Nightfair.Game;
 
-namespace Nightfair.Content;
+namespace Nightfair.Content.Fairground;
+
+using Nightfair.Content.Common;
+using Nightfair.Content.Rides;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
+using Nightfair.Game.Ambience;
 
 /// <summary>
 /// The park's dark corners, away from the lamps: the store yard behind the games alley and the back yard behind the

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Nightfair.Engine;
 
-namespace Nightfair.Content;
+namespace Nightfair.Content.Play;
+
+using Nightfair.Content.Quests;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.UI;
 
 /// <summary>The icons of the play screens, painted in the round-badge style of the item icons: what a respawn costs
 /// (a ticket, an advert) and the three bonuses (hide, speed, radar).</summary>

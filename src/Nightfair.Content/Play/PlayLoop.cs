@@ -1,7 +1,15 @@
-using Nightfair.Engine;
-using Nightfair.Game;
+namespace Nightfair.Content.Play;
 
-namespace Nightfair.Content;
+using Nightfair.Content.Player;
+using Nightfair.Engine.Audio;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Scenes;
+using Nightfair.Game.Bonuses;
+using Nightfair.Game.Enemies;
+using Nightfair.Game.Player;
+using Nightfair.Game.Quests;
+using Nightfair.Game.Respawn;
+using Nightfair.Game.Services;
 
 /// <summary>
 /// The game loop of a gameplay scene, put together: the ad policy and the respawner (both bound for injection), the

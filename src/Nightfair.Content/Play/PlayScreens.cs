@@ -1,8 +1,19 @@
 using System.Numerics;
-using Nightfair.Engine;
-using Nightfair.Game;
 
-namespace Nightfair.Content;
+namespace Nightfair.Content.Play;
+
+using Nightfair.Content.Common;
+using Nightfair.Content.Player;
+using Nightfair.Content.Shell;
+using Nightfair.Engine.Input;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.UI;
+using Nightfair.Game.Bonuses;
+using Nightfair.Game.Player;
+using Nightfair.Game.Quests;
+using Nightfair.Game.Respawn;
+using Nightfair.Game.Shell;
 
 /// <summary>
 /// The screens of a gameplay scene on the content kit. During play: the ticket count and the quest widget (icon and

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Nightfair.Engine;
 
-namespace Nightfair.Content;
+namespace Nightfair.Content.Play;
+
+using Nightfair.Content.Common;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
 
 /// <summary>The radar's pointer: a glowing arrow, level, pointing along +Z.</summary>
 public static class RadarPointer

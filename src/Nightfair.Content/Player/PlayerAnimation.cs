@@ -1,6 +1,6 @@
-using Nightfair.Engine;
+namespace Nightfair.Content.Player;
 
-namespace Nightfair.Content;
+using Nightfair.Engine.Animation;
 
 /// <summary>The player's animator controller: idle, run and jump looks driven by "Running" and "Jumping".</summary>
 public static class PlayerAnimation

@@ -1,8 +1,13 @@
 using System.Numerics;
-using Nightfair.Engine;
-using Nightfair.Game;
 
-namespace Nightfair.Content;
+namespace Nightfair.Content.Player;
+
+using Nightfair.Content.Common;
+using Nightfair.Engine.Device;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.UI;
+using Nightfair.Game.Player;
 
 /// <summary>The on-screen controls: joystick with its run field, look field, jump button, the input manager that
 /// hides them during a pause, and the switch that hides them while a gamepad plays.</summary>

@@ -1,8 +1,11 @@
 using System.Numerics;
-using Nightfair.Engine;
-using Nightfair.Game;
 
-namespace Nightfair.Content;
+namespace Nightfair.Content.Player;
+
+using Nightfair.Content.Common;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
+using Nightfair.Game.Player;
 
 /// <summary>What a scene the player walks needs besides the player: the follow camera and the hiding bonus.</summary>
 public static class PlayerScene

@@ -1,8 +1,17 @@
 using System.Numerics;
-using Nightfair.Engine;
-using Nightfair.Game;
 
-namespace Nightfair.Content;
+namespace Nightfair.Content.Player;
+
+using Nightfair.Content.Common;
+using Nightfair.Engine.Animation;
+using Nightfair.Engine.Audio;
+using Nightfair.Engine.Character;
+using Nightfair.Engine.Device;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Scenes;
+using Nightfair.Game.Player;
+using Nightfair.Game.Progress;
 
 /// <summary>The player object: motor, controller, input, handle, footsteps, animator and a figure made of
 /// primitives, tagged "Player".</summary>

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Nightfair.Engine;
 
-namespace Nightfair.Content;
+namespace Nightfair.Content.Quests;
+
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Rendering;
 
 /// <summary>
 /// Paints small anti-aliased icons from shapes given as signed distances over a square from -1 to 1 (y up):

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Nightfair.Engine;
 
-namespace Nightfair.Content;
+namespace Nightfair.Content.Quests;
+
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.UI;
 
 /// <summary>The round interaction icons of the items: a dark badge with the item drawn in its glow colour.</summary>
 public static class ItemIcons

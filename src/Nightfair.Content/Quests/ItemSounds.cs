@@ -1,6 +1,6 @@
-using Nightfair.Engine;
+namespace Nightfair.Content.Quests;
 
-namespace Nightfair.Content;
+using Nightfair.Engine.Audio;
 
 /// <summary>The sounds of the items, made from tones.</summary>
 public static class ItemSounds

@@ -1,8 +1,11 @@
-using System.Numerics;
-using Nightfair.Engine;
-using Nightfair.Game;
+namespace Nightfair.Content.Quests;
 
-namespace Nightfair.Content;
+using Nightfair.Content.Common;
+using Nightfair.Engine.Audio;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.UI;
+using Nightfair.Game.Quests;
 
 /// <summary>
 /// A scene's interaction set-up: the one interaction icon (a round picture in a progress ring, standing in the world

@@ -1,8 +1,15 @@
 using System.Numerics;
-using Nightfair.Engine;
-using Nightfair.Game;
 
-namespace Nightfair.Content;
+namespace Nightfair.Content.Quests;
+
+using Nightfair.Content.Common;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Physics;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Scenes;
+using Nightfair.Game.Ambience;
+using Nightfair.Game.Quests;
 
 /// <summary>The glow colour of each kind of item, shared by its model, its beacon and its icon.</summary>
 public static class ItemColours

@@ -1,8 +1,11 @@
 using System.Numerics;
-using Nightfair.Engine;
-using Nightfair.Game;
 
-namespace Nightfair.Content;
+namespace Nightfair.Content.Rides;
+
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
+using Nightfair.Game.Ambience;
 
 /// <summary>
 /// A carousel: a striped canopy with bulbs turning with its platform, gold poles, horses that ride up and down

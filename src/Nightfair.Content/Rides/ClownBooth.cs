@@ -1,8 +1,12 @@
 using System.Numerics;
-using Nightfair.Engine;
-using Nightfair.Game;
 
-namespace Nightfair.Content;
+namespace Nightfair.Content.Rides;
+
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Scenes;
+using Nightfair.Game.Ambience;
 
 /// <summary>
 /// A game booth with a striped awning and a clown's head on its roof: the head turns from side to side, its eyes

@@ -1,8 +1,12 @@
 using System.Numerics;
-using Nightfair.Engine;
-using Nightfair.Game;
 
-namespace Nightfair.Content;
+namespace Nightfair.Content.Rides;
+
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Scenes;
+using Nightfair.Game.Ambience;
 
 /// <summary>What stands between the rides: paving, fences, trees, lamp posts that flicker, strings of bulbs
 /// between them, spotlights on towers that stutter and sometimes fail in sparks, and booths.</summary>

@@ -1,8 +1,11 @@
 using System.Numerics;
-using Nightfair.Engine;
-using Nightfair.Game;
 
-namespace Nightfair.Content;
+namespace Nightfair.Content.Rides;
+
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
+using Nightfair.Game.Ambience;
 
 /// <summary>
 /// A Ferris wheel on two A-frames: a double rim strung with bulbs turning on its hub, gondolas hanging level from

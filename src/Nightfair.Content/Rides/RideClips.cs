@@ -1,6 +1,7 @@
-using Nightfair.Engine;
+namespace Nightfair.Content.Rides;
 
-namespace Nightfair.Content;
+using Nightfair.Content.Common;
+using Nightfair.Engine.Audio;
 
 /// <summary>
 /// The far end's rides, made from tones and noise: the drop tower's lift (motor and chain), drop (the latch and the

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Nightfair.Engine;
 
-namespace Nightfair.Content;
+namespace Nightfair.Content.Rides;
+
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
 
 /// <summary>
 /// The rides' paint and the one way their parts go into a scene. Ride meshes carry their colours in their vertices

@@ -1,8 +1,12 @@
 using System.Numerics;
-using Nightfair.Engine;
-using Nightfair.Game;
 
-namespace Nightfair.Content;
+namespace Nightfair.Content.Rides;
+
+using Nightfair.Engine.Audio;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
+using Nightfair.Game.Ambience;
 
 /// <summary>Rides made from the generic spinning and swinging parts: a swing ride, a twister and a drop tower, each
 /// heard (<see cref="RideClips"/>) from where it stands.</summary>

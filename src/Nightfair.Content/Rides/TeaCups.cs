@@ -1,8 +1,11 @@
 using System.Numerics;
-using Nightfair.Engine;
-using Nightfair.Game;
 
-namespace Nightfair.Content;
+namespace Nightfair.Content.Rides;
+
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
+using Nightfair.Game.Ambience;
 
 /// <summary>Tea cups: a striped turntable ringed with bulbs, six cups spinning on it, and a teapot turning the other
 /// way in the middle.</summary>

@@ -1,8 +1,11 @@
 using System.Numerics;
-using Nightfair.Engine;
-using Nightfair.Game;
 
-namespace Nightfair.Content;
+namespace Nightfair.Content.Shell;
+
+using Nightfair.Content.Common;
+using Nightfair.Engine.Scene;
+using Nightfair.Game.Progress;
+using Nightfair.Game.Shell;
 
 /// <summary>"LoadingScreen": fills its bar while the tutorial or the park loads, and stays up at least a few seconds.</summary>
 public static class LoadingScreenScene

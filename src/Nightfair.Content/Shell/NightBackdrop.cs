@@ -1,7 +1,12 @@
 using System.Numerics;
-using Nightfair.Engine;
 
-namespace Nightfair.Content;
+namespace Nightfair.Content.Shell;
+
+using Nightfair.Content.Common;
+using Nightfair.Content.Quests;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.UI;
 
 /// <summary>
 /// The night park behind the shell's screens: a deep sky, stars, a moon, the big wheel on its stand and a row of

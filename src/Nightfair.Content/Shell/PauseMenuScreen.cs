@@ -1,8 +1,13 @@
 using System.Numerics;
-using Nightfair.Engine;
-using Nightfair.Game;
 
-namespace Nightfair.Content;
+namespace Nightfair.Content.Shell;
+
+using Nightfair.Content.Common;
+using Nightfair.Engine.Input;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.UI;
+using Nightfair.Game.Settings;
+using Nightfair.Game.Shell;
 
 /// <summary>
 /// The pause menu and its settings page, on a canvas of their own over the game's panels (below adverts): a card with

@@ -1,8 +1,11 @@
 using System.Numerics;
-using Nightfair.Engine;
-using Nightfair.Game;
 
-namespace Nightfair.Content;
+namespace Nightfair.Content.Shell;
+
+using Nightfair.Content.Common;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.UI;
+using Nightfair.Game.Shell;
 
 /// <summary>
 /// The banner that tells the player progress is not being kept: a small card at the top of the screen, over

@@ -1,7 +1,9 @@
-using Nightfair.Engine;
-using Nightfair.Game;
+namespace Nightfair.Content.Shell;
 
-namespace Nightfair.Content;
+using Nightfair.Content.Common;
+using Nightfair.Engine.Audio;
+using Nightfair.Engine.Scene;
+using Nightfair.Game.Shell;
 
 /// <summary>
 /// The sounds of the screens, built in the start-up scene so every scene has them: a wooden tick for a press, a

@@ -1,7 +1,14 @@
-using Nightfair.Engine;
-using Nightfair.Game;
+namespace Nightfair.Content.Shell;
 
-namespace Nightfair.Content;
+using Nightfair.Content.Common;
+using Nightfair.Content.Fairground;
+using Nightfair.Content.Tutorial;
+using Nightfair.Engine.Device;
+using Nightfair.Engine.Scene;
+using Nightfair.Game.Progress;
+using Nightfair.Game.Services;
+using Nightfair.Game.Settings;
+using Nightfair.Game.Shell;
 
 /// <summary>
 /// Build index 0: the persistent services wake here (saved progress first, then the player's settings), with the

@@ -1,7 +1,11 @@
-using System.Numerics;
-using Nightfair.Engine;
+namespace Nightfair.Content.Showcase;
 
-namespace Nightfair.Content;
+using Nightfair.Engine.Audio;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
+using Nightfair.Engine.UI;
 
 /// <summary>Fills the icon's ring over two seconds, again and again.</summary>
 public sealed class ShowcaseRingFill : Behaviour

@@ -1,8 +1,15 @@
 using System.Numerics;
-using Nightfair.Engine;
-using Nightfair.Game;
 
-namespace Nightfair.Content;
+namespace Nightfair.Content.Showcase;
+
+using Nightfair.Content.Common;
+using Nightfair.Engine.Audio;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.UI;
+using Nightfair.Game.Ambience;
+using Nightfair.Game.Progress;
 
 /// <summary>
 /// A small night scene that exercises the platform: a ring of flickering coloured bulbs, two spotlights, fog, a

@@ -1,8 +1,13 @@
 using System.Numerics;
-using Nightfair.Engine;
-using Nightfair.Game;
 
-namespace Nightfair.Content;
+namespace Nightfair.Content.TestGround;
+
+using Nightfair.Content.Player;
+using Nightfair.Engine.Input;
+using Nightfair.Engine.Scene;
+using Nightfair.Game.Player;
+using Nightfair.Game.Quests;
+using Nightfair.Game.Respawn;
 
 /// <summary>
 /// Runs the developer test ground over the game loop (the respawner spawns the player, the HUD's buttons switch the

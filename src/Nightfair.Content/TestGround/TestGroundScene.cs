@@ -1,8 +1,20 @@
 using System.Numerics;
-using Nightfair.Engine;
-using Nightfair.Game;
 
-namespace Nightfair.Content;
+namespace Nightfair.Content.TestGround;
+
+using Nightfair.Content.Common;
+using Nightfair.Content.Play;
+using Nightfair.Content.Player;
+using Nightfair.Content.Quests;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Device;
+using Nightfair.Engine.Input;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
+using Nightfair.Game.Enemies;
+using Nightfair.Game.Progress;
+using Nightfair.Game.Quests;
+using Nightfair.Game.Shell;
 
 /// <summary>
 /// "TestGround": a developer scene for movement. Flat ground, a wall to slide along, a 0.25 and a 0.5 step, a gentle

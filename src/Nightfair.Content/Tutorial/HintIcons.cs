@@ -1,7 +1,12 @@
 using System.Numerics;
-using Nightfair.Engine;
 
-namespace Nightfair.Content;
+namespace Nightfair.Content.Tutorial;
+
+using Nightfair.Content.Common;
+using Nightfair.Content.Quests;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.UI;
 
 /// <summary>The pictures of the tutorial's hints: a hand that drags, a mouse, arrows that push and point. White
 /// with a dark edge, so they read over the night and over the controls alike.</summary>

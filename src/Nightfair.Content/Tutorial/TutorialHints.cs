@@ -1,8 +1,16 @@
 using System.Numerics;
-using Nightfair.Engine;
-using Nightfair.Game;
 
-namespace Nightfair.Content;
+namespace Nightfair.Content.Tutorial;
+
+using Nightfair.Content.Common;
+using Nightfair.Content.Player;
+using Nightfair.Engine.Device;
+using Nightfair.Engine.Input;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.UI;
+using Nightfair.Game.Ambience;
+using Nightfair.Game.Tutorial;
 
 /// <summary>
 /// What the tutorial shows on screen: for each step a short sentence at the top and its hint (a hand dragging on

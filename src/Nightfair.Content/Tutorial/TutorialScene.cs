@@ -1,8 +1,25 @@
 using System.Numerics;
-using Nightfair.Engine;
-using Nightfair.Game;
 
-namespace Nightfair.Content;
+namespace Nightfair.Content.Tutorial;
+
+using Nightfair.Content.Ambience;
+using Nightfair.Content.Common;
+using Nightfair.Content.Play;
+using Nightfair.Content.Player;
+using Nightfair.Content.Quests;
+using Nightfair.Content.Rides;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Device;
+using Nightfair.Engine.Physics;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.UI;
+using Nightfair.Game.Ambience;
+using Nightfair.Game.Enemies;
+using Nightfair.Game.Progress;
+using Nightfair.Game.Quests;
+using Nightfair.Game.Shell;
+using Nightfair.Game.Tutorial;
 
 /// <summary>
 /// "Tutorial": the staff yard behind the fair at dusk, fenced in, with a booth, lamps, crates and the staff gate to
@@ -124,7 +141,7 @@ public static class TutorialScene
             TutorialValues.SwitchPosition + new Vector3(0, TutorialValues.MarkerHeight, 0));
         BuildSteps(scene, hints, quests, batteryTaken, loader);
         // Dusk in the yard: the air, without the crowd of a fair whose lights are out.
-        ParkSound.NightBed(scene, crowd: false);
+        NightAir.Build(scene, crowd: false);
     }
 
     static void BuildSteps(Scene scene, TutorialHints hints, SceneObject quests, GameObjectDisableAction battery, AsyncSceneLoader loader)

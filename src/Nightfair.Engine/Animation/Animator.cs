@@ -1,4 +1,7 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Animation;
+
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Scene;
 
 /// <summary>
 /// Runs an <see cref="AnimatorController"/> on its object in the world's animator phase: takes the first transition

@@ -1,4 +1,4 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Animation;
 
 /// <summary>
 /// An animator controller asset: bool parameters with defaults, states, transitions conditioned on parameters and a

@@ -1,4 +1,6 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Animation;
+
+using Nightfair.Engine.Scene;
 
 /// <summary>Evaluates every enabled <see cref="Animator"/> after the frame updates and routines, before the
 /// after-frame updates, in scaled time.</summary>

@@ -1,4 +1,4 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Animation;
 
 /// <summary>Where an animator stands in a state when it calls a state behaviour.</summary>
 public readonly struct StateInfo(AnimatorState state, float time)

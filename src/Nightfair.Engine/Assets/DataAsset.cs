@@ -1,4 +1,4 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Assets;
 
 /// <summary>
 /// A designer's record that scene components share by reference (a quest, a kind of item): plain data that content

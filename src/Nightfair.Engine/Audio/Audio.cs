@@ -1,4 +1,4 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Audio;
 
 /// <summary>What a sound is, for the player's volume settings.</summary>
 public enum SoundChannel { Effects, Music }

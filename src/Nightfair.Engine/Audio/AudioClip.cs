@@ -1,4 +1,4 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Audio;
 
 /// <summary>A sound held as mono samples in -1..1. The game makes its clips in code (<see cref="ClipSynth"/>).</summary>
 public sealed class AudioClip

@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Audio;
+
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
 
 /// <summary>
 /// Plays clips from its object. One-shots overlap freely; volume falls off with distance from the main camera and

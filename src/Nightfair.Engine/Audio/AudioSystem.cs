@@ -1,4 +1,6 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Audio;
+
+using Nightfair.Engine.Scene;
 
 /// <summary>
 /// Keeps the looping sources playing: starts their voices on the sound output (also when one is plugged in later),
@@ -38,6 +40,10 @@ public sealed class AudioSystem : WorldSystem
             return;
         }
     }
+
+    // Last, once every sound of the frame has been asked for and the listener has moved. A world that is to be heard
+    // has this system from the start (the hosts add it), so frames without a source still give their silence.
+    public override void EndOfFrame(float unscaledDt) => Audio.EndFrame(unscaledDt);
 
     public override void FrameUpdate()
     {

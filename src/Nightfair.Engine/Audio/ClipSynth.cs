@@ -1,4 +1,4 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Audio;
 
 /// <summary>
 /// The game's sounds, made from noise and tones so no sound files ship. Each is deterministic for a given seed.

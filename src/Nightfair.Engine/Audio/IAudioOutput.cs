@@ -1,4 +1,4 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Audio;
 
 /// <summary>
 /// Where the game's sounds go: the engine's <see cref="Mixer"/>, or a test's stand-in. Volumes are the sources' at

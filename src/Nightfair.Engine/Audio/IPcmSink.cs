@@ -1,4 +1,4 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Audio;
 
 /// <summary>Where the <see cref="Mixer"/>'s sound goes: the sound device, a WAV file, a test's buffer.</summary>
 public interface IPcmSink

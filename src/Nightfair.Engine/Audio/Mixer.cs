@@ -1,4 +1,4 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Audio;
 
 /// <summary>
 /// The game's sound, mixed in software exactly as it is heard: one-shots and loops at their volumes and pans, each

@@ -1,7 +1,10 @@
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Audio;
+
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Storage;
 
 /// <summary>A sound file that cannot be written where it was asked for.</summary>
 public sealed class AudioFileException(string message) : Exception(message);

@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Character;
+
+using Nightfair.Engine.Physics;
+using Nightfair.Engine.Scene;
 
 /// <summary>
 /// Kinematic character motor: owns the character's capsule and, every physics step (run by the

@@ -1,6 +1,10 @@
 using System.Numerics;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Character;
+
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Physics;
+using Nightfair.Engine.Scene;
 
 /// <summary>
 /// The kinematic capsule solver behind <see cref="CharacterMotor"/>, and the one holder of its capsule and settings:

@@ -1,4 +1,7 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Character;
+
+using Nightfair.Engine.Physics;
+using Nightfair.Engine.Scene;
 
 /// <summary>
 /// Moves the world's characters. Each physics step, after the components' own physics hooks: moving colliders are

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Character;
+
+using Nightfair.Engine.Physics;
 
 /// <summary>
 /// What a character motor asks of the component that drives it. Every physics step the motor calls, in order:

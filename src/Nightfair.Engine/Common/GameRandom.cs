@@ -1,4 +1,4 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Common;
 
 /// <summary>
 /// The game's random numbers, seedable so a run can be repeated. What only colours the sound (when a bell rings, which

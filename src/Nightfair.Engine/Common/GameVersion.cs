@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Common;
 
 /// <summary>The version of the game that is running: the executable's informational version (the build's Version,
 /// and the source revision when the build knew it).</summary>

@@ -1,4 +1,4 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Common;
 
 /// <summary>Debug lines (bare numbers, view refreshes) are for a developer chasing something; the log file keeps
 /// them only when asked.</summary>
@@ -69,31 +69,5 @@ public sealed class ConsoleLogSink : ILogSink
         var line = Log.Prefix(level) + message;
         if (level == LogLevel.Error) Console.Error.WriteLine(line);
         else Console.Out.WriteLine(line);
-    }
-}
-
-/// <summary>Keeps lines in memory, for tests.</summary>
-public sealed class CaptureLogSink : ILogSink
-{
-    readonly List<(LogLevel Level, string Message)> _entries = new();
-
-    public void Write(LogLevel level, string message)
-    {
-        lock (_entries) _entries.Add((level, message));
-    }
-
-    public IReadOnlyList<(LogLevel Level, string Message)> Entries
-    {
-        get { lock (_entries) return _entries.ToArray(); }
-    }
-
-    public IReadOnlyList<string> Lines
-    {
-        get { lock (_entries) return _entries.Select(e => e.Message).ToArray(); }
-    }
-
-    public void Clear()
-    {
-        lock (_entries) _entries.Clear();
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Nightfair.Engine;
-
+namespace Nightfair.Engine.Common;
 /// <summary>Vector and rotation helpers the game's movement code is written in. Angles are in degrees.</summary>
 public static class Maths
 {

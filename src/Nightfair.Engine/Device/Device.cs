@@ -1,6 +1,6 @@
 using System.Net.NetworkInformation;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Device;
 
 public enum InternetReachability { NotReachable, ViaCarrierData, ViaLocalArea }
 

@@ -1,4 +1,4 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Device;
 
 /// <summary>
 /// How the window should be. The player's settings set these, the command line overrides them for the run, and the

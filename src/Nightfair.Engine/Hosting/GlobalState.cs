@@ -1,4 +1,13 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Hosting;
+
+using Nightfair.Engine.Audio;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Device;
+using Nightfair.Engine.Input;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Sdk;
+using Nightfair.Engine.Storage;
 
 /// <summary>
 /// Puts the engine's statics back to the defaults, for tests and tools that play host more than once. A run's own
@@ -27,6 +36,7 @@ public static class GlobalState
         Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);
         DataFolder.Override(null);
         RunFolder.LogFileLevel = LogLevel.Info;
+        Probe.PlayerTag = Probe.EnemyTag = null;
         Analytics.Reset();
         AdMediationSettings.Default = new AdMediationSettings();
     }

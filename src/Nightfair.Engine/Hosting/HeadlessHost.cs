@@ -1,4 +1,8 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Hosting;
+
+using Nightfair.Engine.Audio;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
 
 /// <summary>Runs a world without a window at a fixed frame time: for tests, benchmarks and tools.</summary>
 public sealed class HeadlessHost : IDisposable
@@ -8,6 +12,7 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(IEnumerable<SceneDefinition> buildList)
     {
         World = new World(buildList);
+        World.System<AudioSystem>();
     }
 
     /// <summary>Steps a world already made and started (by <see cref="StartUp"/>).</summary>

@@ -1,6 +1,13 @@
 using System.Globalization;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Hosting;
+
+using Nightfair.Engine.Audio;
+using Nightfair.Engine.Device;
+using Nightfair.Engine.Input;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
 
 /// <summary>How a run without a window goes, once started.</summary>
 public sealed class HeadlessRunOptions

@@ -1,16 +1,27 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Hosting;
+
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
 
 /// <summary>What a host tells about a running world: the probe line, the player's position.</summary>
 public static class Probe
 {
-    /// <summary>The position of the active object tagged "Player" in the active scene, or null when there is none.</summary>
+    /// <summary>The tag of the player's object: the game says which (the engine knows no tags of its own); null, no
+    /// player is looked for.</summary>
+    public static string? PlayerTag { get; set; }
+
+    /// <summary>The tag the game gives its enemies, for the probe's nearest-enemy distance.</summary>
+    public static string? EnemyTag { get; set; }
+
+    /// <summary>The position of the active object with the player's tag, or null when there is none.</summary>
     public static Vector3? PlayerPosition(World world)
     {
-        if (!world.ActiveScene.IsLive) return null;
-        var player = SceneObject.FindWithTag("Player");
+        if (PlayerTag == null || !world.ActiveScene.IsLive) return null;
+        var player = SceneObject.FindWithTag(PlayerTag);
         return player?.Transform.Position;
     }
 
@@ -20,7 +31,7 @@ public static class Probe
         string where = position is not { } p
             ? "none"
             : string.Create(CultureInfo.InvariantCulture, $"{p.X:0.00},{p.Y:0.00},{p.Z:0.00}");
-        float enemy = position is { } from ? NearestTagged(world.ActiveScene.Roots, "Enemy", from) : -1f;
+        float enemy = position is { } from && EnemyTag != null ? NearestTagged(world.ActiveScene.Roots, EnemyTag, from) : -1f;
         string enemyText = enemy < 0 ? "none" : enemy.ToString("0.00", CultureInfo.InvariantCulture);
         return string.Create(CultureInfo.InvariantCulture,
             $"probe frame={Time.FrameCount} time={Time.UnscaledTime:0.00} scene={world.ActiveScene.Name} fps={fps:0.0} objects={world.ObjectCount} player={where} size={Screen.Width}x{Screen.Height} enemy={enemyText}");

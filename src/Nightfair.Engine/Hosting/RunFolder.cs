@@ -1,4 +1,7 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Hosting;
+
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Storage;
 
 /// <summary>What every host does with the data folder before the first scene: make it, clear what killed runs left
 /// there, and open the log file in it.</summary>

@@ -1,6 +1,12 @@
 using System.Globalization;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Hosting;
+
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Input;
+using Nightfair.Engine.Recording;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Storage;
 
 /// <summary>
 /// A host's input tape: a recording being made of the run, or one played back in the player's place. A replay runs

@@ -1,4 +1,11 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Hosting;
+
+using Nightfair.Engine.Audio;
+using Nightfair.Engine.Device;
+using Nightfair.Engine.Input;
+using Nightfair.Engine.Recording;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Storage;
 
 /// <summary>What a run is started with: the command line's choices, or a tool's.</summary>
 public sealed class StartOptions
@@ -109,6 +116,7 @@ public static class StartUp
             }
             Input.Source = tape != null ? tape.Wrap(host.Input) : host.Input;
             world = new World(buildListFor(Device.InputMode)) { RethrowExceptions = false };
+            world.System<AudioSystem>();
             world.Start(scene);
             return host.Loop(world);
         }

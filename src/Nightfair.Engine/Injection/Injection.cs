@@ -1,6 +1,8 @@
 using System.Reflection;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Injection;
+
+using Nightfair.Engine.Common;
 
 /// <summary>Marks an injection method: called with bound instances when the component's scene loads (inactive objects
 /// included), or before it first wakes when it joins a loaded scene later.</summary>

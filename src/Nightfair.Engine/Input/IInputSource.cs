@@ -1,4 +1,4 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Input;
 
 /// <summary>Where input comes from: the desktop window, or a script in tests.</summary>
 public interface IInputSource

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Input;
+
+using Nightfair.Engine.Time;
 
 /// <summary>
 /// The game's view of the keyboard, mouse, touch screen and gamepad. Sampled once at the start of every frame from

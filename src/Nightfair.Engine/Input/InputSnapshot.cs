@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Input;
 
 /// <summary>
 /// What an input source saw at the start of a frame: the state held now, not edges. Edges come from comparing

@@ -1,4 +1,4 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Input;
 
 /// <summary>Keyboard keys the game and the host know by name.</summary>
 public enum Key

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Input;
 
 public enum TouchPhase { Began, Moved, Stationary, Ended }
 

@@ -1,6 +1,10 @@
 using System.Numerics;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Navigation;
+
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Physics;
+using Nightfair.Engine.Scene;
 
 /// <summary>
 /// Walks its object over the navigation grid towards a destination: plans around obstacles, accelerates to its

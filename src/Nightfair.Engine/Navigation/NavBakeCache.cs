@@ -1,7 +1,10 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Navigation;
+
+using Nightfair.Engine.Physics;
+using Nightfair.Engine.Scene;
 
 /// <summary>What a navigation bake depends on besides the colliders.</summary>
 internal readonly record struct NavBakeSettings(float CellSize, float AgentRadius, float AgentHeight, float MaxClimb,

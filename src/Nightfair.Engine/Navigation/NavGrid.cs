@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Navigation;
+
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Physics;
 
 /// <summary>
 /// A walkable grid baked from static colliders: each cell on the XZ plane knows whether an agent of the baked

@@ -1,8 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
-namespace Nightfair.Engine;
-
+namespace Nightfair.Engine.Navigation;
 /// <summary>
 /// A* over a <see cref="NavGrid"/> with eight neighbours and an octile estimate, followed by string pulling so the
 /// path has only the corners it needs. A search can be spread over frames: <see cref="Begin"/> it, let it

@@ -1,7 +1,12 @@
 using System.Diagnostics;
 using System.Numerics;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Navigation;
+
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Physics;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
 
 /// <summary>
 /// The world's navigation: bakes a <see cref="NavGrid"/> from the static colliders when first needed after a scene

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Physics;
 
 /// <summary>One hit of a ray or shape cast. Distance is along the cast direction; 0 when the shape starts touching.</summary>
 public struct CastHit

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Physics;
+
+using Nightfair.Engine.Scene;
 
 /// <summary>
 /// Base of the collision shapes. A static collider (the default: level geometry) reads its object's transform when

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Physics;
 
 /// <summary>A box collider; <see cref="Size"/> is the full edge lengths before the object's scale.</summary>
 public sealed class CollisionBox() : ShapeCollider(ShapeKind.Box)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Physics;
 
 /// <summary>An upright capsule collider along the object's Y axis; <see cref="Height"/> includes both caps.</summary>
 public sealed class CollisionCapsule() : ShapeCollider(ShapeKind.Capsule)

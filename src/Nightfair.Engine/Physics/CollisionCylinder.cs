@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Physics;
 
 /// <summary>An upright cylinder collider along the object's Y axis (posts, ride hubs, barrels).</summary>
 public sealed class CollisionCylinder() : ShapeCollider(ShapeKind.Cylinder)

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Physics;
+
+using Nightfair.Engine.Scene;
 
 /// <summary>
 /// A triangle mesh collider for ramps and uneven ground, in the object's local space. Each triangle is its own body

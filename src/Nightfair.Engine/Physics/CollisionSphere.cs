@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Physics;
 
 /// <summary>A sphere collider; the radius grows with the largest axis of the object's scale.</summary>
 public sealed class CollisionSphere() : ShapeCollider(ShapeKind.Sphere)

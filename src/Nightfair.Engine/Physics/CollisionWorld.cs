@@ -3,8 +3,7 @@ using Jitter2.Collision;
 using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
-namespace Nightfair.Engine;
-
+namespace Nightfair.Engine.Physics;
 /// <summary>
 /// The scene's colliders in a bounding-volume tree, with exact casts and overlap tests from the narrow phase.
 /// Every query writes into caller buffers and allocates nothing.

@@ -1,4 +1,4 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Physics;
 
 /// <summary>
 /// A component that hears of colliders entering, staying in and leaving the triggers of its own object. Implement

@@ -1,4 +1,4 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Physics;
 
 /// <summary>A set of the 32 object layers, one bit per layer.</summary>
 public readonly struct LayerMask : IEquatable<LayerMask>

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Physics;
+
+using Nightfair.Engine.Common;
 
 /// <summary>
 /// Queries against the running world's colliders. Results go into caller buffers; nothing is allocated.

@@ -3,8 +3,7 @@ using Jitter2.Collision;
 using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
-namespace Nightfair.Engine;
-
+namespace Nightfair.Engine.Physics;
 /// <summary>
 /// A collider's shape as the collision world sees it: world pose, scaled dimensions, layer and trigger flag.
 /// Triangles keep their vertices relative to <see cref="Position"/> so the narrow phase works near the origin.

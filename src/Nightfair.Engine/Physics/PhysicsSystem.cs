@@ -1,6 +1,6 @@
-using System.Numerics;
+namespace Nightfair.Engine.Physics;
 
-namespace Nightfair.Engine;
+using Nightfair.Engine.Scene;
 
 /// <summary>
 /// The world's collision facility: colliders and queries. At the end of each physics step, once everything that moves

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Physics;
 
 /// <summary>The convex shape a query casts or tests: a sphere, an upright capsule (Y axis) or a box.</summary>
 internal readonly struct QueryShape

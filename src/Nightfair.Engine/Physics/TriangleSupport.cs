@@ -1,7 +1,7 @@
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Physics;
 
 /// <summary>A single triangle as a convex support shape, vertices relative to the body's position.</summary>
 internal readonly struct TriangleSupport : ISupportMappable

@@ -2,7 +2,11 @@ using System.Buffers.Binary;
 using System.Numerics;
 using System.Text.Json;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Recording;
+
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Input;
+using Nightfair.Engine.Storage;
 
 /// <summary>
 /// Records a run's input to a file as it is played: stands between the live source and the engine, and writes each

@@ -3,7 +3,13 @@ using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Recording;
+
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Device;
+using Nightfair.Engine.Input;
+using Nightfair.Engine.Sdk;
+using Nightfair.Engine.Storage;
 
 /// <summary>A recording that cannot be written or played back; the message says why, in one line.</summary>
 public sealed class InputRecordingException(string message) : Exception(message);

@@ -1,8 +1,11 @@
-using System.Buffers.Binary;
 using System.Numerics;
 using System.Text.Json;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Recording;
+
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Input;
+using Nightfair.Engine.Storage;
 
 /// <summary>
 /// Plays a recording back in the player's place: gives the host each recorded frame's time and screen size, and the

@@ -1,4 +1,8 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Recording;
+
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Device;
+using Nightfair.Engine.Sdk;
 
 /// <summary>
 /// Makes a run repeatable: with the same seed and the same input it shows the same frames. Every random choice is

@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Rendering;
+
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Scene;
 
 /// <summary>
 /// A perspective view from its object's transform, looking along the transform's forward (+Z) with +X to the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Rendering;
 
 /// <summary>A linear RGBA colour with components in 0..1 (values above 1 are allowed for glow).</summary>
 public struct Colour : IEquatable<Colour>

@@ -1,4 +1,6 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Rendering;
+
+using Nightfair.Engine.Scene;
 
 public enum LightKind { Point, Spot }
 

@@ -1,4 +1,6 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Rendering;
+
+using Nightfair.Engine.Scene;
 
 /// <summary>A scene's atmosphere: ambient light and fog, kept as the scene's state. Every scene has its own, the
 /// defaults until it sets them, so nothing one scene sets carries into the next.</summary>

@@ -1,5 +1,4 @@
-namespace Nightfair.Engine;
-
+namespace Nightfair.Engine.Rendering;
 /// <summary>
 /// How a surface looks under the night lighting: a base colour (optionally a texture), and an emission that shines
 /// without light (lamps, bulbs). A material with an outline width draws a flat rim around the mesh instead; put it

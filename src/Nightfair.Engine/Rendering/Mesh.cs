@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Rendering;
 
 /// <summary>
 /// A triangle mesh made in code: positions, normals, texture coordinates, vertex colours, a glow per vertex and

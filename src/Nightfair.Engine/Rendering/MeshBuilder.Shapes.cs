@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Rendering;
+
+using Nightfair.Engine.Common;
 
 // Solid shapes, each placed by its centre or its foot in the builder's current placement.
 public sealed partial class MeshBuilder

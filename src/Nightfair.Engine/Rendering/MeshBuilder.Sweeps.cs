@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Rendering;
+
+using Nightfair.Engine.Common;
 
 // Surfaces swept from a 2D outline: turned about an axis (lathe) or carried along a path (extrusion, tubes).
 public sealed partial class MeshBuilder

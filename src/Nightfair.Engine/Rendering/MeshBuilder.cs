@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Rendering;
+
+using Nightfair.Engine.Common;
 
 /// <summary>
 /// Builds a <see cref="Mesh"/> from shapes: boxes, rounded boxes, spheres, cylinders, cones, tori, lathed profiles,

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Rendering;
+
+using Nightfair.Engine.Common;
 
 /// <summary>Paths for <see cref="MeshBuilder.Tube"/>, <see cref="MeshBuilder.Extrude"/> and
 /// <see cref="MeshBuilder.BulbsAlong"/>: circles and arcs, and wires sagging between two points.</summary>

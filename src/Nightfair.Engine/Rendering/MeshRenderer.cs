@@ -1,4 +1,6 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Rendering;
+
+using Nightfair.Engine.Scene;
 
 /// <summary>
 /// Draws a mesh at its object's transform with a list of materials: the first is the surface, later ones draw over

@@ -1,6 +1,10 @@
 using System.Numerics;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Rendering;
+
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
 
 /// <summary>
 /// A shower of glowing particles (sparks): a burst when it starts playing and an optional steady rate for its main

@@ -1,4 +1,4 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Rendering;
 
 /// <summary>
 /// The meshes the renderer knows, each fitting a unit box centred on the object (the plane is 1x1 lying flat,

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Rendering;
+
+using Nightfair.Engine.Common;
 
 /// <summary>One mesh to draw with one material, and the lights (bits into <see cref="RenderList.Lights"/>) that reach it.</summary>
 public struct DrawItem

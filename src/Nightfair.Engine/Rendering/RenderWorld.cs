@@ -1,4 +1,6 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Rendering;
+
+using Nightfair.Engine.Scene;
 
 /// <summary>What there is to draw in a world: renderers, lights, particle effects and cameras, kept as they enable.</summary>
 public sealed class RenderWorld : WorldSystem

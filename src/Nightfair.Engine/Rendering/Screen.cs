@@ -1,4 +1,4 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Rendering;
 
 /// <summary>The size of the window's drawing area in pixels; the host keeps it current, headless runs keep the default.</summary>
 public static class Screen

@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Nightfair.Engine;
-
+namespace Nightfair.Engine.Rendering;
 /// <summary>
 /// Static scenery merged for drawing: renderers marked <see cref="MeshRenderer.Static"/> that share a look (texture
 /// and emission; their colours go into the vertices) and a square of ground <see cref="CellSize"/> wide become one

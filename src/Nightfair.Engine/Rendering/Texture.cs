@@ -1,4 +1,4 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Rendering;
 
 /// <summary>
 /// An image made in code (the game ships no image files). The renderer uploads it on first use and again after

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Rendering;
+
+using Nightfair.Engine.Common;
 
 /// <summary>
 /// What a camera can see: the six planes of its view, and the distance past which fog hides things. A sphere is

@@ -1,4 +1,4 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Routines;
 
 /// <summary>What routines and delayed calls belong to (a behaviour): they start only while it is active and end
 /// once it is gone.</summary>

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Routines;
 
 /// <summary>
 /// A timed routine: an iterator stepped by the world after the frame updates. <c>yield return null</c> waits one

@@ -1,4 +1,6 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Routines;
+
+using Nightfair.Engine.Common;
 
 /// <summary>
 /// Steps the world's routines and delayed calls after the frame updates. Routines and calls started during a frame

@@ -1,6 +1,8 @@
 using System.Collections;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Scene;
+
+using Nightfair.Engine.Routines;
 
 /// <summary>Base of the game's own components: a component that can run timed routines.</summary>
 public abstract class Behaviour : Component, IRoutineOwner

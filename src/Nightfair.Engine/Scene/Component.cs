@@ -1,4 +1,6 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Scene;
+
+using Nightfair.Engine.Injection;
 
 /// <summary>
 /// Base of everything attached to a scene object. The world calls the hooks at fixed moments of the frame:

@@ -1,6 +1,8 @@
 using System.Reflection;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Scene;
+
+using Nightfair.Engine.Injection;
 
 /// <summary>Per-type facts the world needs, read once by reflection: execution order and which hooks exist.</summary>
 internal sealed class ComponentType

@@ -1,5 +1,4 @@
-namespace Nightfair.Engine;
-
+namespace Nightfair.Engine.Scene;
 /// <summary>
 /// Takes objects down. A destroyed object is marked at once (it stops receiving calls) and goes at the end of the
 /// frame, or after a delay of scaled time: its components are disabled, then get their destroy hook, and it leaves

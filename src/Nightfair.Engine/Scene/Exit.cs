@@ -1,4 +1,6 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Scene;
+
+using Nightfair.Engine.Common;
 
 /// <summary>
 /// Ending the run from inside the game (a Quit button): the desktop host finishes the frame, closes the window as a

@@ -1,4 +1,6 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Scene;
+
+using Nightfair.Engine.Injection;
 
 /// <summary>A scene component that binds instances into its scene's container before anything else in the scene
 /// is injected or woken.</summary>

@@ -1,5 +1,4 @@
-namespace Nightfair.Engine;
-
+namespace Nightfair.Engine.Scene;
 /// <summary>The component hooks the world calls.</summary>
 internal enum Hook : byte { Wake, Enabled, Start, Frame, AfterFrame, PhysicsStep, Disabled, Destroyed }
 

@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Scene;
+
+using Nightfair.Engine.Common;
 
 /// <summary>Hands work from any thread to the main thread: posted actions run at the start of the next frame, in
 /// the order they were posted.</summary>

@@ -1,4 +1,4 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Scene;
 
 /// <summary>
 /// The components that take part in one per-frame phase, kept sorted by execution order then creation. Removal is

@@ -1,4 +1,6 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Scene;
+
+using Nightfair.Engine.Injection;
 
 /// <summary>A loaded scene: its root objects, its injection container and what facilities keep for it.</summary>
 public sealed class Scene

@@ -1,4 +1,4 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Scene;
 
 /// <summary>An entry of the build list: a scene's name and the code that builds its objects.</summary>
 public sealed class SceneDefinition(string name, Action<Scene> build)

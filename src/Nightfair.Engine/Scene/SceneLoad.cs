@@ -1,4 +1,4 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Scene;
 
 /// <summary>A background scene load. Progress stops at 0.9 until activation is allowed, then reaches 1.</summary>
 public sealed class SceneLoad

@@ -1,5 +1,4 @@
-namespace Nightfair.Engine;
-
+namespace Nightfair.Engine.Scene;
 /// <summary>
 /// Switches the world's active scene: at once, at the end of the frame when asked during it, or after a background
 /// load. Background loads go one at a time in the order they were started and end with the scene that started them.

@@ -1,4 +1,4 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Scene;
 
 /// <summary>
 /// A node of a scene: a transform, an active flag, a tag and a list of components. An object made with

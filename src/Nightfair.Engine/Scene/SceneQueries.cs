@@ -1,4 +1,4 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Scene;
 
 /// <summary>Searches of a scene's objects: the first component of a type, the first object with a tag, a count.
 /// Destroyed and inactive objects are skipped.</summary>

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Scene;
+
+using Nightfair.Engine.Common;
 
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent. World values are cached and

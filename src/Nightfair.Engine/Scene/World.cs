@@ -1,4 +1,9 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Scene;
+
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Input;
+using Nightfair.Engine.Routines;
+using Nightfair.Engine.Time;
 
 /// <summary>
 /// The frame loop and the owner of all live objects. One frame: main-thread posts, background loads, the physics
@@ -167,8 +172,7 @@ public sealed class World : IDisposable
 
         Destruction.EndOfFrame(scaled);
         SceneLoader.SwitchIfDue();
-        // Last, once every sound of the frame has been asked for and the listener has moved.
-        Audio.EndFrame(unscaledDt);
+        for (int i = 0; i < _systems.Count; i++) _systems[i].EndOfFrame(unscaledDt);
     }
 
     void RunPhysicsSteps(float scaled)

@@ -1,4 +1,4 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Scene;
 
 /// <summary>
 /// A facility that plugs into the frame loop (physics, characters, user-interface events, animators, navigation,
@@ -21,6 +21,10 @@ public abstract class WorldSystem
     /// <summary>Each frame after the frame updates, routines and delayed calls, before the components' after-frame
     /// updates: where poses are animated, in scaled time.</summary>
     public virtual void AfterFrameUpdate(float dt) { }
+
+    /// <summary>Last in each frame, after destruction and a scene switch, with the frame's unscaled length: where
+    /// what the frame asked for is put out (the frame's sound).</summary>
+    public virtual void EndOfFrame(float unscaledDt) { }
 
     /// <summary>A scene's objects have all been destroyed.</summary>
     public virtual void SceneUnloaded(Scene scene) { }

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Scenes;
+
+using Nightfair.Engine.Scene;
 
 /// <summary>Scene management: the build list, the active scene, loading at once or in the background.</summary>
 public static class Scenes

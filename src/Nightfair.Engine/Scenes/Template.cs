@@ -1,4 +1,6 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Scenes;
+
+using Nightfair.Engine.Scene;
 
 /// <summary>A recipe for objects created at run time, such as the player or a spawned item.</summary>
 public sealed class Template(string name, Func<SceneObject> build)

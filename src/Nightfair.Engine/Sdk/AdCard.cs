@@ -1,4 +1,4 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Sdk;
 
 /// <summary>
 /// An advert being shown. The presenter draws it, advances it by real (unscaled) time while it is on screen, and

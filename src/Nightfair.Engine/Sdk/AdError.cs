@@ -1,4 +1,4 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Sdk;
 
 /// <summary>Error codes of the ad mediation stand-in, with the texts it reports for them.</summary>
 public static class AdError

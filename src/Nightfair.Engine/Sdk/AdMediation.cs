@@ -1,4 +1,4 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Sdk;
 
 /// <summary>
 /// Stand-in for an ad mediation SDK. Loads and reloads an interstitial and a rewarded ad on its own, on a

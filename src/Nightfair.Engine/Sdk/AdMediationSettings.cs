@@ -1,4 +1,6 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Sdk;
+
+using Nightfair.Engine.Device;
 
 public enum AdKind { Interstitial, Rewarded }
 

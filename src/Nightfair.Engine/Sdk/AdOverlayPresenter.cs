@@ -1,7 +1,13 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Sdk;
+
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Scenes;
+using Nightfair.Engine.Time;
+using Nightfair.Engine.UI;
 
 /// <summary>
 /// Shows each advert as a full-screen card over the game: a catching backdrop (nothing behind it gets the

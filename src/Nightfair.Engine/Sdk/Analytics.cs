@@ -1,4 +1,6 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Sdk;
+
+using Nightfair.Engine.Common;
 
 /// <summary>
 /// Stand-in for an analytics SDK. Reports return at once; a background worker sends queued events in batches to

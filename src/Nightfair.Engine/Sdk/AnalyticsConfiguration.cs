@@ -1,4 +1,4 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Sdk;
 
 /// <summary>What the analytics stand-in is activated with. The key is never shown: <see cref="ToString"/> masks it.</summary>
 public sealed class AnalyticsConfiguration(string? apiKey)

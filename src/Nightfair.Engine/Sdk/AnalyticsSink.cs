@@ -2,7 +2,10 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Sdk;
+
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Storage;
 
 /// <summary>One reported event as the analytics stand-in sends it.</summary>
 public readonly record struct AnalyticsRecord(DateTimeOffset Time, string Session, string Name, string? Value);

@@ -1,4 +1,7 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Sdk;
+
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Storage;
 
 /// <summary>What the app-services check found; any flag set means not all dependencies are available.</summary>
 [Flags]

@@ -1,6 +1,8 @@
 using System.Globalization;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Sdk;
+
+using Nightfair.Engine.Device;
 
 /// <summary>Command-line options of the SDK stand-ins; the host passes on the ones it does not know.</summary>
 public static class SdkOptions

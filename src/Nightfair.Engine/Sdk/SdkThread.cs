@@ -1,4 +1,8 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Sdk;
+
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
 
 /// <summary>
 /// Where an SDK stand-in runs its work, in due-time order (posting order for equal times). By default one

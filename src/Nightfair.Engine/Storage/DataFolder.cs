@@ -1,5 +1,4 @@
-namespace Nightfair.Engine;
-
+namespace Nightfair.Engine.Storage;
 /// <summary>
 /// The per-user folder that holds saved progress, logs and analytics records.
 /// XDG data home on Linux, the platform's app-data folder elsewhere; an option can point it anywhere.

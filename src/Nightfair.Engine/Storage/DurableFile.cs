@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Storage;
 
 /// <summary>
 /// Replaces a file so that a crash or kill at any moment leaves either the old or the new content:

@@ -1,7 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Nightfair.Engine;
-
+namespace Nightfair.Engine.Storage;
 /// <summary>What sits at a path, looked at without following a link.</summary>
 public enum FileNodeKind { Missing, Regular, Folder, Link, Pipe, Device, Socket, Other }
 

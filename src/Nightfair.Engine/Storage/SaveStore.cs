@@ -1,6 +1,8 @@
 using System.Text.Json;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Storage;
+
+using Nightfair.Engine.Common;
 
 /// <summary>
 /// Typed key–value store: one JSON file per key in a folder (by default the data folder).

@@ -1,4 +1,4 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Storage;
 
 /// <summary>Says what went wrong with a file of the data folder in the words a player understands.</summary>
 public static class StorageProblem

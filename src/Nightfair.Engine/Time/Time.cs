@@ -1,4 +1,4 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Time;
 
 /// <summary>Frame times and the global time scale. Scaled time is frame time times the time scale.</summary>
 public static class Time

@@ -1,4 +1,7 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.UI;
+
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
 
 /// <summary>
 /// A clickable element: a press and release over it calls its click listeners in the order they were added.

@@ -1,4 +1,7 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.UI;
+
+using Nightfair.Engine.Input;
+using Nightfair.Engine.Scene;
 
 /// <summary>
 /// Lets a key click the button on the same object, so a panel can be answered from the keyboard. The key acts only

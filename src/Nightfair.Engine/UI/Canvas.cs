@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.UI;
+
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
 
 public enum CanvasMode
 {

@@ -1,4 +1,7 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.UI;
+
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
 
 /// <summary>A border drawn around the shape of the image on the same object while this component is enabled.</summary>
 public sealed class Outline : Component

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.UI;
+
+using Nightfair.Engine.Rendering;
 
 /// <summary>
 /// One pointer's event. Fingers have ids of zero or more, the mouse buttons -1 (left), -2 (right) and -3 (middle).

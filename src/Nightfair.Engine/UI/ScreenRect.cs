@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.UI;
 
 /// <summary>An axis-aligned rectangle; X, Y is the bottom-left corner (y up).</summary>
 public readonly struct ScreenRect

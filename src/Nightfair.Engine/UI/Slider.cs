@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.UI;
+
+using Nightfair.Engine.Scene;
 
 /// <summary>
 /// A value 0..1 shown as a horizontal bar: the fill image's fill amount follows the value. When interactable, a

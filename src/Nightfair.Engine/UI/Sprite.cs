@@ -1,4 +1,6 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.UI;
+
+using Nightfair.Engine.Rendering;
 
 public enum SpriteShape { Rectangle, RoundedRectangle, Circle, Ring }
 

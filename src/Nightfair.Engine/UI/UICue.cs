@@ -1,4 +1,4 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.UI;
 
 /// <summary>A moment of the user interface a player would hear (<see cref="UISystem.Cue"/>).</summary>
 public enum UICue

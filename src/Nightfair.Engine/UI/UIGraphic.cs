@@ -1,4 +1,7 @@
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.UI;
+
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
 
 /// <summary>Something a canvas draws in its element's rectangle: an image or a text.</summary>
 public abstract class UIGraphic : Component

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.UI;
 
 /// <summary>The layout arithmetic of the user interface, kept apart from the components so it can be tested alone.</summary>
 public static class UILayout

@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.UI;
+
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
 
 /// <summary>
 /// The rectangle of a user-interface element, placed inside the nearest parent rectangle (or the canvas) by

@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.UI;
+
+using Nightfair.Engine.Input;
+using Nightfair.Engine.Scene;
 
 /// <summary>
 /// Keeps the world's canvases and delivers pointer events during the frame update: a pointer going down is given

@@ -1,6 +1,9 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Ambience;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Audio;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
 
 /// <summary>
 /// The games alley heard: now and then a winner's bell at one of the stalls, now and then the wheel of chance cranked

@@ -1,6 +1,7 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Ambience;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
 
 /// <summary>Turns the carousel's platform and its crank shafts in scaled time.</summary>
 public class CarouselController : Behaviour

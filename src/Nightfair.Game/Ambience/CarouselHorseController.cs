@@ -1,7 +1,10 @@
 using System.Numerics;
-using Nightfair.Engine;
 
-namespace Nightfair.Game;
+namespace Nightfair.Game.Ambience;
+
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
 
 /// <summary>
 /// Moves a carousel horse up and down its pole without end: one eased stroke of <see cref="maxDistance"/> at

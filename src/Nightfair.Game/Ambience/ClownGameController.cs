@@ -1,6 +1,8 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Ambience;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
 
 /// <summary>Turns the clown's head from side to side, up to <see cref="rotationAmount"/> degrees each way.</summary>
 public class ClownGameController : Behaviour

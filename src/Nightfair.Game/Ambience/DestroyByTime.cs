@@ -1,6 +1,6 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Ambience;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Scene;
 
 /// <summary>Removes its object <see cref="TimeToDestroy"/> seconds of scaled time after it starts.</summary>
 public class DestroyByTime : Behaviour

@@ -1,6 +1,7 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Ambience;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
 
 /// <summary>Keeps its object turned the way the camera looks, so it always shows the camera the same face.</summary>
 public class FaceCamera : Behaviour

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Nightfair.Engine;
 
-namespace Nightfair.Game;
+namespace Nightfair.Game.Ambience;
+
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
 
 /// <summary>
 /// Turns the Ferris wheel it sits on and its gear wheels, and rocks the chairs. A chair that hangs from the wheel

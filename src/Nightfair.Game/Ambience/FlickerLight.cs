@@ -1,7 +1,12 @@
 using System.Collections;
-using Nightfair.Engine;
 
-namespace Nightfair.Game;
+namespace Nightfair.Game.Ambience;
+
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Routines;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
 
 /// <summary>
 /// A lamp that never burns quite steadily: it fades to a random intensity between the bounds, pauses a moment,

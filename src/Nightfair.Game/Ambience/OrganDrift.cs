@@ -1,6 +1,8 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Ambience;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Audio;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
 
 /// <summary>
 /// The fairground organ heard across the park: loops its source's clip and lets its volume swell and fade slowly,

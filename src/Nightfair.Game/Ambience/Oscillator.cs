@@ -1,7 +1,9 @@
 using System.Numerics;
-using Nightfair.Engine;
 
-namespace Nightfair.Game;
+namespace Nightfair.Game.Ambience;
+
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
 
 /// <summary>Swings its object to and fro along a world direction on the game clock, once per physics step.</summary>
 public class Oscillator : Behaviour

@@ -1,6 +1,9 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Ambience;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Audio;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
 
 /// <summary>An old ride groaning as it turns: now and then one of its creaks, from the ride, louder the nearer the
 /// player stands. Game time: a paused ride is quiet.</summary>

@@ -1,6 +1,8 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Ambience;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Audio;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
 
 /// <summary>A ride's running sound: its looping source plays while the game runs and eases out while it is paused,
 /// when the ride stands still too.</summary>

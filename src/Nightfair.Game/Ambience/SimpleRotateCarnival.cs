@@ -1,6 +1,7 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Ambience;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
 
 /// <summary>Spins its object about the chosen own axes in scaled time (X and Z the other way round to Y).</summary>
 public class SimpleRotateCarnival : Behaviour

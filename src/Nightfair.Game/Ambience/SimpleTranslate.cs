@@ -1,7 +1,9 @@
 using System.Numerics;
-using Nightfair.Engine;
 
-namespace Nightfair.Game;
+namespace Nightfair.Game.Ambience;
+
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
 
 /// <summary>Slides its object along the chosen own axes in scaled time (X and Z the other way round to Y).</summary>
 public class SimpleTranslate : Behaviour

@@ -1,6 +1,9 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Ambience;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Scenes;
+using Nightfair.Engine.Time;
 
 /// <summary>
 /// Keeps one copy of <see cref="Item"/> at its own place: the first comes four seconds after the scene starts, and

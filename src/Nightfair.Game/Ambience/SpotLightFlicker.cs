@@ -1,7 +1,12 @@
 using System.Collections;
-using Nightfair.Engine;
 
-namespace Nightfair.Game;
+namespace Nightfair.Game.Ambience;
+
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Routines;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Scenes;
 
 /// <summary>
 /// A spotlight that burns steadily, stutters now and then in a short burst of dips and, when

@@ -1,6 +1,7 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Ambience;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
 
 /// <summary>The tea-cup ride: the turntable turns, the pot turns back at half speed, each cup spins on its own.</summary>
 public class TeaCupController : Behaviour

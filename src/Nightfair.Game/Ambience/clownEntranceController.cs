@@ -1,8 +1,12 @@
 using System.Collections;
 using System.Numerics;
-using Nightfair.Engine;
 
-namespace Nightfair.Game;
+namespace Nightfair.Game.Ambience;
+
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Routines;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
 
 /// <summary>
 /// The eyes of the clown at the entrance wander: each routine picks a random turn of up to

@@ -1,6 +1,11 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Bonuses;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
+using Nightfair.Engine.UI;
+using Nightfair.Game.Player;
 
 /// <summary>
 /// A HUD button that switches a timed bonus on (<see cref="PlayerHider"/>, <see cref="PlayerAccelerator"/> or

@@ -1,6 +1,9 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Bonuses;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Injection;
+using Nightfair.Engine.Scene;
+using Nightfair.Game.Player;
 
 /// <summary>Keeps the three timed bonuses on the current player: all off when the scene starts, and each new player's
 /// parts handed to them at every spawn.</summary>

@@ -1,6 +1,10 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Bonuses;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Audio;
+using Nightfair.Engine.Physics;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
+using Nightfair.Game.Player;
 
 /// <summary>
 /// A token to find in the park: walking through it ends the rest of every bonus button of the scene, so each bonus

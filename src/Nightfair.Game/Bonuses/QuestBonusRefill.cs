@@ -1,6 +1,7 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Bonuses;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Scene;
+using Nightfair.Game.Quests;
 
 /// <summary>A quest done earns fresh bonuses: every bonus button of the scene is ready again at once.</summary>
 public class QuestBonusRefill : Behaviour

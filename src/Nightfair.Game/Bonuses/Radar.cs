@@ -1,7 +1,12 @@
 using System.Numerics;
-using Nightfair.Engine;
 
-namespace Nightfair.Game;
+namespace Nightfair.Game.Bonuses;
+
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
+using Nightfair.Game.Player;
+using Nightfair.Game.Quests;
 
 /// <summary>
 /// The radar bonus: while on, a pointer floats above the player, follows smoothly and turns, level, towards a random

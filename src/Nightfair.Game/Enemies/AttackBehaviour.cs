@@ -1,6 +1,9 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Enemies;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Animation;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
+using Nightfair.Game.Player;
 
 /// <summary>
 /// The attack state: once 0.15 seconds of attack time have gathered, reports a catch on every update; leaves when

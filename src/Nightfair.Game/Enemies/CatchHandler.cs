@@ -1,8 +1,12 @@
 using System.Collections;
 using System.Numerics;
-using Nightfair.Engine;
 
-namespace Nightfair.Game;
+namespace Nightfair.Game.Enemies;
+
+using Nightfair.Engine.Injection;
+using Nightfair.Engine.Routines;
+using Nightfair.Engine.Scene;
+using Nightfair.Game.Player;
 
 /// <summary>
 /// Listens to every enemy of the scene: a catching enemy leaves play at once, the rest of the game hears

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Nightfair.Engine;
 
-namespace Nightfair.Game;
+namespace Nightfair.Game.Enemies;
+
+using Nightfair.Engine.Scene;
 
 /// <summary>
 /// Reports that this enemy caught the player, and keeps the enemy's home: the place where it first stood, to which

@@ -1,6 +1,7 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Enemies;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Audio;
+using Nightfair.Engine.Scene;
 
 /// <summary>The moment of a catch, heard flat: a stab of brass and a heavy thud as the player goes down.</summary>
 public class CatchSound : Behaviour

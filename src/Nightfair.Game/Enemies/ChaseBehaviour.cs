@@ -1,6 +1,9 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Enemies;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Animation;
+using Nightfair.Engine.Navigation;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
 
 /// <summary>
 /// The chase state: runs after the player at <see cref="_chaseSpeed"/>, asks to attack inside 1.75, and gives up

@@ -1,6 +1,10 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Enemies;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Animation;
+using Nightfair.Engine.Audio;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
+using Nightfair.Game.Ambience;
 
 /// <summary>
 /// A sting when an enemy of the scene starts chasing the player: heard flat, however far the enemy, so the player

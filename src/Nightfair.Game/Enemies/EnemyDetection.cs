@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Numerics;
-using Nightfair.Engine;
 
-namespace Nightfair.Game;
+namespace Nightfair.Game.Enemies;
+
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
 
 /// <summary>
 /// A simple patrolling enemy without animator or navigation: walks straight along its forward axis from one patrol

@@ -1,4 +1,4 @@
-namespace Nightfair.Game;
+namespace Nightfair.Game.Enemies;
 
 /// <summary>The bool parameters an enemy's animator controller offers; the state behaviours set them.</summary>
 public static class EnemyParameters

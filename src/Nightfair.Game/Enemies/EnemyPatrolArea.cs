@@ -1,6 +1,8 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Enemies;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Physics;
+using Nightfair.Engine.Scene;
+using Nightfair.Game.Progress;
 
 /// <summary>The trigger volume of a simple patrolling enemy: tells it when the player comes in and goes out.</summary>
 public class EnemyPatrolArea : Behaviour, ITriggerListener

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Nightfair.Engine;
 
-namespace Nightfair.Game;
+namespace Nightfair.Game.Enemies;
+
+using Nightfair.Engine.Animation;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
+using Nightfair.Game.Progress;
 
 /// <summary>What the enemy state behaviours share: whether a cached reference is gone, the player found by its tag,
 /// and the straight distance from the enemy to the player.</summary>

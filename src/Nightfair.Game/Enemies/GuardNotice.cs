@@ -1,6 +1,9 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Enemies;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Audio;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
+using Nightfair.Game.Ambience;
 
 /// <summary>
 /// A stall guard's whistle when it notices the player (they come into its area), from the guard, with a caption for

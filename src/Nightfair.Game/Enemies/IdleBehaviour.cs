@@ -1,6 +1,9 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Enemies;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Animation;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
 
 /// <summary>The idle state: after a second the enemy asks to patrol; a player inside <see cref="chanceRange"/> is
 /// chased, hidden or not.</summary>

@@ -1,6 +1,12 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Enemies;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Animation;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Navigation;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
+using Nightfair.Game.Player;
+using Nightfair.Game.Progress;
 
 /// <summary>
 /// The patrol state: walks to waypoints picked at random, gives up patrolling after 30 seconds, and chases a player

@@ -1,6 +1,8 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Enemies;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Injection;
+using Nightfair.Engine.Scene;
+using Nightfair.Game.Player;
 
 /// <summary>
 /// Points the scene's simple patrollers at each new player. Their player is a designer reference to a transform, and

@@ -1,6 +1,7 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Enemies;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Animation;
+using Nightfair.Engine.Scene;
 
 /// <summary>The standing state: the enemy stands and watches until the player is farther than 5.</summary>
 public class StandingBehaviour : StateBehaviour

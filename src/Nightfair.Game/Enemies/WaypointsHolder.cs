@@ -1,6 +1,7 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Enemies;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Scene;
+using Nightfair.Game.Player;
 
 /// <summary>An enemy's patrol points and the player it hunts (handed over at every spawn of the player).</summary>
 public class WaypointsHolder : Behaviour

@@ -1,6 +1,7 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Player;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Audio;
+using Nightfair.Engine.Scene;
 
 /// <summary>
 /// A sound as each timed bonus (the hiding box, the speed boost, the radar) starts, its own for each, and one as any

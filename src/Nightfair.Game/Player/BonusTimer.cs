@@ -1,6 +1,7 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Player;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.UI;
 
 /// <summary>Shows a running bonus's time left, to a tenth of a second, and nothing while it is off.</summary>
 public class BonusTimer : Behaviour

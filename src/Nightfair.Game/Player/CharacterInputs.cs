@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Nightfair.Game;
+namespace Nightfair.Game.Player;
 
 public enum CharacterState
 {

@@ -1,7 +1,9 @@
-using System.Numerics;
-using Nightfair.Engine;
+namespace Nightfair.Game.Player;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Animation;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
 
 /// <summary>
 /// Gives the player's figure its look from the animator's current clip: arms and legs swing in "Run", tuck in

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Nightfair.Engine;
 
-namespace Nightfair.Game;
+namespace Nightfair.Game.Player;
+
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
 
 /// <summary>
 /// Hides the player's figure while the camera is pressed up against it (backed into a wall or a stall, or the

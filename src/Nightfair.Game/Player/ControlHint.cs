@@ -1,6 +1,8 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Player;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Input;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.UI;
 
 /// <summary>A small label naming the key for a button, which names the gamepad's button instead while a pad is in use.</summary>
 public class ControlHint : Behaviour

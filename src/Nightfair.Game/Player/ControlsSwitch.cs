@@ -1,6 +1,8 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Player;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Device;
+using Nightfair.Engine.Input;
+using Nightfair.Engine.Scene;
 
 /// <summary>
 /// Keeps the on-screen touch controls right for how the player plays. While a gamepad is in use they hide, and they

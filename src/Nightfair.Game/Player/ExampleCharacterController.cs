@@ -1,7 +1,12 @@
 using System.Numerics;
-using Nightfair.Engine;
 
-namespace Nightfair.Game;
+namespace Nightfair.Game.Player;
+
+using Nightfair.Engine.Animation;
+using Nightfair.Engine.Character;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Physics;
+using Nightfair.Engine.Scene;
 
 /// <summary>
 /// The player's character controller. The motor calls it back every physics step; it turns the frame's inputs into

@@ -1,7 +1,12 @@
 using System.Numerics;
-using Nightfair.Engine;
 
-namespace Nightfair.Game;
+namespace Nightfair.Game.Player;
+
+using Nightfair.Engine.Animation;
+using Nightfair.Engine.Input;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
+using Nightfair.Engine.UI;
 
 /// <summary>
 /// The player's input component: each frame it samples movement (the on-screen joystick, or the keyboard on a

@@ -1,6 +1,9 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Player;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Audio;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
 
 /// <summary>
 /// Plays a random footstep clip at a fixed interval while the character walks on stable ground, from the clips of

@@ -1,6 +1,6 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Player;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Scene;
 
 /// <summary>
 /// What the rest of the game hears of the scene's player being made: each new player, a respawn on the spot and a

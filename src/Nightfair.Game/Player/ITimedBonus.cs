@@ -1,4 +1,4 @@
-namespace Nightfair.Game;
+namespace Nightfair.Game.Player;
 
 /// <summary>A bonus that runs for a set time while its component is enabled.</summary>
 public interface ITimedBonus

@@ -1,6 +1,7 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Player;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
 
 /// <summary>Hides the on-screen controls and stops game time while a panel pauses the game.</summary>
 public class InputManager : Behaviour

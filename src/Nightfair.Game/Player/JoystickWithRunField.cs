@@ -1,6 +1,6 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Player;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.UI;
 
 /// <summary>The game's joystick: also tells the run field next to it where the joystick finger is. The run field
 /// catches pointer events only while the joystick is held.</summary>

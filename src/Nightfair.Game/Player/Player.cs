@@ -1,6 +1,6 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Player;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Scene;
 
 /// <summary>The handle by which the rest of the game refers to the current player object.</summary>
 public class Player : Behaviour

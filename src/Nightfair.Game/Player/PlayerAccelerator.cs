@@ -1,6 +1,8 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Player;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
 
 /// <summary>Speed bonus: raises the player's ground speed for a set time, then puts the saved speed back.</summary>
 public class PlayerAccelerator : Behaviour, ITimedBonus

@@ -1,6 +1,7 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Player;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
 
 /// <summary>Hiding bonus: the character's models give way to a box that follows the player until time is up.</summary>
 public class PlayerHider : Behaviour, ITimedBonus

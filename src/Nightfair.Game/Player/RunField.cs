@@ -1,6 +1,7 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Player;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.UI;
 
 /// <summary>An area beside the joystick that reports whether the joystick finger is inside it.</summary>
 public class RunField : Behaviour, IPointerDownListener, IPointerUpListener, IPointerDragListener

@@ -1,6 +1,6 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Player;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Scene;
 
 /// <summary>The jump button's target: requests a jump from the current player's controller.</summary>
 public class StriderJump : Behaviour

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Nightfair.Engine;
 
-namespace Nightfair.Game;
+namespace Nightfair.Game.Player;
+
+using Nightfair.Engine.Scene;
 
 /// <summary>What the ground underfoot is made of, for the sound of a step on it.</summary>
 public enum Surface { Paving, Grass, Planks }

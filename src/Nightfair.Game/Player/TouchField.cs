@@ -1,7 +1,10 @@
 using System.Numerics;
-using Nightfair.Engine;
 
-namespace Nightfair.Game;
+namespace Nightfair.Game.Player;
+
+using Nightfair.Engine.Input;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.UI;
 
 /// <summary>A touch area for looking around: while held, measures how far its pointer moved since the previous
 /// frame and hands that to the current player.</summary>

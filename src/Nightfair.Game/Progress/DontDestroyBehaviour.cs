@@ -1,6 +1,6 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Progress;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Scene;
 
 /// <summary>
 /// Base of a component of which one live instance exists and survives scene changes. A later copy destroys its own

@@ -1,4 +1,4 @@
-namespace Nightfair.Game;
+namespace Nightfair.Game.Progress;
 
 /// <summary>
 /// A modal panel: opens when its object is activated, closes when it is deactivated. Raises

@@ -1,7 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Nightfair.Game;
-
+namespace Nightfair.Game.Progress;
 /// <summary>Saved progress: whether the tutorial has been finished.</summary>
 public class LevelProgressData
 {

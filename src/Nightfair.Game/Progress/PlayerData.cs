@@ -1,7 +1,8 @@
 using System.Text.Json.Serialization;
-using Nightfair.Engine;
 
-namespace Nightfair.Game;
+namespace Nightfair.Game.Progress;
+
+using Nightfair.Engine.Storage;
 
 /// <summary>Saved progress: the respawn tickets the player owns.</summary>
 public class PlayerData : ICheckedValue

@@ -1,7 +1,9 @@
 using System.Text.Json.Serialization;
-using Nightfair.Engine;
 
-namespace Nightfair.Game;
+namespace Nightfair.Game.Progress;
+
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Storage;
 
 /// <summary>Saved progress: the position of the current quest in the quest handler's list (0 is the first).</summary>
 public class QuestProgressData : ICheckedValue

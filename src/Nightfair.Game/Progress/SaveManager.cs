@@ -1,6 +1,8 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Progress;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Storage;
 
 /// <summary>
 /// Owns the three progress records for the whole run: loads them when it wakes, writes a record back whenever it

@@ -1,4 +1,4 @@
-namespace Nightfair.Game;
+namespace Nightfair.Game.Progress;
 
 /// <summary>
 /// The game's scenes by the names the code loads them by, and the two build positions the scene flow relies on:

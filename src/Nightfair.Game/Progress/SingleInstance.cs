@@ -1,6 +1,6 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Progress;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Scene;
 
 /// <summary>
 /// The rule of the run-wide services: one live instance, kept across scene changes. Called from the component's

@@ -1,6 +1,6 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Quests;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Scene;
 
 /// <summary>What the interaction manager listens to on an item.</summary>
 public interface IInteractable

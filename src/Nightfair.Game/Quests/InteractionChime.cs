@@ -1,6 +1,7 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Quests;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Audio;
+using Nightfair.Engine.Scene;
 
 /// <summary>Plays a chime when an interaction ring is full.</summary>
 public class InteractionChime : Behaviour

@@ -1,6 +1,10 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Quests;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
+using Nightfair.Engine.UI;
 
 /// <summary>
 /// The interaction icon over an item: a world-space picture with a progress ring that fills in scaled time while

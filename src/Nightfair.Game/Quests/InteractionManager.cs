@@ -1,6 +1,7 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Quests;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Scene;
 
 /// <summary>
 /// Drives the one interaction icon for the items it listens to: an item's start moves the icon over it and fills

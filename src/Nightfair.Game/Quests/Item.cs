@@ -1,6 +1,8 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Quests;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Physics;
+using Nightfair.Engine.Scene;
+using Nightfair.Game.Player;
 
 /// <summary>
 /// Something the player interacts with by standing in its trigger zone: entering the zone of an available item

@@ -1,6 +1,6 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Quests;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Scene;
 
 /// <summary>
 /// Shows an item's beacon (a beam and a glow that can be spotted across the park) only while the item accepts

@@ -1,6 +1,7 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Quests;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Assets;
+using Nightfair.Engine.UI;
 
 /// <summary>One kind of item. Items carry it so the data travels with them; play reads only the interaction icon,
 /// which the interaction ring shows when there is one.</summary>

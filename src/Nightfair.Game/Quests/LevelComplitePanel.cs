@@ -1,6 +1,9 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Quests;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Scenes;
+using Nightfair.Engine.UI;
+using Nightfair.Game.Progress;
 
 /// <summary>Shown after the last quest. Its continue button closes it; in the tutorial it first saves the tutorial
 /// as done, so the park opens at the next start.</summary>

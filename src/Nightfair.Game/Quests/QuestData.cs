@@ -1,6 +1,7 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Quests;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Assets;
+using Nightfair.Engine.UI;
 
 /// <summary>One quest of the park or the tutorial: what the quest handler shows, reports and counts.</summary>
 public sealed class QuestData() : DataAsset("Data Assets/QuestData", "QuestData")

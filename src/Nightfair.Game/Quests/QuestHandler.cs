@@ -1,7 +1,12 @@
 using System.Globalization;
-using Nightfair.Engine;
 
-namespace Nightfair.Game;
+namespace Nightfair.Game.Quests;
+
+using Nightfair.Engine.Injection;
+using Nightfair.Engine.Scene;
+using Nightfair.Game.Player;
+using Nightfair.Game.Progress;
+using Nightfair.Game.Services;
 
 /// <summary>
 /// Plays the scene's quests one after another from the saved position: switches on the quest's items, opens the quest

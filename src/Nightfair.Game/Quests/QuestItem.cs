@@ -1,6 +1,7 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Quests;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
 
 /// <summary>
 /// An item that belongs to a quest. The quest item registry switches it on (outlined, interactable, visible) for its

@@ -1,6 +1,9 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Quests;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
+using Nightfair.Game.Progress;
 
 /// <summary>
 /// The scene's quest item registry: switches on the items of a quest (outlined and interactable) and all others

@@ -1,6 +1,7 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Quests;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Audio;
+using Nightfair.Engine.Scene;
 
 /// <summary>A short tune each time a quest is done, and a longer one when the level-complete panel opens.</summary>
 public class QuestJingle : Behaviour

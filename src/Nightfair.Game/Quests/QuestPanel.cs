@@ -1,6 +1,10 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Quests;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Injection;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.UI;
+using Nightfair.Game.Progress;
+using Nightfair.Game.Services;
 
 /// <summary>
 /// Announces a new quest with its icon and task. The claim button hands the panel to the ad policy, which closes it

@@ -1,6 +1,7 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Quests;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.UI;
 
 /// <summary>The small display of the running quest during play: its icon and its progress ("2/5", or nothing).</summary>
 public class QuestWidget : Behaviour

@@ -1,9 +1,8 @@
-namespace Nightfair.Game;
-
+namespace Nightfair.Game.Quests;
 /// <summary>An item outside the quest flow, switched on and off by whoever owns it.</summary>
 public class TestItem : Item, IInteractable
 {
-    public event Action<Engine.Transform, Item>? InteractionStart;
+    public event Action<Engine.Scene.Transform, Item>? InteractionStart;
     public event Action? InteractionFailed;
 
     public bool IsInteractAvailable

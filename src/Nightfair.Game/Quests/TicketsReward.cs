@@ -1,6 +1,10 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Quests;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Injection;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.UI;
+using Nightfair.Game.Progress;
+using Nightfair.Game.Services;
 
 /// <summary>
 /// Offers <see cref="_rewardTicketAmount"/> tickets for a rewarded advert. The button is usable only while a rewarded

@@ -1,7 +1,11 @@
 using System.Globalization;
-using Nightfair.Engine;
 
-namespace Nightfair.Game;
+namespace Nightfair.Game.Quests;
+
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.UI;
+using Nightfair.Game.Progress;
 
 /// <summary>Shows the saved respawn tickets and redraws on every change while enabled.</summary>
 public class TicketsView : Behaviour

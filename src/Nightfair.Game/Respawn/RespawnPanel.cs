@@ -1,7 +1,14 @@
 using System.Globalization;
-using Nightfair.Engine;
 
-namespace Nightfair.Game;
+namespace Nightfair.Game.Respawn;
+
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Injection;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
+using Nightfair.Engine.UI;
+using Nightfair.Game.Progress;
+using Nightfair.Game.Services;
 
 /// <summary>
 /// Opens after a catch and pauses the game. Its respawn button goes on from the spot of the catch, paid with a

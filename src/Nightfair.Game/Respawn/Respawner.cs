@@ -1,6 +1,12 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Respawn;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Scenes;
+using Nightfair.Game.Enemies;
+using Nightfair.Game.Player;
+using Nightfair.Game.Progress;
+using Nightfair.Game.Quests;
+using Nightfair.Game.Services;
 
 /// <summary>
 /// Owns the player object of a gameplay scene. At scene start, and after every restart, it creates the player at the

@@ -1,6 +1,8 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Respawn;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Injection;
+using Nightfair.Engine.Scene;
+using Nightfair.Game.Player;
 
 /// <summary>Binds the scene's <see cref="Respawner"/> (found on <see cref="RespawnerGameObject"/>) for injection.</summary>
 public class RespawnerInstaller : Installer

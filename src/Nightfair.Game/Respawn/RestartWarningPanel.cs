@@ -1,6 +1,8 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Respawn;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Injection;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.UI;
 
 /// <summary>Asks before a restart. Apply closes it and the respawn panel and restarts; back returns to the respawn
 /// panel, which stays open and paused.</summary>

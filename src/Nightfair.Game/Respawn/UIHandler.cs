@@ -1,6 +1,10 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Respawn;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Scene;
+using Nightfair.Game.Enemies;
+using Nightfair.Game.Player;
+using Nightfair.Game.Progress;
+using Nightfair.Game.Quests;
 
 /// <summary>
 /// Coordinates the modal panels of a gameplay scene: a catch opens the respawn panel; any panel opening hides the

@@ -1,6 +1,9 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Services;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Injection;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
+using Nightfair.Game.Player;
 
 /// <summary>
 /// A scene's ad policy: interstitials only after a cooldown of game-clock time since the last ad ended, and never

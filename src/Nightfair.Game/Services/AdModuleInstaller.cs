@@ -1,6 +1,7 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Services;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Injection;
+using Nightfair.Engine.Scene;
 
 /// <summary>Binds the scene's <see cref="AdModule"/> (found on <see cref="AdModuleGameObject"/>) for injection.</summary>
 public class AdModuleInstaller : Installer

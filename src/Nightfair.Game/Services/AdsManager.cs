@@ -1,6 +1,9 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Services;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Sdk;
+using Nightfair.Game.Progress;
 
 /// <summary>
 /// The one ad service of the run: starts the ad SDK, tracks whether an ad of each kind is ready, shows ads on

@@ -1,6 +1,6 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Services;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Sdk;
 
 /// <summary>Activates analytics once per run, before the first scene loads.</summary>
 public static class AnalyticsActivator

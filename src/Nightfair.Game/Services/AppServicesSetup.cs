@@ -1,6 +1,8 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Services;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Sdk;
 
 /// <summary>When its scene starts, has the app services check their dependencies and keeps the app handle if they are in order.</summary>
 public class AppServicesSetup : Behaviour

@@ -1,7 +1,11 @@
 using System.Text;
-using Nightfair.Engine;
 
-namespace Nightfair.Game;
+namespace Nightfair.Game.Services;
+
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Sdk;
+using Nightfair.Game.Progress;
 
 /// <summary>Reports the game's play events to analytics, one operation per event.</summary>
 public class EventSender : Behaviour

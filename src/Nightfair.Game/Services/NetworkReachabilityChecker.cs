@@ -1,6 +1,8 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Services;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Device;
+using Nightfair.Engine.Scene;
+using Nightfair.Game.Progress;
 
 /// <summary>Persistent query for internet reachability. Nothing in the game consults it.</summary>
 public class NetworkReachabilityChecker : Behaviour

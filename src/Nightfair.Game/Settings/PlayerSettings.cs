@@ -1,8 +1,10 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Nightfair.Engine;
 
-namespace Nightfair.Game;
+namespace Nightfair.Game.Settings;
+
+using Nightfair.Engine.Device;
+using Nightfair.Engine.Storage;
 
 /// <summary>
 /// The player's settings as stored in "settings.json" in the data folder. A field missing from the file keeps its

@@ -1,6 +1,7 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Settings;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.UI;
 
 /// <summary>
 /// A setting with a few values on a button that shows the current one: a click or Enter steps to the next, left and

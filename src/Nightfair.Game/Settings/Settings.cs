@@ -1,6 +1,10 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Settings;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Audio;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Device;
+using Nightfair.Engine.Input;
+using Nightfair.Engine.Storage;
 
 /// <summary>
 /// The player's settings for the run: read from the data folder before the window opens, applied to the engine

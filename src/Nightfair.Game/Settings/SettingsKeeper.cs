@@ -1,6 +1,10 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Settings;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Device;
+using Nightfair.Engine.Input;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Scenes;
+using Nightfair.Game.Progress;
 
 /// <summary>
 /// Looks after the player's settings for the whole run, from the start-up scene on: loads them when no one did yet

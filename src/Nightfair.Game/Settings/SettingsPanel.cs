@@ -1,7 +1,10 @@
 using System.Globalization;
-using Nightfair.Engine;
 
-namespace Nightfair.Game;
+namespace Nightfair.Game.Settings;
+
+using Nightfair.Engine.Device;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.UI;
 
 /// <summary>
 /// The settings screen: sliders for the three volumes and the look sensitivity, choices for inverted look, the

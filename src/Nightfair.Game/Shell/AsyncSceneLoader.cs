@@ -1,7 +1,11 @@
 using System.Collections;
-using Nightfair.Engine;
 
-namespace Nightfair.Game;
+namespace Nightfair.Game.Shell;
+
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Scenes;
+using Nightfair.Game.Progress;
+using Nightfair.Game.Quests;
 
 /// <summary>
 /// Loads the park in the background during the tutorial and lets it in when the level-complete panel closes

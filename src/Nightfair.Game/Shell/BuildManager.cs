@@ -1,6 +1,9 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Shell;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Input;
+using Nightfair.Engine.Scenes;
+using Nightfair.Engine.Time;
+using Nightfair.Game.Progress;
 
 /// <summary>
 /// Debug shortcut: F1 goes back to the start-up scene. One lives in the start-up scene and survives scene changes, so

@@ -1,6 +1,10 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Shell;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Device;
+using Nightfair.Engine.Input;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Scenes;
+using Nightfair.Game.Progress;
 
 /// <summary>Put on a modal panel: while it is open the cursor stays free so its buttons can be clicked, even though
 /// the desktop look locks the cursor on every click. When the last such panel closes in desktop play, the view is

@@ -1,6 +1,7 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Shell;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Device;
+using Nightfair.Engine.Scene;
 
 /// <summary>Asks for 60 frames per second on devices with more than 3500 MB of memory.</summary>
 public class DeviceTracker : Behaviour

@@ -1,7 +1,12 @@
 using System.Collections;
-using Nightfair.Engine;
 
-namespace Nightfair.Game;
+namespace Nightfair.Game.Shell;
+
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Scenes;
+using Nightfair.Engine.Time;
+using Nightfair.Engine.UI;
+using Nightfair.Game.Progress;
 
 /// <summary>
 /// Loading-screen driver: loads the next scene in the background and lets it take over only when the load is

@@ -1,6 +1,10 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Shell;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Sdk;
+using Nightfair.Game.Progress;
+using Nightfair.Game.Services;
+using Nightfair.Game.Settings;
 
 /// <summary>
 /// The game's part of every start, run by the engine's start-up once the log file is open, so their lines are kept:
@@ -15,6 +19,9 @@ public sealed class GameStart : IGameStart
 
     public void BeforeFirstScene()
     {
+        // What the hosts' probe and recordings follow.
+        Probe.PlayerTag = Tags.Player;
+        Probe.EnemyTag = Tags.Enemy;
         if (WithAnalytics) AnalyticsActivator.Activate();
         Settings.LoadAndApply();
     }

@@ -1,6 +1,9 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Shell;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Scenes;
+using Nightfair.Engine.Time;
+using Nightfair.Game.Progress;
 
 /// <summary>A short timed hop into the park: more than half a second after it starts, the park replaces the scene.</summary>
 public class LoadingScene : Behaviour

@@ -1,6 +1,15 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Shell;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Device;
+using Nightfair.Engine.Input;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Scenes;
+using Nightfair.Engine.Sdk;
+using Nightfair.Engine.Time;
+using Nightfair.Engine.UI;
+using Nightfair.Game.Progress;
+using Nightfair.Game.Settings;
 
 /// <summary>
 /// The pause menu of every scene the player plays in (all but the start-up scene and the loading screen): Escape

@@ -1,6 +1,9 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Shell;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Audio;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.UI;
+using Nightfair.Game.Progress;
 
 /// <summary>
 /// The user interface's sounds, for every scene: a tick for a button pressed, a lighter one for the focus moving, a

@@ -1,6 +1,6 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Tutorial;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Scene;
 
 /// <summary>Tells whoever listens that its object was deactivated (a pick-up taken, say).</summary>
 public class GameObjectDisableAction : Behaviour

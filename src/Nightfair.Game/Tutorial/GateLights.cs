@@ -1,7 +1,9 @@
 using System.Numerics;
-using Nightfair.Engine;
 
-namespace Nightfair.Game;
+namespace Nightfair.Game.Tutorial;
+
+using Nightfair.Engine.Scene;
+using Nightfair.Game.Quests;
 
 /// <summary>Switches lights on when the player uses their switch (a quest item), throws its lever, and keeps them
 /// on.</summary>

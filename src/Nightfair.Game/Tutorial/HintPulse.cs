@@ -1,7 +1,10 @@
 using System.Numerics;
-using Nightfair.Engine;
 
-namespace Nightfair.Game;
+namespace Nightfair.Game.Tutorial;
+
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
+using Nightfair.Engine.UI;
 
 /// <summary>A ring that grows out of a control and fades, over and over, to draw the eye to it. Runs on unscaled
 /// time.</summary>

@@ -1,6 +1,9 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Tutorial;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Scene;
+using Nightfair.Game.Player;
+using Nightfair.Game.Quests;
+using Nightfair.Game.Shell;
 
 /// <summary>The fourth step, with which the quests start: done when the marked object is picked up. The park
 /// then starts loading in the background, held until the tutorial's last panel closes.</summary>

@@ -1,6 +1,8 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Tutorial;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
+using Nightfair.Engine.UI;
 
 /// <summary>The third step: done a moment after the jump button is clicked, so the jump is seen through.</summary>
 public class JumpTutorial : TutorialStep

@@ -1,6 +1,9 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Tutorial;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
+using Nightfair.Game.Player;
 
 /// <summary>The first step: done once the player has looked around for half a second in all. It ends by showing
 /// the movement controls.</summary>

@@ -1,4 +1,4 @@
-namespace Nightfair.Game;
+namespace Nightfair.Game.Tutorial;
 
 /// <summary>The last step: shows its hints and reports itself, then runs until the quests are done and the park
 /// takes over.</summary>

@@ -1,6 +1,11 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Tutorial;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Injection;
+using Nightfair.Engine.Scene;
+using Nightfair.Game.Player;
+using Nightfair.Game.Progress;
+using Nightfair.Game.Respawn;
 
 /// <summary>
 /// Runs the tutorial's steps in order: when a step's object goes inactive the next one is activated, and when the

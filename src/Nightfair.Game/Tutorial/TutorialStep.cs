@@ -1,6 +1,9 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Tutorial;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Scene;
+using Nightfair.Game.Player;
+using Nightfair.Game.Services;
 
 /// <summary>
 /// One step of the tutorial: it runs while its object is active, shows its hints, reports its name, watches for

@@ -1,6 +1,9 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Tutorial;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
+using Nightfair.Game.Player;
 
 /// <summary>The second step: done once the player has moved for half a second in all. It ends by showing the
 /// jump button.</summary>

@@ -1,5 +1,11 @@
 namespace Nightfair.Engine.Tests;
 
+using Nightfair.Engine.Animation;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Time;
+using Nightfair.TestSupport;
+
 public sealed class JournalBehaviour : StateBehaviour
 {
     public List<string> Journal = null!;

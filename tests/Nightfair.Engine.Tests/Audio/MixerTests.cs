@@ -1,6 +1,7 @@
-using Nightfair.Engine;
-
 namespace Nightfair.Engine.Tests;
+
+using Nightfair.Engine.Audio;
+using Nightfair.TestSupport;
 
 /// <summary>The software mixer: what it renders for the sounds it is asked to play, sample by sample.</summary>
 public sealed class MixerTests : IDisposable

@@ -1,7 +1,11 @@
 using System.Buffers.Binary;
-using Nightfair.Engine;
 
 namespace Nightfair.Engine.Tests;
+
+using Nightfair.Engine.Audio;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Storage;
+using Nightfair.TestSupport;
 
 /// <summary>The sound file <c>--audio-out</c> writes: what it holds, and where it may go.</summary>
 public sealed class WavFileTests : IDisposable

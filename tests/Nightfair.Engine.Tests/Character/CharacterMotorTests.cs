@@ -2,6 +2,11 @@ using System.Numerics;
 
 namespace Nightfair.Engine.Tests;
 
+using Nightfair.Engine.Character;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Physics;
+using Nightfair.TestSupport;
+
 public class CharacterMotorTests
 {
     public static TheoryData<int> Rates => new() { 30, 50, 60, 120, 240 };

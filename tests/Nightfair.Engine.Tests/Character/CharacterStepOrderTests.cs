@@ -2,6 +2,11 @@ using System.Numerics;
 
 namespace Nightfair.Engine.Tests;
 
+using Nightfair.Engine.Character;
+using Nightfair.Engine.Physics;
+using Nightfair.Engine.Scene;
+using Nightfair.TestSupport;
+
 public class CharacterStepOrderTests
 {
     /// <summary>Slides a non-static wall into the character's path from a component's own physics hook.</summary>

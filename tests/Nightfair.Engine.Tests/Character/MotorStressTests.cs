@@ -2,6 +2,11 @@ using System.Numerics;
 
 namespace Nightfair.Engine.Tests;
 
+using Nightfair.Engine.Character;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Physics;
+using Nightfair.TestSupport;
+
 public class MotorStressTests
 {
     // Deepest penetration of the capsule into anything: touching within rounding at an edge is fine, sinking in is not.

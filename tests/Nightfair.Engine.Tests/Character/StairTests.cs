@@ -2,6 +2,10 @@ using System.Numerics;
 
 namespace Nightfair.Engine.Tests;
 
+using Nightfair.Engine.Character;
+using Nightfair.Engine.Physics;
+using Nightfair.TestSupport;
+
 /// <summary>Climbing a stair of risers as high as the motor's step height does not depend on the step rate.</summary>
 public class StairTests
 {

@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Nightfair.Engine.Tests;
 
+using Nightfair.Engine.Character;
+using Nightfair.TestSupport;
+
 /// <summary>A slope steeper than the limit is a wall to the character's rise: grounded, falling or jumping.</summary>
 public class SteepSlopeTests
 {

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Nightfair.Engine;
 
 namespace Nightfair.Engine.Tests;
+
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Scene;
+using Nightfair.TestSupport;
 
 public class MainThreadTests
 {

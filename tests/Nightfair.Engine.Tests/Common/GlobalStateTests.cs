@@ -1,5 +1,13 @@
 namespace Nightfair.Engine.Tests;
 
+using Nightfair.Engine.Device;
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Input;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
+using Nightfair.TestSupport;
+
 public class GlobalStateTests
 {
     [Fact]

@@ -1,6 +1,10 @@
-using Nightfair.Engine;
-
 namespace Nightfair.Engine.Tests;
+
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Injection;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Scenes;
+using Nightfair.TestSupport;
 
 public class InjectionTests
 {

@@ -5,6 +5,16 @@ using System.Text;
 
 namespace Nightfair.Engine.Tests;
 
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Input;
+using Nightfair.Engine.Recording;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Storage;
+using Nightfair.Engine.Time;
+using Nightfair.TestSupport;
+
 /// <summary>Moves its object by every kind of input and by the game's random numbers, so a replay that differs in
 /// any of them ends up elsewhere.</summary>
 public sealed class Steered : Behaviour
@@ -28,6 +38,9 @@ public sealed class Steered : Behaviour
 public sealed class InputRecordingTests : IDisposable
 {
     readonly StaticsScope _statics = new();
+
+    // The game tells the hosts which object is its player; here the steered one.
+    public InputRecordingTests() => Probe.PlayerTag = "Player";
     readonly DataFolderScope _data = new();
     readonly TempFolder _folder = new();
 

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Nightfair.Engine;
 
 namespace Nightfair.Engine.Tests;
+
+using Nightfair.Engine.Input;
+using Nightfair.TestSupport;
 
 public sealed class InputTests : IDisposable
 {

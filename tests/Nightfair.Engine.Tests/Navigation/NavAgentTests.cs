@@ -2,6 +2,12 @@ using System.Numerics;
 
 namespace Nightfair.Engine.Tests;
 
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Navigation;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
+using Nightfair.TestSupport;
+
 public class NavAgentTests
 {
     // A 20 x 20 floor with a wall across the middle (z = 0) from x = -10 to x = 4: the way round is at x > 4.

@@ -2,6 +2,12 @@ using System.Numerics;
 
 namespace Nightfair.Engine.Tests;
 
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Navigation;
+using Nightfair.Engine.Scene;
+using Nightfair.TestSupport;
+
 public class NavGridTests
 {
     [Theory]

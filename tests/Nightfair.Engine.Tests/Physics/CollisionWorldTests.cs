@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Nightfair.Engine.Tests;
 
+using Nightfair.Engine.Physics;
+
 public class CollisionWorldTests
 {
     [Fact]

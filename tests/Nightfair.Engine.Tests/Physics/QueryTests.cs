@@ -2,6 +2,13 @@ using System.Numerics;
 
 namespace Nightfair.Engine.Tests;
 
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Physics;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
+using Nightfair.TestSupport;
+
 public class QueryTests
 {
     static HeadlessHost Row(out Collider near, out Collider middle, out Collider far, out Collider trigger)

@@ -2,6 +2,13 @@ using System.Numerics;
 
 namespace Nightfair.Engine.Tests;
 
+using Nightfair.Engine.Character;
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Physics;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
+using Nightfair.TestSupport;
+
 public sealed class TriggerLog : Component, ITriggerListener
 {
     public List<string> Journal = null!;

@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Nightfair.Engine.Tests;
 
+using Nightfair.Engine.Rendering;
+
 public sealed class MeshBuilderTests
 {
     /// <summary>Enclosed volume by the divergence theorem: positive only when the triangles face outwards, and off

@@ -2,6 +2,13 @@ using System.Numerics;
 
 namespace Nightfair.Engine.Tests;
 
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Scenes;
+using Nightfair.TestSupport;
+
 public sealed class RenderListTests : IDisposable
 {
     readonly HeadlessHost _host = TestScenes.Host(_ => { });

@@ -1,7 +1,12 @@
 using System.Collections;
-using Nightfair.Engine;
 
 namespace Nightfair.Engine.Tests;
+
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Routines;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
+using Nightfair.TestSupport;
 
 public class RoutineTests
 {

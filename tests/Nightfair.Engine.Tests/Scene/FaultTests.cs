@@ -2,6 +2,15 @@ using System.Numerics;
 
 namespace Nightfair.Engine.Tests;
 
+using Nightfair.Engine.Character;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Input;
+using Nightfair.Engine.Physics;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
+using Nightfair.Engine.UI;
+using Nightfair.TestSupport;
+
 /// <summary>In the shipped game a fault in component code is logged and play goes on, whichever facility called it.</summary>
 public sealed class FaultTests : IDisposable
 {

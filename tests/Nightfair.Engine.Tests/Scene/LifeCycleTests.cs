@@ -1,6 +1,9 @@
-using Nightfair.Engine;
-
 namespace Nightfair.Engine.Tests;
+
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Scenes;
+using Nightfair.Engine.Time;
+using Nightfair.TestSupport;
 
 public class LifeCycleTests
 {

@@ -1,6 +1,6 @@
-using Nightfair.Engine;
-
 namespace Nightfair.Engine.Tests;
+
+using Nightfair.Engine.Scene;
 
 /// <summary>Writes each life-cycle call into a shared journal as "name:hook".</summary>
 public class Recorder : Behaviour

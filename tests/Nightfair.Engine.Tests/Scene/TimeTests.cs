@@ -1,6 +1,8 @@
-using Nightfair.Engine;
-
 namespace Nightfair.Engine.Tests;
+
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
+using Nightfair.TestSupport;
 
 public class TimeTests
 {

@@ -1,5 +1,10 @@
 namespace Nightfair.Engine.Tests;
 
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Scenes;
+
 public class SceneLightingTests
 {
     static readonly Colour Ambient = new(0.5f, 0.2f, 0.1f);

@@ -2,6 +2,10 @@ using System.Collections.Concurrent;
 
 namespace Nightfair.Engine.Tests;
 
+using Nightfair.Engine.Sdk;
+using Nightfair.Engine.Time;
+using Nightfair.TestSupport;
+
 public class AdMediationTests : IDisposable
 {
     readonly ConcurrentQueue<(string Name, int Thread)> _calls = new();

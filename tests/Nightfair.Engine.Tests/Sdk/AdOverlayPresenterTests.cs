@@ -1,5 +1,12 @@
 namespace Nightfair.Engine.Tests;
 
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Scenes;
+using Nightfair.Engine.Sdk;
+using Nightfair.Engine.Time;
+using Nightfair.Engine.UI;
+
 public class AdOverlayPresenterTests : IDisposable
 {
     readonly HeadlessHost _host = new(new SceneDefinition("Game", s => s.Create("Ground")), new SceneDefinition("Other", _ => { }));

@@ -3,6 +3,8 @@ using System.Text.Json;
 
 namespace Nightfair.Engine.Tests;
 
+using Nightfair.TestSupport;
+
 public class AnalyticsKillTests
 {
     [Fact]

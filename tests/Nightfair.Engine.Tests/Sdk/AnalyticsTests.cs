@@ -3,6 +3,11 @@ using System.Text.Json;
 
 namespace Nightfair.Engine.Tests;
 
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Sdk;
+using Nightfair.Engine.Storage;
+using Nightfair.TestSupport;
+
 public class AnalyticsTests : IDisposable
 {
     public const string Key = "0a1b2c3d-4e5f-6789-abcd-ef0123456789";

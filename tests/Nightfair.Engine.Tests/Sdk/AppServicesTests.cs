@@ -1,5 +1,11 @@
 namespace Nightfair.Engine.Tests;
 
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Sdk;
+using Nightfair.Engine.Storage;
+using Nightfair.TestSupport;
+
 public class AppServicesTests : IDisposable
 {
     readonly StaticsScope _statics = new();

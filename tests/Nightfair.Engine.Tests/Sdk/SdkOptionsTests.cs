@@ -1,5 +1,9 @@
 namespace Nightfair.Engine.Tests;
 
+using Nightfair.Engine.Device;
+using Nightfair.Engine.Sdk;
+using Nightfair.TestSupport;
+
 public class SdkOptionsTests : IDisposable
 {
     readonly StaticsScope _statics = new();

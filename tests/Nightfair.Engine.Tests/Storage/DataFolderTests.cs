@@ -1,5 +1,8 @@
 namespace Nightfair.Engine.Tests;
 
+using Nightfair.Engine.Storage;
+using Nightfair.TestSupport;
+
 public class DataFolderTests
 {
     [Fact]

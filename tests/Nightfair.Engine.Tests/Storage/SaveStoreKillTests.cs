@@ -2,6 +2,9 @@ using System.Diagnostics;
 
 namespace Nightfair.Engine.Tests;
 
+using Nightfair.Engine.Storage;
+using Nightfair.TestSupport;
+
 public class SaveStoreKillTests
 {
     const string Key = "PlayerData_v0.1";

@@ -1,5 +1,9 @@
 namespace Nightfair.Engine.Tests;
 
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Storage;
+using Nightfair.TestSupport;
+
 public class SaveStoreTests : IDisposable
 {
     public sealed class Sample

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Nightfair.Engine;
 
 namespace Nightfair.Engine.Tests;
+
+using Nightfair.Engine.Input;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.UI;
 
 public sealed class ButtonShortcutTests
 {

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Nightfair.Engine;
 
 namespace Nightfair.Engine.Tests;
+
+using Nightfair.Engine.Input;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.UI;
 
 /// <summary>The moments of the user interface a game gives sounds to: raised once each, with what raised them.</summary>
 public sealed class UICueTests : IDisposable

@@ -1,7 +1,15 @@
 using System.Numerics;
-using Nightfair.Engine;
 
 namespace Nightfair.Engine.Tests;
+
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Input;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
+using Nightfair.Engine.UI;
+using Nightfair.TestSupport;
 
 public sealed class UILayoutTests : IDisposable
 {
@@ -68,7 +76,7 @@ public sealed class UIFixture : IDisposable
     public UIFixture(Action<UIFixture, Scene> build)
     {
         Host = new HeadlessHost(new SceneDefinition("UI", s => build(this, s)));
-        Engine.Input.Source = Input;
+        Engine.Input.Input.Source = Input;
         Host.Load("UI");
         Host.Step();
     }

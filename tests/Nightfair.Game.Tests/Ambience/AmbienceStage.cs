@@ -1,7 +1,12 @@
 using System.Numerics;
-using Nightfair.Engine;
 
 namespace Nightfair.Game.Tests;
+
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Scenes;
+using Nightfair.TestSupport;
 
 /// <summary>An empty loaded scene stepped at a fixed 50 frames a second, with the log captured.</summary>
 sealed class AmbienceStage : IDisposable
@@ -12,7 +17,7 @@ sealed class AmbienceStage : IDisposable
     public AmbienceStage(int seed = 1)
     {
         GameRandom.Seed(seed);
-        Engine.Log.AddSink(Log);
+        Engine.Common.Log.AddSink(Log);
         Host = TestScenes.Host(_ => { });
         Host.FrameTime = 0.02f;
     }
@@ -28,6 +33,6 @@ sealed class AmbienceStage : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Engine.Log.RemoveSink(Log);
+        Engine.Common.Log.RemoveSink(Log);
     }
 }

@@ -1,7 +1,15 @@
 using System.Numerics;
-using Nightfair.Engine;
 
 namespace Nightfair.Game.Tests;
+
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Input;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Scenes;
+using Nightfair.Engine.Time;
+using Nightfair.Game.Ambience;
+using Nightfair.TestSupport;
 
 public class LightTests
 {

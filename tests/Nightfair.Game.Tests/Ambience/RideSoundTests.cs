@@ -1,7 +1,12 @@
 using System.Numerics;
-using Nightfair.Engine;
 
 namespace Nightfair.Game.Tests;
+
+using Nightfair.Engine.Audio;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Time;
+using Nightfair.Game.Ambience;
+using Nightfair.TestSupport;
 
 /// <summary>The rides that run through a cycle and are heard: the drop tower's lift, drop and brakes, and a ride's
 /// running sound through a pause.</summary>

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Nightfair.Engine;
 
 namespace Nightfair.Game.Tests;
+
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
+using Nightfair.Game.Ambience;
 
 public class RideTests
 {

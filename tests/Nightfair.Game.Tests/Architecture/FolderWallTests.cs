@@ -2,6 +2,8 @@ using System.Text.RegularExpressions;
 
 namespace Nightfair.Game.Tests;
 
+using Nightfair.TestSupport;
+
 /// <summary>
 /// The folders of the engine, the game and the content are walls: each is a namespace of its own and uses only the
 /// folders that docs/architecture.md allows it (and what those may use), read from the compiled assemblies, so no

@@ -1,8 +1,10 @@
 using System.Reflection;
-using Nightfair.Content;
-using Nightfair.Engine;
 
 namespace Nightfair.Game.Tests;
+
+using Nightfair.Content;
+using Nightfair.Engine.Device;
+using Nightfair.Game.Progress;
 
 public sealed class BuildListTests
 {

@@ -1,8 +1,15 @@
 using System.Numerics;
-using Nightfair.Content;
-using Nightfair.Engine;
 
 namespace Nightfair.Game.Tests;
+
+using Nightfair.Content;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scenes;
+using Nightfair.Game.Ambience;
+using Nightfair.Game.Progress;
+using Nightfair.TestSupport;
 
 public sealed class RidesSceneTests : IDisposable
 {

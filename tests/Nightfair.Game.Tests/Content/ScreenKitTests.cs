@@ -1,8 +1,13 @@
 using System.Numerics;
-using Nightfair.Content;
-using Nightfair.Engine;
 
 namespace Nightfair.Game.Tests;
+
+using Nightfair.Content.Common;
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Input;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.UI;
+using Nightfair.TestSupport;
 
 public sealed class ScreenKitTests : IDisposable
 {

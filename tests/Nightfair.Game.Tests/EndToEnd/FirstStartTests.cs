@@ -1,9 +1,17 @@
 using System.Text.Json;
-using Nightfair.Bot;
-using Nightfair.Content;
-using Nightfair.Engine;
 
 namespace Nightfair.Game.Tests;
+
+using Nightfair.Bot;
+using Nightfair.Content.Fairground;
+using Nightfair.Content.Shell;
+using Nightfair.Content.Tutorial;
+using Nightfair.Engine.Recording;
+using Nightfair.Engine.Scenes;
+using Nightfair.Engine.Sdk;
+using Nightfair.Game.Progress;
+using Nightfair.Game.Quests;
+using Nightfair.TestSupport;
 
 /// <summary>
 /// The acceptance run: a first start on an empty data folder played by the bot through the input layer alone, from

@@ -1,9 +1,22 @@
 using System.Numerics;
-using Nightfair.Bot;
-using Nightfair.Content;
-using Nightfair.Engine;
 
 namespace Nightfair.Game.Tests;
+
+using Nightfair.Bot;
+using Nightfair.Content.EnemyArena;
+using Nightfair.Content;
+using Nightfair.Engine.Device;
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Input;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Scenes;
+using Nightfair.Engine.UI;
+using Nightfair.Game.Progress;
+using Nightfair.Game.Respawn;
+using Nightfair.Game.Settings;
+using Nightfair.Game.Shell;
+using Nightfair.TestSupport;
 
 /// <summary>A run of the game recorded with its input and seed plays back the same, frame by frame.</summary>
 public sealed class ReplayTests : IDisposable
@@ -11,6 +24,8 @@ public sealed class ReplayTests : IDisposable
     readonly StaticsScope _statics = new();
     readonly DataFolderScope _data = new();
     readonly TempFolder _folder = new();
+
+    public ReplayTests() => Probe.PlayerTag = Tags.Player;
 
     public void Dispose()
     {

@@ -1,9 +1,19 @@
 using System.Numerics;
-using Nightfair.Content;
-using Nightfair.Engine;
-using Nightfair.Game;
 
 namespace Nightfair.Game.Tests;
+
+using Nightfair.Content.EnemyArena;
+using Nightfair.Engine.Audio;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Device;
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Scenes;
+using Nightfair.Engine.Sdk;
+using Nightfair.Engine.Time;
+using Nightfair.Game.Enemies;
+using Nightfair.Game.Respawn;
+using Nightfair.TestSupport;
 
 public class EnemyArenaTests
 {

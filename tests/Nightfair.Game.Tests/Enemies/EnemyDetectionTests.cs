@@ -1,8 +1,13 @@
 using System.Numerics;
-using Nightfair.Engine;
-using Nightfair.Game;
 
 namespace Nightfair.Game.Tests;
+
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Physics;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
+using Nightfair.Game.Enemies;
+using Nightfair.TestSupport;
 
 public class EnemyDetectionTests
 {
@@ -17,7 +22,7 @@ public class EnemyDetectionTests
 
         public Rig(Vector3[] points, bool withPlayer = true)
         {
-            Engine.Log.AddSink(Log);
+            Engine.Common.Log.AddSink(Log);
             Host = new HeadlessHost(new SceneDefinition("Patrol", scene =>
             {
                 Player = scene.Create("Player");
@@ -54,7 +59,7 @@ public class EnemyDetectionTests
         public void Dispose()
         {
             Host.Dispose();
-            Engine.Log.RemoveSink(Log);
+            Engine.Common.Log.RemoveSink(Log);
         }
     }
 

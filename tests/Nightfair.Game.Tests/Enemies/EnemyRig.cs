@@ -1,9 +1,18 @@
 using System.Numerics;
-using Nightfair.Content;
-using Nightfair.Engine;
-using Nightfair.Game;
 
 namespace Nightfair.Game.Tests;
+
+using Nightfair.Content.Enemies;
+using Nightfair.Engine.Animation;
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Navigation;
+using Nightfair.Engine.Physics;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
+using Nightfair.Game.Enemies;
+using Nightfair.Game.Player;
+using Nightfair.Game.Respawn;
+using Nightfair.TestSupport;
 
 /// <summary>
 /// Enemies with the game's enemy controller (no figure) on a 60 x 60 floor, a player object tagged "Player" that
@@ -40,7 +49,7 @@ public sealed class EnemyRig : IDisposable
     public EnemyRig((Vector3 Home, Vector3[] Waypoints)[] enemies, Vector3 player, EnemyAnimation.Tuning? tuning = null,
         float frameTime = 0.05f, float delay = 5f, bool handler = true)
     {
-        Engine.Log.AddSink(Log);
+        Engine.Common.Log.AddSink(Log);
         var kind = tuning ?? new EnemyAnimation.Tuning(ChanceRange: 8f, PatrolSpeed: 3.5f, DetectDistance: 10f, ChaseSpeed: 4.5f);
         Host = new HeadlessHost(new SceneDefinition("Enemies", scene =>
         {
@@ -125,7 +134,7 @@ public sealed class EnemyRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Engine.Log.RemoveSink(Log);
+        Engine.Common.Log.RemoveSink(Log);
         Time.TimeScale = 1f;
     }
 }

@@ -1,9 +1,11 @@
 using System.Numerics;
-using Nightfair.Content;
-using Nightfair.Engine;
-using Nightfair.Game;
 
 namespace Nightfair.Game.Tests;
+
+using Nightfair.Content.Enemies;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Time;
+using Nightfair.Game.Enemies;
 
 public class EnemyStateTests
 {

@@ -1,8 +1,15 @@
+namespace Nightfair.Game.Tests;
+
 using Nightfair.Bot;
 using Nightfair.Content;
-using Nightfair.Engine;
-
-namespace Nightfair.Game.Tests;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Device;
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Input;
+using Nightfair.Engine.Recording;
+using Nightfair.Engine.Scenes;
+using Nightfair.Game.Progress;
+using Nightfair.TestSupport;
 
 /// <summary>
 /// Frames of plain play in the park allocate nothing: the bot plays the quests (caught once, and on past the last

@@ -1,9 +1,25 @@
 using System.Numerics;
-using Nightfair.Bot;
-using Nightfair.Content;
-using Nightfair.Engine;
 
 namespace Nightfair.Game.Tests;
+
+using Nightfair.Bot;
+using Nightfair.Content.Fairground;
+using Nightfair.Content.Play;
+using Nightfair.Engine.Animation;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Device;
+using Nightfair.Engine.Navigation;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Scenes;
+using Nightfair.Game.Ambience;
+using Nightfair.Game.Bonuses;
+using Nightfair.Game.Enemies;
+using Nightfair.Game.Player;
+using Nightfair.Game.Progress;
+using Nightfair.Game.Quests;
+using Nightfair.Game.Respawn;
+using Nightfair.TestSupport;
 
 /// <summary>What the park is made of: its quest list under the registry's odd-id rule, every item and route on
 /// ground the player and the enemies can reach, the enemies, lights, rides and fog.</summary>

@@ -1,8 +1,17 @@
 using System.Numerics;
-using Nightfair.Content;
-using Nightfair.Engine;
 
 namespace Nightfair.Game.Tests;
+
+using Nightfair.Engine.Audio;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Device;
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Recording;
+using Nightfair.Engine.Scenes;
+using Nightfair.Game.Player;
+using Nightfair.Game.Progress;
+using Nightfair.Game.Quests;
+using Nightfair.TestSupport;
 
 /// <summary>
 /// The park played headless with its sound mixed to a WAV file, as <c>--audio-out</c> writes it, and a script's
@@ -32,7 +41,7 @@ public sealed class ParkMix : IDisposable
         _wav = WavFileSink.Create(WavPath);
         Mixer = new Mixer(_wav);
         Audio.Output = Mixer;
-        Engine.Input.Source = Input;
+        Engine.Input.Input.Source = Input;
         _game = new GameScene(SceneNames.Fairground, InputMode.Desktop);
         beforeLoad?.Invoke();
         Host.StepUntil(() => Scenes.FindFirst<QuestPanel>() is { IsActiveAndEnabled: true }, 120);

@@ -1,10 +1,25 @@
 using System.Globalization;
 using System.Numerics;
-using Nightfair.Content;
-using Nightfair.Engine;
 using Xunit.Abstractions;
 
 namespace Nightfair.Game.Tests;
+
+using Nightfair.Content.Fairground;
+using Nightfair.Engine.Audio;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Input;
+using Nightfair.Engine.Recording;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Scenes;
+using Nightfair.Game.Ambience;
+using Nightfair.Game.Bonuses;
+using Nightfair.Game.Enemies;
+using Nightfair.Game.Player;
+using Nightfair.Game.Quests;
+using Nightfair.Game.Respawn;
+using Nightfair.Game.Settings;
+using Nightfair.Game.Shell;
+using Nightfair.TestSupport;
 
 /// <summary>
 /// The park's sound as it is heard, from the WAV file <c>--audio-out</c> writes: every moment a player expects to

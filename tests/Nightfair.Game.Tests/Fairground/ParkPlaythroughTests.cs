@@ -1,8 +1,9 @@
-using Nightfair.Bot;
-using Nightfair.Content;
-using Nightfair.Engine;
-
 namespace Nightfair.Game.Tests;
+
+using Nightfair.Bot;
+using Nightfair.Content.Fairground;
+using Nightfair.Engine.Common;
+using Nightfair.TestSupport;
 
 /// <summary>The park's whole quest list played by the bot on the real scene, through the input layer only.</summary>
 public sealed class ParkPlaythroughTests : IDisposable

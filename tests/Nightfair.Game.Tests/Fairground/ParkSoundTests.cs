@@ -1,8 +1,24 @@
 using System.Numerics;
-using Nightfair.Content;
-using Nightfair.Engine;
 
 namespace Nightfair.Game.Tests;
+
+using Nightfair.Content.Ambience;
+using Nightfair.Content.Enemies;
+using Nightfair.Content.Fairground;
+using Nightfair.Content.Player;
+using Nightfair.Content.Rides;
+using Nightfair.Content.Shell;
+using Nightfair.Engine.Audio;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Device;
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Scenes;
+using Nightfair.Engine.Time;
+using Nightfair.Game.Enemies;
+using Nightfair.Game.Player;
+using Nightfair.Game.Progress;
+using Nightfair.Game.Quests;
+using Nightfair.TestSupport;
 
 /// <summary>The park's sound: the organ heard across the park, creaks near the rides, the sting of a chase and the
 /// tunes of the quests, each through the sound output, louder the nearer its source.</summary>

@@ -1,9 +1,14 @@
 using System.Numerics;
-using Nightfair.Content;
-using Nightfair.Engine;
-using Nightfair.Game;
 
 namespace Nightfair.Game.Tests;
+
+using Nightfair.Content.Enemies;
+using Nightfair.Content.Fairground;
+using Nightfair.Content.Play;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
+using Nightfair.Game.Enemies;
+using Nightfair.Game.Progress;
 
 public class CatchTests
 {

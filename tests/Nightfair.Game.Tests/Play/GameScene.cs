@@ -1,7 +1,9 @@
-using Nightfair.Content;
-using Nightfair.Engine;
-
 namespace Nightfair.Game.Tests;
+
+using Nightfair.Content;
+using Nightfair.Engine.Device;
+using Nightfair.Engine.Hosting;
+using Nightfair.TestSupport;
 
 /// <summary>The game started in one of its scenes as the desktop host starts it (the start-up scene's services
 /// first), over a temp data folder.</summary>

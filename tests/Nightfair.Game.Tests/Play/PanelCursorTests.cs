@@ -1,7 +1,7 @@
-using Nightfair.Engine;
-using Nightfair.Game;
-
 namespace Nightfair.Game.Tests;
+
+using Nightfair.Engine.Device;
+using Nightfair.Engine.Input;
 
 /// <summary>The game's panels free the cursor for their buttons; in desktop play closing the last of them holds the
 /// view again, so mouse look goes on without a click.</summary>

@@ -1,8 +1,11 @@
 using System.Numerics;
-using Nightfair.Engine;
-using Nightfair.Game;
 
 namespace Nightfair.Game.Tests;
+
+using Nightfair.Engine.Sdk;
+using Nightfair.Engine.Time;
+using Nightfair.Game.Progress;
+using Nightfair.Game.Services;
 
 /// <summary>The whole loop played through headless in the small play scene, from a saved state with no tickets.</summary>
 public class PlayLoopRunTests

@@ -1,9 +1,25 @@
 using System.Numerics;
-using Nightfair.Content;
-using Nightfair.Engine;
-using Nightfair.Game;
 
 namespace Nightfair.Game.Tests;
+
+using Nightfair.Content.Enemies;
+using Nightfair.Content.Play;
+using Nightfair.Content.Player;
+using Nightfair.Content.Quests;
+using Nightfair.Content.Shell;
+using Nightfair.Engine.Device;
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Sdk;
+using Nightfair.Engine.Storage;
+using Nightfair.Engine.UI;
+using Nightfair.Game.Enemies;
+using Nightfair.Game.Player;
+using Nightfair.Game.Progress;
+using Nightfair.Game.Quests;
+using Nightfair.Game.Services;
+using Nightfair.TestSupport;
 
 /// <summary>
 /// A small gameplay scene with the whole loop: the services, a floor, the real player template and on-screen

@@ -1,8 +1,10 @@
-using Nightfair.Content;
-using Nightfair.Engine;
-using Nightfair.Game;
-
 namespace Nightfair.Game.Tests;
+
+using Nightfair.Content.Quests;
+using Nightfair.Engine.Sdk;
+using Nightfair.Game.Progress;
+using Nightfair.Game.Quests;
+using Nightfair.Game.Services;
 
 public class QuestFlowTests
 {

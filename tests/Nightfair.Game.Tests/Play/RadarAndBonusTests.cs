@@ -1,9 +1,13 @@
 using System.Numerics;
-using Nightfair.Content;
-using Nightfair.Engine;
-using Nightfair.Game;
 
 namespace Nightfair.Game.Tests;
+
+using Nightfair.Content.Play;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
+using Nightfair.Engine.UI;
+using Nightfair.Game.Player;
 
 public class RadarAndBonusTests
 {

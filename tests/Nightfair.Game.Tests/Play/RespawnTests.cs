@@ -1,8 +1,12 @@
 using System.Numerics;
-using Nightfair.Engine;
-using Nightfair.Game;
 
 namespace Nightfair.Game.Tests;
+
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Sdk;
+using Nightfair.Engine.Time;
+using Nightfair.Game.Player;
+using Nightfair.Game.Progress;
 
 public class RespawnTests
 {

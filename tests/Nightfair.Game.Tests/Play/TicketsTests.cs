@@ -1,7 +1,6 @@
-using Nightfair.Engine;
-using Nightfair.Game;
-
 namespace Nightfair.Game.Tests;
+
+using Nightfair.Game.Progress;
 
 public class TicketsTests
 {

@@ -1,9 +1,17 @@
 using System.Numerics;
-using Nightfair.Content;
-using Nightfair.Engine;
-using Nightfair.Game;
 
 namespace Nightfair.Game.Tests;
+
+using Nightfair.Content.Player;
+using Nightfair.Engine.Device;
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Physics;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Scenes;
+using Nightfair.Engine.Time;
+using Nightfair.Engine.UI;
+using Nightfair.Game.Player;
+using Nightfair.TestSupport;
 
 public class BonusTests
 {
@@ -18,7 +26,7 @@ public class BonusTests
 
         public Rig()
         {
-            Engine.Log.AddSink(Log);
+            Engine.Common.Log.AddSink(Log);
             Host = new HeadlessHost(new SceneDefinition("Bonus", scene =>
             {
                 var floor = scene.Create("Floor");
@@ -53,7 +61,7 @@ public class BonusTests
         public void Dispose()
         {
             Host.Dispose();
-            Engine.Log.RemoveSink(Log);
+            Engine.Common.Log.RemoveSink(Log);
         }
     }
 

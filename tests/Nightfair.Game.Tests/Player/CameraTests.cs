@@ -1,8 +1,12 @@
 using System.Numerics;
-using Nightfair.Engine;
-using Nightfair.Game;
 
 namespace Nightfair.Game.Tests;
+
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Physics;
+using Nightfair.Engine.Scene;
+using Nightfair.Game.Player;
 
 public class CameraTests
 {

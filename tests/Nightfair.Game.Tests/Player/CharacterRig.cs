@@ -1,8 +1,13 @@
 using System.Numerics;
-using Nightfair.Engine;
-using Nightfair.Game;
 
 namespace Nightfair.Game.Tests;
+
+using Nightfair.Engine.Animation;
+using Nightfair.Engine.Character;
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Physics;
+using Nightfair.Engine.Scene;
+using Nightfair.Game.Player;
 
 /// <summary>A character (motor, controller, animator, mesh root) on a 40x40 floor, stepped one physics step per
 /// frame, with the frame's inputs handed to the controller by hand.</summary>
@@ -29,7 +34,7 @@ public sealed class CharacterRig : IDisposable
             Character.Transform.LocalPosition = start ?? Vector3.Zero;
             Motor = Character.AddComponent<CharacterMotor>();
             Animator = Character.AddComponent<Animator>();
-            Animator.Controller = Content.PlayerAnimation.Controller();
+            Animator.Controller = Content.Player.PlayerAnimation.Controller();
             var mesh = scene.Create("MeshRoot", Character);
             var follow = scene.Create("Follow", Character);
             follow.Transform.LocalPosition = new Vector3(0, 1.6f, 0);

@@ -1,8 +1,13 @@
 using System.Numerics;
-using Nightfair.Engine;
-using Nightfair.Game;
 
 namespace Nightfair.Game.Tests;
+
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.UI;
+using Nightfair.Game.Player;
+using Nightfair.TestSupport;
 
 /// <summary>A canvas at 1280x720 (one pixel per unit) with the on-screen controls: a 200x200 joystick centred at
 /// (640, 360), a run field to its right, and a touch field over the right half.</summary>
@@ -19,7 +24,7 @@ public sealed class ControlsFixture : IDisposable
 
     public ControlsFixture(bool fading = false)
     {
-        Engine.Input.Source = Input;
+        Engine.Input.Input.Source = Input;
         Host = new HeadlessHost(new SceneDefinition("Controls", scene =>
         {
             var canvas = scene.Create("Canvas");
@@ -57,7 +62,7 @@ public sealed class ControlsFixture : IDisposable
         }));
         Host.Load("Controls");
         Host.Step();
-        Nightfair.Game.Joystick.InputV = Vector2.Zero;
+        Nightfair.Game.Player.Joystick.InputV = Vector2.Zero;
     }
 
     public static PointerEvent At(float x, float y, int id = 0) => new(id, new Vector2(x, y));

@@ -1,8 +1,13 @@
 using System.Numerics;
-using Nightfair.Engine;
-using Nightfair.Game;
 
 namespace Nightfair.Game.Tests;
+
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Input;
+using Nightfair.Engine.Scenes;
+using Nightfair.Engine.UI;
+using Nightfair.Game.Player;
+using Nightfair.Game.Settings;
 
 /// <summary>A gamepad in the play scene, scripted through the engine's input layer.</summary>
 public sealed class GamepadPlayTests

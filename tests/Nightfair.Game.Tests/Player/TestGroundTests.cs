@@ -1,9 +1,19 @@
 using System.Numerics;
-using Nightfair.Content;
-using Nightfair.Engine;
-using Nightfair.Game;
 
 namespace Nightfair.Game.Tests;
+
+using Nightfair.Content.Player;
+using Nightfair.Content.TestGround;
+using Nightfair.Engine.Device;
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Input;
+using Nightfair.Engine.Physics;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scenes;
+using Nightfair.Engine.Time;
+using Nightfair.Engine.UI;
+using Nightfair.Game.Player;
+using Nightfair.TestSupport;
 
 public class TestGroundTests
 {
@@ -61,7 +71,7 @@ public class TestGroundTests
 
         public Ground(InputMode mode)
         {
-            Engine.Input.Source = Input;
+            Engine.Input.Input.Source = Input;
             _game = new GameScene(TestGroundScene.Name, mode);
             Host = _game.Host;
             Host.StepSeconds(0.5f);
@@ -183,13 +193,13 @@ public class TestGroundTests
         g.Input.Press(Key.Escape);
         g.Host.Step();
         g.Input.Release(Key.Escape);
-        Assert.False(Engine.Input.CursorLocked);
+        Assert.False(Engine.Input.Input.CursorLocked);
         Click(view);
         Assert.Equal(0f, camera.TargetDistance);
-        Assert.False(Engine.Input.CursorLocked, "the click on VIEW captured the cursor");
+        Assert.False(Engine.Input.Input.CursorLocked, "the click on VIEW captured the cursor");
 
         Click(new Vector2(Screen.Width / 2f, Screen.Height / 2f));
-        Assert.True(Engine.Input.CursorLocked, "a click on the view did not capture the cursor");
+        Assert.True(Engine.Input.Input.CursorLocked, "a click on the view did not capture the cursor");
         Click(view);
         Assert.Equal(0f, camera.TargetDistance);
     }
@@ -199,12 +209,12 @@ public class TestGroundTests
     {
         using var g = new Ground(InputMode.Desktop);
         var camera = g.Director.Camera;
-        Assert.True(Engine.Input.CursorLocked);
+        Assert.True(Engine.Input.Input.CursorLocked);
 
         g.Input.Press(Key.Escape);
         g.Host.Step();
         g.Input.Release(Key.Escape);
-        Assert.False(Engine.Input.CursorLocked);
+        Assert.False(Engine.Input.Input.CursorLocked);
         var heading = camera.PlanarDirection;
         g.Input.MoveMouse(new Vector2(100, 0));
         g.Host.Step();
@@ -217,7 +227,7 @@ public class TestGroundTests
         g.Input.ReleaseMouse(0);
         g.Input.MoveMouse(new Vector2(100, 0));
         g.Host.Step();
-        Assert.True(Engine.Input.CursorLocked);
+        Assert.True(Engine.Input.Input.CursorLocked);
         Assert.True(camera.PlanarDirection.X > heading.X + 0.05f, $"heading {heading} became {camera.PlanarDirection}");
     }
 }

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Nightfair.Engine;
-using Nightfair.Game;
 
 namespace Nightfair.Game.Tests;
+
+using Nightfair.Engine.Scene;
+using Nightfair.Game.Player;
 
 public class TouchFieldTests
 {

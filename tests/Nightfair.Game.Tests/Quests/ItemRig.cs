@@ -1,8 +1,16 @@
 using System.Numerics;
-using Nightfair.Engine;
-using Nightfair.Game;
 
 namespace Nightfair.Game.Tests;
+
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Physics;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
+using Nightfair.Engine.UI;
+using Nightfair.Game.Player;
+using Nightfair.Game.Progress;
+using Nightfair.Game.Quests;
 
 /// <summary>
 /// Items along X (ten units apart unless told otherwise), each with a trigger zone of radius 1, an interaction manager with its icon, a quest item registry, and two movers with

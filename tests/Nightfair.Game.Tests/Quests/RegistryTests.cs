@@ -1,7 +1,10 @@
-using Nightfair.Engine;
-using Nightfair.Game;
-
 namespace Nightfair.Game.Tests;
+
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Rendering;
+using Nightfair.Game.Progress;
+using Nightfair.Game.Quests;
+using Nightfair.TestSupport;
 
 public class RegistryTests : IDisposable
 {

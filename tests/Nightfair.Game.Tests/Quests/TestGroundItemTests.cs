@@ -1,8 +1,12 @@
-using Nightfair.Content;
-using Nightfair.Engine;
-using Nightfair.Game;
-
 namespace Nightfair.Game.Tests;
+
+using Nightfair.Content.Quests;
+using Nightfair.Content.TestGround;
+using Nightfair.Engine.Device;
+using Nightfair.Engine.Input;
+using Nightfair.Engine.Scenes;
+using Nightfair.Game.Quests;
+using Nightfair.TestSupport;
 
 public class TestGroundItemTests
 {

@@ -1,6 +1,6 @@
-using Nightfair.Engine;
-
 namespace Nightfair.Game.Tests;
+
+using Nightfair.Engine.Time;
 
 public class AdModuleTests
 {

@@ -1,6 +1,12 @@
-using Nightfair.Engine;
-
 namespace Nightfair.Game.Tests;
+
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Scenes;
+using Nightfair.Engine.Sdk;
+using Nightfair.Game.Services;
+using Nightfair.TestSupport;
 
 /// <summary>
 /// A scene with the ad service, a scene ad module and two panels, over an ad SDK that loads at once and always

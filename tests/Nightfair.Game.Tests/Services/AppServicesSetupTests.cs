@@ -1,6 +1,13 @@
-using Nightfair.Engine;
-
 namespace Nightfair.Game.Tests;
+
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Scenes;
+using Nightfair.Engine.Sdk;
+using Nightfair.Engine.Storage;
+using Nightfair.Game.Services;
+using Nightfair.TestSupport;
 
 public class AppServicesSetupTests : IDisposable
 {

@@ -1,7 +1,14 @@
 using System.Text.Json;
-using Nightfair.Engine;
 
 namespace Nightfair.Game.Tests;
+
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Scenes;
+using Nightfair.Engine.Sdk;
+using Nightfair.Game.Services;
+using Nightfair.TestSupport;
 
 public class EventSenderTests : IDisposable
 {

@@ -1,7 +1,14 @@
-using Nightfair.Engine;
-using Nightfair.Game;
-
 namespace Nightfair.Game.Tests;
+
+using Nightfair.Engine.Audio;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Device;
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Input;
+using Nightfair.Engine.Storage;
+using Nightfair.Game.Progress;
+using Nightfair.Game.Settings;
+using Nightfair.TestSupport;
 
 public sealed class SettingsTests : IDisposable
 {

@@ -1,6 +1,6 @@
-using Nightfair.Engine;
-
 namespace Nightfair.Game.Tests;
+
+using Nightfair.Engine.Storage;
 
 /// <summary>
 /// The ways a file of the data folder turns up broken, for the progress records and the settings file alike: forms

@@ -1,7 +1,22 @@
-using Nightfair.Content;
-using Nightfair.Engine;
-
 namespace Nightfair.Game.Tests;
+
+using Nightfair.Content.Fairground;
+using Nightfair.Content.Shell;
+using Nightfair.Content;
+using Nightfair.Engine.Audio;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Input;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Scenes;
+using Nightfair.Engine.Sdk;
+using Nightfair.Engine.Storage;
+using Nightfair.Game.Progress;
+using Nightfair.Game.Quests;
+using Nightfair.Game.Respawn;
+using Nightfair.Game.Settings;
+using Nightfair.Game.Tutorial;
+using Nightfair.TestSupport;
 
 /// <summary>
 /// One broken file of the data folder (a progress record or the settings), the others good, and a start that goes

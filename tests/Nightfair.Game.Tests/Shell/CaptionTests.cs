@@ -1,8 +1,19 @@
 using System.Numerics;
-using Nightfair.Content;
-using Nightfair.Engine;
 
 namespace Nightfair.Game.Tests;
+
+using Nightfair.Content.Fairground;
+using Nightfair.Content.Shell;
+using Nightfair.Engine.Audio;
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
+using Nightfair.Game.Ambience;
+using Nightfair.Game.Enemies;
+using Nightfair.Game.Respawn;
+using Nightfair.Game.Settings;
+using Nightfair.Game.Shell;
+using Nightfair.TestSupport;
 
 /// <summary>The warning sounds for a player who cannot hear them: a line on screen with captions on, and the music
 /// out of their way.</summary>

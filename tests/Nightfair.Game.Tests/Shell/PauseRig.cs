@@ -1,8 +1,14 @@
-using Nightfair.Content;
-using Nightfair.Engine;
-using Nightfair.Game;
-
 namespace Nightfair.Game.Tests;
+
+using Nightfair.Content.Play;
+using Nightfair.Content.Shell;
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Input;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.UI;
+using Nightfair.Game.Settings;
+using Nightfair.Game.Shell;
+using Nightfair.TestSupport;
 
 /// <summary>The play scene of <see cref="PlayRig"/> with the start-up scene's pause menu and settings keeper in it,
 /// driven by a scripted input source.</summary>
@@ -20,7 +26,7 @@ public sealed class PauseRig : IDisposable
             Menu = PauseMenuScreen.Build(scene);
             extra?.Invoke(scene, rig);
         });
-        Engine.Input.Source = Input;
+        Engine.Input.Input.Source = Input;
         Play.Host.Step();
     }
 

@@ -1,7 +1,14 @@
-using Nightfair.Content;
-using Nightfair.Engine;
-
 namespace Nightfair.Game.Tests;
+
+using Nightfair.Content.Shell;
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Scenes;
+using Nightfair.Engine.Storage;
+using Nightfair.Engine.Time;
+using Nightfair.Game.Progress;
+using Nightfair.Game.Shell;
+using Nightfair.TestSupport;
 
 public class ProgressNoticeTests : IDisposable
 {

@@ -1,7 +1,10 @@
 using System.Diagnostics;
-using Nightfair.Engine;
 
 namespace Nightfair.Game.Tests;
+
+using Nightfair.Engine.Storage;
+using Nightfair.Game.Progress;
+using Nightfair.TestSupport;
 
 public class SaveManagerKillTests
 {

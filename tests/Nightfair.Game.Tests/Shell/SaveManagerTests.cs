@@ -1,6 +1,12 @@
-using Nightfair.Engine;
-
 namespace Nightfair.Game.Tests;
+
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Scenes;
+using Nightfair.Engine.Storage;
+using Nightfair.Game.Progress;
+using Nightfair.TestSupport;
 
 public class SaveManagerTests : IDisposable
 {

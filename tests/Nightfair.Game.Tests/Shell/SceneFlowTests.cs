@@ -1,6 +1,16 @@
-using Nightfair.Engine;
-
 namespace Nightfair.Game.Tests;
+
+using Nightfair.Engine.Device;
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Input;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Scenes;
+using Nightfair.Engine.UI;
+using Nightfair.Game.Progress;
+using Nightfair.Game.Quests;
+using Nightfair.Game.Services;
+using Nightfair.Game.Shell;
+using Nightfair.TestSupport;
 
 public class FakeLoaderTests : IDisposable
 {

@@ -1,7 +1,19 @@
-using Nightfair.Content;
-using Nightfair.Engine;
-
 namespace Nightfair.Game.Tests;
+
+using Nightfair.Content.Shell;
+using Nightfair.Content;
+using Nightfair.Engine.Device;
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Input;
+using Nightfair.Engine.Scenes;
+using Nightfair.Engine.Sdk;
+using Nightfair.Engine.Time;
+using Nightfair.Engine.UI;
+using Nightfair.Game.Progress;
+using Nightfair.Game.Services;
+using Nightfair.Game.Settings;
+using Nightfair.Game.Shell;
+using Nightfair.TestSupport;
 
 /// <summary>The game's own shell scenes, run headless from the build list.</summary>
 public class ShellScenesTests : IDisposable

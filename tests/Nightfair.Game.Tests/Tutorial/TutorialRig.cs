@@ -1,7 +1,10 @@
-using Nightfair.Content;
-using Nightfair.Engine;
-
 namespace Nightfair.Game.Tests;
+
+using Nightfair.Engine.Device;
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Scene;
+using Nightfair.Game.Tutorial;
+using Nightfair.TestSupport;
 
 /// <summary>
 /// The small play scene with a tutorial of its own: a handler over the given steps (look, walk, jump, and the
@@ -27,7 +30,7 @@ public sealed class TutorialRig : IDisposable
     void Build(Scene scene, PlayRig rig, bool withLastStep)
     {
         // The play rig has just put the statics back to their defaults.
-        Engine.Input.Source = Input;
+        Engine.Input.Input.Source = Input;
         rig.Loop.QuestHandler!.SceneObject.SetActive(false);
         MoveControls = scene.Create("MoveControls");
         MoveControls.SetActive(false);

@@ -1,7 +1,16 @@
-using Nightfair.Content;
-using Nightfair.Engine;
-
 namespace Nightfair.Game.Tests;
+
+using Nightfair.Content;
+using Nightfair.Engine.Device;
+using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Input;
+using Nightfair.Engine.Scenes;
+using Nightfair.Engine.Sdk;
+using Nightfair.Game.Progress;
+using Nightfair.Game.Quests;
+using Nightfair.Game.Shell;
+using Nightfair.Game.Tutorial;
+using Nightfair.TestSupport;
 
 /// <summary>The real tutorial scene, played headless with scripted input.</summary>
 public class TutorialSceneTests : IDisposable

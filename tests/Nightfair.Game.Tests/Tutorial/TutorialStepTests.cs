@@ -1,6 +1,9 @@
-using Nightfair.Engine;
-
 namespace Nightfair.Game.Tests;
+
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Time;
+using Nightfair.Game.Player;
+using Nightfair.Game.Tutorial;
 
 public class TutorialStepTests
 {

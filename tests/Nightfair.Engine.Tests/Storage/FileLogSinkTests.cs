@@ -2,6 +2,10 @@ using System.Diagnostics;
 
 namespace Nightfair.Engine.Tests;
 
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Storage;
+using Nightfair.TestSupport;
+
 public class FileLogSinkTests : IDisposable
 {
     readonly CaptureLogSink _log = new();

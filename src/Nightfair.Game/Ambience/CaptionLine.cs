@@ -1,6 +1,10 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Ambience;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Audio;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
+using Nightfair.Engine.UI;
+using Nightfair.Game.Progress;
 
 /// <summary>
 /// Captions for the sounds that warn of danger (a chase, a guard noticing, footsteps behind), for a player who plays

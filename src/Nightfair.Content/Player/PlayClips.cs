@@ -1,6 +1,7 @@
-using Nightfair.Engine;
+namespace Nightfair.Content.Player;
 
-namespace Nightfair.Content;
+using Nightfair.Content.Common;
+using Nightfair.Engine.Audio;
 
 /// <summary>
 /// The player's own sounds: each bonus starting (a cardboard box over the head, a rush of speed, the radar waking)

@@ -1,7 +1,10 @@
-using System.Numerics;
-using Nightfair.Engine;
+namespace Nightfair.Game.Bonuses;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Audio;
+using Nightfair.Engine.Common;
+using Nightfair.Engine.Rendering;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
 
 /// <summary>
 /// The radar's ping while it points: each ping comes from the way the item lies (its source is set a few metres from

@@ -1,6 +1,7 @@
-using Nightfair.Engine;
+namespace Nightfair.Content.Ambience;
 
-namespace Nightfair.Content;
+using Nightfair.Content.Common;
+using Nightfair.Engine.Audio;
 
 /// <summary>
 /// The park's night bed, as two seamless loops: the air (wind rising and falling, crickets in the grass, the low

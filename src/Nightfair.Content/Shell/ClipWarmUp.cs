@@ -1,4 +1,10 @@
-namespace Nightfair.Content;
+namespace Nightfair.Content.Shell;
+
+using Nightfair.Content.Ambience;
+using Nightfair.Content.Enemies;
+using Nightfair.Content.Fairground;
+using Nightfair.Content.Player;
+using Nightfair.Content.Rides;
 
 /// <summary>
 /// Makes the park's clips on the thread pool, side by side, while the title and the loading screen show, so the park

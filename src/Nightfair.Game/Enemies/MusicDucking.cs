@@ -1,6 +1,8 @@
-using Nightfair.Engine;
+namespace Nightfair.Game.Enemies;
 
-namespace Nightfair.Game;
+using Nightfair.Engine.Audio;
+using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
 
 /// <summary>
 /// Turns the music down under danger, so the chase and the catch are heard over it: to <see cref="_chaseLevel"/>

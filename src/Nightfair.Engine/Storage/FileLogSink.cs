@@ -2,7 +2,9 @@ using System.Globalization;
 using System.Text;
 using Microsoft.Win32.SafeHandles;
 
-namespace Nightfair.Engine;
+namespace Nightfair.Engine.Storage;
+
+using Nightfair.Engine.Common;
 
 /// <summary>
 /// Appends time-stamped lines to a file, each written through at once so a crash keeps the tail. A line that
