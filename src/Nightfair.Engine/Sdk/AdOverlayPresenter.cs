@@ -124,4 +124,13 @@ public sealed class AdOverlay : Behaviour
         }
         CloseButton.Interactable = Card.CanClose;
     }
+
+    // A captured cursor is hidden and its clicks go to the view: the card's button must stay clickable, also when
+    // something behind the card (a panel under it closing, say) holds the view again.
+    protected internal override void OnEnabled() => Input.CursorLocked = false;
+
+    protected internal override void OnAfterFrame()
+    {
+        if (Input.CursorLocked) Input.CursorLocked = false;
+    }
 }

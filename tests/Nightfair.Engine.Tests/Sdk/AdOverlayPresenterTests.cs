@@ -82,4 +82,18 @@ public class AdOverlayPresenterTests : IDisposable
         _host.Step();
         Assert.Null(Overlay());
     }
+
+    [Fact]
+    public void A_card_keeps_a_captured_cursor_free_while_it_shows_so_its_button_can_be_clicked()
+    {
+        Input.CursorLocked = true;
+        _mediation.Show(AdKind.Interstitial);
+        _host.Step();
+        Assert.False(Input.CursorLocked);
+
+        // Whatever holds the view again behind the card (a panel under it closing, say) lets go at the frame's end.
+        Input.CursorLocked = true;
+        _host.Step();
+        Assert.False(Input.CursorLocked);
+    }
 }
