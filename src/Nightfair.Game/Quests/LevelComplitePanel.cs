@@ -15,12 +15,14 @@ public class LevelComplitePanel : Behaviour, IPanel
     {
         _continueButton.AddClickListener(OnContunueButtonClick);
         PanelOpened?.Invoke();
+        Log.Info("Level-complete panel opened");
     }
 
     protected override void OnDisabled()
     {
         _continueButton.RemoveClickListener(OnContunueButtonClick);
         PanelClosed?.Invoke(true);
+        if (!IsDestroyed) Log.Info("Level-complete panel closed");
     }
 
     public void OnContunueButtonClick()

@@ -60,12 +60,14 @@ public class QuestPanel : Behaviour, IPanel
     {
         _claimButton.AddClickListener(OnClaimButtonClick);
         PanelOpened?.Invoke();
+        Log.Info("Quest panel opened");
     }
 
     protected override void OnDisabled()
     {
         _claimButton.RemoveClickListener(OnClaimButtonClick);
         PanelClosed?.Invoke(true);
+        if (!IsDestroyed) Log.Info("Quest panel closed");
     }
 
     public void OnClaimButtonClick()
