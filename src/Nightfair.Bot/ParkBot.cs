@@ -16,6 +16,7 @@ using Nightfair.Engine.Time;
 using Nightfair.Engine.UI;
 using Nightfair.Game.Bonuses;
 using Nightfair.Game.Enemies;
+using Nightfair.Game.Player;
 using Nightfair.Game.Progress;
 using Nightfair.Game.Quests;
 using Nightfair.Game.Respawn;
@@ -32,7 +33,8 @@ public sealed record BotOptions
     public bool Evade { get; init; } = true;
     /// <summary>Seconds of game time between plans while walking.</summary>
     public float ReplanSeconds { get; init; } = 0.5f;
-    /// <summary>Places to visit first, each photographed with the screenshot key (F12) once the view is on it.</summary>
+    /// <summary>Places to visit first, each photographed with the screenshot key (F12) once the view is on it; with
+    /// any, every panel is photographed too before it is answered.</summary>
     public IReadOnlyList<Sight> Sights { get; init; } = [];
     /// <summary>Seconds of real time an open panel is left up before the bot answers it (time to look at it).</summary>
     public float PanelSeconds { get; init; }
@@ -131,6 +133,7 @@ public sealed class ParkBot : IInputSource
     float _atSight;
     bool _photographed;
     float _panelFor;
+    bool _panelPhotographed;
     bool[] _chasing = [];
     float[] _chaseEnded = [];
 
@@ -363,6 +366,15 @@ public sealed class ParkBot : IInputSource
             || ui._questPanel?.SceneObject.ActiveInHierarchy == true || ui._levelComplitePanel?.SceneObject.ActiveInHierarchy == true;
         _panelFor = anyOpen ? _panelFor + Time.UnscaledDeltaTime : 0f;
         bool answer = _panelFor >= _options.PanelSeconds;
+        // On the tour each panel is photographed too, once it has been drawn and before it is answered: a watcher
+        // of the window may be too busy to catch it in the second it is up.
+        if (!anyOpen) _panelPhotographed = false;
+        else if (_options.Sights.Count > 0 && !_panelPhotographed && _panelFor > 0f && _key == null)
+        {
+            Press(Key.F12);
+            _panelPhotographed = true;
+            Note("photographing the panel");
+        }
         var tickets = SaveManager.Instance?.PlayerData.RespawnTicketsAmount ?? 0;
         bool respawnOpen = ui._respawnPanel.SceneObject.ActiveInHierarchy;
         if (respawnOpen && !_respawnOpen)
@@ -690,11 +702,21 @@ public sealed class ParkBot : IInputSource
         if (Seeking && flat.Length() < 1.2f) return Vector3.Zero;
         while (_next < _path.Count - 1 && Flat(_path[_next] - at).Length() < WaypointReach) _next++;
         // Without a plan (the grid sees no way from this very spot), straight at the goal gets out of the pocket.
-        if (_path.Count == 0) return _target != null || Touring || Seeking ? Vector3.Normalize(flat) : Vector3.Zero;
+        if (_path.Count == 0) return _target != null || Touring || Seeking ? Arrive(Vector3.Normalize(flat), flat.Length(), dt) : Vector3.Zero;
         var towards = _next < _path.Count ? _path[_next] : _goal;
         if (_next >= _path.Count - 1) towards = _target != null ? _goal : towards;
         var d = Flat(towards - at);
-        return d.LengthSquared() > 1e-6f ? Vector3.Normalize(d) : Vector3.Zero;
+        return d.LengthSquared() > 1e-6f ? Arrive(Vector3.Normalize(d), flat.Length(), dt) : Vector3.Zero;
+    }
+
+    // Within a frame's walk of the goal, only as far as the goal: at a few frames a second (a busy machine's window)
+    // a frame walks two metres, more than the spot the bot must stand in, and a full push would carry the player
+    // past it and back for good. Frames that walk under a metre (every headless run) are left as they are.
+    Vector3 Arrive(Vector3 direction, float toGoal, float dt)
+    {
+        float speed = _respawner?.PlayerObject?.GetComponent<ExampleCharacterController>()?.MaxStableMoveSpeed ?? 0f;
+        float frameWalk = speed * dt;
+        return frameWalk > 1f && frameWalk > toGoal ? direction * (toGoal / frameWalk) : direction;
     }
 
     void Unstick(Vector3 at, Vector3 direction, float dt)

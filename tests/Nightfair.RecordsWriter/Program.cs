@@ -32,11 +32,15 @@ public static class Program
 
 public static class RecordRounds
 {
-    /// <summary>Round r sets tickets to r, then the quest to r, then the tutorial flag to r odd.</summary>
+    /// <summary>Round r sets tickets to r, then the quest to <see cref="QuestOf"/> r, then the tutorial flag to r odd.</summary>
     public static void Apply(SaveManager m, int round)
     {
         m.PlayerData.RespawnTicketsAmount = round;
-        m.QuestProgressData.QuestID = round;
+        m.QuestProgressData.QuestID = QuestOf(round);
         m.LevelProgressData.TutorialIsDone = round % 2 == 1;
     }
+
+    /// <summary>The quest position of round r: kept in range (a position past every quest list is refused as
+    /// broken), so a long run never has its record moved aside.</summary>
+    public static int QuestOf(int round) => round % SaveManager.MostQuests;
 }

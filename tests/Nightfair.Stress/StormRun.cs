@@ -4,6 +4,7 @@ using System.Numerics;
 namespace Nightfair.Stress;
 
 using Nightfair.Bot;
+using Nightfair.Content.TestGround;
 using Nightfair.Content;
 using Nightfair.Engine.Common;
 using Nightfair.Engine.Device;
@@ -24,8 +25,9 @@ using Nightfair.Game.Shell;
 using Nightfair.TestSupport;
 
 /// <summary>
-/// Random keys, mouse, touches and gamepad input at about ten times a player's rate, for a while in each scene the
-/// player plays and with each panel open. Afterwards, with every input let go: nothing may be left held (keys,
+/// Random keys, mouse, touches and gamepad input at about ten times a player's rate, for the seconds asked in each
+/// scene the player plays and with each panel open: only frames in that scene (with that panel open) count, and the
+/// share of them is reported. Afterwards, with every input let go: nothing may be left held (keys,
 /// buttons, fingers, the joystick, the run field, the look field, the character's move), and the bot, answering
 /// whatever is open, must get the game back to play (no panel, no menu, no advert, time running) within a minute and
 /// a half. An exception anywhere fails the run.
@@ -94,16 +96,22 @@ public static class StormRun
         }, IsOpen: () => PauseMenu.Instance is { IsOpen: true, IsShowingSettings: true }),
     ];
 
-    // Escape let go first: the storm may have left it held, and only a fresh press opens the menu.
+    // Escape let go first: the storm may have left it held, and only a fresh press opens the menu. A menu the storm
+    // left open (on its first page, say) is not pressed again: that Escape would close it. As a player would, press
+    // again when a press did something else first (freed a captured cursor, answered a panel's button).
     static void OpenPauseMenu(HeadlessHost host)
     {
         var keys = (ScriptedInputSource)Input.Source!;
-        keys.Release(Key.Escape);
-        host.Step(2);
-        keys.Press(Key.Escape);
-        host.Step(2);
-        keys.Release(Key.Escape);
-        StepUntil(host, () => PauseMenu.Instance!.IsOpen);
+        for (int press = 0; press < 3 && PauseMenu.Instance is not { IsOpen: true }; press++)
+        {
+            keys.Release(Key.Escape);
+            host.Step(2);
+            keys.Press(Key.Escape);
+            host.Step(2);
+            keys.Release(Key.Escape);
+            host.StepUntil(() => PauseMenu.Instance!.IsOpen, maxFrames: 10);
+        }
+        if (PauseMenu.Instance is not { IsOpen: true }) throw new InvalidOperationException("the pause menu did not open");
     }
 
     // A developer's poke standing in for an enemy's reach: the first enemy on its feet catches the player.
@@ -155,34 +163,43 @@ public static class StormRun
             Input.Source = storm;
             using var host = new HeadlessHost(BuildList.For(phase.Mode));
             host.Start(phase.Scene);
-            if (phase.Settle)
-            {
-                // The scene's first panel answered, as a player would, before the storm.
-                Input.Source = bot;
-                host.StepSeconds(4f);
-                Input.Source = storm;
-            }
-            phase.Open?.Invoke(host);
+            Enter(phase, host, storm, bot);
 
+            // The storm goes on until it has had the phase's scene (and panel) for the seconds asked. Whatever it
+            // does to leave them (F1 to the start-up scene, the menu's way back to the title, a button that closes
+            // the panel) it may do, but those frames do not count: after a second away the phase is entered again.
             var random = new Random(phase.Name.Sum(c => c) * 31);
-            int frames = (int)(seconds / host.FrameTime), actions = 0, openFrames = 0, opened = 1, notReopened = 0, closedFor = 0;
-            for (int f = 0; f < frames; f++)
+            int wanted = (int)MathF.Round(seconds / host.FrameTime), most = wanted * MostFramesPerWanted;
+            int frames = 0, inPhase = 0, actions = 0, away = 0, entered = 1, reopened = 0, notReopened = 0;
+            while (inPhase < wanted && frames < most)
             {
                 actions += Storm(storm, random);
                 host.Step();
-                if (phase.IsOpen == null) continue;
-                if (phase.IsOpen()) { openFrames++; closedFor = 0; continue; }
-                // Closed by the storm: open it again once the game has had a second, if the storm left the game in
-                // the phase's scene (a developer key starts the game over).
-                if (++closedFor < (int)(1f / host.FrameTime) || Scenes.ActiveName != phase.Scene) continue;
-                closedFor = 0;
+                frames++;
+                bool inScene = Scenes.ActiveName == phase.Scene;
+                if (inScene && (phase.IsOpen == null || phase.IsOpen()))
+                {
+                    inPhase++;
+                    away = 0;
+                    continue;
+                }
+                if (++away < (int)(1f / host.FrameTime)) continue;
+                away = 0;
                 // Let go first: a button the storm holds (the pad's B, say) would close the panel as it opens.
                 storm.ReleaseAll();
                 storm.LeftStick = storm.RightStick = Vector2.Zero;
                 try
                 {
-                    phase.Open!(host);
-                    opened++;
+                    if (inScene)
+                    {
+                        phase.Open!(host);
+                        reopened++;
+                    }
+                    else
+                    {
+                        Enter(phase, host, storm, bot);
+                        entered++;
+                    }
                 }
                 catch (InvalidOperationException)
                 {
@@ -190,13 +207,18 @@ public static class StormRun
                 }
             }
             string where = $"{Scenes.ActiveName}, time scale {Time.TimeScale}";
+            string place = phase.IsOpen == null ? phase.Scene : $"{phase.Scene} with the panel open";
+            result.Check(inPhase >= wanted, string.Create(CultureInfo.InvariantCulture,
+                $"{phase.Name}: {inPhase * host.FrameTime:F0} s of the {seconds} s asked in {place} after {frames} frames of storm"));
 
             storm.ReleaseAll();
             storm.LeftStick = storm.RightStick = Vector2.Zero;
             host.StepSeconds(1f);
             CheckNothingHeld(phase.Name + ", let go", result, checkMove: false);
 
-            // Back to play, as a player would find their way: the bot answers what is open.
+            // Back to play, as a player would find their way: the bot answers what is open. The test ground's own
+            // pause panel is a developer's, which the bot does not know: P closes it, as P opened it.
+            ResumeTestGround(host, storm);
             Input.Source = bot;
             bool calm = host.StepUntil(Calm, maxFrames: (int)(90f / host.FrameTime));
             result.Check(calm, $"{phase.Name}: still paused after a minute and a half of answers ({Situation()})");
@@ -204,15 +226,45 @@ public static class StormRun
             host.StepSeconds(1f);
             CheckNothingHeld(phase.Name + ", back in play", result, checkMove: true);
             result.Check(log.Lines.Count == 0, $"{phase.Name}: errors logged: {string.Join(" | ", log.Lines.Take(3))}");
-            string panel = phase.IsOpen == null ? "" : string.Create(CultureInfo.InvariantCulture,
-                $", the panel open {100f * openFrames / frames:F0}% of the frames, opened {opened} times ({notReopened} times it would not open)");
+            string panel = phase.IsOpen == null ? "" : $", the panel opened again {reopened} times ({notReopened} times it would not open)";
             StressResult.Figure(string.Create(CultureInfo.InvariantCulture,
-                $"{phase.Name}: {frames} frames, {actions} inputs ({actions / (float)seconds:F0} a second){panel}, ended in {where}, then {(calm ? "back in play" : "STUCK")}, {log.Lines.Count} errors"));
+                $"{phase.Name}: {frames} frames of storm, {inPhase} of them ({100f * inPhase / frames:F0}%) in {place}; left it and entered again {entered - 1} times{panel}; " +
+                $"{actions} inputs ({actions / (frames * host.FrameTime):F0} a second), ended in {where}, then {(calm ? "back in play" : "STUCK")}, {log.Lines.Count} errors"));
         }
         finally
         {
             Log.RemoveSink(log);
         }
+    }
+
+    static void ResumeTestGround(HeadlessHost host, ScriptedInputSource keys)
+    {
+        if (Scenes.FindFirst<TestGroundDirector>() is not { PausePanel.ActiveSelf: true }) return;
+        keys.Press(Key.P);
+        host.Step(2);
+        keys.Release(Key.P);
+        host.Step(2);
+    }
+
+    /// <summary>A phase whose place is this rare under the storm fails rather than storming on for ever.</summary>
+    const int MostFramesPerWanted = 4;
+
+    /// <summary>Into the phase's scene (loaded again if the storm left it), the scene's first panel answered by the
+    /// bot as a player would, then the phase's panel opened.</summary>
+    static void Enter(Phase phase, HeadlessHost host, ScriptedInputSource storm, ParkBot bot)
+    {
+        if (Scenes.ActiveName != phase.Scene)
+        {
+            Scenes.Load(phase.Scene);
+            host.Step();
+        }
+        if (phase.Settle)
+        {
+            Input.Source = bot;
+            host.StepSeconds(4f);
+            Input.Source = storm;
+        }
+        phase.Open?.Invoke(host);
     }
 
     static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
@@ -284,10 +336,12 @@ public static class StormRun
         if (checkMove && Scenes.FindFirst<Respawner>()?.PlayerObject?.GetComponent<ExampleCharacterController>() is { } character)
         {
             // What is left of the last push is rounding (10^-14 and less), and a slow drift (a ride's floor, a slope)
-            // is not a control held: a held one walks at metres a second.
+            // is not a control held: a held one walks at metres a second. In the air (off an open edge of a
+            // developer scene, say) the character keeps its way whatever is held, so only the ground tells.
             var velocity = character.Motor.BaseVelocity;
             result.Check(character.MoveInputVector.Length() < 1e-4f, $"{where}: the character still moves by {character.MoveInputVector}");
-            result.Check(new Vector2(velocity.X, velocity.Z).Length() < 0.5f, $"{where}: the character still walks at {velocity}");
+            if (character.Motor.Grounding.IsStableOnGround)
+                result.Check(new Vector2(velocity.X, velocity.Z).Length() < 0.5f, $"{where}: the character still walks at {velocity}");
         }
     }
 }

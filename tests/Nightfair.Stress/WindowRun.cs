@@ -22,7 +22,7 @@ public static class WindowRun
         Directory.CreateDirectory(shots);
         using var folder = new TempFolder();
         string tape = Path.Combine(folder.Path, "park.nfinput");
-        Record(tape, seconds);
+        int recorded = Record(tape, seconds);
         StressResult.Figure($"recording: {new FileInfo(tape).Length / 1024} KB");
 
         using var s = WindowSession.Start("--replay", tape, "--no-audio", "--no-msaa", "--probe", "--quit-after", seconds.ToString(CultureInfo.InvariantCulture));
@@ -42,7 +42,14 @@ public static class WindowRun
         }
         int code = s.WaitForExit(60);
         result.Check(code == 0, $"the window ended with {code}: {string.Join(" | ", s.Errors.TakeLast(5))}");
-        result.Check(!s.Lines.Concat(s.Errors).Any(l => l.Contains("out of step", StringComparison.Ordinal)), "the replay went out of step");
+        // What the window got through: it runs for the seconds asked by the real clock, one recorded frame a frame.
+        string lastProbe = s.Lines.LastOrDefault(l => l.StartsWith("probe ", StringComparison.Ordinal)) ?? "";
+        StressResult.Figure($"the window played to frame {ProbeField(lastProbe, "frame")} of the recording's {recorded} ({ProbeField(lastProbe, "time")} s of its game time) in {seconds} s");
+        string? outOfStep = s.Lines.Concat(s.Errors).FirstOrDefault(l => l.Contains("out of step", StringComparison.Ordinal));
+        result.Check(outOfStep == null, $"the replay went out of step: {outOfStep}");
+        // Recorded for twice the time, so the window never runs past the end into play of its own.
+        string? finished = s.Lines.FirstOrDefault(l => l.StartsWith("replay finished: ", StringComparison.Ordinal));
+        result.Check(finished == null, $"the recording ran out before the window's time was up: {finished}");
         result.Check(!s.Errors.Any(l => l.Contains("error", StringComparison.OrdinalIgnoreCase)), $"errors: {string.Join(" | ", s.Errors.Take(5))}");
         if (memory.Count >= 3)
         {
@@ -55,7 +62,7 @@ public static class WindowRun
         return result;
     }
 
-    static void Record(string tape, int seconds)
+    static int Record(string tape, int seconds)
     {
         using var statics = new StaticsScope();
         using var data = new DataFolderScope();
@@ -71,7 +78,11 @@ public static class WindowRun
             Tape = run,
         });
         StressResult.Figure($"recorded {played.Frames} frames of the bot: {played.Report}");
+        return played.Frames;
     }
+
+    static string ProbeField(string probe, string name) =>
+        probe.Split(' ').FirstOrDefault(p => p.StartsWith(name + "=", StringComparison.Ordinal))?[(name.Length + 1)..] ?? "?";
 
     static long ResidentKilobytes(int pid)
     {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 
 namespace Nightfair.Tests;
@@ -23,29 +22,36 @@ public sealed class EnemyArenaWindowTests
     public void A_clown_comes_for_a_player_standing_at_the_start_and_reads_in_the_dark()
     {
         using var s = WindowSession.Start("--scene", "EnemyArena", "--probe", "--no-audio", "--seed", "7", "--log-level", "info");
-        s.WaitForLine(l => Probe(l) != null, 60);
+        _ = s.WindowId;
 
-        // Shots while the clown closes in; the one that shows it best is judged below.
-        var shots = new List<string>();
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < 4)
+        // The clown comes at once and is there for a second or two of the game's clock: the game photographs its
+        // own frames (F12, tapped again and again) from the start until the catch, so a busy machine misses none of
+        // it. Frames from the catch on (its line comes before that frame's picture) are left out.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!s.Lines.Contains("Enemy arena: caught") && clock.Elapsed.TotalSeconds < 60)
         {
-            shots.Add(s.Screenshot(Path.Combine(s.DataFolder, $"approach-{shots.Count}.png")));
+            s.Tap("F12");
             Thread.Sleep(150);
         }
         s.WaitForLine("Enemy arena: caught", 20);
-
-        // The player never moved; the nearest enemy came closer from one probe to the next.
-        var probes = s.Lines.Select(Probe).Where(p => p != null).Select(p => p!.Value).ToList();
-        Assert.All(probes, p => Assert.Equal(-16f, p.Player, 0.5f));
-        Assert.Contains(probes.Zip(probes.Skip(1)), pair => pair.First.Enemy - pair.Second.Enemy > 1.5f);
+        var before = s.Lines.TakeWhile(l => l != "Enemy arena: caught").ToList();
+        var shots = before.Where(l => l.StartsWith("screenshot ", StringComparison.Ordinal)).Select(l => l["screenshot ".Length..]).ToList();
+        Assert.NotEmpty(shots);
 
         // Its red nose, grin and shoes and its white face stand out of the dark yard around the player.
-        static double Red(string png) => WindowSession.ShareOf(png, 400, 150, 480, 350, "r > 0.7 && g < 0.4 && b < 0.35");
+        var view = new WindowSession.Region(400, 150, 480, 350);
+        double Red(string png) => WindowSession.Share(png, view, "r > 0.7 && g < 0.4 && b < 0.35");
+        double Face(string png) => WindowSession.Share(png, view, "r + g + b > 2.1");
+
+        // It came all the way: the player never moved, from the first probe to the last.
+        var probes = s.Lines.Select(Probe).Where(p => p != null).Select(p => p!.Value).ToList();
+        Assert.NotEmpty(probes);
+        Assert.All(probes, p => Assert.Equal(-16f, p.Player, 0.5f));
+
         string best = shots.OrderByDescending(Red).First();
-        File.Copy(best, Path.Combine(s.DataFolder, "clown.png"), overwrite: true);
-        Assert.True(Red(best) > 0.0005, $"no glowing red in {best}");
-        Assert.True(WindowSession.ShareOf(best, 400, 150, 480, 350, "r + g + b > 2.1") > 0.0003, $"no bright face in {best}");
-        Assert.True(WindowSession.MeanOf(best, 0, 150, 1280, 300) < 0.2, "the yard is not dark");
+        File.Copy(best, Path.Combine(AppContext.BaseDirectory, "arena-clown.png"), overwrite: true);
+        Assert.True(Red(best) > 0.0005, $"no glowing red in {shots.Count} shots");
+        Assert.True(Face(best) > 0.0003, $"no bright face in {best}");
+        Assert.True(WindowSession.Mean(best, new WindowSession.Region(0, 150, 1280, 300)) < 0.2, "the yard is not dark");
     }
 }

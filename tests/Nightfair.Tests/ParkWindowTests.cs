@@ -1,11 +1,12 @@
 using System.Globalization;
+using static Nightfair.Tests.WindowSession;
 
 namespace Nightfair.Tests;
 /// <summary>
 /// The park in the real window, played by the developer bot from a save with the tutorial done and the last quest
-/// to go: it walks the sights (the gate and each area), photographing each with the game's own screenshot key, is
-/// chased and caught for real, goes on with a ticket, finishes the night at the level-complete panel, and ends the
-/// run.
+/// to go: it walks the sights (the gate and each area), photographing each (and each panel it answers) with the
+/// game's own screenshot key, is chased and caught for real, goes on with a ticket, finishes the night at the
+/// level-complete panel, and ends the run.
 /// </summary>
 public sealed class ParkWindowTests
 {
@@ -14,22 +15,13 @@ public sealed class ParkWindowTests
 
     static readonly string[] Sights = Nightfair.Bot.ParkTour.Sights.Select(t => t.Name).ToArray();
 
-    static (int X, int Y, int W, int H) Pixels(float x, float y, float w, float h) =>
-        ((int)x, (int)(WindowSession.ScreenHeight - (y + h)), (int)w, (int)h);
-
-    static double Share(string png, (int X, int Y, int W, int H) r, string test) => WindowSession.ShareOf(png, r.X, r.Y, r.W, r.H, test);
-
-    /// <summary>Waits for a line that comes after the first <paramref name="after"/> lines.</summary>
-    static string Next(WindowSession s, int after, Func<string, bool> match, double seconds)
+    /// <summary>The game's screenshot that comes first after line <paramref name="after"/>, kept beside the tests.</summary>
+    static string Photo(WindowSession s, int after, string name)
     {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < seconds && !s.HasExited)
-        {
-            if (s.Lines.Skip(after).FirstOrDefault(match) is { } line) return line;
-            Thread.Sleep(100);
-        }
-        return s.Lines.Skip(after).FirstOrDefault(match)
-            ?? throw new TimeoutException($"no matching line within {seconds} s:\n{string.Join("\n", s.Lines.Skip(after).Where(l => l.StartsWith("Bot:", StringComparison.Ordinal)).TakeLast(20))}");
+        string line = s.WaitForLineAfter(after, l => l.StartsWith("screenshot ", StringComparison.Ordinal), 20).Line;
+        string kept = Path.Combine(AppContext.BaseDirectory, name + ".png");
+        File.Copy(line["screenshot ".Length..], kept, overwrite: true);
+        return kept;
     }
 
     static float EnemyDistance(string probe) =>
@@ -51,49 +43,49 @@ public sealed class ParkWindowTests
 
             // Each sight: the bot names it, then the game saves the frame it sees.
             var shots = new List<string>();
+            int toured = 0;
             foreach (var sight in Sights)
             {
-                int before = s.Lines.Count();
-                before = s.Lines.ToList().IndexOf(Next(s, 0, l => l == $"Bot: sight {sight}", 60));
-                string line = Next(s, before, l => l.StartsWith("screenshot ", StringComparison.Ordinal) && !shots.Contains(l["screenshot ".Length..]), 20);
+                int before = s.WaitForLineAfter(0, l => l == $"Bot: sight {sight}", 60).Index;
+                toured = before + 1;
+                string line = s.WaitForLineAfter(before, l => l.StartsWith("screenshot ", StringComparison.Ordinal) && !shots.Contains(l["screenshot ".Length..]), 20).Line;
                 string path = line["screenshot ".Length..];
                 string kept = Path.Combine(AppContext.BaseDirectory, $"park-{sight.Replace(' ', '-')}.png");
                 File.Copy(path, kept, overwrite: true);
                 shots.Add(path);
-                Assert.True(WindowSession.Spread(kept) > 0.04, $"the {sight} looks blank");
+                Assert.True(Spread(kept) > 0.04, $"the {sight} looks blank");
                 // Lamps and bulbs: the night is lit.
-                Assert.True(WindowSession.ShareAtOrAbove(kept, 0.85) > 0.0005, $"nothing is lit at the {sight}");
+                Assert.True(ShareAtOrAbove(kept, 0.85) > 0.0005, $"nothing is lit at the {sight}");
             }
             for (int i = 1; i < shots.Count; i++)
-                Assert.True(WindowSession.DifferenceOf(shots[i - 1], shots[i], 0, 150, 1100, 500) > 0.02, $"{Sights[i - 1]} and {Sights[i]} look the same");
+                Assert.True(Difference(shots[i - 1], shots[i], new Region(0, 150, 1100, 500)) > 0.02, $"{Sights[i - 1]} and {Sights[i]} look the same");
 
-            // Then it walks up to an enemy, which takes up the chase and catches it.
-            int toured = s.Lines.Count();
+            // Then it walks up to an enemy, which takes up the chase and catches it. What came after the last sight
+            // is the game's own order: on a busy machine the bot may be caught while the shots above are judged.
             static bool Chase(string l) => l.StartsWith("Bot: chased by", StringComparison.Ordinal);
             // A chase taken up on the last leg of the tour and still on is not announced again: that one counts.
-            string next = Next(s, toured, l => Chase(l) || l == "RespawnPanelOpen", 60);
+            string next = s.WaitForLineAfter(toured, l => Chase(l) || l == "RespawnPanelOpen", 60).Line;
             var lines = s.Lines.ToList();
             int chasedAt = Chase(next) ? lines.FindIndex(toured, Chase) : lines.FindLastIndex(toured - 1, toured, Chase);
             Assert.True(chasedAt >= 0, "caught without a chase");
             s.Screenshot(Path.Combine(AppContext.BaseDirectory, "park-chase.png"));
             // The probe next after the chase began: a screenshot on a loaded machine takes seconds, long enough
             // for the bot to have been caught or to have got away.
-            string probe = Next(s, chasedAt, l => l.StartsWith("probe ", StringComparison.Ordinal), 5);
+            string probe = s.WaitForLineAfter(chasedAt, l => l.StartsWith("probe ", StringComparison.Ordinal), 20).Line;
             Assert.True(EnemyDistance(probe) < 12f, $"no enemy near in the chase: {probe}");
 
-            Next(s, toured, l => l == "RespawnPanelOpen", 60);
-            Thread.Sleep(500);
-            string caught = s.Screenshot(Path.Combine(AppContext.BaseDirectory, "park-respawn-panel.png"));
+            // The bot photographs each panel before it answers it, with the game's own key.
+            int opened = s.WaitForLineAfter(toured, l => l == "RespawnPanelOpen", 60).Index;
+            string caught = Photo(s, opened, "park-respawn-panel");
             Assert.True(Share(caught, Pixels(280, 161, 340, 90), ButtonColour) > 0.6, "no respawn button after the catch");
-            Next(s, toured, l => l.StartsWith("Bot: heading for", StringComparison.Ordinal), 20);
+            s.WaitForLineAfter(toured, l => l.StartsWith("Bot: heading for", StringComparison.Ordinal), 20);
 
             // The last quest done, the night is complete.
-            Next(s, toured, l => l == "Bot: level complete", 120);
-            Thread.Sleep(500);
-            string complete = s.Screenshot(Path.Combine(AppContext.BaseDirectory, "park-level-complete.png"));
+            int completed = s.WaitForLineAfter(toured, l => l == "Bot: level complete", 120).Index;
+            string complete = Photo(s, completed, "park-level-complete");
             Assert.True(Share(complete, Pixels(480, 216, 320, 80), ButtonColour) > 0.7, "no continue button on the level-complete panel");
             Assert.InRange(Share(complete, Pixels(330, 427, 620, 83), WarmColour), 0.02, 0.5);
-            Next(s, toured, l => l == "Bot: level-complete panel closed", 20);
+            s.WaitForLineAfter(toured, l => l == "Bot: level-complete panel closed", 20);
 
             // The night over, the run ends by itself as the headless bot's does, with its report and 0.
             Assert.Equal(0, s.WaitForExit(30));

@@ -1,3 +1,5 @@
+using static Nightfair.Tests.WindowSession;
+
 namespace Nightfair.Tests;
 /// <summary>
 /// The park's quest and level-complete panels in the real window, at both common window sizes: each drawn over the
@@ -9,19 +11,9 @@ public sealed class PlayPanelWindowTests
     const string ButtonColour = "r > 0.7 && g > 0.2 && g < 0.42 && b < 0.36";
     const string WarmColour = "r > 0.85 && g > 0.65 && b > 0.3 && b < 0.62";
 
-    /// <summary>A rectangle given in canvas units (1280x720, y up) in the pixels of a window <paramref name="height"/> tall.</summary>
-    static (int X, int Y, int W, int H) Pixels(float x, float y, float w, float h, int height)
-    {
-        float k = height / 720f;
-        return ((int)(x * k), (int)(height - (y + h) * k), (int)(w * k), (int)(h * k));
-    }
-
-    static double Share(string png, (int X, int Y, int W, int H) r, string colour) => WindowSession.ShareOf(png, r.X, r.Y, r.W, r.H, colour);
-    static double Mean(string png, (int X, int Y, int W, int H) r) => WindowSession.MeanOf(png, r.X, r.Y, r.W, r.H);
-
     static WindowSession StartPark(int width, int height, string? data = null)
     {
-        var s = WindowSession.StartSized(width, height, data, "--scene", "Fairground", "--probe", "--no-audio");
+        var s = StartSized(width, height, data, "--scene", "Fairground", "--probe", "--no-audio");
         s.WaitForLine(l => l.StartsWith("probe ", StringComparison.Ordinal) && l.Contains("scene=Fairground", StringComparison.Ordinal)
             && !l.Contains("player=none", StringComparison.Ordinal), 60);
         _ = s.WindowId;
@@ -34,25 +26,24 @@ public sealed class PlayPanelWindowTests
     public void The_quest_panel_opens_over_the_darkened_park_and_Enter_claims_the_quest(int width, int height)
     {
         using var s = StartPark(width, height);
-        s.WaitForLine("ReportQuestProgress", 10);
-        Thread.Sleep(1000);
-        string open = s.Screenshot(Path.Combine(AppContext.BaseDirectory, $"park-quest-panel-{width}x{height}.png"));
-
         var button = Pixels(480, 196, 320, 80, height);
         var title = Pixels(290, 447, 700, 83, height);
         var icon = Pixels(304, 304, 128, 128, height);
         var beside = Pixels(0, 150, 250, 410, height);
         var progress = Pixels(304, 622, 130, 44, height);
+
+        s.WaitForLine("Quest panel opened", 20);
+        string open = s.ShotUntil($"park-quest-panel-{width}x{height}", shot => Share(shot, button, ButtonColour) > 0.7);
         Assert.True(Share(open, button, ButtonColour) > 0.7, "no claim button on the quest panel");
         Assert.InRange(Share(open, title, WarmColour), 0.005, 0.5);
-        Assert.True(WindowSession.SpreadOf(open, icon.X, icon.Y, icon.W, icon.H) > 0.1, "no quest icon on the panel");
+        Assert.True(Spread(open, icon) > 0.1, "no quest icon on the panel");
 
         s.Key("Return");
-        s.WaitForLine(l => l.StartsWith("probe ", StringComparison.Ordinal), 5);
-        Thread.Sleep(1200);
-        string claimed = s.Screenshot(Path.Combine(s.DataFolder, "claimed.png"));
-        Assert.True(Share(claimed, button, ButtonColour) < 0.05, "the quest panel is still up");
+        s.WaitForLine("Quest panel closed", 20);
         // The backdrop darkened the park around the panel; the HUD shows the quest's progress.
+        string claimed = s.ShotUntil($"park-quest-claimed-{width}x{height}",
+            shot => Share(shot, button, ButtonColour) < 0.05 && Share(shot, progress, WarmColour) > 0.02);
+        Assert.True(Share(claimed, button, ButtonColour) < 0.05, "the quest panel is still up");
         Assert.True(Mean(claimed, beside) - Mean(open, beside) > 0.01,
             $"the park beside the panel was not darker under it ({Mean(open, beside):0.000} then {Mean(claimed, beside):0.000})");
         Assert.True(Share(claimed, progress, WarmColour) > 0.02, "no progress on the quest widget");
@@ -62,14 +53,15 @@ public sealed class PlayPanelWindowTests
     public void A_tap_of_Enter_shorter_than_a_frame_claims_the_quest()
     {
         using var s = StartPark(1280, 720);
-        s.WaitForLine("ReportQuestProgress", 10);
-        Thread.Sleep(1000);
-        var button = Pixels(480, 196, 320, 80, 720);
-        Assert.True(Share(s.Screenshot(Path.Combine(s.DataFolder, "open.png")), button, ButtonColour) > 0.7, "no quest panel");
+        var button = Pixels(480, 196, 320, 80);
+        s.WaitForLine("Quest panel opened", 20);
+        Assert.True(Share(s.ShotUntil("park-quest-panel-tap", shot => Share(shot, button, ButtonColour) > 0.7), button, ButtonColour) > 0.7, "no quest panel");
 
         s.Tap("Return");
-        Thread.Sleep(1500);
-        Assert.True(Share(s.Screenshot(Path.Combine(s.DataFolder, "tapped.png")), button, ButtonColour) < 0.05, "the tap was lost: the quest panel is still up");
+        // A lost tap leaves the panel up: no closing line.
+        s.WaitForLine("Quest panel closed", 20);
+        Assert.True(Share(s.ShotUntil("park-quest-tapped", shot => Share(shot, button, ButtonColour) < 0.05), button, ButtonColour) < 0.05,
+            "the quest panel still shows after it closed");
     }
 
     [Theory]
@@ -85,19 +77,18 @@ public sealed class PlayPanelWindowTests
             // Past the park's last quest: the level is complete as the park comes up.
             File.WriteAllText(quests, $"{{\"_questID\":{Nightfair.Content.Fairground.ParkQuests.All.Count}}}");
             using var s = StartPark(width, height, data);
-            s.WaitForLine("ChangedQuestData", 10);
-            Thread.Sleep(1000);
-            string open = s.Screenshot(Path.Combine(AppContext.BaseDirectory, $"park-level-complete-{width}x{height}.png"));
             var button = Pixels(480, 216, 320, 80, height);
             var title = Pixels(330, 427, 620, 83, height);
+            s.WaitForLine("Level-complete panel opened", 20);
+            string open = s.ShotUntil($"park-level-complete-{width}x{height}", shot => Share(shot, button, ButtonColour) > 0.7);
             Assert.True(Share(open, button, ButtonColour) > 0.7, "no continue button on the level-complete panel");
             Assert.InRange(Share(open, title, WarmColour), 0.005, 0.5);
             Assert.Contains("\"_questID\":0", File.ReadAllText(quests));
 
-            var (x, y, w, h) = button;
-            s.Click(x + w / 2, y + h / 2);
-            Thread.Sleep(1200);
-            string closed = s.Screenshot(Path.Combine(s.DataFolder, "closed.png"));
+            var (x, y) = button.Centre;
+            s.Click(x, y);
+            s.WaitForLine("Level-complete panel closed", 20);
+            string closed = s.ShotUntil($"park-level-closed-{width}x{height}", shot => Share(shot, button, ButtonColour) < 0.05);
             Assert.True(Share(closed, button, ButtonColour) < 0.05, "the level-complete panel is still up");
         }
         finally

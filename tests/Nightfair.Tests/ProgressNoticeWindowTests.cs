@@ -11,9 +11,10 @@ public sealed class ProgressNoticeWindowTests
             using var s = WindowSession.Start("--data", file, "--probe", "--no-audio", "--no-msaa");
             s.WaitForLine("Progress notice shown: the data folder is a file", 60);
             s.WaitForLine("probe frame=", 30);
-            string shot = s.Screenshot(Path.Combine(AppContext.BaseDirectory, "progress-notice.png"));
             // The banner's title sits at the top in the middle, where the sky alone is one even colour.
-            Assert.True(WindowSession.SpreadOf(shot, 460, 34, 360, 36) > 0.1, "no notice drawn at the top of the screen");
+            var title = new WindowSession.Region(460, 34, 360, 36);
+            string shot = s.ShotUntil("progress-notice", p => WindowSession.Spread(p, title) > 0.1);
+            Assert.True(WindowSession.Spread(shot, title) > 0.1, "no notice drawn at the top of the screen");
             Assert.Contains(s.Errors, l => l.Contains("no log file in") && l.Contains("the data folder is a file"));
         }
         finally

@@ -15,7 +15,7 @@ public sealed class QuickClickWindowTests
     static int Count(WindowSession s, string line) => s.Lines.Count(l => l.Contains(line, StringComparison.Ordinal));
 
     static double ClaimShare(WindowSession s, string name) =>
-        WindowSession.ShareOf(s.Screenshot(Path.Combine(s.DataFolder, name)), ClaimX - 160, ClaimY - 40, 320, 80, ButtonColour);
+        WindowSession.Share(s.Screenshot(Path.Combine(s.DataFolder, name)), new WindowSession.Region(ClaimX - 160, ClaimY - 40, 320, 80), ButtonColour);
 
     [Fact]
     public void Instant_clicks_on_a_panel_button_the_pause_button_and_the_menus_Resume_each_count_once()

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 
 namespace Nightfair.Tests;
 /// <summary>
@@ -53,13 +54,19 @@ public sealed class RecordReplayWindowTests
         if (settings != null) File.WriteAllText(Path.Combine(data, "settings.json"), settings);
         try
         {
-            using (var s = WindowSession.StartIn(data, [.. input, "--scene", "TestGround", "--probe", "--no-audio", "--no-msaa", "--record", tape, "--quit-after", "7"]))
+            Vector3 start;
+            using (var s = WindowSession.StartIn(data, [.. input, "--scene", "TestGround", "--probe", "--no-audio", "--no-msaa", "--record", tape]))
             {
                 s.WaitForLine(l => l.StartsWith("probe ", StringComparison.Ordinal) && !l.Contains("player=none", StringComparison.Ordinal), 60);
-                s.HoldKey("w", 1.2);
+                start = s.LastPlayer();
+                s.HoldKeysUntil(["w"], () => Vector3.Distance(start, s.LastPlayer()) > 3f);
                 s.NudgeMouse(120, 40);
                 s.Key("space");
-                s.HoldKey("d", 0.8);
+                var turned = s.LastPlayer();
+                s.HoldKeysUntil(["d"], () => Vector3.Distance(turned, s.LastPlayer()) > 2f);
+                // The recording ends as a player ends the game, once it has taken the last input.
+                s.WaitForFrames();
+                s.Signal("TERM");
                 Assert.Equal(0, s.WaitForExit(30));
                 Assert.Contains(File.ReadAllLines(Path.Combine(s.DataFolder, "nightfair.log")), l => l.Contains("Recording input to " + tape, StringComparison.Ordinal));
             }
@@ -69,8 +76,9 @@ public sealed class RecordReplayWindowTests
             using var window = WindowSession.Start("--replay", tape, "--no-audio", "--no-msaa", "--probe");
             var finished = window.WaitForLine("replay finished: ", 90);
             Assert.Contains("in step with the recording", finished);
+            window.NextPlayer();
             // The walk moved the player: the probe lines of the replay show it away from the start.
-            Assert.Contains(window.Lines, l => l.StartsWith("probe ", StringComparison.Ordinal) && l.Contains("scene=TestGround", StringComparison.Ordinal));
+            Assert.Contains(window.Lines.Select(WindowSession.PlayerIn).OfType<Vector3>(), p => Vector3.Distance(start, p) > 3f);
         }
         finally
         {

@@ -13,13 +13,15 @@ public sealed class ShellWindowTests
     {
         using var first = WindowSession.StartSteadily(null, "--probe", "--no-audio");
         first.WaitForLine("scene=LoadingScreen", 60);
-        Thread.Sleep(800); // the bar takes 3 s to fill; the probe line comes within a second of the switch
-        // Kept beside the tests for a look after the run.
-        string shot = first.Screenshot(Path.Combine(AppContext.BaseDirectory, "shell-loading-screen.png"));
-        double filled = WindowSession.MeanOf(shot, BarLeft + 4, BarTop + 8, 24, BarHeight - 16);
-        double empty = WindowSession.MeanOf(shot, BarRight - 28, BarTop + 8, 24, BarHeight - 16);
-        Assert.True(filled > 0.5, $"the bar's start is not filled (grey {filled:0.00})");
-        Assert.True(empty < 0.35, $"the bar's end is already filled (grey {empty:0.00})");
+        // The bar takes 3 s of the game's clock to fill: shots until one catches it part way, its start filled and
+        // its end not yet, or the tutorial has come.
+        var start = new WindowSession.Region(BarLeft + 4, BarTop + 8, 24, BarHeight - 16);
+        var end = new WindowSession.Region(BarRight - 28, BarTop + 8, 24, BarHeight - 16);
+        bool PartWay(string png) => WindowSession.Mean(png, start) > 0.5 && WindowSession.Mean(png, end) < 0.35;
+        var shots = first.ShotsUntil("shell-loading-screen",
+            taken => PartWay(taken[^1]) || first.Lines.Any(l => l.Contains("scene=Tutorial", StringComparison.Ordinal)), gameSeconds: 10);
+        Assert.True(shots.Any(PartWay), "no shot shows the bar part way: " + string.Join(", ",
+            shots.Select(p => $"start {WindowSession.Mean(p, start):0.00} end {WindowSession.Mean(p, end):0.00}")));
 
         first.WaitForLine("scene=Tutorial", 30);
         Assert.DoesNotContain(first.Lines, l => l.Contains("scene=Fairground", StringComparison.Ordinal));

@@ -10,17 +10,14 @@ public sealed class ShowcaseWindowTests
     {
         using var s = WindowSession.Start("--scene", "Showcase", "--probe", "--no-audio", "--size", $"{width}x{height}");
         s.WaitForLine("probe frame=", 60);
-        Thread.Sleep(1000);
+        string before = s.ShotUntil($"showcase-{width}x{height}", shot => WindowSession.Spread(shot) > 0.05);
+        Assert.True(WindowSession.Spread(before) > 0.05, "the showcase renders blank");
 
-        string before = s.Screenshot(Path.Combine(s.DataFolder, "before.png"));
-        Assert.True(WindowSession.Spread(before) > 0.05, "the first screenshot is blank");
-
-        float k = width / 1280f;
-        s.Click((int)(190 * k), height - (int)(225 * k));
+        var button = WindowSession.Pixels(190, 225, 0, 0, height);
+        s.Click(button.X, button.Y);
         s.WaitForLine("Showcase button clicked 1", 15);
 
-        Thread.Sleep(500);
-        string after = s.Screenshot(Path.Combine(s.DataFolder, "after.png"));
+        string after = s.ShotUntil($"showcase-clicked-{width}x{height}", shot => WindowSession.Spread(shot) > 0.05);
         Assert.True(WindowSession.Spread(after) > 0.05, "the screenshot after the click is blank");
         Assert.Contains(s.Lines, l => l.StartsWith("probe frame=", StringComparison.Ordinal) && l.Contains("scene=Showcase", StringComparison.Ordinal));
     }
@@ -42,7 +39,8 @@ public sealed class ShowcaseWindowTests
             Assert.StartsWith(s.DataFolder, path);
             Assert.True(File.Exists(path));
             Assert.True(WindowSession.Spread(path) > 0.05, "the saved screenshot is blank");
-            Thread.Sleep(1000);
+            // A second capture would come within the frames after.
+            s.WaitForFrames();
             Assert.Empty(Directory.EnumerateFileSystemEntries(started));
             Assert.Equal([Path.GetFileName(path)], Directory.EnumerateFiles(s.DataFolder, "*.png").Select(Path.GetFileName));
         }

@@ -169,6 +169,31 @@ public sealed class WindowSession : IDisposable
 
     public string WaitForLine(string contains, double seconds = 30) => WaitForLine(l => l.Contains(contains, StringComparison.Ordinal), seconds);
 
+    /// <summary>How many output lines so far contain <paramref name="text"/>.</summary>
+    public int CountOf(string text) => _lines.Count(l => l.Contains(text, StringComparison.Ordinal));
+
+    /// <summary>Waits until <paramref name="count"/> output lines contain <paramref name="text"/>: the second opening of a
+    /// panel, say, whether or not it came before the call.</summary>
+    public void WaitForCount(string text, int count, double seconds = 30) => WaitForLine(_ => CountOf(text) >= count, seconds);
+
+    /// <summary>Waits for a line satisfying <paramref name="match"/> among the lines after the first
+    /// <paramref name="after"/>; gives it and its index.</summary>
+    public (string Line, int Index) WaitForLineAfter(int after, Func<string, bool> match, double seconds = 30)
+    {
+        (string, int)? Find()
+        {
+            int i = 0;
+            foreach (var line in _lines)
+            {
+                if (i >= after && match(line)) return (line, i);
+                i++;
+            }
+            return null;
+        }
+        WaitForLine(_ => Find() != null, seconds);
+        return Find()!.Value;
+    }
+
     /// <summary>The player's position on a probe line, or null (another line, or no player yet).</summary>
     public static Vector3? PlayerIn(string line)
     {
@@ -183,9 +208,81 @@ public sealed class WindowSession : IDisposable
     public Vector3 NextPlayer()
     {
         int count = _lines.Count(l => PlayerIn(l) != null);
-        WaitForLine(_ => _lines.Count(l => PlayerIn(l) != null) > count, 10);
+        WaitForLine(_ => _lines.Count(l => PlayerIn(l) != null) > count, 20);
         return _lines.Select(PlayerIn).Last(p => p != null)!.Value;
     }
+
+    /// <summary>The player's position on the newest probe line that has one.</summary>
+    public Vector3 LastPlayer() =>
+        _lines.Select(PlayerIn).LastOrDefault(p => p != null) ?? throw new InvalidOperationException("no probe line with a player yet");
+
+    static int ProbeCount(IEnumerable<string> lines) => lines.Count(l => l.StartsWith("probe ", StringComparison.Ordinal));
+
+    /// <summary>
+    /// Waits for two probe lines newer than the call. The second was printed at the end of a frame that began after
+    /// the first was printed, so input sent before the call has been taken by the game by then: for an action whose
+    /// effect has no line of its own.
+    /// </summary>
+    public void WaitForFrames()
+    {
+        int count = ProbeCount(_lines);
+        WaitForLine(_ => ProbeCount(_lines) >= count + 2, 30);
+    }
+
+    /// <summary>The game's own clock (its unscaled time, in seconds) on the newest probe line, or null before one.</summary>
+    public double? GameTime
+    {
+        get
+        {
+            foreach (var line in _lines.Reverse())
+            {
+                if (!line.StartsWith("probe ", StringComparison.Ordinal)) continue;
+                var part = line.Split(' ').FirstOrDefault(p => p.StartsWith("time=", StringComparison.Ordinal));
+                if (part != null && double.TryParse(part["time=".Length..], NumberStyles.Float, CultureInfo.InvariantCulture, out double t)) return t;
+            }
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Holds <paramref name="keys"/> until <paramref name="done"/> holds (checked as lines come), then lets go. For a
+    /// walk judged by where the probe says the player is, or a step the game logs: a hold of a fixed wall-clock time
+    /// covers less of the game the busier the machine.
+    /// </summary>
+    public void HoldKeysUntil(string[] keys, Func<bool> done, double seconds = 30)
+    {
+        Xdo(["keydown", .. keys]);
+        try { WaitForLine(_ => done(), seconds); }
+        finally { Xdo(["keyup", .. keys]); }
+    }
+
+    /// <summary>
+    /// Screenshots, one after another, until <paramref name="done"/> holds for the shots so far, or until the game's
+    /// own clock (its probe lines) has gone on <paramref name="gameSeconds"/> since the first. What the window shows
+    /// follows the game's state a frame or more late, and a hint that moves and fades may be resting when one shot
+    /// is taken: a fixed number of shots at wall-clock times proves nothing on a busy machine. The first shot is kept
+    /// beside the tests as <paramref name="name"/>.png, for a look after the run; the caller judges the shots.
+    /// Needs --probe.
+    /// </summary>
+    public IReadOnlyList<string> ShotsUntil(string name, Func<IReadOnlyList<string>, bool> done, double gameSeconds = 5)
+    {
+        var shots = new List<string>();
+        double? from = null;
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            from ??= GameTime;
+            string folder = shots.Count == 0 ? AppContext.BaseDirectory : DataFolder;
+            shots.Add(Screenshot(Path.Combine(folder, shots.Count == 0 ? $"{name}.png" : $"{name}-{shots.Count}.png")));
+            if (done(shots)) return shots;
+            // The game's clock, and a wall-clock bound in case its lines stop coming.
+            if (from != null && GameTime - from >= gameSeconds && shots.Count >= 2) return shots;
+            if (clock.Elapsed.TotalSeconds > 60 + 4 * gameSeconds || _game.HasExited) return shots;
+        }
+    }
+
+    /// <summary><see cref="ShotsUntil"/> for a condition on the newest shot alone; gives that shot.</summary>
+    public string ShotUntil(string name, Func<string, bool> done, double gameSeconds = 5) => ShotsUntil(name, shots => done(shots[^1]), gameSeconds)[^1];
 
     /// <summary>The game window's X id (waits for it to appear).</summary>
     public string WindowId
@@ -206,8 +303,9 @@ public sealed class WindowSession : IDisposable
     }
 
     /// <summary>
-    /// How long a click or key press is held: a tenth of a second, or three frames when the game's probe lines
-    /// show it running slower than 30 frames a second. A press and release inside one frame would be lost.
+    /// How long a click is held, and a key left up after a tap: a tenth of a second, or three frames when the game's
+    /// probe lines show it running slower than 30 frames a second. A click pressed and released inside one frame
+    /// could be lost, and two taps of a key inside one frame are one press.
     /// </summary>
     public TimeSpan HoldTime
     {
@@ -261,12 +359,17 @@ public sealed class WindowSession : IDisposable
 
     public void MoveMouse(int x, int y) => Xdo("mousemove", "--window", WindowId, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
 
-    /// <summary>Presses and releases a key (xdotool names: F12, space, w, Escape...), held for <see cref="HoldTime"/>.</summary>
+    /// <summary>
+    /// Presses and releases a key (xdotool names: F12, space, w, Escape...) as a player taps it, then leaves it up for
+    /// <see cref="HoldTime"/>, so the next key lands in a later frame. The game keeps a tap shorter than a frame; a
+    /// longer hold (three frames of a busy machine) would be a held arrow, which moves a panel's focus again and again.
+    /// </summary>
     public void Key(string key)
     {
         Xdo("keydown", key);
-        Thread.Sleep(HoldTime);
+        Thread.Sleep(100);
         Xdo("keyup", key);
+        Thread.Sleep(HoldTime);
     }
 
     /// <summary>Presses and lets go of a key at once, as a quick typist does: both usually land between two frames.</summary>
@@ -287,12 +390,6 @@ public sealed class WindowSession : IDisposable
         Xdo(["keyup", .. keys]);
     }
 
-    public void HoldKey(string key, double seconds)
-    {
-        Xdo("keydown", key);
-        Thread.Sleep(TimeSpan.FromSeconds(seconds));
-        Xdo("keyup", key);
-    }
 
     /// <summary>Saves the whole virtual screen as a PNG.</summary>
     public string Screenshot(string path)
@@ -302,55 +399,65 @@ public sealed class WindowSession : IDisposable
         return path;
     }
 
-    /// <summary>Standard deviation of the grey levels (0..1): near 0 for a blank frame.</summary>
-    public static double Spread(string png)
+    /// <summary>A rectangle of window pixels from the window's top-left.</summary>
+    public readonly record struct Region(int X, int Y, int Width, int Height)
     {
-        var (code, output) = RunWith(null, "convert", new[] { png, "-colorspace", "Gray", "-format", "%[fx:standard_deviation]", "info:" });
-        if (code != 0) throw new InvalidOperationException($"convert failed: {output}");
-        return double.Parse(output.Trim(), CultureInfo.InvariantCulture);
+        public (int X, int Y) Centre => (X + Width / 2, Y + Height / 2);
+        public string Crop => $"{Width}x{Height}+{X}+{Y}";
     }
 
-    /// <summary>Standard deviation of the grey levels (0..1) of a region of a PNG: near 0 where nothing is drawn on a plain fill.</summary>
-    public static double SpreadOf(string png, int x, int y, int width, int height)
+    /// <summary>A rectangle in canvas units (a 1280x720 canvas, y up from the bottom-left, as the screens are laid
+    /// out) in the pixels of a window <paramref name="height"/> tall.</summary>
+    public static Region Pixels(float x, float y, float width, float height, int windowHeight = ScreenHeight)
     {
-        var (code, output) = RunWith(null, "convert", new[] { png, "-crop", $"{width}x{height}+{x}+{y}", "+repage", "-colorspace", "Gray", "-format", "%[fx:standard_deviation]", "info:" });
-        if (code != 0) throw new InvalidOperationException($"convert failed: {output}");
-        return double.Parse(output.Trim(), CultureInfo.InvariantCulture);
+        float k = windowHeight / 720f;
+        return new Region((int)(x * k), (int)(windowHeight - (y + height) * k), (int)(width * k), (int)(height * k));
     }
 
-    /// <summary>Mean grey level (0..1) of a region of a PNG.</summary>
-    public static double MeanOf(string png, int x, int y, int width, int height)
-    {
-        var (code, output) = RunWith(null, "convert", new[] { png, "-crop", $"{width}x{height}+{x}+{y}", "+repage", "-colorspace", "Gray", "-format", "%[fx:mean]", "info:" });
-        if (code != 0) throw new InvalidOperationException($"convert failed: {output}");
-        return double.Parse(output.Trim(), CultureInfo.InvariantCulture);
-    }
+    /// <summary>Standard deviation of the grey levels (0..1) of a whole PNG: near 0 for a blank frame.</summary>
+    public static double Spread(string png) => Measure(png, "-colorspace", "Gray", "-format", "%[fx:standard_deviation]", "info:");
+
+    /// <summary>Standard deviation of the grey levels (0..1) of a region: near 0 where nothing is drawn on a plain fill.</summary>
+    public static double Spread(string png, Region r) =>
+        Measure(png, "-crop", r.Crop, "+repage", "-colorspace", "Gray", "-format", "%[fx:standard_deviation]", "info:");
+
+    /// <summary>Mean grey level (0..1) of a region.</summary>
+    public static double Mean(string png, Region r) =>
+        Measure(png, "-crop", r.Crop, "+repage", "-colorspace", "Gray", "-format", "%[fx:mean]", "info:");
 
     /// <summary>Share (0..1) of a PNG's pixels whose grey level is at or above <paramref name="level"/> (0..1).</summary>
     public static double ShareAtOrAbove(string png, double level)
     {
         string percent = (level * 100).ToString("0.##", CultureInfo.InvariantCulture) + "%";
-        var (code, output) = RunWith(null, "convert", new[] { png, "-colorspace", "Gray", "-threshold", percent, "-format", "%[fx:mean]", "info:" });
-        if (code != 0) throw new InvalidOperationException($"convert failed: {output}");
-        return double.Parse(output.Trim(), CultureInfo.InvariantCulture);
+        return Measure(png, "-colorspace", "Gray", "-threshold", percent, "-format", "%[fx:mean]", "info:");
     }
 
-    /// <summary>Share (0..1) of the pixels in a region of a PNG that satisfy an ImageMagick -fx test over r, g, b
-    /// (each 0..1), such as "r > 0.7 && g < 0.35".</summary>
-    public static double ShareOf(string png, int x, int y, int width, int height, string test)
-    {
-        var (code, output) = RunWith(null, "convert", new[] { png, "-crop", $"{width}x{height}+{x}+{y}", "+repage",
-            "-fx", $"({test}) ? 1 : 0", "-colorspace", "Gray", "-format", "%[fx:mean]", "info:" });
-        if (code != 0) throw new InvalidOperationException($"convert failed: {output}");
-        return double.Parse(output.Trim(), CultureInfo.InvariantCulture);
-    }
+    /// <summary>Share (0..1) of the pixels in a region that satisfy an ImageMagick -fx test over r, g, b (each 0..1),
+    /// such as "r > 0.7 &amp;&amp; g &lt; 0.35".</summary>
+    public static double Share(string png, Region r, string test) =>
+        Measure(png, "-crop", r.Crop, "+repage", "-fx", $"({test}) ? 1 : 0", "-colorspace", "Gray", "-format", "%[fx:mean]", "info:");
+
+    /// <summary>The most any of <paramref name="shots"/> has of <see cref="Share"/>: a moving hint at its brightest.</summary>
+    public static double MostOf(IEnumerable<string> shots, Region r, string test) => shots.Max(p => Share(p, r, test));
+
+    /// <summary>Share (0..1) of the pixels in a region within <paramref name="fuzz"/> of <paramref name="colour"/> (such
+    /// as "#FFD12E"): a colour drawn unlit.</summary>
+    public static double ShareNear(string png, Region r, string colour, string fuzz = "10%") =>
+        Measure(png, "-crop", r.Crop, "+repage", "-fuzz", fuzz, "-fill", "black", "+opaque", colour, "-fill", "white", "-opaque", colour,
+            "-colorspace", "Gray", "-format", "%[fx:mean]", "info:");
 
     /// <summary>Mean grey-level difference (0..1) between the same region of two PNGs.</summary>
-    public static double DifferenceOf(string a, string b, int x, int y, int width, int height)
+    public static double Difference(string a, string b, Region r)
     {
-        string crop = $"{width}x{height}+{x}+{y}";
-        var (code, output) = RunWith(null, "convert", new[] { a, b, "-crop", crop, "+repage",
-            "-compose", "difference", "-composite", "-colorspace", "Gray", "-format", "%[fx:mean]", "info:" });
+        var (code, output) = RunWith(null, "convert", [a, b, "-crop", r.Crop, "+repage",
+            "-compose", "difference", "-composite", "-colorspace", "Gray", "-format", "%[fx:mean]", "info:"]);
+        if (code != 0) throw new InvalidOperationException($"convert failed: {output}");
+        return double.Parse(output.Trim(), CultureInfo.InvariantCulture);
+    }
+
+    static double Measure(string png, params string[] args)
+    {
+        var (code, output) = RunWith(null, "convert", [png, .. args]);
         if (code != 0) throw new InvalidOperationException($"convert failed: {output}");
         return double.Parse(output.Trim(), CultureInfo.InvariantCulture);
     }
@@ -359,6 +466,13 @@ public sealed class WindowSession : IDisposable
 
     /// <summary>The game's process, for a look at its memory.</summary>
     public int ProcessId => _game.Id;
+
+    /// <summary>Sends the game a signal by name (TERM, INT...), as a terminal or the system would.</summary>
+    public void Signal(string name)
+    {
+        using var kill = Process.Start("kill", ["-" + name, _game.Id.ToString(CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+    }
 
     /// <summary>Waits for the game to end by itself; returns its exit code.</summary>
     public int WaitForExit(double seconds = 30)

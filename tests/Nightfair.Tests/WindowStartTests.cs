@@ -52,18 +52,13 @@ public sealed class WindowStartTests
     {
         using var s = WindowSession.Start("--probe", "--no-audio", "--no-msaa", "--log-level", "info");
         s.WaitForLine("probe frame=", 60);
-        void Send(string name)
-        {
-            using var kill = System.Diagnostics.Process.Start("kill", ["-" + name, s.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
-            kill.WaitForExit();
-        }
-        Send(signal);
+        s.Signal(signal);
         if (signal == "INT" && InterruptIgnored())
         {
             // Started from a background job, the game inherits an ignored Ctrl+C and rightly keeps running.
-            Thread.Sleep(2000);
+            s.WaitForFrames();
             Assert.False(s.HasExited, "an ignored interrupt ended the game");
-            Send("TERM");
+            s.Signal("TERM");
         }
         Assert.Equal(0, s.WaitForExit(20));
         Assert.Contains(s.Lines, l => l.EndsWith("Quit asked for", StringComparison.Ordinal));

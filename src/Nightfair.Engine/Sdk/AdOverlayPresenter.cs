@@ -3,6 +3,7 @@ using System.Numerics;
 
 namespace Nightfair.Engine.Sdk;
 
+using Nightfair.Engine.Input;
 using Nightfair.Engine.Rendering;
 using Nightfair.Engine.Scene;
 using Nightfair.Engine.Scenes;
@@ -129,5 +130,14 @@ public sealed class AdOverlay : Behaviour
             }
         }
         CloseButton.Interactable = Card.CanClose;
+    }
+
+    // A captured cursor is hidden and its clicks go to the view: the card's button must stay clickable, also when
+    // something behind the card (a panel under it closing, say) holds the view again.
+    protected internal override void OnEnabled() => Input.CursorLocked = false;
+
+    protected internal override void OnAfterFrame()
+    {
+        if (Input.CursorLocked) Input.CursorLocked = false;
     }
 }

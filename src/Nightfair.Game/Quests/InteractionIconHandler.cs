@@ -19,7 +19,7 @@ public class InteractionIconHandler : Behaviour
     public Transform? _cameraTransform;
     /// <summary>Full rings per second.</summary>
     public float _interactionSpeed = DefaultSpeed;
-    /// <summary>The round picture inside the ring: it shows the item's interaction icon when the item has one.</summary>
+    /// <summary>The round picture inside the ring: the item's interaction icon, hidden for an item without one.</summary>
     public Image? _iconImage;
 
     public Action? _interactSucceded;
@@ -58,10 +58,13 @@ public class InteractionIconHandler : Behaviour
         SceneObject.SetActive(false);
     }
 
-    /// <summary>Puts <paramref name="icon"/> in the ring; none keeps the picture it has.</summary>
+    /// <summary>Puts <paramref name="icon"/> in the ring; an item without one shows the ring alone, not the picture
+    /// of the item before it.</summary>
     public void SetIcon(Sprite? icon)
     {
-        if (icon != null && _iconImage != null) _iconImage.Sprite = icon;
+        if (_iconImage == null) return;
+        _iconImage.Enabled = icon != null;
+        if (icon != null) _iconImage.Sprite = icon;
     }
 
     void FaceCamera()

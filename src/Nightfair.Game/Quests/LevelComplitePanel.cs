@@ -1,5 +1,6 @@
 namespace Nightfair.Game.Quests;
 
+using Nightfair.Engine.Common;
 using Nightfair.Engine.Scene;
 using Nightfair.Engine.Scenes;
 using Nightfair.Engine.UI;
@@ -18,12 +19,14 @@ public class LevelComplitePanel : Behaviour, IPanel
     {
         _continueButton.AddClickListener(OnContunueButtonClick);
         PanelOpened?.Invoke();
+        Log.Info("Level-complete panel opened");
     }
 
     protected override void OnDisabled()
     {
         _continueButton.RemoveClickListener(OnContunueButtonClick);
         PanelClosed?.Invoke(true);
+        if (!IsDestroyed) Log.Info("Level-complete panel closed");
     }
 
     public void OnContunueButtonClick()

@@ -1,5 +1,6 @@
 namespace Nightfair.Game.Quests;
 
+using Nightfair.Engine.Common;
 using Nightfair.Engine.Injection;
 using Nightfair.Engine.Scene;
 using Nightfair.Engine.UI;
@@ -64,12 +65,14 @@ public class QuestPanel : Behaviour, IPanel
     {
         _claimButton.AddClickListener(OnClaimButtonClick);
         PanelOpened?.Invoke();
+        Log.Info("Quest panel opened");
     }
 
     protected override void OnDisabled()
     {
         _claimButton.RemoveClickListener(OnClaimButtonClick);
         PanelClosed?.Invoke(true);
+        if (!IsDestroyed) Log.Info("Quest panel closed");
     }
 
     public void OnClaimButtonClick()

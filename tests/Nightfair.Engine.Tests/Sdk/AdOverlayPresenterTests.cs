@@ -1,6 +1,7 @@
 namespace Nightfair.Engine.Tests;
 
 using Nightfair.Engine.Hosting;
+using Nightfair.Engine.Input;
 using Nightfair.Engine.Scene;
 using Nightfair.Engine.Scenes;
 using Nightfair.Engine.Sdk;
@@ -88,5 +89,19 @@ public class AdOverlayPresenterTests : IDisposable
         Assert.False(card.RewardEarned);
         _host.Step();
         Assert.Null(Overlay());
+    }
+
+    [Fact]
+    public void A_card_keeps_a_captured_cursor_free_while_it_shows_so_its_button_can_be_clicked()
+    {
+        Input.CursorLocked = true;
+        _mediation.Show(AdKind.Interstitial);
+        _host.Step();
+        Assert.False(Input.CursorLocked);
+
+        // Whatever holds the view again behind the card (a panel under it closing, say) lets go at the frame's end.
+        Input.CursorLocked = true;
+        _host.Step();
+        Assert.False(Input.CursorLocked);
     }
 }

@@ -36,4 +36,20 @@ public sealed class ParkPlaythroughTests : IDisposable
         Assert.Empty(result.Problems);
         Assert.DoesNotContain(_data.Log_.Entries, e => e.Level >= LogLevel.Warning);
     }
+
+    /// <summary>A busy machine's window runs a few frames a second, each walking two metres or more: more than the
+    /// spot the bot must stand in at a sight.</summary>
+    [Fact]
+    public void At_four_frames_a_second_the_bot_still_stands_at_every_sight_of_the_tour()
+    {
+        GameRandom.Seed(5);
+        var result = Playthrough.Run(new Playthrough.Settings
+        {
+            Bot = new BotOptions { Sights = ParkTour.Sights },
+            FrameTime = 0.25f,
+            MaxGameMinutes = 4,
+        });
+
+        Assert.True(result.Report.SightsSeen == ParkTour.Sights.Length, $"{result.Report}\n{result.Situation}\n{string.Join("\n", result.Report.Events)}");
+    }
 }

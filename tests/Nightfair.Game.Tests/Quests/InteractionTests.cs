@@ -4,6 +4,7 @@ using Nightfair.Engine.Common;
 using Nightfair.Engine.Rendering;
 using Nightfair.Engine.Scene;
 using Nightfair.Engine.Time;
+using Nightfair.Engine.UI;
 using Nightfair.Game.Quests;
 using Nightfair.TestSupport;
 
@@ -101,6 +102,33 @@ public class InteractionTests
         rig.Leave();
         rig.Enter(0);
         Assert.False(rig.IconShowing);
+    }
+
+    [Fact]
+    public void The_ring_shows_each_items_own_icon_and_none_for_an_item_without_one()
+    {
+        Image picture = null!;
+        using var rig = new ItemRig(0.5f, [new(), new(), new()], extra: scene => picture = scene.Create("Picture").AddComponent<Image>());
+        rig.Icon._iconImage = picture;
+        var bell = new Sprite("Bell", SpriteShape.Circle);
+        var key = new Sprite("Key", SpriteShape.Circle);
+        rig.Items[0]._itemData = new ItemData { interactIcon = bell };
+        rig.Items[1]._itemData = new ItemData();
+        rig.Items[2]._itemData = new ItemData { interactIcon = key };
+
+        (Sprite? Sprite, bool Shown) At(int index)
+        {
+            rig.Enter(index);
+            Assert.True(rig.IconShowing);
+            var shown = (picture.Sprite, picture.Enabled);
+            rig.Leave();
+            return shown;
+        }
+
+        Assert.Equal((bell, true), At(0));
+        // Not the bell of the item before: no picture at all, the ring alone.
+        Assert.False(At(1).Shown);
+        Assert.Equal((key, true), At(2));
     }
 
     [Fact]

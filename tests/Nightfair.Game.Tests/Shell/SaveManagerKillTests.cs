@@ -4,6 +4,7 @@ namespace Nightfair.Game.Tests;
 
 using Nightfair.Engine.Storage;
 using Nightfair.Game.Progress;
+using Nightfair.RecordsWriter;
 using Nightfair.TestSupport;
 
 public class SaveManagerKillTests
@@ -35,7 +36,7 @@ public class SaveManagerKillTests
             // Each record holds the value of the round being written or of the one before it.
             int r = tickets.RespawnTicketsAmount;
             Assert.True(r >= lastTickets, $"run {run}: tickets went back from {lastTickets} to {r}");
-            Assert.InRange(quest.QuestID, r - 1, r);
+            Assert.Contains(quest.QuestID, new[] { RecordRounds.QuestOf(r - 1), RecordRounds.QuestOf(r) });
             lastTickets = r;
         }
     }
