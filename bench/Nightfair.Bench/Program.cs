@@ -17,7 +17,7 @@ public static class Program
         ["mix"] = ("the park's sound while the bot plays: the mixer's time per frame and per second of sound, its bytes (none), voices and limiter", MixBench.Run),
         ["wav"] = ("a tool: a sound file of --audio-out as its loudness second by second, and as a picture (waveform, spectrogram): wav FILE [PNG]", WavPicture.Run),
         ["log"] = ("200,000 log lines into a file that rotates at 1 MB: time per line, lines that allocate apart from the rotations", LogBench.Run),
-        ["render"] = ("the test ground, showcase and rides in a 1280x720 window against a bare raylib loop replaying the same frames (needs a display)", RenderBench.Run),
+        ["render"] = ("the test ground, showcase, rides and park in a 1280x720 window against a bare raylib loop replaying the same frames, and against those frames drawn as before the scenery followed its lights; lights per draw (needs a display)", RenderBench.Run),
     };
 
     public static int Main(string[] args)

@@ -30,10 +30,18 @@ using Nightfair.Game.Progress;
 /// slows both alike; the figure is the median over many pairs of blocks of engine time over bare time. The engine
 /// may cost at most 1.1 times the bare loop, and a frame of plain play (no life event: nothing made, shown, hidden
 /// or gone) must allocate nothing. The park's bot is the player: its own bytes are left out.
+/// A third loop in each round replays the same frames as the renderer drew them before merged scenery was split by
+/// its lights (<see cref="WholeScenery"/>: each look's square merged whole, every draw lit by each chosen light whose
+/// sphere meets its own), so the cost of the lights per draw shows against the same frames; in the park the engine
+/// may take at most 0.85 of that. The lights reaching each lit draw are counted for both: the most and the mean.
 /// </summary>
-public static class RenderBench
+public static partial class RenderBench
 {
     const double Limit = 1.1;
+    // The park, where the ground and crowded corners were lit by every lamp they reached: the engine's frame
+    // against the same frames drawn as before, and the most lights one draw may get.
+    const double ParkBeforeLimit = 0.85;
+    const int ParkMostLights = 8;
 
     sealed record Options(string[] Scenes, int Pairs, int FramesPerBlock, double WarmupSeconds, bool Msaa, int Width, int Height);
 
@@ -83,15 +91,19 @@ public static class RenderBench
         }
 
         Console.WriteLine();
-        Console.WriteLine($"{"scene",-12} {"engine/bare (min / median / max)",-34} {"3D draws",9} {"UI calls",9} {"quiet frames allocating",24}");
+        Console.WriteLine($"{"scene",-12} {"engine/bare",11} {"engine/before",14} {"lights per draw (most / mean)",30} {"3D draws",9} {"UI calls",9} {"quiet frames allocating",24}");
         bool ok = true;
         foreach (var (scene, r) in results)
         {
-            bool pass = r.Ratio.Median <= Limit && r.QuietAllocating == 0;
+            bool park = scene == SceneNames.Fairground;
+            bool pass = r.Ratio.Median <= Limit && r.QuietAllocating == 0 &&
+                        (!park || (r.BeforeRatio.Median <= ParkBeforeLimit && r.Lights.Most <= ParkMostLights));
             ok &= pass;
-            Console.WriteLine($"{scene,-12} {r.Ratio.Min,6:F3} / {r.Ratio.Median,6:F3} / {r.Ratio.Max,6:F3}{"",12} {r.DrawCalls,9:F1} {r.UICalls,9:F1} {r.QuietAllocating,11} of {r.Frames - r.EventFrames,-7}  {(pass ? "ok" : "OVER")}");
+            Console.WriteLine($"{scene,-12} {r.Ratio.Median,11:F3} {r.BeforeRatio.Median,14:F3} {$"{r.Lights.Most} / {r.Lights.Mean:F2} (before {r.LightsBefore.Most} / {r.LightsBefore.Mean:F2})",30} " +
+                              $"{r.DrawCalls,9:F1} {r.UICalls,9:F1} {r.QuietAllocating,11} of {r.Frames - r.EventFrames,-7}  {(pass ? "ok" : "OVER")}");
         }
-        Console.WriteLine($"limits: median engine/bare <= {Limit}; 0 quiet frames allocating (a frame with a life event may)");
+        Console.WriteLine($"limits: median engine/bare <= {Limit}; 0 quiet frames allocating (a frame with a life event may); " +
+                          $"in the park median engine/before <= {ParkBeforeLimit} and at most {ParkMostLights} lights on one draw");
         return ok ? 0 : 1;
     }
 
@@ -125,11 +137,15 @@ public static class RenderBench
     // A frame with a life event (an object made or gone, a panel shown or hidden, SDK work) may allocate: those
     // frames are counted apart. Every other frame must allocate nothing.
     sealed record SceneResult(Spread Ratio, Spread EngineMs, Spread BareMs, Spread EngineBeforeSwap, Spread BareBeforeSwap, double DrawCalls, double UICalls, double BytesPerFrame,
-        int AllocatingFrames, int Frames, int EventFrames, int QuietAllocating, long QuietBytes, int Culled, int Halos, double MatchDifference)
+        int AllocatingFrames, int Frames, int EventFrames, int QuietAllocating, long QuietBytes, int Culled, int Halos, double MatchDifference,
+        Spread BeforeRatio, Spread BareOverBefore, Spread BeforeMs, LightCount Lights, LightCount LightsBefore, double MeshDraws, double DrawsBefore, double BeforeDifference)
     {
         public void Print(string scene)
         {
-            Console.WriteLine($"{scene}: engine {EngineMs} ms, bare {BareMs} ms per frame");
+            Console.WriteLine($"{scene}: engine {EngineMs} ms, bare {BareMs} ms, before {BeforeMs} ms per frame");
+            Console.WriteLine($"{scene}: engine/before min {BeforeRatio.Min:F3} / median {BeforeRatio.Median:F3} / max {BeforeRatio.Max:F3}; " +
+                              $"bare/before median {BareOverBefore.Median:F3}; {MeshDraws:F1} mesh draws, {DrawsBefore:F1} before; the frame drawn as before differs from the engine's by {BeforeDifference:F6}");
+            Console.WriteLine($"{scene}: lights per lit draw most {Lights.Most}, mean {Lights.Mean:F2} (before: most {LightsBefore.Most}, mean {LightsBefore.Mean:F2})");
             Console.WriteLine($"{scene}: before the swap (the main thread's own work) engine {EngineBeforeSwap} ms, bare {BareBeforeSwap} ms");
             Console.WriteLine($"{scene}: engine/bare min {Ratio.Min:F3} / median {Ratio.Median:F3} / max {Ratio.Max:F3}; {DrawCalls:F1} 3D draws, " +
                               $"{UICalls:F1} interface calls, {Halos} halos, {Culled} culled per frame");
@@ -161,36 +177,54 @@ public static class RenderBench
         // Each engine block's frames are recorded (after each frame's timing) and the bare block replays them, so
         // both loops of a pair draw the very same frames. Once, the replay is read back and compared.
         var slots = new BareLoop.Frame[o.FramesPerBlock];
-        for (int i = 0; i < slots.Length; i++) slots[i] = new BareLoop.Frame();
+        var beforeSlots = new BareLoop.Frame[o.FramesPerBlock];
+        for (int i = 0; i < slots.Length; i++)
+        {
+            slots[i] = new BareLoop.Frame();
+            beforeSlots[i] = new BareLoop.Frame();
+        }
         // The recording of the interface pass is the benchmark's, not the frame's: its lists must not grow while timed.
         foreach (var slot in slots) slot.UI.EnsureCapacity(4096);
-        RImage engineImage = default, bareImage = default;
+        foreach (var slot in beforeSlots) slot.UI.EnsureCapacity(4096);
+        var whole = new WholeScenery();
+        RImage engineImage = default, bareImage = default, beforeImage = default;
         ui.Recording = slots[0].UI;
         slots[0].UI.Clear();
         engine.Frame(beforeSwap: () => engineImage = RL.LoadImageFromScreen());
         slots[0].Record(renderer, world);
+        whole.Fill(beforeSlots[0], slots[0], renderer, world);
         bare.Draw(slots[0], beforeSwap: () => bareImage = RL.LoadImageFromScreen());
+        bare.Draw(beforeSlots[0], beforeSwap: () => beforeImage = RL.LoadImageFromScreen());
         double difference = MeanDifference(engineImage, bareImage);
+        double beforeDifference = MeanDifference(engineImage, beforeImage);
         RL.UnloadImage(engineImage);
         RL.UnloadImage(bareImage);
+        RL.UnloadImage(beforeImage);
 
         var engineMs = new List<double>();
         var bareMs = new List<double>();
+        var beforeMs = new List<double>();
         var ratios = new List<double>();
+        var beforeRatios = new List<double>();
+        var bareOverBefore = new List<double>();
         var engineSwap = new List<double>();
         var bareSwap = new List<double>();
         long bytes = 0, quietBytes = 0;
         int engineFrames = 0, allocating = 0, eventFrames = 0, quietAllocating = 0;
-        double draws = 0, uiCalls = 0;
+        double draws = 0, meshDraws = 0, drawsBefore = 0, uiCalls = 0;
+        var lights = new LightCount();
+        var lightsBefore = new LightCount();
         GC.Collect();
         GC.WaitForPendingFinalizers();
+        // Each round times the engine, the bare replay of its frames and the replay of them as drawn before, in an
+        // order that turns round from one round to the next.
         for (int pair = 0; pair < o.Pairs + 1; pair++)
         {
-            double e = 0, b = 0;
-            for (int turn = 0; turn < 2; turn++)
+            double e = 0, b = 0, w = 0;
+            for (int turn = 0; turn < 3; turn++)
             {
-                bool engineTurn = (turn == 0) == (pair % 2 == 0);
-                if (engineTurn)
+                int loop = (turn + pair) % 3;
+                if (loop == 0)
                 {
                     engine.Restart();
                     long ticks = 0, swapTicks = 0;
@@ -210,6 +244,7 @@ public static class RenderBench
                         bool quiet = world.LifeEvents == events && world.ActiveScene == scene;
                         swapTicks += engine.LastBeforeSwap;
                         slot.Record(renderer, world);
+                        whole.Fill(beforeSlots[f], slot, renderer, world);
                         if (pair == 0) continue; // the first block only fills the slots
                         bytes += allocated;
                         if (allocated > 0) allocating++;
@@ -220,14 +255,18 @@ public static class RenderBench
                             quietBytes += allocated;
                         }
                         draws += renderer.DrawCallsLastFrame;
+                        meshDraws += slot.Draws.Count;
+                        drawsBefore += beforeSlots[f].Draws.Count;
                         uiCalls += slot.UI.Count;
+                        lights.Count(slot);
+                        lightsBefore.Count(beforeSlots[f]);
                     }
                     if (pair == 0) continue;
                     e = ticks * 1000.0 / Stopwatch.Frequency / slots.Length;
                     engineSwap.Add(swapTicks * 1000.0 / Stopwatch.Frequency / slots.Length);
                     engineFrames += slots.Length;
                 }
-                else
+                else if (loop == 1)
                 {
                     long t0 = Stopwatch.GetTimestamp();
                     long swapTicks = 0;
@@ -239,18 +278,50 @@ public static class RenderBench
                     b = Stopwatch.GetElapsedTime(t0).TotalMilliseconds / slots.Length;
                     bareSwap.Add(swapTicks * 1000.0 / Stopwatch.Frequency / slots.Length);
                 }
+                else
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    for (int f = 0; f < beforeSlots.Length; f++) bare.Draw(beforeSlots[f]);
+                    w = Stopwatch.GetElapsedTime(t0).TotalMilliseconds / beforeSlots.Length;
+                }
             }
-            if (pair == 0) continue; // warming the slots: the bare loop's first replay, untimed
+            // The first round fills the slots, and its replays (which may come before the engine's block) are untimed.
+            if (pair == 0) continue;
             engineMs.Add(e);
             bareMs.Add(b);
+            beforeMs.Add(w);
             ratios.Add(e / b);
+            beforeRatios.Add(e / w);
+            bareOverBefore.Add(b / w);
         }
         ui.Recording = null;
         Input.Source = window;
         Device.InputMode = InputMode.Touch;
         return new SceneResult(Spread.Of(ratios), Spread.Of(engineMs), Spread.Of(bareMs), Spread.Of(engineSwap), Spread.Of(bareSwap),
             draws / engineFrames, uiCalls / engineFrames,
-            (double)bytes / engineFrames, allocating, engineFrames, eventFrames, quietAllocating, quietBytes, renderer.CulledLastFrame, renderer.HalosLastFrame, difference);
+            (double)bytes / engineFrames, allocating, engineFrames, eventFrames, quietAllocating, quietBytes, renderer.CulledLastFrame, renderer.HalosLastFrame, difference,
+            Spread.Of(beforeRatios), Spread.Of(bareOverBefore), Spread.Of(beforeMs), lights, lightsBefore, meshDraws / engineFrames, drawsBefore / engineFrames, beforeDifference);
+    }
+
+    /// <summary>Lights on each lit draw of the frames counted: the most on one, and the mean.</summary>
+    sealed class LightCount
+    {
+        public int Most;
+        long _sum, _draws;
+
+        public double Mean => _draws > 0 ? (double)_sum / _draws : 0;
+
+        public void Count(BareLoop.Frame frame)
+        {
+            foreach (var d in frame.Draws)
+            {
+                if (d.Outline > 0) continue;
+                int n = BitOperations.PopCount(d.Mask);
+                Most = Math.Max(Most, n);
+                _sum += n;
+                _draws++;
+            }
+        }
     }
 
     // Mean difference of the colour channels, 0..1: the replay draws what the engine drew.

@@ -6,7 +6,8 @@ namespace Nightfair.Engine.Raylib;
 
 using Nightfair.Engine.Scene;
 
-/// <summary>F3: frame time, physics steps, object count and what the renderer did, refreshed four times a second.</summary>
+/// <summary>F3: frame time, physics steps, object count and what the renderer did (the lights chosen, the most lights
+/// on one draw and the mean per draw, the draws), refreshed four times a second.</summary>
 sealed class DebugOverlay
 {
     public bool Visible;
@@ -25,7 +26,8 @@ sealed class DebugOverlay
         {
             float ms = _frames > 0 ? _frameSum / _frames * 1000 : 0;
             _line = $"frame {ms:0.0} ms ({(ms > 0 ? 1000 / ms : 0):0} fps)   physics steps {world.PhysicsStepsLastFrame}   objects {world.ObjectCount}   " +
-                    $"lights {renderer.LightsUsedLastFrame}   draws {renderer.DrawCallsLastFrame}   scene {world.ActiveScene.Name}";
+                    $"lights {renderer.LightsUsedLastFrame} (per draw {renderer.MostLightsPerDrawLastFrame} most, {renderer.MeanLightsPerDrawLastFrame:0.0} mean)   " +
+                    $"draws {renderer.DrawCallsLastFrame}   scene {world.ActiveScene.Name}";
             _sinceUpdate = 0;
             _frameSum = 0;
             _frames = 0;

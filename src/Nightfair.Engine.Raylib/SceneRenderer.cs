@@ -67,6 +67,9 @@ sealed unsafe class SceneRenderer : IDisposable
     public int LightsUsedLastFrame { get; private set; }
     public int DrawCallsLastFrame { get; private set; }
     public int CulledLastFrame { get; private set; }
+    /// <summary>The most lights one draw was lit by last frame, and the mean over its lit draws.</summary>
+    public int MostLightsPerDrawLastFrame => _list.MostLightsPerDraw;
+    public float MeanLightsPerDrawLastFrame => _list.MeanLightsPerDraw;
     public int HalosLastFrame => _haloCount;
 
     /// <summary>The halos drawn last frame.</summary>

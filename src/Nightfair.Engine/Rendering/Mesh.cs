@@ -68,6 +68,18 @@ public sealed class Mesh
     /// <summary>Corners of the box around the vertices, in the mesh's own space.</summary>
     public Vector3 BoundsMin { get; }
     public Vector3 BoundsMax { get; }
+    /// <summary>The box round the vertices once the mesh is placed by <paramref name="model"/>, in the world.</summary>
+    public (Vector3 Min, Vector3 Max) BoundsPlaced(in Matrix4x4 model)
+    {
+        var centre = Vector3.Transform((BoundsMin + BoundsMax) * 0.5f, model);
+        var half = (BoundsMax - BoundsMin) * 0.5f;
+        var extent = new Vector3(
+            MathF.Abs(model.M11) * half.X + MathF.Abs(model.M21) * half.Y + MathF.Abs(model.M31) * half.Z,
+            MathF.Abs(model.M12) * half.X + MathF.Abs(model.M22) * half.Y + MathF.Abs(model.M32) * half.Z,
+            MathF.Abs(model.M13) * half.X + MathF.Abs(model.M23) * half.Y + MathF.Abs(model.M33) * half.Z);
+        return (centre - extent, centre + extent);
+    }
+
     /// <summary>Centre and radius of a sphere around every vertex.</summary>
     public Vector3 Centre { get; }
     public float Radius { get; }

@@ -39,7 +39,10 @@ public sealed class RenderList
     readonly Light[] _chosen = new Light[Light.MaxVisible];
     readonly float[] _scores = new float[Light.MaxVisible];
     readonly LightValues[] _lights = new LightValues[Light.MaxVisible];
+    // The sine of each chosen spot's half cone, for the test of what the cone reaches.
+    readonly float[] _coneSin = new float[Light.MaxVisible];
     int _lightCount;
+    int _litDraws, _lightsOnDraws;
 
     public ReadOnlySpan<DrawItem> Items => _items.AsSpan(0, _count);
     public ReadOnlySpan<LightValues> Lights => _lights.AsSpan(0, _lightCount);
@@ -47,15 +50,23 @@ public sealed class RenderList
     /// <summary>Renderers and merged meshes left out this frame: outside the view or hidden by fog.</summary>
     public int Culled { get; private set; }
 
+    /// <summary>The most lights that reach one lit draw this frame: each of that draw's pixels loops over them.</summary>
+    public int MostLightsPerDraw { get; private set; }
+
+    /// <summary>Lights per lit draw this frame, on average (outline shells take none and are not counted).</summary>
+    public float MeanLightsPerDraw => _litDraws > 0 ? (float)_lightsOnDraws / _litDraws : 0;
+
     public void Build(RenderWorld world, Camera camera)
     {
         _count = 0;
         _seeThroughCount = 0;
         Culled = 0;
+        MostLightsPerDraw = 0;
+        _litDraws = _lightsOnDraws = 0;
         var view = new ViewFrustum(camera, Math.Max(0, Lighting.FogDensity));
         ChooseLights(world.Lights, view.Eye);
 
-        world.Statics.Rebuild();
+        world.Statics.Rebuild(world.Lights);
         EnsureRoom(world.Statics.MeshCount, world.DrawSlots);
         var batches = world.Statics.Batches;
         for (int b = 0; b < batches.Count; b++)
@@ -65,7 +76,7 @@ public sealed class RenderList
             {
                 var mesh = batch.Meshes[m];
                 if (!view.Sees(mesh.Centre, mesh.Radius)) { Culled++; continue; }
-                Add(mesh, Matrix4x4.Identity, batch.Material, MaskFor(mesh.Centre, mesh.Radius));
+                Add(mesh, Matrix4x4.Identity, batch.Material, MaskFor(mesh.Centre, mesh.Radius, mesh.BoundsMin, mesh.BoundsMax));
             }
         }
 
@@ -79,7 +90,9 @@ public sealed class RenderList
             var centre = Vector3.Transform(mesh.Centre, model);
             float radius = mesh.Radius * Maths.MaxScale(model);
             if (!view.Sees(centre, radius)) { Culled++; continue; }
-            uint mask = MaskFor(centre, radius);
+            // The box is often much tighter than the sphere for long parts.
+            var (boxMin, boxMax) = mesh.BoundsPlaced(model);
+            uint mask = MaskFor(centre, radius, boxMin, boxMax);
             var materials = r.MaterialList;
             for (int m = 0; m < materials.Length; m++)
             {
@@ -136,6 +149,13 @@ public sealed class RenderList
 
     void Add(Mesh mesh, in Matrix4x4 model, Material material, uint mask)
     {
+        if (!material.IsOutline)
+        {
+            int lights = BitOperations.PopCount(mask);
+            _litDraws++;
+            _lightsOnDraws += lights;
+            if (lights > MostLightsPerDraw) MostLightsPerDraw = lights;
+        }
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
         ref var item = ref _items[_count++];
         item.Mesh = mesh;
@@ -144,16 +164,19 @@ public sealed class RenderList
         item.LightMask = mask;
     }
 
-    // Each object is lit only by the chosen lights whose reach touches its bounding sphere: fragments then loop
-    // over a handful of lights instead of all of them.
-    uint MaskFor(Vector3 centre, float radius)
+    // Each object is lit only by the chosen lights that can reach some of it: fragments then loop over a handful
+    // of lights instead of all of them, and no pixel changes.
+    uint MaskFor(Vector3 centre, float radius, Vector3 boxMin, Vector3 boxMax)
     {
         uint mask = 0;
         for (int i = 0; i < _lightCount; i++)
         {
-            var p = _lights[i].PositionRange;
-            float reach = p.W + radius;
-            if (Vector3.DistanceSquared(new Vector3(p.X, p.Y, p.Z), centre) <= reach * reach) mask |= 1u << i;
+            ref readonly var light = ref _lights[i];
+            var p = light.PositionRange;
+            var cone = light.DirectionCone;
+            if (LightReach.Reaches(new Vector3(p.X, p.Y, p.Z), p.W, new Vector3(cone.X, cone.Y, cone.Z), cone.W, _coneSin[i],
+                    centre, radius, boxMin, boxMax))
+                mask |= 1u << i;
         }
         return mask;
     }
@@ -187,7 +210,8 @@ public sealed class RenderList
         {
             var l = _chosen[i];
             var t = l.Transform;
-            float cone = l.Kind == LightKind.Spot ? MathF.Cos(Math.Clamp(l.SpotAngle, 1, 179) * 0.5f * Maths.Deg2Rad) : -2f;
+            var (cone, sin) = LightReach.Cone(l);
+            _coneSin[i] = sin;
             _lights[i] = new LightValues
             {
                 PositionRange = new Vector4(t.Position, Math.Max(0.01f, l.Range)),

@@ -69,7 +69,10 @@ public sealed class RidesSceneTests : IDisposable
         list.Build(world, Camera.Main!);
         int halos = 0;
         foreach (var item in list.Items) halos += item.Mesh.Halos.Length;
-        Assert.InRange(list.Items.Length, 20, 90);
+        // Every ride's lamps stand within a few metres here, so the merged scenery is cut finer by its lights than
+        // in the park: more draws, each looping over fewer lights.
+        Assert.InRange(list.Items.Length, 20, 250);
+        Assert.True(list.MostLightsPerDraw < list.Lights.Length, $"a draw is lit by all {list.Lights.Length} lights");
         Assert.True(halos > 500, $"only {halos} bulbs in view");
         Assert.InRange(list.Lights.Length, 8, Light.MaxVisible);
         Assert.True(world.Statics.Batches.Sum(b => b.RendererCount) > 40, "the scenery is not static");
