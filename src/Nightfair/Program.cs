@@ -47,6 +47,7 @@ public static class Program
         // adds only what is its own.
         using (tape)
         {
+            if (options.BotNewcomer) return BotCommand.RunNewcomer(options, tape);
             if (options.Bot && options.Headless) return BotCommand.RunHeadless(options, tape);
             if (options.Bot) return BotCommand.RunInWindow(options, tape);
             if (options.Headless)
