@@ -29,6 +29,8 @@ public static class NewcomerRun
         public string? Scene { get; init; }
         public bool Analytics { get; init; }
         public RunTape? Tape { get; init; }
+        /// <summary>Stops the run early once this holds after a frame (for tests of a part of the road).</summary>
+        public Func<GameView, bool>? StopWhen { get; init; }
     }
 
     public sealed class Result
@@ -58,7 +60,7 @@ public static class NewcomerRun
         var previousMode = Device.InputMode;
         try
         {
-            var play = new Play(settings, bot, tally, problems, afterFrame);
+            var play = new Play(settings, view, bot, tally, problems, afterFrame);
             var start = new StartOptions
             {
                 DataFolder = settings.DataFolder, Seed = settings.Seed, Scene = settings.Scene, Tape = settings.Tape,
@@ -79,7 +81,7 @@ public static class NewcomerRun
         }
     }
 
-    sealed class Play(Settings settings, NewcomerBot bot, NewcomerTally tally, Playthrough.ProblemLines problems,
+    sealed class Play(Settings settings, GameView view, NewcomerBot bot, NewcomerTally tally, Playthrough.ProblemLines problems,
         Action<HeadlessHost, NewcomerBot>? afterFrame) : IRunHost
     {
         public Result? Result { get; private set; }
@@ -100,6 +102,7 @@ public static class NewcomerRun
                 host.Step();
                 frames++;
                 afterFrame?.Invoke(host, bot);
+                if (settings.StopWhen?.Invoke(view) == true) break;
             }
             Result = new Result { Tally = tally, Events = bot.Events, Finished = bot.Finished, Frames = frames, Problems = problems.Snapshot() };
             return 0;

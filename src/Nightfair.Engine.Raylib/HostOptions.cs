@@ -24,6 +24,8 @@ public sealed class HostOptions
     public int? Seed;
     /// <summary>What the terminal shows; the log file keeps every line.</summary>
     public LogLevel LogLevel = LogLevel.Warning;
+    /// <summary>--log-level was given (else a headless newcomer's terminal holds its summary line alone).</summary>
+    public bool LogLevelGiven;
     /// <summary>What the log file keeps: info lines and up, and the debug lines too when the terminal asks for them.</summary>
     public LogLevel LogFileLevel => LogLevel == LogLevel.Debug ? LogLevel.Debug : LogLevel.Info;
     public InputMode InputMode = InputMode.Touch;
@@ -100,6 +102,7 @@ public sealed class HostOptions
         }),
         new("--log-level", "LEVEL", "debug, info, warning or error: what the terminal shows, from that level\nup (default warning: warnings and errors); the log file in the data\nfolder keeps info, warnings and errors, and the debug lines (bare\nnumbers, view refreshes) too with debug", (o, v) =>
         {
+            o.LogLevelGiven = true;
             switch (v)
             {
                 case "debug": o.LogLevel = LogLevel.Debug; break;

@@ -25,7 +25,10 @@ public static class Program
             Console.WriteLine(HostOptions.Usage);
             return 0;
         }
-        Log.AddSink(new ConsoleLogSink { MinimumLevel = options.LogLevel });
+        // A headless newcomer's terminal is its summary line (errors still go to the error stream; the log file
+        // keeps the rest) unless a level is asked for.
+        var terminalLevel = options.BotNewcomer && options.Headless && !options.LogLevelGiven ? LogLevel.Error : options.LogLevel;
+        Log.AddSink(new ConsoleLogSink { MinimumLevel = terminalLevel });
         RunFolder.LogFileLevel = options.LogFileLevel;
         // Ctrl+C in the terminal or the session ending (SIGTERM) quits as the Quit button does, so queued analytics
         // and a waiting settings change are written; a second signal, for a game that does not stop, ends it at once.

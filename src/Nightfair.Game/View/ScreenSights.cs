@@ -34,6 +34,9 @@ sealed class ScreenSights(GameView view)
     const float LampReach = 0.8f;
     // The lamps in view are looked for a few times a second: they stand still.
     const float LampSeconds = 0.25f;
+    // A ray that meets the player's own figure goes on from this far past the meeting (a ray from inside a shape
+    // meets it at once).
+    const float Through = 0.3f;
 
     long _enemiesFrame = -1, _markersFrame = -1, _panelFrame = -1, _hintsFrame = -1;
     float _lampsAt = float.NegativeInfinity;
@@ -137,14 +140,15 @@ sealed class ScreenSights(GameView view)
         direction /= length;
         var origin = from;
         float left = length;
-        for (int tries = 0; tries < 4; tries++)
+        for (int tries = 0; tries < 8; tries++)
         {
             if (!Physics.CastRay(origin, direction, out var hit, left - 0.2f, LayerMask.Everything, ignoreTriggers: true)) return true;
             var hitObject = hit.Collider.Transform;
             if (target != null && hitObject.IsChildOf(target.Transform)) return true;
             if (player == null || !hitObject.IsChildOf(player)) return false;
-            origin = hit.Point + direction * 0.05f;
-            left -= hit.Distance + 0.05f;
+            float past = hit.Distance + Through;
+            origin += direction * past;
+            left -= past;
             if (left <= 0.2f) return true;
         }
         return false;
@@ -374,13 +378,14 @@ sealed class ScreenSights(GameView view)
         direction = Vector3.Normalize(direction);
         var origin = player.Transform.Position + new Vector3(0, 0.9f, 0);
         float travelled = 0f;
-        for (int tries = 0; tries < 4; tries++)
+        for (int tries = 0; tries < 8 && travelled < upTo; tries++)
         {
             if (!Physics.CastRay(origin, direction, out var hit, upTo - travelled, LayerMask.Everything, ignoreTriggers: true)) return upTo;
             if (!hit.Collider.Transform.IsChildOf(player.Transform)) return travelled + hit.Distance;
-            origin = hit.Point + direction * 0.05f;
-            travelled += hit.Distance + 0.05f;
+            float past = hit.Distance + Through;
+            origin += direction * past;
+            travelled += past;
         }
-        return travelled;
+        return MathF.Min(travelled, upTo);
     }
 }
