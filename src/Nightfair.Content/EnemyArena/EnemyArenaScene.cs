@@ -150,10 +150,10 @@ public static class EnemyArenaScene
     static void BuildLamps(Scene scene)
     {
         // Few and far between: most of the yard is dark, and the enemies must read by their own glow.
-        Lamp.Post(scene, new Vector3(-3, 0, -13), new Colour(1f, 0.78f, 0.45f), range: 10f, intensity: 1.6f, flickers: false, solid: Solid.None);
-        Lamp.Post(scene, new Vector3(11, 0, -3), new Colour(0.55f, 0.7f, 1f), range: 10f, intensity: 1.4f, flickers: false, solid: Solid.None);
-        Lamp.Post(scene, new Vector3(-11, 0, 12), new Colour(1f, 0.4f, 0.75f), range: 10f, intensity: 1.4f, flickers: false, solid: Solid.None);
-        Lamp.Post(scene, new Vector3(6, 0, 18), new Colour(0.45f, 1f, 0.6f), range: 9f, intensity: 1.2f, flickers: false, solid: Solid.None);
+        Lamp.Post(scene, new Vector3(-3, 0, -13), new Colour(1f, 0.78f, 0.45f), range: 10f, intensity: 1.6f, flickers: false);
+        Lamp.Post(scene, new Vector3(11, 0, -3), new Colour(0.55f, 0.7f, 1f), range: 10f, intensity: 1.4f, flickers: false);
+        Lamp.Post(scene, new Vector3(-11, 0, 12), new Colour(1f, 0.4f, 0.75f), range: 10f, intensity: 1.4f, flickers: false);
+        Lamp.Post(scene, new Vector3(6, 0, 18), new Colour(0.45f, 1f, 0.6f), range: 9f, intensity: 1.2f, flickers: false);
     }
 
     static Text Hud(PlayerControls controls, InputMode mode)

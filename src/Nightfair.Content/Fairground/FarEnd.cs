@@ -18,9 +18,9 @@ public static class FarEnd
 
     public static void Build(Scene scene, ParkPlan plan)
     {
-        Spinners.SwingRide(scene, ParkMap.SwingRide, yawDegrees: 0, degreesPerSecond: 45, Solid.None);
+        Spinners.SwingRide(scene, ParkMap.SwingRide, yawDegrees: 0, degreesPerSecond: 45);
         Railing(scene, plan, ParkMap.SwingRide, SwingReach);
-        Spinners.Twister(scene, ParkMap.Twister, solid: Solid.None);
+        Spinners.Twister(scene, ParkMap.Twister);
         Railing(scene, plan, ParkMap.Twister, TwisterReach);
         Spinners.DropTower(scene, ParkMap.DropTower);
         plan.Occupy(ParkMap.DropTower, 3.2f);

@@ -130,14 +130,14 @@ public static class TestGroundScene
         var cold = new Colour(0.55f, 0.7f, 1f);
         var pink = new Colour(1f, 0.4f, 0.75f);
         var green = new Colour(0.45f, 1f, 0.6f);
-        Lamp.Post(scene, new Vector3(-2, 0, 4), warm, range: 12f, intensity: 2.2f, flickers: false, solid: Solid.None);
-        Lamp.Post(scene, new Vector3(8, 0, 4), cold, range: 12f, intensity: 2.2f, flickers: false, solid: Solid.None);
-        Lamp.Post(scene, new Vector3(-6, 0, 18), pink, range: 12f, intensity: 2.2f, flickers: false, solid: Solid.None);
-        Lamp.Post(scene, new Vector3(16, 0, 20), warm, range: 12f, intensity: 2.2f, flickers: false, solid: Solid.None);
-        Lamp.Post(scene, new Vector3(-10, 0, 8), green, range: 12f, intensity: 2.2f, flickers: false, solid: Solid.None);
-        Lamp.Post(scene, new Vector3(3, 0, 38), pink, range: 12f, intensity: 2.2f, flickers: false, solid: Solid.None);
-        Lamp.Post(scene, new Vector3(8, 0, 30), cold, range: 12f, intensity: 2.2f, flickers: false, solid: Solid.None);
-        Lamp.Post(scene, new Vector3(-2, 0, 28), warm, range: 12f, intensity: 2.2f, flickers: false, solid: Solid.None);
+        Lamp.Post(scene, new Vector3(-2, 0, 4), warm, range: 12f, intensity: 2.2f, flickers: false);
+        Lamp.Post(scene, new Vector3(8, 0, 4), cold, range: 12f, intensity: 2.2f, flickers: false);
+        Lamp.Post(scene, new Vector3(-6, 0, 18), pink, range: 12f, intensity: 2.2f, flickers: false);
+        Lamp.Post(scene, new Vector3(16, 0, 20), warm, range: 12f, intensity: 2.2f, flickers: false);
+        Lamp.Post(scene, new Vector3(-10, 0, 8), green, range: 12f, intensity: 2.2f, flickers: false);
+        Lamp.Post(scene, new Vector3(3, 0, 38), pink, range: 12f, intensity: 2.2f, flickers: false);
+        Lamp.Post(scene, new Vector3(8, 0, 30), cold, range: 12f, intensity: 2.2f, flickers: false);
+        Lamp.Post(scene, new Vector3(-2, 0, 28), warm, range: 12f, intensity: 2.2f, flickers: false);
     }
 
     // Quest 0: a ticket by its booth and a lost toy; quest 1 (and every odd quest): a bell to ring; quest 2: a
