@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Nightfair.Content.Enemies;
 
-using Nightfair.Content.Common;
+using Nightfair.Content.Scenery;
 using Nightfair.Engine.Animation;
 using Nightfair.Engine.Audio;
 using Nightfair.Engine.Common;
@@ -121,62 +121,62 @@ public static class EnemyTemplates
     static void ClownFigure(SceneObject root)
     {
         var body = Joint(root, "Body", new Vector3(0, 0.95f, 0));
-        Props.Part(body, "Belly", PrimitiveShape.Sphere, new Vector3(0, 0.28f, 0), new Vector3(0.72f, 0.82f, 0.56f), Suit);
-        Props.Part(body, "Stripe", PrimitiveShape.Cylinder, new Vector3(0, 0.28f, 0), new Vector3(0.74f, 0.12f, 0.58f), SuitStripe);
+        Part.Shape(body, "Belly", PrimitiveShape.Sphere, new Vector3(0, 0.28f, 0), new Vector3(0.72f, 0.82f, 0.56f), Suit);
+        Part.Shape(body, "Stripe", PrimitiveShape.Cylinder, new Vector3(0, 0.28f, 0), new Vector3(0.74f, 0.12f, 0.58f), SuitStripe);
         for (int i = 0; i < 3; i++)
-            Props.Part(body, "Button", PrimitiveShape.Sphere, new Vector3(0, 0.5f - i * 0.2f, 0.28f), new Vector3(0.1f), i == 1 ? Nose : SuitStripe);
+            Part.Shape(body, "Button", PrimitiveShape.Sphere, new Vector3(0, 0.5f - i * 0.2f, 0.28f), new Vector3(0.1f), i == 1 ? Nose : SuitStripe);
 
         // A frilled collar of alternating puffs.
         const int puffs = 14;
         for (int i = 0; i < puffs; i++)
         {
             float a = i * MathF.Tau / puffs;
-            Props.Part(body, "Ruff", PrimitiveShape.Sphere, new Vector3(MathF.Sin(a) * 0.34f, 0.72f, MathF.Cos(a) * 0.3f),
+            Part.Shape(body, "Ruff", PrimitiveShape.Sphere, new Vector3(MathF.Sin(a) * 0.34f, 0.72f, MathF.Cos(a) * 0.3f),
                 new Vector3(0.2f, 0.14f, 0.2f), i % 2 == 0 ? Ruff : RuffRed);
         }
 
         var head = Joint(body, "Head", new Vector3(0, 0.78f, 0));
-        Props.Part(head, "Skull", PrimitiveShape.Sphere, new Vector3(0, 0.34f, 0), new Vector3(0.66f, 0.7f, 0.62f), FacePaint);
-        Props.Part(head, "HairLeft", PrimitiveShape.Sphere, new Vector3(-0.33f, 0.42f, -0.04f), new Vector3(0.3f, 0.34f, 0.34f), Hair);
-        Props.Part(head, "HairRight", PrimitiveShape.Sphere, new Vector3(0.33f, 0.42f, -0.04f), new Vector3(0.3f, 0.34f, 0.34f), Hair);
-        Props.Part(head, "Hat", PrimitiveShape.Cone, new Vector3(0, 0.82f, -0.02f), new Vector3(0.26f, 0.38f, 0.26f), RuffRed, Maths.Euler(-8, 0, 6));
-        Props.Part(head, "Bobble", PrimitiveShape.Sphere, new Vector3(0.02f, 1.02f, -0.05f), new Vector3(0.1f), Ruff);
+        Part.Shape(head, "Skull", PrimitiveShape.Sphere, new Vector3(0, 0.34f, 0), new Vector3(0.66f, 0.7f, 0.62f), FacePaint);
+        Part.Shape(head, "HairLeft", PrimitiveShape.Sphere, new Vector3(-0.33f, 0.42f, -0.04f), new Vector3(0.3f, 0.34f, 0.34f), Hair);
+        Part.Shape(head, "HairRight", PrimitiveShape.Sphere, new Vector3(0.33f, 0.42f, -0.04f), new Vector3(0.3f, 0.34f, 0.34f), Hair);
+        Part.Shape(head, "Hat", PrimitiveShape.Cone, new Vector3(0, 0.82f, -0.02f), new Vector3(0.26f, 0.38f, 0.26f), RuffRed, Maths.Euler(-8, 0, 6));
+        Part.Shape(head, "Bobble", PrimitiveShape.Sphere, new Vector3(0.02f, 1.02f, -0.05f), new Vector3(0.1f), Ruff);
         foreach (float side in new[] { -1f, 1f })
         {
             // Slanted sockets with a glowing pupil in each.
-            Props.Part(head, "Socket", PrimitiveShape.Sphere, new Vector3(side * 0.13f, 0.44f, 0.27f), new Vector3(0.17f, 0.2f, 0.08f),
+            Part.Shape(head, "Socket", PrimitiveShape.Sphere, new Vector3(side * 0.13f, 0.44f, 0.27f), new Vector3(0.17f, 0.2f, 0.08f),
                 Socket, Maths.Euler(0, 0, side * 25f));
-            Props.Part(head, "Eye", PrimitiveShape.Sphere, new Vector3(side * 0.13f, 0.43f, 0.305f), new Vector3(0.08f), ClownEye);
+            Part.Shape(head, "Eye", PrimitiveShape.Sphere, new Vector3(side * 0.13f, 0.43f, 0.305f), new Vector3(0.08f), ClownEye);
         }
-        Props.Part(head, "Nose", PrimitiveShape.Sphere, new Vector3(0, 0.31f, 0.34f), new Vector3(0.17f), Nose);
-        Props.Part(head, "Grin", PrimitiveShape.Capsule, new Vector3(0, 0.16f, 0.27f), new Vector3(0.07f, 0.17f, 0.05f), Mouth, Maths.Euler(0, 0, 90));
+        Part.Shape(head, "Nose", PrimitiveShape.Sphere, new Vector3(0, 0.31f, 0.34f), new Vector3(0.17f), Nose);
+        Part.Shape(head, "Grin", PrimitiveShape.Capsule, new Vector3(0, 0.16f, 0.27f), new Vector3(0.07f, 0.17f, 0.05f), Mouth, Maths.Euler(0, 0, 90));
         EyeLight(head, new Vector3(0, 0.42f, 0.45f), ClownGlow);
 
         Limb(body, "LeftArm", new Vector3(-0.4f, 0.55f, 0), 0.72f, 0.17f, Suit, Glove, Maths.Euler(0, 0, -12));
         Limb(body, "RightArm", new Vector3(0.4f, 0.55f, 0), 0.72f, 0.17f, Suit, Glove, Maths.Euler(0, 0, 12));
         var left = Limb(body, "LeftLeg", new Vector3(-0.17f, 0.02f, 0), 0.9f, 0.22f, Suit, null);
         var right = Limb(body, "RightLeg", new Vector3(0.17f, 0.02f, 0), 0.9f, 0.22f, Suit, null);
-        Props.Part(left, "Shoe", PrimitiveShape.Sphere, new Vector3(0, -0.9f, 0.12f), new Vector3(0.24f, 0.14f, 0.46f), Shoe);
-        Props.Part(right, "Shoe", PrimitiveShape.Sphere, new Vector3(0, -0.9f, 0.12f), new Vector3(0.24f, 0.14f, 0.46f), Shoe);
+        Part.Shape(left, "Shoe", PrimitiveShape.Sphere, new Vector3(0, -0.9f, 0.12f), new Vector3(0.24f, 0.14f, 0.46f), Shoe);
+        Part.Shape(right, "Shoe", PrimitiveShape.Sphere, new Vector3(0, -0.9f, 0.12f), new Vector3(0.24f, 0.14f, 0.46f), Shoe);
     }
 
     static void GhostFigure(SceneObject root)
     {
         var body = Joint(root, "Body", new Vector3(0, 1.25f, 0));
         // A tall, narrow frame in a hanging sheet.
-        Props.Part(body, "Chest", PrimitiveShape.Capsule, new Vector3(0, 0.45f, 0), new Vector3(0.42f, 0.55f, 0.3f), Sheet);
-        Props.Part(body, "Drape", PrimitiveShape.Cone, new Vector3(0, 0.05f, 0), new Vector3(0.62f, 1.05f, 0.5f), Sheet);
-        Props.Part(body, "Hem", PrimitiveShape.Torus, new Vector3(0, -0.44f, 0), new Vector3(0.66f, 0.25f, 0.54f), Rags);
+        Part.Shape(body, "Chest", PrimitiveShape.Capsule, new Vector3(0, 0.45f, 0), new Vector3(0.42f, 0.55f, 0.3f), Sheet);
+        Part.Shape(body, "Drape", PrimitiveShape.Cone, new Vector3(0, 0.05f, 0), new Vector3(0.62f, 1.05f, 0.5f), Sheet);
+        Part.Shape(body, "Hem", PrimitiveShape.Torus, new Vector3(0, -0.44f, 0), new Vector3(0.66f, 0.25f, 0.54f), Rags);
 
         var head = Joint(body, "Head", new Vector3(0, 1.02f, 0));
-        Props.Part(head, "Skull", PrimitiveShape.Sphere, new Vector3(0, 0.2f, 0), new Vector3(0.4f, 0.52f, 0.42f), GhostSkin);
-        Props.Part(head, "Hood", PrimitiveShape.Cone, new Vector3(0, 0.34f, -0.06f), new Vector3(0.52f, 0.7f, 0.5f), Rags, Maths.Euler(-12, 0, 0));
+        Part.Shape(head, "Skull", PrimitiveShape.Sphere, new Vector3(0, 0.2f, 0), new Vector3(0.4f, 0.52f, 0.42f), GhostSkin);
+        Part.Shape(head, "Hood", PrimitiveShape.Cone, new Vector3(0, 0.34f, -0.06f), new Vector3(0.52f, 0.7f, 0.5f), Rags, Maths.Euler(-12, 0, 0));
         foreach (float side in new[] { -1f, 1f })
         {
-            Props.Part(head, "Socket", PrimitiveShape.Sphere, new Vector3(side * 0.09f, 0.24f, 0.17f), new Vector3(0.13f, 0.17f, 0.07f), Socket);
-            Props.Part(head, "Eye", PrimitiveShape.Sphere, new Vector3(side * 0.09f, 0.23f, 0.2f), new Vector3(0.055f), GhostEye);
+            Part.Shape(head, "Socket", PrimitiveShape.Sphere, new Vector3(side * 0.09f, 0.24f, 0.17f), new Vector3(0.13f, 0.17f, 0.07f), Socket);
+            Part.Shape(head, "Eye", PrimitiveShape.Sphere, new Vector3(side * 0.09f, 0.23f, 0.2f), new Vector3(0.055f), GhostEye);
         }
-        Props.Part(head, "Mouth", PrimitiveShape.Sphere, new Vector3(0, 0.04f, 0.18f), new Vector3(0.09f, 0.16f, 0.05f), Socket);
+        Part.Shape(head, "Mouth", PrimitiveShape.Sphere, new Vector3(0, 0.04f, 0.18f), new Vector3(0.09f, 0.16f, 0.05f), Socket);
         EyeLight(head, new Vector3(0, 0.24f, 0.4f), GhostGlow);
 
         // Arms long enough to hang past the knees, with long pale fingers.
@@ -184,7 +184,7 @@ public static class EnemyTemplates
         var rightArm = Limb(body, "RightArm", new Vector3(0.27f, 0.78f, 0), 1.15f, 0.1f, Rags, GhostSkin, Maths.Euler(0, 0, 6));
         foreach (var arm in new[] { leftArm, rightArm })
             for (int f = -1; f <= 1; f++)
-                Props.Part(arm, "Finger", PrimitiveShape.Capsule, new Vector3(f * 0.035f, -1.22f, 0.05f), new Vector3(0.025f, 0.1f, 0.025f), GhostSkin);
+                Part.Shape(arm, "Finger", PrimitiveShape.Capsule, new Vector3(f * 0.035f, -1.22f, 0.05f), new Vector3(0.025f, 0.1f, 0.025f), GhostSkin);
         Limb(body, "LeftLeg", new Vector3(-0.1f, -0.2f, 0), 1.05f, 0.09f, Rags, Rags);
         Limb(body, "RightLeg", new Vector3(0.1f, -0.2f, 0), 1.05f, 0.09f, Rags, Rags);
     }
@@ -233,9 +233,9 @@ public static class EnemyTemplates
         Quaternion? rest = null)
     {
         var joint = Joint(parent, name, pivot, rest);
-        Props.Part(joint, "Upper", PrimitiveShape.Capsule, new Vector3(0, -length * 0.48f, 0), new Vector3(width, length * 0.5f, width), upper);
+        Part.Shape(joint, "Upper", PrimitiveShape.Capsule, new Vector3(0, -length * 0.48f, 0), new Vector3(width, length * 0.5f, width), upper);
         if (end != null)
-            Props.Part(joint, "End", PrimitiveShape.Sphere, new Vector3(0, -length, 0.02f), new Vector3(width * 1.5f), end);
+            Part.Shape(joint, "End", PrimitiveShape.Sphere, new Vector3(0, -length, 0.02f), new Vector3(width * 1.5f), end);
         return joint;
     }
 

@@ -5,6 +5,7 @@ namespace Nightfair.Content.EnemyArena;
 using Nightfair.Content.Common;
 using Nightfair.Content.Enemies;
 using Nightfair.Content.Play;
+using Nightfair.Content.Scenery;
 using Nightfair.Content.Player;
 using Nightfair.Engine.Common;
 using Nightfair.Engine.Device;
@@ -46,14 +47,13 @@ public static class EnemyArenaScene
     };
     static readonly Material AreaMark = new("PatrolAreaMark", new Colour(0.3f, 1f, 0.9f, 0.5f), new Colour(0.1f, 0.4f, 0.36f));
 
+    static readonly Atmosphere Air = new(new Colour(0.1f, 0.1f, 0.17f), new Colour(0.03f, 0.03f, 0.07f), 0.03f);
+
     public static void Build(Scene scene, InputMode mode)
     {
-        var atmosphere = scene.Create("Atmosphere").AddComponent<SceneAtmosphere>();
-        atmosphere.Ambient = new Colour(0.1f, 0.1f, 0.17f);
-        atmosphere.FogColour = new Colour(0.03f, 0.03f, 0.07f);
-        atmosphere.FogDensity = 0.03f;
+        Air.Set(scene);
 
-        Props.Block(scene, "Ground", new Vector3(0, -0.5f, 0), new Vector3(48, 1, 56), Ground);
+        Prop.Block(scene, "Ground", new Vector3(0, -0.5f, 0), new Vector3(48, 1, 56), Ground);
         BuildYard(scene);
         BuildLamps(scene);
 
@@ -124,36 +124,36 @@ public static class EnemyArenaScene
         // A faint line on the ground shows where the patroller notices the player.
         float y = -areaCentre.Y + 0.02f;
         float hx = areaSize.X * 0.5f, hz = areaSize.Z * 0.5f;
-        Props.Shape(scene, "Edge", PrimitiveShape.Cube, new Vector3(0, y, -hz), new Vector3(areaSize.X, 0.02f, 0.08f), AreaMark, area);
-        Props.Shape(scene, "Edge", PrimitiveShape.Cube, new Vector3(0, y, hz), new Vector3(areaSize.X, 0.02f, 0.08f), AreaMark, area);
-        Props.Shape(scene, "Edge", PrimitiveShape.Cube, new Vector3(-hx, y, 0), new Vector3(0.08f, 0.02f, areaSize.Z), AreaMark, area);
-        Props.Shape(scene, "Edge", PrimitiveShape.Cube, new Vector3(hx, y, 0), new Vector3(0.08f, 0.02f, areaSize.Z), AreaMark, area);
+        Part.Shape(area, "Edge", PrimitiveShape.Cube, new Vector3(0, y, -hz), new Vector3(areaSize.X, 0.02f, 0.08f), AreaMark);
+        Part.Shape(area, "Edge", PrimitiveShape.Cube, new Vector3(0, y, hz), new Vector3(areaSize.X, 0.02f, 0.08f), AreaMark);
+        Part.Shape(area, "Edge", PrimitiveShape.Cube, new Vector3(-hx, y, 0), new Vector3(0.08f, 0.02f, areaSize.Z), AreaMark);
+        Part.Shape(area, "Edge", PrimitiveShape.Cube, new Vector3(hx, y, 0), new Vector3(0.08f, 0.02f, areaSize.Z), AreaMark);
         return detection;
     }
 
     static void BuildYard(Scene scene)
     {
         // A ticket booth in the middle, game stalls and crates to hide behind, a fence at the back.
-        Props.Block(scene, "Booth", new Vector3(0, 1.3f, 2), new Vector3(3.5f, 2.6f, 3), Palette.PaintRed);
-        Props.Shape(scene, "BoothRoof", PrimitiveShape.Cone, new Vector3(0, 3.2f, 2), new Vector3(4.6f, 1.2f, 4.2f), Palette.PaintCream);
-        Props.Block(scene, "StallLeft", new Vector3(-9, 1.1f, 3), new Vector3(2.5f, 2.2f, 5), Palette.PaintTeal);
-        Props.Block(scene, "StallRight", new Vector3(9, 1.1f, 1), new Vector3(2.5f, 2.2f, 5), Palette.PaintViolet);
-        Props.Block(scene, "CrateA", new Vector3(-4, 0.6f, -9), new Vector3(1.2f, 1.2f, 1.2f), Palette.Boards);
-        Props.Block(scene, "CrateB", new Vector3(5, 0.6f, -10), new Vector3(1.2f, 1.2f, 1.2f), Palette.Boards, Maths.Euler(0, 30, 0));
-        Props.Block(scene, "CrateC", new Vector3(5.8f, 0.5f, -8.6f), new Vector3(1f, 1f, 1f), Palette.Boards, Maths.Euler(0, 10, 0));
-        Props.Block(scene, "WallLeft", new Vector3(-14, 1, -10), new Vector3(0.4f, 2, 8), Palette.Concrete);
-        Props.Block(scene, "WallRight", new Vector3(14, 1, -10), new Vector3(0.4f, 2, 8), Palette.Concrete);
-        Props.Block(scene, "BackFence", new Vector3(0, 1, 27.5f), new Vector3(48, 2, 0.3f), Palette.Metal);
-        Props.Shape(scene, "Sign", PrimitiveShape.Cube, new Vector3(0, 2.8f, 0.4f), new Vector3(2.6f, 0.5f, 0.1f), Palette.NeonPink);
+        Prop.Block(scene, "Booth", new Vector3(0, 1.3f, 2), new Vector3(3.5f, 2.6f, 3), Palette.PaintRed);
+        Prop.Shape(scene, "BoothRoof", PrimitiveShape.Cone, new Vector3(0, 3.2f, 2), new Vector3(4.6f, 1.2f, 4.2f), Palette.PaintCream, Solid.None);
+        Prop.Block(scene, "StallLeft", new Vector3(-9, 1.1f, 3), new Vector3(2.5f, 2.2f, 5), Palette.PaintTeal);
+        Prop.Block(scene, "StallRight", new Vector3(9, 1.1f, 1), new Vector3(2.5f, 2.2f, 5), Palette.PaintViolet);
+        Prop.Block(scene, "CrateA", new Vector3(-4, 0.6f, -9), new Vector3(1.2f, 1.2f, 1.2f), Palette.Boards);
+        Prop.Block(scene, "CrateB", new Vector3(5, 0.6f, -10), new Vector3(1.2f, 1.2f, 1.2f), Palette.Boards, Maths.Euler(0, 30, 0));
+        Prop.Block(scene, "CrateC", new Vector3(5.8f, 0.5f, -8.6f), new Vector3(1f, 1f, 1f), Palette.Boards, Maths.Euler(0, 10, 0));
+        Prop.Block(scene, "WallLeft", new Vector3(-14, 1, -10), new Vector3(0.4f, 2, 8), Palette.Concrete);
+        Prop.Block(scene, "WallRight", new Vector3(14, 1, -10), new Vector3(0.4f, 2, 8), Palette.Concrete);
+        Prop.Block(scene, "BackFence", new Vector3(0, 1, 27.5f), new Vector3(48, 2, 0.3f), Palette.Metal);
+        Prop.Shape(scene, "Sign", PrimitiveShape.Cube, new Vector3(0, 2.8f, 0.4f), new Vector3(2.6f, 0.5f, 0.1f), Palette.NeonPink, Solid.None);
     }
 
     static void BuildLamps(Scene scene)
     {
         // Few and far between: most of the yard is dark, and the enemies must read by their own glow.
-        Props.Lamp(scene, new Vector3(-3, 0, -13), new Colour(1f, 0.78f, 0.45f), intensity: 1.6f, range: 10f);
-        Props.Lamp(scene, new Vector3(11, 0, -3), new Colour(0.55f, 0.7f, 1f), intensity: 1.4f, range: 10f);
-        Props.Lamp(scene, new Vector3(-11, 0, 12), new Colour(1f, 0.4f, 0.75f), intensity: 1.4f, range: 10f);
-        Props.Lamp(scene, new Vector3(6, 0, 18), new Colour(0.45f, 1f, 0.6f), intensity: 1.2f, range: 9f);
+        Lamp.Post(scene, new Vector3(-3, 0, -13), new Colour(1f, 0.78f, 0.45f), range: 10f, intensity: 1.6f, flickers: false);
+        Lamp.Post(scene, new Vector3(11, 0, -3), new Colour(0.55f, 0.7f, 1f), range: 10f, intensity: 1.4f, flickers: false);
+        Lamp.Post(scene, new Vector3(-11, 0, 12), new Colour(1f, 0.4f, 0.75f), range: 10f, intensity: 1.4f, flickers: false);
+        Lamp.Post(scene, new Vector3(6, 0, 18), new Colour(0.45f, 1f, 0.6f), range: 9f, intensity: 1.2f, flickers: false);
     }
 
     static Text Hud(PlayerControls controls, InputMode mode)

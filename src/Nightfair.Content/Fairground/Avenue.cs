@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Nightfair.Content.Fairground;
 
-using Nightfair.Content.Rides;
+using Nightfair.Content.Scenery;
 using Nightfair.Engine.Rendering;
 using Nightfair.Engine.Scene;
 
@@ -28,9 +28,9 @@ public static class Avenue
             var lamps = LampsAlong(scene, plan, path, ref n);
             if (path.Name == "Avenue")
                 for (int i = 0; i + 1 < lamps.Count; i++)
-                    FairScenery.BulbString(scene, lamps[i] + new Vector3(0, 3.9f, 0), lamps[i + 1] + new Vector3(0, 3.9f, 0), sag: 0.9f);
+                    Lamp.BulbString(scene, lamps[i] + new Vector3(0, 3.9f, 0), lamps[i + 1] + new Vector3(0, 3.9f, 0), sag: 0.9f);
         }
-        Furniture(scene, plan);
+        BenchesAndBins(scene, plan);
     }
 
     static List<Vector3> LampsAlong(Scene scene, ParkPlan plan, ParkMap.Path path, ref int n)
@@ -46,7 +46,7 @@ public static class Avenue
         {
             var foot = from + forward * d + right * (side * (path.Width * 0.5f + 0.9f));
             if (!plan.IsClearForLamp(foot, path)) continue;
-            ParkProps.Lamp(scene, foot, LampColours[n++ % LampColours.Length]);
+            Lamp.Post(scene, foot, LampColours[n++ % LampColours.Length], range: 11f);
             plan.Occupy(foot, 0.6f);
             placed.Add(foot);
         }
@@ -54,7 +54,7 @@ public static class Avenue
     }
 
     // Benches facing the avenue between the lamps, a bin beside every other one.
-    static void Furniture(Scene scene, ParkPlan plan)
+    static void BenchesAndBins(Scene scene, ParkPlan plan)
     {
         float edge = ParkMap.AvenueWidth * 0.5f + 1.2f;
         int k = 0;
@@ -64,12 +64,12 @@ public static class Avenue
             {
                 var foot = new Vector3(side * edge, 0, z + side * 2.5f);
                 if (!plan.IsClearForLamp(foot, ParkMap.Paths[0])) continue;
-                ParkProps.Bench(scene, foot, side < 0 ? 90 : -90);
+                Furniture.Bench(scene, foot, side < 0 ? 90 : -90);
                 plan.Occupy(foot, 1.2f);
                 if (k % 2 == 0)
                 {
                     var bin = foot + new Vector3(0, 0, 1.6f);
-                    ParkProps.Bin(scene, bin);
+                    Furniture.Bin(scene, bin);
                     plan.Occupy(bin, 0.5f);
                 }
             }

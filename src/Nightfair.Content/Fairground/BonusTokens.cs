@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Nightfair.Content.Fairground;
 
-using Nightfair.Content.Rides;
+using Nightfair.Content.Scenery;
 using Nightfair.Engine.Audio;
 using Nightfair.Engine.Common;
 using Nightfair.Engine.Physics;
@@ -53,15 +53,15 @@ public static class BonusTokens
     {
         var root = scene.Create("Bonus token");
         root.Transform.LocalPosition = at;
-        var model = RideKit.Pivot(scene, "Model", root, new Vector3(0, 1f, 0));
-        RideKit.Part(scene, "Coin", model, s_coin.Value, Vector3.Zero);
+        var model = Part.Pivot(scene, "Model", root, new Vector3(0, 1f, 0));
+        Part.Mesh(scene, "Coin", model, s_coin.Value, Vector3.Zero);
         var spin = model.AddComponent<SimpleRotateCarnival>();
         spin.rotY = true;
         spin.rotYSpeed = 120f;
         var bob = model.AddComponent<Oscillator>();
         bob.m_Amplitude = 0.12f;
         bob.m_Period = 1.6f;
-        RideKit.Light(scene, model, Vector3.Zero, Glow, 1.6f, 4f);
+        Lamp.Point(scene, model, Vector3.Zero, Glow, 1.6f, 4f);
 
         var zone = root.AddComponent<CollisionSphere>();
         zone.IsTrigger = true;
@@ -80,7 +80,7 @@ public static class BonusTokens
     // A gold coin standing on edge with a star on each face, facing Z.
     static Mesh CoinMesh()
     {
-        var b = new MeshBuilder { Colour = RideKit.Gold, Glow = 0.7f };
+        var b = new MeshBuilder { Colour = Paint.Gold, Glow = 0.7f };
         b.At(Vector3.Zero, Maths.Euler(90, 0, 0)).Cylinder(new Vector3(0, -0.05f, 0), 0.45f, 0.1f, 24);
         b.AtOrigin();
         b.Colour = new Colour(1f, 0.95f, 0.6f);

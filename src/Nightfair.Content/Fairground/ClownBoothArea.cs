@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Nightfair.Content.Fairground;
 
 using Nightfair.Content.Rides;
+using Nightfair.Content.Scenery;
 using Nightfair.Engine.Rendering;
 using Nightfair.Engine.Scene;
 
@@ -17,21 +18,20 @@ public static class ClownBoothArea
         var at = ParkMap.ClownBooth;
         // The booth faces -Z, down onto its plaza.
         var booth = ClownBooth.Build(scene, at);
-        ParkProps.Solid(scene, "Clown booth", at + new Vector3(0, 0, 0.1f), new Vector3(4.4f, 3.4f, 2.4f));
         plan.Occupy(at, 3f);
 
         var tower = at + new Vector3(-9f, 0, -12f);
-        ParkProps.Spotlight(scene, tower, at + new Vector3(0, 4.5f, 0), new Colour(1f, 0.55f, 0.5f), canFail: true);
+        Spotlight.OnTower(scene, tower, at + new Vector3(0, 4.5f, 0), new Colour(1f, 0.55f, 0.5f), canFail: true);
         plan.Occupy(tower, 1.2f);
-        foreach (var (x, z, yaw, colour) in new[] { (-10f, 1f, 120f, RideKit.Violet), (10.5f, 1.5f, -120f, RideKit.Teal), (-12f, -11f, 60f, RideKit.Red) })
+        foreach (var (x, z, yaw, colour) in new[] { (-10f, 1f, 120f, Paint.Violet), (10.5f, 1.5f, -120f, Paint.Teal), (-12f, -11f, 60f, Paint.Red) })
         {
             var foot = at + new Vector3(x, 0, z);
-            ParkProps.Tent(scene, foot, yaw, colour);
+            Booths.Tent(scene, foot, yaw, colour);
             plan.Occupy(foot, 3.3f);
         }
         var prizes = at + new Vector3(8f, 0, -11f);
-        GamesAlley.Stall(scene, plan, prizes, -60, GamesAlley.Game.Prizes, RideKit.Pink);
-        ParkProps.CratePile(scene, at + new Vector3(5.5f, 0, 4f), 0, seed: 5);
+        GamesAlley.Stall(scene, plan, prizes, -60, GamesAlley.Game.Prizes, Paint.Pink);
+        Furniture.CratePile(scene, at + new Vector3(5.5f, 0, 4f), 0, seed: 5);
         plan.Occupy(at + new Vector3(6f, 0, 4.5f), 2.2f);
         return booth;
     }

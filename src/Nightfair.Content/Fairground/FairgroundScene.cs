@@ -2,10 +2,10 @@ using System.Numerics;
 
 namespace Nightfair.Content.Fairground;
 
-using Nightfair.Content.Common;
 using Nightfair.Content.Play;
 using Nightfair.Content.Player;
 using Nightfair.Content.Quests;
+using Nightfair.Content.Scenery;
 using Nightfair.Engine.Device;
 using Nightfair.Engine.Rendering;
 using Nightfair.Engine.Scene;
@@ -26,10 +26,8 @@ public static class FairgroundScene
     public static class FairgroundValues
     {
         public const float LoadSeconds = 1f;
-        public static readonly Colour Ambient = new(0.1f, 0.1f, 0.17f);
-        public static readonly Colour Fog = new(0.025f, 0.025f, 0.065f);
-        /// <summary>Thick enough that the far side of the park is lost from the middle of it.</summary>
-        public const float FogDensity = 0.026f;
+        /// <summary>The fog is thick enough that the far side of the park is lost from the middle of it.</summary>
+        public static readonly Atmosphere Air = new(new Colour(0.1f, 0.1f, 0.17f), new Colour(0.025f, 0.025f, 0.065f), 0.026f);
         public const float ShoulderDistance = 4.5f;
         public static readonly Vector2 ShoulderFraming = new(0.55f, 0.25f);
         /// <summary>Full rings a second: two seconds in a zone to take an item or ring a bell.</summary>
@@ -54,10 +52,7 @@ public static class FairgroundScene
 
     public static Built BuildParts(Scene scene, InputMode mode)
     {
-        var atmosphere = scene.Create("Atmosphere").AddComponent<SceneAtmosphere>();
-        atmosphere.Ambient = FairgroundValues.Ambient;
-        atmosphere.FogColour = FairgroundValues.Fog;
-        atmosphere.FogDensity = FairgroundValues.FogDensity;
+        FairgroundValues.Air.Set(scene);
 
         var plan = new ParkPlan();
         Grounds.Build(scene);
@@ -79,7 +74,7 @@ public static class FairgroundScene
         Trees.Scatter(scene, plan, seed: 23, FairgroundValues.TreeTries);
 
         var camera = PlayerScene.Camera(scene, ParkMap.Start, FairgroundValues.ShoulderDistance, FairgroundValues.ShoulderFraming);
-        camera.GetComponent<Camera>()!.Background = FairgroundValues.Fog;
+        camera.GetComponent<Camera>()!.Background = FairgroundValues.Air.Fog;
         var controls = PlayerControls.Build(scene, mode);
         var interaction = QuestInteraction.Build(scene, camera.Transform, FairgroundValues.InteractionSpeed, items);
         var (catchHandler, guards) = ParkEnemies.Build(scene);

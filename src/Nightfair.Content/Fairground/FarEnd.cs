@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Nightfair.Content.Fairground;
 
 using Nightfair.Content.Rides;
+using Nightfair.Content.Scenery;
 using Nightfair.Engine.Rendering;
 using Nightfair.Engine.Scene;
 
@@ -22,19 +23,18 @@ public static class FarEnd
         Spinners.Twister(scene, ParkMap.Twister);
         Railing(scene, plan, ParkMap.Twister, TwisterReach);
         Spinners.DropTower(scene, ParkMap.DropTower);
-        ParkProps.Round(scene, "Drop tower", ParkMap.DropTower, 2.4f, 4f);
         plan.Occupy(ParkMap.DropTower, 3.2f);
 
-        ParkProps.Spotlight(scene, new Vector3(-12f, 0, 70f), ParkMap.SwingRide + new Vector3(0, 5f, 0), new Colour(0.8f, 0.7f, 1f), canFail: true);
-        ParkProps.Spotlight(scene, new Vector3(12f, 0, 70f), ParkMap.Twister + new Vector3(0, 2f, 0), new Colour(0.7f, 1f, 0.85f), canFail: false);
-        ParkProps.Spotlight(scene, new Vector3(-9f, 0, 49.5f), ParkMap.DropTower + new Vector3(0, 12f, 0), new Colour(1f, 0.85f, 0.6f), canFail: true);
+        Spotlight.OnTower(scene, new Vector3(-12f, 0, 70f), ParkMap.SwingRide + new Vector3(0, 5f, 0), new Colour(0.8f, 0.7f, 1f), canFail: true);
+        Spotlight.OnTower(scene, new Vector3(12f, 0, 70f), ParkMap.Twister + new Vector3(0, 2f, 0), new Colour(0.7f, 1f, 0.85f), canFail: false);
+        Spotlight.OnTower(scene, new Vector3(-9f, 0, 49.5f), ParkMap.DropTower + new Vector3(0, 12f, 0), new Colour(1f, 0.85f, 0.6f), canFail: true);
         foreach (var x in new[] { -12f, 12f }) plan.Occupy(new Vector3(x, 0, 70f), 1.2f);
         plan.Occupy(new Vector3(-9f, 0, 49.5f), 1.2f);
 
         foreach (var (x, z) in new[] { (-7f, 52f), (7f, 52f) })
         {
             var foot = new Vector3(x, 0, z);
-            ParkProps.Bench(scene, foot, CarouselPlaza.Facing(foot, ParkMap.DropTower));
+            Furniture.Bench(scene, foot, CarouselPlaza.Facing(foot, ParkMap.DropTower));
             plan.Occupy(foot, 1.2f);
         }
     }
@@ -42,14 +42,7 @@ public static class FarEnd
     // A ring of railing round a ride, with a gap to look in through but none to walk in by.
     static void Railing(Scene scene, ParkPlan plan, Vector3 centre, float radius)
     {
-        const int sides = 14;
-        for (int i = 0; i < sides; i++)
-        {
-            var a = centre + RideKit.Around(i * 360f / sides, radius, 0);
-            var c = centre + RideKit.Around((i + 1) * 360f / sides, radius, 0);
-            FairScenery.Fence(scene, a, c);
-        }
-        ParkProps.Round(scene, "Ride railing", centre, radius + 0.1f, 1.4f);
+        Fences.Ring(scene, centre, radius);
         plan.Occupy(centre, radius + 0.8f);
     }
 }

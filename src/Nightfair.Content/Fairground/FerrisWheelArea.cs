@@ -4,6 +4,7 @@ namespace Nightfair.Content.Fairground;
 
 using Nightfair.Content.Common;
 using Nightfair.Content.Rides;
+using Nightfair.Content.Scenery;
 using Nightfair.Engine.Rendering;
 using Nightfair.Engine.Scene;
 
@@ -18,11 +19,10 @@ public static class FerrisWheelArea
         var at = ParkMap.FerrisWheel;
         // Turned so the wheel's plane runs north-south and faces the path to its east.
         var ride = FerrisWheel.Build(scene, at, yawDegrees: 90);
-        ParkProps.Solid(scene, "Ferris wheel stand", at, new Vector3(4f, 3f, 9.4f));
         plan.Occupy(at, 5.5f);
 
-        ParkProps.Spotlight(scene, at + new Vector3(12f, 0, -10f), at + new Vector3(0, FerrisWheel.HubHeight, 0), new Colour(0.75f, 0.7f, 1f), canFail: false);
-        ParkProps.Spotlight(scene, at + new Vector3(11f, 0, 11f), at + new Vector3(0, FerrisWheel.HubHeight, 0), new Colour(1f, 0.8f, 0.55f), canFail: true);
+        Spotlight.OnTower(scene, at + new Vector3(12f, 0, -10f), at + new Vector3(0, FerrisWheel.HubHeight, 0), new Colour(0.75f, 0.7f, 1f), canFail: false);
+        Spotlight.OnTower(scene, at + new Vector3(11f, 0, 11f), at + new Vector3(0, FerrisWheel.HubHeight, 0), new Colour(1f, 0.8f, 0.55f), canFail: true);
         plan.Occupy(at + new Vector3(12f, 0, -10f), 1.2f);
         plan.Occupy(at + new Vector3(11f, 0, 11f), 1.2f);
 
@@ -31,20 +31,19 @@ public static class FerrisWheelArea
         for (int i = 0; i < 3; i++)
         {
             float x = queue.X + 1.6f + i * 1.6f;
-            FairScenery.Fence(scene, new Vector3(x, 0, at.Z - 3.5f), new Vector3(x, 0, at.Z + 3.5f));
-            ParkProps.Solid(scene, "Queue rail", new Vector3(x, 0, at.Z), new Vector3(0.2f, 1.3f, 7f));
+            Fences.Fence(scene, new Vector3(x, 0, at.Z - 3.5f), new Vector3(x, 0, at.Z + 3.5f));
         }
         plan.Occupy(queue + new Vector3(3.2f, 0, 0), 4f);
         var booth = at + new Vector3(10.5f, 0, 5.5f);
-        ParkProps.TicketBooth(scene, booth, 90, RideKit.Gold);
+        Booths.Ticket(scene, booth, 90, Paint.Gold);
         plan.Occupy(booth, 1.8f);
 
         // Behind the wheel, out of the lamps' reach: the shed that powers it.
         var shed = at + new Vector3(-8f, 0, 2f);
-        Props.Block(scene, "Generator shed", shed + new Vector3(0, 1.3f, 0), new Vector3(3.2f, 2.6f, 4.2f), Palette.Concrete);
-        Props.Block(scene, "Shed roof", shed + new Vector3(0, 2.75f, 0), new Vector3(3.6f, 0.3f, 4.6f), Palette.Metal);
+        Prop.Block(scene, "Generator shed", shed + new Vector3(0, 1.3f, 0), new Vector3(3.2f, 2.6f, 4.2f), Palette.Concrete);
+        Prop.Block(scene, "Shed roof", shed + new Vector3(0, 2.75f, 0), new Vector3(3.6f, 0.3f, 4.6f), Palette.Metal);
         plan.Occupy(shed, 3f);
-        ParkProps.CratePile(scene, shed + new Vector3(0.5f, 0, -4.5f), 10, seed: 3);
+        Furniture.CratePile(scene, shed + new Vector3(0.5f, 0, -4.5f), 10, seed: 3);
         plan.Occupy(shed + new Vector3(1f, 0, -4f), 2.2f);
         return ride;
     }

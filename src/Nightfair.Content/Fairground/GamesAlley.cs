@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Nightfair.Content.Fairground;
 
-using Nightfair.Content.Rides;
+using Nightfair.Content.Scenery;
 using Nightfair.Engine.Audio;
 using Nightfair.Engine.Common;
 using Nightfair.Engine.Rendering;
@@ -44,7 +44,7 @@ public static class GamesAlley
     public static void Build(Scene scene, ParkPlan plan)
     {
         Stalls.Clear();
-        Colour[] colours = [RideKit.Red, RideKit.Teal, RideKit.Violet, RideKit.Blue, RideKit.Orange, RideKit.Pink];
+        Colour[] colours = [Paint.Red, Paint.Teal, Paint.Violet, Paint.Blue, Paint.Orange, Paint.Pink];
         var games = Enum.GetValues<Game>();
         int k = 0;
         foreach (float side in new[] { 1f, -1f })
@@ -62,9 +62,8 @@ public static class GamesAlley
         BoardwalkDeck(scene);
         Sounds(scene);
         var striker = new Vector3(ParkMap.AlleyWest - 4f, 0, ParkMap.SouthPath + 5.5f);
-        RideKit.Part(scene, "High striker", null, s_striker.Value, striker, Maths.Euler(0, 180, 0), isStatic: true);
-        ParkProps.Solid(scene, "High striker", striker, new Vector3(1.6f, 7.5f, 1.2f));
-        RideKit.Light(scene, RideKit.Pivot(scene, "High striker lights", null, striker), new Vector3(0, 6.8f, -1f), new Colour(1f, 0.5f, 0.4f), 1.6f, 8f);
+        Prop.Mesh(scene, "High striker", s_striker.Value, striker, Solid.Box(new Vector3(1.6f, 7.5f, 1.2f)).Upright(), 180);
+        Lamp.Point(scene, Part.Pivot(scene, "High striker lights", null, striker), new Vector3(0, 6.8f, -1f), new Colour(1f, 0.5f, 0.4f), 1.6f, 8f);
         plan.Occupy(striker, 1.2f);
     }
 
@@ -83,10 +82,10 @@ public static class GamesAlley
             var b = new MeshBuilder();
             for (float x = start - plank * 0.5f; x > end; x -= plank + gap)
             {
-                b.Colour = RideKit.Wood * (0.8f + (float)rng.NextDouble() * 0.3f);
+                b.Colour = Paint.Wood * (0.8f + (float)rng.NextDouble() * 0.3f);
                 b.Box(new Vector3(x, 0.04f, from.Y) - centre, new Vector3(plank, 0.05f, half * 2f));
             }
-            RideKit.Part(scene, $"Boardwalk {p}", null, b.ToMesh("Boardwalk"), centre, isStatic: true);
+            Prop.Mesh(scene, $"Boardwalk {p}", b.ToMesh("Boardwalk"), centre, Solid.None);
         }
     }
 
@@ -125,10 +124,10 @@ public static class GamesAlley
     public static SceneObject Stall(Scene scene, ParkPlan plan, Vector3 foot, float yawDegrees, Game game, Colour colour)
     {
         if (!s_stalls.TryGetValue((game, colour), out var mesh)) s_stalls[(game, colour)] = mesh = StallMesh(game, colour);
-        var stall = RideKit.Part(scene, $"{game} stall", null, mesh, foot, Maths.Euler(0, yawDegrees, 0), isStatic: true);
-        ParkProps.Solid(scene, "Collider", new Vector3(0, 0, -0.1f), new Vector3(StallWidth + 0.3f, 3.2f, StallDepth + 0.2f), 0, stall);
+        var stall = Prop.Mesh(scene, $"{game} stall", mesh, foot,
+            Solid.Box(new Vector3(StallWidth + 0.3f, 3.2f, StallDepth + 0.2f), new Vector3(0, 0, -0.1f)), yawDegrees);
         // Each stall lights its own counter: warm light spilling onto the path.
-        RideKit.Light(scene, stall, new Vector3(0, 2.3f, 1.6f), RideKit.WarmLight, 1.3f, 6.5f);
+        Lamp.Point(scene, stall, new Vector3(0, 2.3f, 1.6f), Paint.WarmLight, 1.3f, 6.5f);
         plan.Occupy(foot, 2.6f);
         return stall;
     }
@@ -141,27 +140,27 @@ public static class GamesAlley
         b.Box(new Vector3(-w, 1.3f, 0), new Vector3(0.12f, 2.6f, StallDepth));
         b.Box(new Vector3(w, 1.3f, 0), new Vector3(0.12f, 2.6f, StallDepth));
         // The counter with a striped front.
-        b.Colour = RideKit.Cream;
+        b.Colour = Paint.Cream;
         b.RoundedBox(new Vector3(0, 1.05f, d - 0.2f), new Vector3(StallWidth + 0.1f, 0.1f, 0.6f), 0.04f, 2);
         for (int i = 0; i < 8; i++)
         {
-            b.Colour = i % 2 == 0 ? colour : RideKit.Cream;
+            b.Colour = i % 2 == 0 ? colour : Paint.Cream;
             b.Box(new Vector3(-w + 0.25f + i * 0.5f, 0.5f, d - 0.05f), new Vector3(0.5f, 1f, 0.08f));
         }
         // The awning, sloping out over the counter, scalloped, with bulbs along its edge.
         for (int i = 0; i < 10; i++)
         {
-            b.Colour = i % 2 == 0 ? colour : RideKit.Cream;
+            b.Colour = i % 2 == 0 ? colour : Paint.Cream;
             float x = -w + 0.2f + i * 0.4f;
             b.At(new Vector3(x, 2.85f, 0.35f), Maths.Euler(-16, 0, 0)).Box(Vector3.Zero, new Vector3(0.4f, 0.06f, StallDepth + 0.9f));
             b.At(new Vector3(x, 2.44f, d + 0.75f)).Lathe([new(0, 0), new(0.2f, 0), new(0.2f, 0), new(0.2f, 0.02f)], 6, 180, 180);
         }
         b.AtOrigin();
-        b.Colour = RideKit.Gold;
+        b.Colour = Paint.Gold;
         b.Tube([new(-w, 0, d + 0.1f), new(-w, 2.6f, d + 0.1f)], 0.05f, 6);
         b.Tube([new(w, 0, d + 0.1f), new(w, 2.6f, d + 0.1f)], 0.05f, 6);
-        b.BulbsAlong([new(-w, 2.42f, d + 0.82f), new(w, 2.42f, d + 0.82f)], 0.32f, 0.055f, RideKit.Bulbs);
-        b.BulbsAlong([new(-w + 0.1f, 2.5f, -d + 0.1f), new(w - 0.1f, 2.5f, -d + 0.1f)], 0.4f, 0.045f, RideKit.WarmBulbs);
+        b.BulbsAlong([new(-w, 2.42f, d + 0.82f), new(w, 2.42f, d + 0.82f)], 0.32f, 0.055f, Paint.Bulbs);
+        b.BulbsAlong([new(-w + 0.1f, 2.5f, -d + 0.1f), new(w - 0.1f, 2.5f, -d + 0.1f)], 0.4f, 0.045f, Paint.WarmBulbs);
         Dress(b, game, w, d);
         return b.ToMesh($"{game} stall");
     }
@@ -172,19 +171,19 @@ public static class GamesAlley
         switch (game)
         {
             case Game.Rings:
-                b.Colour = RideKit.Wood;
+                b.Colour = Paint.Wood;
                 b.Box(new Vector3(0, 0.5f, -0.1f), new Vector3(3.2f, 1f, 1.4f));
-                b.Colour = RideKit.Gold;
+                b.Colour = Paint.Gold;
                 for (int i = 0; i < 4; i++)
                     for (int j = 0; j < 3; j++)
                         b.Tube([new(-1.2f + i * 0.8f, 1f, -0.6f + j * 0.5f), new(-1.2f + i * 0.8f, 1.35f, -0.6f + j * 0.5f)], 0.04f, 5);
-                b.Colour = RideKit.Pink;
+                b.Colour = Paint.Pink;
                 b.Torus(new Vector3(-0.4f, 1.05f, -0.1f), 0.18f, 0.03f, 12, 4);
-                b.Colour = RideKit.Mint;
+                b.Colour = Paint.Mint;
                 b.Torus(new Vector3(0.4f, 1.05f, -0.6f), 0.18f, 0.03f, 12, 4);
                 break;
             case Game.Bottles:
-                b.Colour = RideKit.Wood;
+                b.Colour = Paint.Wood;
                 b.Box(new Vector3(0, 0.55f, -0.5f), new Vector3(3f, 1.1f, 0.6f));
                 b.Colour = new Colour(0.2f, 0.55f, 0.3f);
                 for (int row = 0; row < 3; row++)
@@ -200,7 +199,7 @@ public static class GamesAlley
                 {
                     float x = -1.6f + i * 0.8f;
                     float y = 1.6f + (i % 2) * 0.45f;
-                    Colour[] rings = [RideKit.Red, RideKit.Cream, RideKit.Red, RideKit.Gold];
+                    Colour[] rings = [Paint.Red, Paint.Cream, Paint.Red, Paint.Gold];
                     for (int r = 0; r < rings.Length; r++)
                     {
                         b.Colour = rings[r];
@@ -210,7 +209,7 @@ public static class GamesAlley
                 b.AtOrigin();
                 break;
             case Game.Ducks:
-                b.Colour = RideKit.Blue;
+                b.Colour = Paint.Blue;
                 b.Box(new Vector3(0, 0.55f, -0.2f), new Vector3(3.4f, 1.1f, 1.2f));
                 b.Colour = new Colour(0.25f, 0.55f, 0.9f);
                 b.Glow = 0.25f;
@@ -228,20 +227,20 @@ public static class GamesAlley
             case Game.Balloons:
                 for (int i = 0; i < 12; i++)
                 {
-                    b.Colour = RideKit.Bulbs[i % RideKit.Bulbs.Length];
+                    b.Colour = Paint.Bulbs[i % Paint.Bulbs.Length];
                     b.At(new Vector3(-1.6f + (i % 6) * 0.64f, 1.5f + (i / 6) * 0.6f, -d + 0.25f), scale: new Vector3(1f, 1.2f, 1f))
                         .Sphere(Vector3.Zero, 0.2f, 6, 8);
                 }
                 b.AtOrigin();
                 break;
             case Game.Prizes:
-                b.Colour = RideKit.Wood;
+                b.Colour = Paint.Wood;
                 foreach (float y in new[] { 1.4f, 2f }) b.Box(new Vector3(0, y, -d + 0.3f), new Vector3(3.6f, 0.06f, 0.45f));
                 for (int i = 0; i < 10; i++)
                 {
                     float y = i < 5 ? 1.43f : 2.03f;
                     float x = -1.5f + (i % 5) * 0.75f;
-                    b.Colour = RideKit.Bulbs[(i + 2) % RideKit.Bulbs.Length] * 0.8f;
+                    b.Colour = Paint.Bulbs[(i + 2) % Paint.Bulbs.Length] * 0.8f;
                     b.Sphere(new Vector3(x, y + 0.16f, -d + 0.3f), 0.16f, 6, 8);
                     b.Sphere(new Vector3(x, y + 0.4f, -d + 0.3f), 0.12f, 6, 8);
                     b.Sphere(new Vector3(x - 0.09f, y + 0.5f, -d + 0.3f), 0.05f, 4, 6);
@@ -254,19 +253,19 @@ public static class GamesAlley
     // A tall post with a scale of lights, the bell at the top and the base to strike, facing +Z.
     static Mesh StrikerMesh()
     {
-        var b = new MeshBuilder { Colour = RideKit.Red };
+        var b = new MeshBuilder { Colour = Paint.Red };
         b.Box(new Vector3(0, 0.25f, 0), new Vector3(1.4f, 0.5f, 1f));
-        b.Colour = RideKit.Cream;
+        b.Colour = Paint.Cream;
         b.Box(new Vector3(0, 3.6f, -0.2f), new Vector3(0.5f, 6.4f, 0.25f));
         for (int i = 0; i < 12; i++)
         {
             var c = Colour.Lerp(new Colour(0.3f, 1f, 0.4f), new Colour(1f, 0.2f, 0.2f), i / 11f);
             b.Bulb(new Vector3(0, 1.1f + i * 0.48f, -0.05f), 0.08f, c, glow: 1.2f);
         }
-        b.Colour = RideKit.Gold;
+        b.Colour = Paint.Gold;
         b.Sphere(new Vector3(0, 7.1f, -0.1f), 0.35f, 8, 10);
         b.Cone(new Vector3(0, 6.7f, -0.1f), 0.38f, 0.45f, 10);
-        b.Colour = RideKit.Iron;
+        b.Colour = Paint.Iron;
         b.Cylinder(new Vector3(0, 0.5f, 0.25f), 0.25f, 0.12f, 10);
         return b.ToMesh("High striker");
     }

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Nightfair.Content.Fairground;
 
-using Nightfair.Content.Rides;
+using Nightfair.Content.Scenery;
 using Nightfair.Engine.Rendering;
 using Nightfair.Engine.Scene;
 
@@ -22,25 +22,23 @@ public static class Gate
     public static Transform Build(Scene scene)
     {
         var at = ParkMap.Gate;
-        RideKit.Part(scene, "Gate arch", null, s_arch.Value, at, isStatic: true);
-        RideKit.Part(scene, "Gates", null, s_gates.Value, at + new Vector3(0, 0, -0.6f), isStatic: true);
-        ParkProps.Solid(scene, "Gates", at + new Vector3(0, 0, -0.6f), new Vector3(ArchHalfWidth * 2 + 1, 6f, 0.5f));
-        ParkProps.Round(scene, "Pillar", at + new Vector3(-ArchHalfWidth, 0, 0), 0.75f, PillarHeight);
-        ParkProps.Round(scene, "Pillar", at + new Vector3(ArchHalfWidth, 0, 0), 0.75f, PillarHeight);
+        var pillars = Solid.Round(0.75f, PillarHeight, new Vector3(-ArchHalfWidth, 0, 0)).And(Solid.Round(0.75f, PillarHeight, new Vector3(ArchHalfWidth, 0, 0)));
+        Prop.Mesh(scene, "Gate arch", s_arch.Value, at, pillars);
+        Prop.Mesh(scene, "Gates", s_gates.Value, at + new Vector3(0, 0, -0.6f), Solid.Box(new Vector3(ArchHalfWidth * 2 + 1, 6f, 0.5f)));
 
         // The arch is lit from inside the park, so the player sees it glow on the way in and looking back.
-        var lamps = RideKit.Pivot(scene, "Gate lights", null, at);
-        RideKit.Light(scene, lamps, new Vector3(0, 7.5f, 2.5f), new Colour(1f, 0.7f, 0.45f), 2.6f, 14f);
-        RideKit.Light(scene, lamps, new Vector3(-ArchHalfWidth, 3.5f, 1.5f), new Colour(1f, 0.45f, 0.7f), 1.4f, 7f);
-        RideKit.Light(scene, lamps, new Vector3(ArchHalfWidth, 3.5f, 1.5f), new Colour(0.5f, 0.7f, 1f), 1.4f, 7f);
+        var lamps = Part.Pivot(scene, "Gate lights", null, at);
+        Lamp.Point(scene, lamps, new Vector3(0, 7.5f, 2.5f), new Colour(1f, 0.7f, 0.45f), 2.6f, 14f);
+        Lamp.Point(scene, lamps, new Vector3(-ArchHalfWidth, 3.5f, 1.5f), new Colour(1f, 0.45f, 0.7f), 1.4f, 7f);
+        Lamp.Point(scene, lamps, new Vector3(ArchHalfWidth, 3.5f, 1.5f), new Colour(0.5f, 0.7f, 1f), 1.4f, 7f);
 
-        ParkProps.TicketBooth(scene, at + new Vector3(-9.5f, 0, 6f), 90, RideKit.Red);
-        ParkProps.TicketBooth(scene, at + new Vector3(9.5f, 0, 6f), -90, RideKit.Teal);
-        ParkProps.Bench(scene, at + new Vector3(-8f, 0, 13f), 90);
-        ParkProps.Bench(scene, at + new Vector3(8f, 0, 13f), -90);
-        ParkProps.Bin(scene, at + new Vector3(-6.5f, 0, 16f));
-        ParkProps.Bin(scene, at + new Vector3(6.5f, 0, 16f));
-        ParkProps.Spotlight(scene, at + new Vector3(-12f, 0, 2.5f), at + new Vector3(0, 6f, 0), new Colour(1f, 0.85f, 0.65f), canFail: false);
+        Booths.Ticket(scene, at + new Vector3(-9.5f, 0, 6f), 90, Paint.Red);
+        Booths.Ticket(scene, at + new Vector3(9.5f, 0, 6f), -90, Paint.Teal);
+        Furniture.Bench(scene, at + new Vector3(-8f, 0, 13f), 90);
+        Furniture.Bench(scene, at + new Vector3(8f, 0, 13f), -90);
+        Furniture.Bin(scene, at + new Vector3(-6.5f, 0, 16f));
+        Furniture.Bin(scene, at + new Vector3(6.5f, 0, 16f));
+        Spotlight.OnTower(scene, at + new Vector3(-12f, 0, 2.5f), at + new Vector3(0, 6f, 0), new Colour(1f, 0.85f, 0.65f), canFail: false);
 
         var start = scene.Create("RestartPoint");
         start.Transform.LocalPosition = ParkMap.Start;
@@ -53,32 +51,32 @@ public static class Gate
         foreach (float x in new[] { -ArchHalfWidth, ArchHalfWidth })
         {
             // Striped pillars on a plinth, a gold ball on each.
-            b.Colour = RideKit.Iron;
+            b.Colour = Paint.Iron;
             b.Box(new Vector3(x, 0.3f, 0), new Vector3(1.6f, 0.6f, 1.6f));
             b.At(new Vector3(x, 0, 0));
-            RideKit.Striped(b, [new(0.62f, 0.6f), new(0.62f, PillarHeight)], 10, RideKit.Red, RideKit.Cream);
+            Paint.Striped(b, [new(0.62f, 0.6f), new(0.62f, PillarHeight)], 10, Paint.Red, Paint.Cream);
             b.AtOrigin();
-            b.Colour = RideKit.Gold;
+            b.Colour = Paint.Gold;
             b.Torus(new Vector3(x, PillarHeight, 0), 0.66f, 0.07f, 16, 5);
             b.Sphere(new Vector3(x, PillarHeight + 0.45f, 0), 0.42f, 8, 12);
-            b.BulbsAlong([new(x, 0.8f, -0.66f), new(x, PillarHeight - 0.2f, -0.66f)], 0.45f, 0.06f, RideKit.WarmBulbs);
-            b.BulbsAlong([new(x, 0.8f, 0.66f), new(x, PillarHeight - 0.2f, 0.66f)], 0.45f, 0.06f, RideKit.WarmBulbs);
+            b.BulbsAlong([new(x, 0.8f, -0.66f), new(x, PillarHeight - 0.2f, -0.66f)], 0.45f, 0.06f, Paint.WarmBulbs);
+            b.BulbsAlong([new(x, 0.8f, 0.66f), new(x, PillarHeight - 0.2f, 0.66f)], 0.45f, 0.06f, Paint.WarmBulbs);
         }
         // Two arcs over the way in: an iron one and a gilded one with bulbs all along it.
         var top = new Vector3(0, PillarHeight, 0);
-        b.Colour = RideKit.Iron;
+        b.Colour = Paint.Iron;
         b.Tube(MeshPaths.Arc(top, ArchHalfWidth, 32, Vector3.UnitZ, 0, 180), 0.12f, 8, caps: false);
-        b.Colour = RideKit.Gold;
+        b.Colour = Paint.Gold;
         b.Tube(MeshPaths.Arc(top, ArchHalfWidth - 0.5f, 32, Vector3.UnitZ, 0, 180), 0.07f, 6, caps: false);
-        b.BulbsAlong(MeshPaths.Arc(top + new Vector3(0, 0, 0.15f), ArchHalfWidth + 0.1f, 48, Vector3.UnitZ, 0, 180), 0.4f, 0.07f, RideKit.Bulbs);
-        b.BulbsAlong(MeshPaths.Arc(top + new Vector3(0, 0, -0.15f), ArchHalfWidth + 0.1f, 48, Vector3.UnitZ, 0, 180), 0.4f, 0.07f, RideKit.Bulbs);
+        b.BulbsAlong(MeshPaths.Arc(top + new Vector3(0, 0, 0.15f), ArchHalfWidth + 0.1f, 48, Vector3.UnitZ, 0, 180), 0.4f, 0.07f, Paint.Bulbs);
+        b.BulbsAlong(MeshPaths.Arc(top + new Vector3(0, 0, -0.15f), ArchHalfWidth + 0.1f, 48, Vector3.UnitZ, 0, 180), 0.4f, 0.07f, Paint.Bulbs);
         // The name board at the crown: a dark board framed in bulbs, the fair's name picked out in bulbs on it.
         var board = top + new Vector3(0, ArchHalfWidth + 0.6f, 0);
-        b.Colour = RideKit.Violet;
+        b.Colour = Paint.Violet;
         b.RoundedBox(board, new Vector3(6.6f, 1.5f, 0.3f), 0.2f, 2);
         BulbLetters(b, "NIGHTFAIR", board + new Vector3(0, 0, 0.17f), 0.115f, new Colour(1f, 0.45f, 0.75f));
-        b.BulbsAlong([board + new Vector3(-3.3f, 0.85f, 0.2f), board + new Vector3(3.3f, 0.85f, 0.2f)], 0.35f, 0.06f, RideKit.WarmBulbs);
-        b.BulbsAlong([board + new Vector3(-3.3f, -0.85f, 0.2f), board + new Vector3(3.3f, -0.85f, 0.2f)], 0.35f, 0.06f, RideKit.WarmBulbs);
+        b.BulbsAlong([board + new Vector3(-3.3f, 0.85f, 0.2f), board + new Vector3(3.3f, 0.85f, 0.2f)], 0.35f, 0.06f, Paint.WarmBulbs);
+        b.BulbsAlong([board + new Vector3(-3.3f, -0.85f, 0.2f), board + new Vector3(3.3f, -0.85f, 0.2f)], 0.35f, 0.06f, Paint.WarmBulbs);
         return b.ToMesh("Gate arch");
     }
 
@@ -124,7 +122,7 @@ public static class Gate
             b.Cone(new Vector3(x, h, 0), 0.06f, 0.18f, 4);
         }
         foreach (float y in new[] { 0.3f, 1.4f, 2.5f }) b.Box(new Vector3(0, y, 0), new Vector3(2 * w, 0.08f, 0.06f));
-        b.Colour = RideKit.Gold;
+        b.Colour = Paint.Gold;
         b.Torus(new Vector3(-w * 0.5f, 1.9f, 0), 0.35f, 0.04f, 16, 4);
         b.Torus(new Vector3(w * 0.5f, 1.9f, 0), 0.35f, 0.04f, 16, 4);
         return b.ToMesh("Gates");

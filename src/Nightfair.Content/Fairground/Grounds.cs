@@ -2,8 +2,7 @@ using System.Numerics;
 
 namespace Nightfair.Content.Fairground;
 
-using Nightfair.Content.Common;
-using Nightfair.Content.Rides;
+using Nightfair.Content.Scenery;
 using Nightfair.Engine.Rendering;
 using Nightfair.Engine.Scene;
 
@@ -25,14 +24,8 @@ public static class Grounds
     {
         // Solid just past the fence, so the navigation grid covers the park and no more; grass runs on beyond.
         float size = ParkMap.Half * 2 + 4;
-        Props.Block(scene, "Ground", new Vector3(0, -0.5f, 0), new Vector3(size, 1, size), Grass);
-        var beyond = scene.Create("Grass beyond");
-        beyond.Transform.LocalPosition = new Vector3(0, -0.02f, 0);
-        beyond.Transform.LocalScale = new Vector3(size + 80, 1, size + 80);
-        var r = beyond.AddComponent<MeshRenderer>();
-        r.Shape = PrimitiveShape.Plane;
-        r.Material = Grass;
-        r.Static = true;
+        Prop.Block(scene, "Ground", new Vector3(0, -0.5f, 0), new Vector3(size, 1, size), Grass);
+        Prop.Floor(scene, "Grass beyond", new Vector3(0, -0.02f, 0), size + 80, Grass);
         foreach (var path in ParkMap.Paths) PathPaving(scene, path);
         foreach (var (name, centre, radius) in ParkMap.Plazas) Plaza(scene, name, centre, radius);
         Edge(scene);
@@ -98,8 +91,7 @@ public static class Grounds
         // Placed at its own middle so the batch it joins is the ground square it lies in.
         var mesh = new MeshBuilder();
         mesh.Add(b.ToMesh(name), Matrix4x4.CreateTranslation(-at));
-        var obj = RideKit.Part(scene, name, null, mesh.ToMesh(name), at, isStatic: true);
-        obj.GetComponent<MeshRenderer>()!.Material = Paving;
+        Prop.Mesh(scene, name, mesh.ToMesh(name), at, Solid.None, material: Paving);
     }
 
     /// <summary>The palisade all round, the gates closed behind the player, and a wood beyond.</summary>
@@ -107,11 +99,11 @@ public static class Grounds
     {
         float h = ParkMap.Half;
         float gap = ParkMap.AvenueWidth * 0.5f + 1.5f;
-        ParkProps.Palisade(scene, new Vector3(-h, 0, -h), new Vector3(-h, 0, h));
-        ParkProps.Palisade(scene, new Vector3(h, 0, -h), new Vector3(h, 0, h));
-        ParkProps.Palisade(scene, new Vector3(-h, 0, h), new Vector3(h, 0, h));
-        ParkProps.Palisade(scene, new Vector3(-h, 0, -h), new Vector3(-gap, 0, -h));
-        ParkProps.Palisade(scene, new Vector3(gap, 0, -h), new Vector3(h, 0, -h));
+        Fences.Palisade(scene, new Vector3(-h, 0, -h), new Vector3(-h, 0, h));
+        Fences.Palisade(scene, new Vector3(h, 0, -h), new Vector3(h, 0, h));
+        Fences.Palisade(scene, new Vector3(-h, 0, h), new Vector3(h, 0, h));
+        Fences.Palisade(scene, new Vector3(-h, 0, -h), new Vector3(-gap, 0, -h));
+        Fences.Palisade(scene, new Vector3(gap, 0, -h), new Vector3(h, 0, -h));
 
         // Trees beyond the fence: a dark wall for the fog to swallow.
         var rng = new Random(17);
@@ -121,7 +113,7 @@ public static class Grounds
             {
                 if (MathF.Abs(x) < 14 && z < 0) continue; // the view out of the gate stays open
                 float jitter = (float)rng.NextDouble() * 3f;
-                FairScenery.Tree(scene, new Vector3(x + jitter - 1.5f, 0, z + jitter), 1.4f + (float)rng.NextDouble() * 0.8f);
+                Greenery.Tree(scene, new Vector3(x + jitter - 1.5f, 0, z + jitter), 1.4f + (float)rng.NextDouble() * 0.8f, Solid.None);
             }
         }
     }

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Nightfair.Content.Fairground;
 
-using Nightfair.Content.Rides;
+using Nightfair.Content.Scenery;
 using Nightfair.Engine.Common;
 using Nightfair.Engine.Scene;
 
@@ -13,23 +13,22 @@ public static class Grove
     public static void Build(Scene scene, ParkPlan plan)
     {
         var at = ParkMap.Grove;
-        foreach (var (x, z, yaw, colour) in new[] { (-6f, 6f, 150f, RideKit.Teal), (6.5f, 5f, -140f, RideKit.Violet), (7f, -6f, -40f, RideKit.Orange) })
+        foreach (var (x, z, yaw, colour) in new[] { (-6f, 6f, 150f, Paint.Teal), (6.5f, 5f, -140f, Paint.Violet), (7f, -6f, -40f, Paint.Orange) })
         {
             var foot = at + new Vector3(x, 0, z);
-            FairScenery.Booth(scene, foot, yaw, colour);
-            ParkProps.Solid(scene, "Snack booth", foot, new Vector3(3.2f, 3f, 2.4f), yaw);
-            RideKit.Light(scene, RideKit.Pivot(scene, "Booth light", null, foot), new Vector3(0, 2.6f, 0), RideKit.WarmLight, 1.2f, 6f);
+            Booths.Snack(scene, foot, yaw, colour);
+            Lamp.Point(scene, Part.Pivot(scene, "Booth light", null, foot), new Vector3(0, 2.6f, 0), Paint.WarmLight, 1.2f, 6f);
             plan.Occupy(foot, 2.3f);
         }
         foreach (var (x, z, yaw) in new[] { (-4f, -3f, 30f), (-1f, -6.5f, -10f), (3f, -1f, 80f) })
         {
             var foot = at + new Vector3(x, 0, z);
-            ParkProps.Bench(scene, foot, yaw);
-            ParkProps.Bench(scene, foot + Vector3.Transform(new Vector3(0, 0, 1.6f), Maths.Euler(0, yaw, 0)), yaw + 180);
+            Furniture.Bench(scene, foot, yaw);
+            Furniture.Bench(scene, foot + Vector3.Transform(new Vector3(0, 0, 1.6f), Maths.Euler(0, yaw, 0)), yaw + 180);
             plan.Occupy(foot, 1.9f);
         }
-        ParkProps.Bin(scene, at + new Vector3(-7.5f, 0, -2f));
-        ParkProps.Bin(scene, at + new Vector3(2f, 0, 7.5f));
+        Furniture.Bin(scene, at + new Vector3(-7.5f, 0, -2f));
+        Furniture.Bin(scene, at + new Vector3(2f, 0, 7.5f));
         foreach (var (x, z) in new[] { (-12f, -8f), (-13f, 3f), (11f, 11f), (-9f, 12f), (12f, -13f), (-3f, -12f) })
         {
             var foot = at + new Vector3(x, 0, z);

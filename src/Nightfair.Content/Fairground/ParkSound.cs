@@ -4,7 +4,7 @@ namespace Nightfair.Content.Fairground;
 
 using Nightfair.Content.Ambience;
 using Nightfair.Content.Enemies;
-using Nightfair.Content.Rides;
+using Nightfair.Content.Scenery;
 using Nightfair.Engine.Audio;
 using Nightfair.Engine.Scene;
 using Nightfair.Game.Ambience;
@@ -37,7 +37,7 @@ public static class ParkSound
     public static void Build(Scene scene, SceneObject carousel, IEnumerable<SceneObject> creakingRides, CatchHandler catchHandler,
         QuestHandler quests, LevelComplitePanel levelComplete)
     {
-        var organ = RideKit.Pivot(scene, "Band organ", carousel, new Vector3(0, 2f, 0));
+        var organ = Part.Pivot(scene, "Band organ", carousel, new Vector3(0, 2f, 0));
         var organSource = organ.AddComponent<AudioSource>();
         organSource.Clip = ParkClips.Organ;
         organSource.Channel = SoundChannel.Music;

@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Nightfair.Content.Fairground;
 
 using Nightfair.Content.Rides;
+using Nightfair.Content.Scenery;
 using Nightfair.Engine.Rendering;
 using Nightfair.Engine.Scene;
 
@@ -10,28 +11,27 @@ using Nightfair.Engine.Scene;
 /// benches for the parents.</summary>
 public static class TeaCupsArea
 {
-    public const float RideRadius = 6.4f;
+    public const float RideRadius = TeaCups.SolidRadius;
 
     public static SceneObject Build(Scene scene, ParkPlan plan)
     {
         var at = ParkMap.TeaCups;
         var ride = TeaCups.Build(scene, at, yawDegrees: -90);
-        ParkProps.Round(scene, "Tea cups", at, RideRadius, 1.2f);
         plan.Occupy(at, RideRadius + 0.8f);
 
         var tower = at + new Vector3(10f, 0, 7f);
-        ParkProps.Spotlight(scene, tower, at + new Vector3(0, 1f, 0), new Colour(1f, 0.7f, 0.85f), canFail: true);
+        Spotlight.OnTower(scene, tower, at + new Vector3(0, 1f, 0), new Colour(1f, 0.7f, 0.85f), canFail: true);
         plan.Occupy(tower, 1.2f);
         var booth = at + new Vector3(-8.5f, 0, -6.5f);
-        ParkProps.TicketBooth(scene, booth, CarouselPlaza.Facing(booth, at), RideKit.Violet);
+        Booths.Ticket(scene, booth, CarouselPlaza.Facing(booth, at), Paint.Violet);
         plan.Occupy(booth, 1.8f);
         foreach (var (x, z) in new[] { (-8.5f, 5.5f), (8.5f, -6f) })
         {
             var foot = at + new Vector3(x, 0, z);
-            ParkProps.Bench(scene, foot, CarouselPlaza.Facing(foot, at));
+            Furniture.Bench(scene, foot, CarouselPlaza.Facing(foot, at));
             plan.Occupy(foot, 1.2f);
         }
-        ParkProps.Bin(scene, at + new Vector3(-9.6f, 0, 3.3f));
+        Furniture.Bin(scene, at + new Vector3(-9.6f, 0, 3.3f));
         return ride;
     }
 }

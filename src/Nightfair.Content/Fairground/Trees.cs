@@ -2,19 +2,16 @@ using System.Numerics;
 
 namespace Nightfair.Content.Fairground;
 
-using Nightfair.Content.Rides;
+using Nightfair.Content.Scenery;
 using Nightfair.Engine.Scene;
 
 /// <summary>Trees on the open grass between the areas, thickest in the corners: shade to hide in and a skyline
 /// for the fog.</summary>
 public static class Trees
 {
-    public const float TrunkRadius = 0.55f;
-
     public static void Plant(Scene scene, ParkPlan plan, Vector3 foot, float scale)
     {
-        FairScenery.Tree(scene, foot, scale);
-        ParkProps.Round(scene, "Trunk", foot, TrunkRadius, 3f);
+        Greenery.Tree(scene, foot, scale);
         plan.Occupy(foot, 1.6f * scale);
     }
 

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Nightfair.Content.Fairground;
 
 using Nightfair.Content.Common;
-using Nightfair.Content.Rides;
+using Nightfair.Content.Scenery;
 using Nightfair.Engine.Common;
 using Nightfair.Engine.Rendering;
 using Nightfair.Engine.Scene;
@@ -26,7 +26,7 @@ public static class Yards
 
     static readonly Lazy<Mesh> s_workLamp = new(() =>
     {
-        var b = new MeshBuilder { Colour = RideKit.Iron };
+        var b = new MeshBuilder { Colour = Paint.Iron };
         b.Cylinder(Vector3.Zero, 0.05f, 2.2f, 6);
         b.Box(new Vector3(0.2f, 2.2f, 0), new Vector3(0.45f, 0.04f, 0.04f));
         b.Bulb(new Vector3(0.4f, 2.05f, 0), 0.09f, new Colour(1f, 0.8f, 0.5f), glow: 1.2f);
@@ -36,18 +36,17 @@ public static class Yards
     /// <summary>One tired bulb on a pole: enough to make out shapes by, not to be seen from far.</summary>
     static void WorkLamp(Scene scene, ParkPlan plan, Vector3 foot)
     {
-        var lamp = RideKit.Part(scene, "Work lamp", null, s_workLamp.Value, foot, isStatic: true);
-        var light = RideKit.Light(scene, lamp, new Vector3(0.4f, 2f, 0), new Colour(1f, 0.75f, 0.45f), 0.7f, 8f);
+        var lamp = Prop.Mesh(scene, "Work lamp", s_workLamp.Value, foot, Solid.Round(0.12f, 2.2f));
+        var light = Lamp.Point(scene, lamp, new Vector3(0.4f, 2f, 0), new Colour(1f, 0.75f, 0.45f), 0.7f, 8f);
         var flicker = light.SceneObject.AddComponent<FlickerLight>();
         flicker.minIntensity = 0.35f;
         flicker.maxIntensity = 0.8f;
-        ParkProps.Round(scene, "Lamp pole", foot, 0.12f, 2.2f);
         plan.Occupy(foot, 0.6f);
     }
 
     static void Pile(Scene scene, ParkPlan plan, Vector3 at, float yaw, int seed)
     {
-        ParkProps.CratePile(scene, at, yaw, seed);
+        Furniture.CratePile(scene, at, yaw, seed);
         plan.Occupy(at + Vector3.Transform(new Vector3(0.7f, 0, 0.7f), Maths.Euler(0, yaw, 0)), 2.2f);
     }
 
@@ -58,10 +57,10 @@ public static class Yards
         Pile(scene, plan, at + new Vector3(1, 0, -3), 70, 13);
         Pile(scene, plan, at + new Vector3(10, 0, -4), 5, 14);
         WorkLamp(scene, plan, at + new Vector3(4, 0, -1));
-        ParkProps.Tent(scene, at + new Vector3(-5, 0, -7), 40, RideKit.Blue);
+        Booths.Tent(scene, at + new Vector3(-5, 0, -7), 40, Paint.Blue);
         plan.Occupy(at + new Vector3(-5, 0, -7), 3.3f);
         // A spotlight that has seen better days: it fails more than it burns.
-        ParkProps.Spotlight(scene, at + new Vector3(14, 0, 9), at + new Vector3(-2, 0, 0), new Colour(1f, 0.8f, 0.55f), canFail: true);
+        Spotlight.OnTower(scene, at + new Vector3(14, 0, 9), at + new Vector3(-2, 0, 0), new Colour(1f, 0.8f, 0.55f), canFail: true);
         plan.Occupy(at + new Vector3(14, 0, 9), 1.2f);
     }
 
@@ -71,18 +70,18 @@ public static class Yards
         Pile(scene, plan, at + new Vector3(4, 0, 8), 45, 22);
         Pile(scene, plan, at + new Vector3(-2, 0, -6), 15, 23);
         WorkLamp(scene, plan, at + new Vector3(-6, 0, -1));
-        ParkProps.Tent(scene, at + new Vector3(7, 0, -4), -70, RideKit.Orange);
+        Booths.Tent(scene, at + new Vector3(7, 0, -4), -70, Paint.Orange);
         plan.Occupy(at + new Vector3(7, 0, -4), 3.3f);
-        Props.Block(scene, "Workshop", at + new Vector3(-12, 1.4f, -5), new Vector3(5f, 2.8f, 3.5f), Palette.Boards);
-        Props.Block(scene, "Workshop roof", at + new Vector3(-12, 2.95f, -5), new Vector3(5.6f, 0.3f, 4f), Palette.Metal);
+        Prop.Block(scene, "Workshop", at + new Vector3(-12, 1.4f, -5), new Vector3(5f, 2.8f, 3.5f), Palette.Boards);
+        Prop.Block(scene, "Workshop roof", at + new Vector3(-12, 2.95f, -5), new Vector3(5.6f, 0.3f, 4f), Palette.Metal);
         plan.Occupy(at + new Vector3(-12, 0, -5), 3.4f);
     }
 
     static void TentCamp(Scene scene, ParkPlan plan, Vector3 at)
     {
-        foreach (var (x, z, yaw, colour) in new[] { (-9f, 3f, 120f, RideKit.Red), (-1f, -6f, 200f, RideKit.Violet), (5f, 5f, 230f, RideKit.Teal) })
+        foreach (var (x, z, yaw, colour) in new[] { (-9f, 3f, 120f, Paint.Red), (-1f, -6f, 200f, Paint.Violet), (5f, 5f, 230f, Paint.Teal) })
         {
-            ParkProps.Tent(scene, at + new Vector3(x, 0, z), yaw, colour);
+            Booths.Tent(scene, at + new Vector3(x, 0, z), yaw, colour);
             plan.Occupy(at + new Vector3(x, 0, z), 3.3f);
         }
         Pile(scene, plan, at + new Vector3(-12, 0, -8), 30, 31);
@@ -93,11 +92,11 @@ public static class Yards
     static void Thicket(Scene scene, ParkPlan plan, Vector3 at)
     {
         // Hedges in broken rows: a maze of cover with ways through.
-        ParkProps.HedgeRow(scene, at + new Vector3(-6, 0, -9), at + new Vector3(6, 0, -9));
-        ParkProps.HedgeRow(scene, at + new Vector3(-8, 0, -3), at + new Vector3(-1, 0, -3));
-        ParkProps.HedgeRow(scene, at + new Vector3(3, 0, -3), at + new Vector3(9, 0, -3));
-        ParkProps.HedgeRow(scene, at + new Vector3(-6, 0, 3), at + new Vector3(4, 0, 3));
-        ParkProps.HedgeRow(scene, at + new Vector3(-9, 0, -12), at + new Vector3(-9, 0, 2));
+        Greenery.HedgeRow(scene, at + new Vector3(-6, 0, -9), at + new Vector3(6, 0, -9));
+        Greenery.HedgeRow(scene, at + new Vector3(-8, 0, -3), at + new Vector3(-1, 0, -3));
+        Greenery.HedgeRow(scene, at + new Vector3(3, 0, -3), at + new Vector3(9, 0, -3));
+        Greenery.HedgeRow(scene, at + new Vector3(-6, 0, 3), at + new Vector3(4, 0, 3));
+        Greenery.HedgeRow(scene, at + new Vector3(-9, 0, -12), at + new Vector3(-9, 0, 2));
         foreach (var (p, r) in new[] { (new Vector3(0, 0, -9), 6.8f), (new Vector3(-4.5f, 0, -3), 4.2f), (new Vector3(6, 0, -3), 3.8f),
                      (new Vector3(-1, 0, 3), 5.8f), (new Vector3(-9, 0, -5), 7.5f) })
             plan.Occupy(at + p, r);

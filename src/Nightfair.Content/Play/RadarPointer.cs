@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Nightfair.Content.Play;
 
-using Nightfair.Content.Common;
+using Nightfair.Content.Scenery;
 using Nightfair.Engine.Common;
 using Nightfair.Engine.Rendering;
 using Nightfair.Engine.Scene;
@@ -15,9 +15,9 @@ public static class RadarPointer
     public static SceneObject Build(Scene scene)
     {
         var pointer = scene.Create("RadarPointer");
-        Props.Shape(scene, "Shaft", PrimitiveShape.Cube, new Vector3(0, 0, -0.12f), new Vector3(0.14f, 0.06f, 0.5f), Glow, pointer);
+        Part.Shape(pointer, "Shaft", PrimitiveShape.Cube, new Vector3(0, 0, -0.12f), new Vector3(0.14f, 0.06f, 0.5f), Glow);
         // The cone stands along +Y; laid forward, its tip leads.
-        Props.Shape(scene, "Head", PrimitiveShape.Cone, new Vector3(0, 0, 0.28f), new Vector3(0.4f, 0.36f, 0.16f), Glow, pointer,
+        Part.Shape(pointer, "Head", PrimitiveShape.Cone, new Vector3(0, 0, 0.28f), new Vector3(0.4f, 0.36f, 0.16f), Glow,
             Maths.Euler(90, 0, 0));
         pointer.SetActive(false);
         return pointer;

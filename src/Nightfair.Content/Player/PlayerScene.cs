@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Nightfair.Content.Player;
 
 using Nightfair.Content.Common;
+using Nightfair.Content.Scenery;
 using Nightfair.Engine.Rendering;
 using Nightfair.Engine.Scene;
 using Nightfair.Game.Player;
@@ -28,8 +29,8 @@ public static class PlayerScene
     public static PlayerHider Hider(Scene scene, SceneObject holder, float seconds)
     {
         var box = scene.Create("HidingBox");
-        Props.Shape(scene, "Carton", PrimitiveShape.Cube, new Vector3(0, 0.75f, 0), new Vector3(1.3f, 1.5f, 1.3f), Palette.Cardboard, box);
-        Props.Shape(scene, "Tape", PrimitiveShape.Cube, new Vector3(0, 1.51f, 0), new Vector3(0.25f, 0.02f, 1.32f), Palette.PaintCream, box);
+        Part.Shape(box, "Carton", PrimitiveShape.Cube, new Vector3(0, 0.75f, 0), new Vector3(1.3f, 1.5f, 1.3f), Palette.Cardboard);
+        Part.Shape(box, "Tape", PrimitiveShape.Cube, new Vector3(0, 1.51f, 0), new Vector3(0.25f, 0.02f, 1.32f), Palette.PaintCream);
         box.SetActive(false);
         var hider = holder.AddComponent<PlayerHider>();
         hider._box = box.Transform;

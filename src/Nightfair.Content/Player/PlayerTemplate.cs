@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Nightfair.Content.Player;
 
 using Nightfair.Content.Common;
+using Nightfair.Content.Scenery;
 using Nightfair.Engine.Animation;
 using Nightfair.Engine.Audio;
 using Nightfair.Engine.Character;
@@ -86,10 +87,10 @@ public static class PlayerTemplate
     {
         var hips = new SceneObject("Hips", meshRoot);
         hips.Transform.LocalPosition = new Vector3(0, 0.95f, 0);
-        Props.Part(hips, "Torso", PrimitiveShape.Capsule, new Vector3(0, 0.32f, 0), new Vector3(0.52f, 0.38f, 0.34f), Palette.Jacket);
-        var head = Props.Part(hips, "Head", PrimitiveShape.Sphere, new Vector3(0, 0.82f, 0), new Vector3(0.3f, 0.32f, 0.3f), Palette.Skin);
-        Props.Part(head, "Cap", PrimitiveShape.Sphere, new Vector3(0, 0.22f, -0.05f), new Vector3(1.05f, 0.6f, 1.05f), Palette.PaintRed);
-        Props.Part(head, "Visor", PrimitiveShape.Cube, new Vector3(0, 0.12f, 0.45f), new Vector3(0.9f, 0.08f, 0.5f), Palette.PaintRed);
+        Part.Shape(hips, "Torso", PrimitiveShape.Capsule, new Vector3(0, 0.32f, 0), new Vector3(0.52f, 0.38f, 0.34f), Palette.Jacket);
+        var head = Part.Shape(hips, "Head", PrimitiveShape.Sphere, new Vector3(0, 0.82f, 0), new Vector3(0.3f, 0.32f, 0.3f), Palette.Skin);
+        Part.Shape(head, "Cap", PrimitiveShape.Sphere, new Vector3(0, 0.22f, -0.05f), new Vector3(1.05f, 0.6f, 1.05f), Palette.PaintRed);
+        Part.Shape(head, "Visor", PrimitiveShape.Cube, new Vector3(0, 0.12f, 0.45f), new Vector3(0.9f, 0.08f, 0.5f), Palette.PaintRed);
 
         Limb(hips, "LeftArm", new Vector3(-0.33f, 0.58f, 0), 0.62f, 0.13f, Palette.Jacket, Palette.Skin);
         Limb(hips, "RightArm", new Vector3(0.33f, 0.58f, 0), 0.62f, 0.13f, Palette.Jacket, Palette.Skin);
@@ -102,7 +103,7 @@ public static class PlayerTemplate
     {
         var joint = new SceneObject(name, parent);
         joint.Transform.LocalPosition = pivot;
-        Props.Part(joint, "Upper", PrimitiveShape.Capsule, new Vector3(0, -length * 0.45f, 0), new Vector3(width, length * 0.5f, width), upper);
-        Props.Part(joint, "End", PrimitiveShape.Sphere, new Vector3(0, -length * 0.92f, width * 0.3f), new Vector3(width * 1.1f, width, width * 1.5f), end);
+        Part.Shape(joint, "Upper", PrimitiveShape.Capsule, new Vector3(0, -length * 0.45f, 0), new Vector3(width, length * 0.5f, width), upper);
+        Part.Shape(joint, "End", PrimitiveShape.Sphere, new Vector3(0, -length * 0.92f, width * 0.3f), new Vector3(width * 1.1f, width, width * 1.5f), end);
     }
 }

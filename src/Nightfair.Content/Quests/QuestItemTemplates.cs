@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Nightfair.Content.Quests;
 
-using Nightfair.Content.Common;
+using Nightfair.Content.Scenery;
 using Nightfair.Engine.Common;
 using Nightfair.Engine.Physics;
 using Nightfair.Engine.Rendering;
@@ -121,41 +121,41 @@ public static class QuestItemTemplates
     static void TicketModel(SceneObject model)
     {
         var tilt = Maths.Euler(-20, 0, 8);
-        var paper = Props.Part(model, "Paper", PrimitiveShape.Cube, Vector3.Zero, new Vector3(0.62f, 0.31f, 0.025f), Paper, tilt);
-        Props.Part(paper, "Stub", PrimitiveShape.Cube, new Vector3(0.32f, 0, 0), new Vector3(0.08f, 1.02f, 1.2f), PaperStub);
-        Props.Part(paper, "Print", PrimitiveShape.Cube, new Vector3(-0.12f, 0, 0), new Vector3(0.45f, 0.25f, 1.2f), PaperStub);
+        var paper = Part.Shape(model, "Paper", PrimitiveShape.Cube, Vector3.Zero, new Vector3(0.62f, 0.31f, 0.025f), Paper, tilt);
+        Part.Shape(paper, "Stub", PrimitiveShape.Cube, new Vector3(0.32f, 0, 0), new Vector3(0.08f, 1.02f, 1.2f), PaperStub);
+        Part.Shape(paper, "Print", PrimitiveShape.Cube, new Vector3(-0.12f, 0, 0), new Vector3(0.45f, 0.25f, 1.2f), PaperStub);
     }
 
     static void ToyModel(SceneObject model)
     {
-        var body = Props.Part(model, "Body", PrimitiveShape.Sphere, new Vector3(0, -0.12f, 0), new Vector3(0.36f, 0.4f, 0.3f), Plush);
-        Props.Part(body, "Belly", PrimitiveShape.Sphere, new Vector3(0, -0.05f, 0.28f), new Vector3(0.62f, 0.62f, 0.5f), PlushLight);
-        var head = Props.Part(model, "Head", PrimitiveShape.Sphere, new Vector3(0, 0.17f, 0), new Vector3(0.28f), Plush);
-        Props.Part(head, "EarLeft", PrimitiveShape.Sphere, new Vector3(-0.38f, 0.4f, 0), new Vector3(0.38f), Plush);
-        Props.Part(head, "EarRight", PrimitiveShape.Sphere, new Vector3(0.38f, 0.4f, 0), new Vector3(0.38f), Plush);
-        Props.Part(head, "Snout", PrimitiveShape.Sphere, new Vector3(0, -0.12f, 0.4f), new Vector3(0.42f, 0.32f, 0.34f), PlushLight);
-        Props.Part(head, "Nose", PrimitiveShape.Sphere, new Vector3(0, -0.05f, 0.56f), new Vector3(0.14f, 0.1f, 0.1f), Button);
-        Props.Part(head, "EyeLeft", PrimitiveShape.Sphere, new Vector3(-0.17f, 0.1f, 0.44f), new Vector3(0.09f), Button);
-        Props.Part(head, "EyeRight", PrimitiveShape.Sphere, new Vector3(0.17f, 0.1f, 0.44f), new Vector3(0.09f), Button);
-        Props.Part(model, "Bow", PrimitiveShape.Cube, new Vector3(0, 0.04f, 0.12f), new Vector3(0.16f, 0.06f, 0.05f), Bow);
-        Props.Part(model, "ArmLeft", PrimitiveShape.Sphere, new Vector3(-0.17f, -0.08f, 0.04f), new Vector3(0.11f, 0.2f, 0.11f), Plush, Maths.Euler(0, 0, -30));
-        Props.Part(model, "ArmRight", PrimitiveShape.Sphere, new Vector3(0.17f, -0.08f, 0.04f), new Vector3(0.11f, 0.2f, 0.11f), Plush, Maths.Euler(0, 0, 30));
+        var body = Part.Shape(model, "Body", PrimitiveShape.Sphere, new Vector3(0, -0.12f, 0), new Vector3(0.36f, 0.4f, 0.3f), Plush);
+        Part.Shape(body, "Belly", PrimitiveShape.Sphere, new Vector3(0, -0.05f, 0.28f), new Vector3(0.62f, 0.62f, 0.5f), PlushLight);
+        var head = Part.Shape(model, "Head", PrimitiveShape.Sphere, new Vector3(0, 0.17f, 0), new Vector3(0.28f), Plush);
+        Part.Shape(head, "EarLeft", PrimitiveShape.Sphere, new Vector3(-0.38f, 0.4f, 0), new Vector3(0.38f), Plush);
+        Part.Shape(head, "EarRight", PrimitiveShape.Sphere, new Vector3(0.38f, 0.4f, 0), new Vector3(0.38f), Plush);
+        Part.Shape(head, "Snout", PrimitiveShape.Sphere, new Vector3(0, -0.12f, 0.4f), new Vector3(0.42f, 0.32f, 0.34f), PlushLight);
+        Part.Shape(head, "Nose", PrimitiveShape.Sphere, new Vector3(0, -0.05f, 0.56f), new Vector3(0.14f, 0.1f, 0.1f), Button);
+        Part.Shape(head, "EyeLeft", PrimitiveShape.Sphere, new Vector3(-0.17f, 0.1f, 0.44f), new Vector3(0.09f), Button);
+        Part.Shape(head, "EyeRight", PrimitiveShape.Sphere, new Vector3(0.17f, 0.1f, 0.44f), new Vector3(0.09f), Button);
+        Part.Shape(model, "Bow", PrimitiveShape.Cube, new Vector3(0, 0.04f, 0.12f), new Vector3(0.16f, 0.06f, 0.05f), Bow);
+        Part.Shape(model, "ArmLeft", PrimitiveShape.Sphere, new Vector3(-0.17f, -0.08f, 0.04f), new Vector3(0.11f, 0.2f, 0.11f), Plush, Maths.Euler(0, 0, -30));
+        Part.Shape(model, "ArmRight", PrimitiveShape.Sphere, new Vector3(0.17f, -0.08f, 0.04f), new Vector3(0.11f, 0.2f, 0.11f), Plush, Maths.Euler(0, 0, 30));
     }
 
     static void BatteryModel(SceneObject model)
     {
-        var casing = Props.Part(model, "Casing", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.2f, 0.42f, 0.2f), Casing, Maths.Euler(0, 0, 15));
-        Props.Part(casing, "Band", PrimitiveShape.Cylinder, new Vector3(0, 0.12f, 0), new Vector3(1.04f, 0.34f, 1.04f), BatteryBand);
-        Props.Part(casing, "Cap", PrimitiveShape.Cylinder, new Vector3(0, 0.55f, 0), new Vector3(0.42f, 0.12f, 0.42f), Copper);
-        Props.Part(casing, "Base", PrimitiveShape.Cylinder, new Vector3(0, -0.5f, 0), new Vector3(1.02f, 0.05f, 1.02f), Copper);
+        var casing = Part.Shape(model, "Casing", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.2f, 0.42f, 0.2f), Casing, Maths.Euler(0, 0, 15));
+        Part.Shape(casing, "Band", PrimitiveShape.Cylinder, new Vector3(0, 0.12f, 0), new Vector3(1.04f, 0.34f, 1.04f), BatteryBand);
+        Part.Shape(casing, "Cap", PrimitiveShape.Cylinder, new Vector3(0, 0.55f, 0), new Vector3(0.42f, 0.12f, 0.42f), Copper);
+        Part.Shape(casing, "Base", PrimitiveShape.Cylinder, new Vector3(0, -0.5f, 0), new Vector3(1.02f, 0.05f, 1.02f), Copper);
     }
 
     static void FuseModel(SceneObject model)
     {
-        var glass = Props.Part(model, "Glass", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.13f, 0.36f, 0.13f), FuseGlass, Maths.Euler(0, 0, 80));
-        Props.Part(glass, "Filament", PrimitiveShape.Cube, Vector3.Zero, new Vector3(0.12f, 0.9f, 0.12f), Filament);
-        Props.Part(glass, "CapTop", PrimitiveShape.Cylinder, new Vector3(0, 0.55f, 0), new Vector3(1.15f, 0.26f, 1.15f), Steel);
-        Props.Part(glass, "CapBottom", PrimitiveShape.Cylinder, new Vector3(0, -0.55f, 0), new Vector3(1.15f, 0.26f, 1.15f), Steel);
+        var glass = Part.Shape(model, "Glass", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.13f, 0.36f, 0.13f), FuseGlass, Maths.Euler(0, 0, 80));
+        Part.Shape(glass, "Filament", PrimitiveShape.Cube, Vector3.Zero, new Vector3(0.12f, 0.9f, 0.12f), Filament);
+        Part.Shape(glass, "CapTop", PrimitiveShape.Cylinder, new Vector3(0, 0.55f, 0), new Vector3(1.15f, 0.26f, 1.15f), Steel);
+        Part.Shape(glass, "CapBottom", PrimitiveShape.Cylinder, new Vector3(0, -0.55f, 0), new Vector3(1.15f, 0.26f, 1.15f), Steel);
     }
 
     // ---- the station ----
@@ -166,14 +166,14 @@ public static class QuestItemTemplates
     {
         var model = new SceneObject("Model", root);
         // The bell first: it is the part the outline goes round.
-        var bell = Props.Part(model, "Bell", PrimitiveShape.Sphere, new Vector3(0.34f, 1.5f, 0), new Vector3(0.36f, 0.34f, 0.36f), Brass);
-        Props.Part(bell, "Skirt", PrimitiveShape.Cone, new Vector3(0, -0.45f, 0), new Vector3(1.3f, 0.9f, 1.3f), Brass);
-        Props.Part(bell, "Lip", PrimitiveShape.Torus, new Vector3(0, -0.88f, 0), new Vector3(1.4f, 0.5f, 1.4f), BrassLip);
-        Props.Part(bell, "Clapper", PrimitiveShape.Sphere, new Vector3(0, -1.05f, 0), new Vector3(0.28f), Steel);
-        Props.Part(model, "Foot", PrimitiveShape.Cylinder, new Vector3(0, 0.05f, 0), new Vector3(0.7f, 0.1f, 0.7f), StandPaint);
-        Props.Part(model, "Post", PrimitiveShape.Cylinder, new Vector3(0, 0.9f, 0), new Vector3(0.11f, 1.7f, 0.11f), StandPaint);
-        Props.Part(model, "Arm", PrimitiveShape.Cube, new Vector3(0.17f, 1.72f, 0), new Vector3(0.44f, 0.07f, 0.07f), StandPaint);
-        Props.Part(model, "Knob", PrimitiveShape.Sphere, new Vector3(0, 1.8f, 0), new Vector3(0.14f), BrassLip);
+        var bell = Part.Shape(model, "Bell", PrimitiveShape.Sphere, new Vector3(0.34f, 1.5f, 0), new Vector3(0.36f, 0.34f, 0.36f), Brass);
+        Part.Shape(bell, "Skirt", PrimitiveShape.Cone, new Vector3(0, -0.45f, 0), new Vector3(1.3f, 0.9f, 1.3f), Brass);
+        Part.Shape(bell, "Lip", PrimitiveShape.Torus, new Vector3(0, -0.88f, 0), new Vector3(1.4f, 0.5f, 1.4f), BrassLip);
+        Part.Shape(bell, "Clapper", PrimitiveShape.Sphere, new Vector3(0, -1.05f, 0), new Vector3(0.28f), Steel);
+        Part.Shape(model, "Foot", PrimitiveShape.Cylinder, new Vector3(0, 0.05f, 0), new Vector3(0.7f, 0.1f, 0.7f), StandPaint);
+        Part.Shape(model, "Post", PrimitiveShape.Cylinder, new Vector3(0, 0.9f, 0), new Vector3(0.11f, 1.7f, 0.11f), StandPaint);
+        Part.Shape(model, "Arm", PrimitiveShape.Cube, new Vector3(0.17f, 1.72f, 0), new Vector3(0.44f, 0.07f, 0.07f), StandPaint);
+        Part.Shape(model, "Knob", PrimitiveShape.Sphere, new Vector3(0, 1.8f, 0), new Vector3(0.14f), BrassLip);
     }
 
     static SceneObject SwitchStation() => ItemRoot("Switch", SwitchData, pickable: false, ItemColours.Switch, ItemValues.StationIconHeight, SwitchModel);
@@ -182,16 +182,16 @@ public static class QuestItemTemplates
     {
         var model = new SceneObject("Model", root);
         // The box first: it is the part the outline goes round.
-        var box = Props.Part(model, "Box", PrimitiveShape.Cube, new Vector3(0, 1.2f, 0), new Vector3(0.56f, 0.7f, 0.26f), BoxPaint);
-        Props.Part(box, "Stripe", PrimitiveShape.Cube, new Vector3(0, 0.36f, -0.52f), new Vector3(0.9f, 0.12f, 0.1f), Hazard);
-        Props.Part(box, "Door", PrimitiveShape.Cube, new Vector3(-0.12f, -0.08f, -0.52f), new Vector3(0.55f, 0.6f, 0.06f), Steel);
-        Props.Part(model, "Post", PrimitiveShape.Cylinder, new Vector3(0, 0.45f, 0.05f), new Vector3(0.12f, 0.9f, 0.12f), Steel);
-        Props.Part(model, "Foot", PrimitiveShape.Cylinder, new Vector3(0, 0.04f, 0.05f), new Vector3(0.5f, 0.08f, 0.5f), BoxPaint);
+        var box = Part.Shape(model, "Box", PrimitiveShape.Cube, new Vector3(0, 1.2f, 0), new Vector3(0.56f, 0.7f, 0.26f), BoxPaint);
+        Part.Shape(box, "Stripe", PrimitiveShape.Cube, new Vector3(0, 0.36f, -0.52f), new Vector3(0.9f, 0.12f, 0.1f), Hazard);
+        Part.Shape(box, "Door", PrimitiveShape.Cube, new Vector3(-0.12f, -0.08f, -0.52f), new Vector3(0.55f, 0.6f, 0.06f), Steel);
+        Part.Shape(model, "Post", PrimitiveShape.Cylinder, new Vector3(0, 0.45f, 0.05f), new Vector3(0.12f, 0.9f, 0.12f), Steel);
+        Part.Shape(model, "Foot", PrimitiveShape.Cylinder, new Vector3(0, 0.04f, 0.05f), new Vector3(0.5f, 0.08f, 0.5f), BoxPaint);
         var lever = new SceneObject("Lever", model);
         lever.Transform.LocalPosition = new Vector3(0.2f, 1.1f, -0.16f);
         lever.Transform.LocalRotation = SwitchLeverDown;
-        Props.Part(lever, "Arm", PrimitiveShape.Cube, new Vector3(0, 0.2f, 0), new Vector3(0.05f, 0.42f, 0.05f), Steel);
-        Props.Part(lever, "Knob", PrimitiveShape.Sphere, new Vector3(0, 0.44f, 0), new Vector3(0.12f), LeverKnob);
+        Part.Shape(lever, "Arm", PrimitiveShape.Cube, new Vector3(0, 0.2f, 0), new Vector3(0.05f, 0.42f, 0.05f), Steel);
+        Part.Shape(lever, "Knob", PrimitiveShape.Sphere, new Vector3(0, 0.44f, 0), new Vector3(0.12f), LeverKnob);
     }
 
     // ---- shared parts ----
@@ -216,7 +216,7 @@ public static class QuestItemTemplates
 
         var beacon = new SceneObject("Beacon", root);
         var beam = Glowing("Beam", glow, 0.85f);
-        Props.Part(beacon, "Beam", PrimitiveShape.Cylinder, new Vector3(0, iconHeight + ItemValues.BeamGap + ItemValues.BeamHeight * 0.5f, 0),
+        Part.Shape(beacon, "Beam", PrimitiveShape.Cylinder, new Vector3(0, iconHeight + ItemValues.BeamGap + ItemValues.BeamHeight * 0.5f, 0),
             new Vector3(ItemValues.BeamWidth, ItemValues.BeamHeight, ItemValues.BeamWidth), beam);
         var light = new SceneObject("Glow", beacon);
         light.Transform.LocalPosition = new Vector3(0, ItemValues.HoverHeight, 0);

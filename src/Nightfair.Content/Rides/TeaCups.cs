@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Nightfair.Content.Rides;
 
+using Nightfair.Content.Scenery;
 using Nightfair.Engine.Common;
 using Nightfair.Engine.Rendering;
 using Nightfair.Engine.Scene;
@@ -13,23 +14,26 @@ public static class TeaCups
 {
     public const int Cups = 6;
     public const float CupRadius = 3.5f;
+    /// <summary>How far from its middle the ride stands solid: the railing round the turntable.</summary>
+    public const float SolidRadius = 6.4f;
 
     static readonly Lazy<Mesh> s_base = new(BaseMesh);
     static readonly Lazy<Mesh> s_platform = new(PlatformMesh);
     static readonly Lazy<Mesh> s_pot = new(PotMesh);
-    static readonly Colour[] CupColours = [RideKit.Pink, RideKit.Teal, RideKit.Gold, RideKit.Violet, RideKit.Blue, RideKit.Orange];
+    static readonly Colour[] CupColours = [Paint.Pink, Paint.Teal, Paint.Gold, Paint.Violet, Paint.Blue, Paint.Orange];
     static readonly Lazy<Mesh[]> s_cups = new(() => CupColours.Select((c, i) => CupMesh($"Cup {i}", c)).ToArray());
 
-    public static SceneObject Build(Scene scene, Vector3 position, float yawDegrees = 0)
+    /// <summary>The tea cups, solid to their railing unless given another solid.</summary>
+    public static SceneObject Build(Scene scene, Vector3 position, float yawDegrees = 0, Solid? solid = null)
     {
-        var root = RideKit.Root(scene, "Tea cups", position, yawDegrees);
-        RideKit.Part(scene, "Base", root, s_base.Value, Vector3.Zero, isStatic: true);
-        var platform = RideKit.Part(scene, "Turntable", root, s_platform.Value, Vector3.Zero);
-        var pot = RideKit.Part(scene, "Teapot", root, s_pot.Value, new Vector3(0, 0.42f, 0));
+        var root = Prop.Group(scene, "Tea cups", solid ?? Solid.Round(SolidRadius, 1.2f).Upright(), position, yawDegrees);
+        Part.Mesh(scene, "Base", root, s_base.Value, Vector3.Zero, isStatic: true);
+        var platform = Part.Mesh(scene, "Turntable", root, s_platform.Value, Vector3.Zero);
+        var pot = Part.Mesh(scene, "Teapot", root, s_pot.Value, new Vector3(0, 0.42f, 0));
         var cups = new Transform[Cups];
         for (int i = 0; i < Cups; i++)
-            cups[i] = RideKit.Part(scene, $"Cup {i}", platform, s_cups.Value[i], RideKit.Around(i * 60f, CupRadius, 0.4f), Maths.Euler(0, i * 47f, 0)).Transform;
-        RideKit.Light(scene, root, new Vector3(0, 4.5f, 0), new Colour(1f, 0.75f, 0.85f), 2.2f, 10f);
+            cups[i] = Part.Mesh(scene, $"Cup {i}", platform, s_cups.Value[i], Circle.At(i * 60f, CupRadius, 0.4f), Maths.Euler(0, i * 47f, 0)).Transform;
+        Lamp.Point(scene, root, new Vector3(0, 4.5f, 0), new Colour(1f, 0.75f, 0.85f), 2.2f, 10f);
         var controller = root.AddComponent<TeaCupController>();
         controller.platform = platform;
         controller.teaPot = pot;
@@ -39,14 +43,14 @@ public static class TeaCups
 
     static Mesh BaseMesh()
     {
-        var b = new MeshBuilder { Colour = RideKit.Iron };
+        var b = new MeshBuilder { Colour = Paint.Iron };
         b.Cylinder(Vector3.Zero, 6.3f, 0.18f, 48);
-        b.Colour = RideKit.Cream;
+        b.Colour = Paint.Cream;
         b.Tube(MeshPaths.Circle(new Vector3(0, 0.8f, 0), 6.2f, 48, Vector3.UnitY), 0.05f, 6, closedPath: true);
         for (int i = 0; i < 24; i++)
         {
             if (i == 18) continue; // the way in
-            var at = RideKit.Around(i * 15f, 6.2f, 0);
+            var at = Circle.At(i * 15f, 6.2f, 0);
             b.Tube([at + Vector3.UnitY * 0.18f, at + Vector3.UnitY * 0.85f], 0.04f, 6);
         }
         return b.ToMesh("Tea cup base");
@@ -54,46 +58,46 @@ public static class TeaCups
 
     static Mesh PlatformMesh()
     {
-        var b = new MeshBuilder { Colour = RideKit.Teal };
+        var b = new MeshBuilder { Colour = Paint.Teal };
         b.Cylinder(new Vector3(0, 0.18f, 0), 5.7f, 0.2f, 48, caps: false);
-        RideKit.Striped(b, [new(5.7f, 0.38f), new(1.6f, 0.38f)], 12, RideKit.Teal, RideKit.Cream, 4);
-        b.Colour = RideKit.Gold;
+        Paint.Striped(b, [new(5.7f, 0.38f), new(1.6f, 0.38f)], 12, Paint.Teal, Paint.Cream, 4);
+        b.Colour = Paint.Gold;
         b.Torus(new Vector3(0, 0.38f, 0), 5.7f, 0.05f, 48, 6);
         b.Lathe([new(1.6f, 0.38f), new(0, 0.38f)], 24);
-        b.BulbsAlong(MeshPaths.Circle(new Vector3(0, 0.3f, 0), 5.76f, 96, Vector3.UnitY), 0.5f, 0.06f, RideKit.Bulbs, closedPath: true);
+        b.BulbsAlong(MeshPaths.Circle(new Vector3(0, 0.3f, 0), 5.76f, 96, Vector3.UnitY), 0.5f, 0.06f, Paint.Bulbs, closedPath: true);
         return b.ToMesh("Tea cup turntable");
     }
 
     static Mesh PotMesh()
     {
-        var b = new MeshBuilder { Colour = RideKit.Pink };
+        var b = new MeshBuilder { Colour = Paint.Pink };
         b.Lathe([new(0, 0), new(0.95f, 0), new(0.95f, 0), new(1.3f, 0.45f), new(1.38f, 0.9f), new(1.2f, 1.4f), new(0.8f, 1.65f), new(0.5f, 1.7f), new(0, 1.7f)], 28);
-        b.Colour = RideKit.Cream;
+        b.Colour = Paint.Cream;
         b.Lathe([new(0, 1.7f), new(0.58f, 1.7f), new(0.58f, 1.7f), new(0.6f, 1.78f), new(0.38f, 2.0f), new(0, 2.05f)], 20);
-        b.Colour = RideKit.Gold;
+        b.Colour = Paint.Gold;
         b.Sphere(new Vector3(0, 2.15f, 0), 0.16f, 6, 10);
         b.Torus(new Vector3(0, 0.9f, 0), 1.38f, 0.05f, 32, 6);
-        b.Colour = RideKit.Pink;
+        b.Colour = Paint.Pink;
         b.Tube([new(1.2f, 0.6f, 0), new(1.65f, 0.95f, 0), new(1.95f, 1.45f, 0), new(2.15f, 1.75f, 0)], 0.14f, 10);
         b.Tube([new(-1.2f, 1.35f, 0), new(-1.72f, 1.25f, 0), new(-1.8f, 0.85f, 0), new(-1.3f, 0.5f, 0)], 0.09f, 8, caps: false);
-        b.BulbsAlong(MeshPaths.Circle(new Vector3(0, 1.72f, 0), 0.62f, 24, Vector3.UnitY), 0.3f, 0.05f, RideKit.WarmBulbs, closedPath: true);
+        b.BulbsAlong(MeshPaths.Circle(new Vector3(0, 1.72f, 0), 0.62f, 24, Vector3.UnitY), 0.3f, 0.05f, Paint.WarmBulbs, closedPath: true);
         return b.ToMesh("Teapot");
     }
 
     // A cup big enough to ride in: striped outside, gold rim, a handle, a saucer and a wheel to spin it by.
     static Mesh CupMesh(string name, Colour colour)
     {
-        var b = new MeshBuilder { Colour = RideKit.Cream };
+        var b = new MeshBuilder { Colour = Paint.Cream };
         b.Lathe([new(0, -0.05f), new(1.45f, -0.05f), new(1.45f, -0.05f), new(1.5f, 0.06f), new(1.5f, 0.06f), new(0, 0.06f)], 24);
-        RideKit.Striped(b, [new(0, 0.06f), new(0.7f, 0.06f), new(0.7f, 0.06f), new(1.05f, 0.45f), new(1.2f, 1.0f)], 10, colour, RideKit.Cream, 2);
+        Paint.Striped(b, [new(0, 0.06f), new(0.7f, 0.06f), new(0.7f, 0.06f), new(1.05f, 0.45f), new(1.2f, 1.0f)], 10, colour, Paint.Cream, 2);
         b.Colour = colour;
         b.Lathe([new(1.2f, 1.0f), new(1.12f, 1.0f), new(1.12f, 1.0f), new(1.0f, 0.45f), new(0.7f, 0.16f), new(0, 0.16f)], 20);
-        b.Colour = RideKit.Gold;
+        b.Colour = Paint.Gold;
         b.Torus(new Vector3(0, 1.0f, 0), 1.16f, 0.05f, 28, 6);
         b.Tube([new(1.15f, 0.85f, 0), new(1.55f, 0.75f, 0), new(1.6f, 0.45f, 0), new(1.1f, 0.3f, 0)], 0.06f, 6, caps: false);
-        b.Colour = RideKit.Iron;
+        b.Colour = Paint.Iron;
         b.Tube([new(0, 0.16f, 0), new(0, 0.7f, 0)], 0.05f, 6);
-        b.Colour = RideKit.Gold;
+        b.Colour = Paint.Gold;
         b.Torus(new Vector3(0, 0.72f, 0), 0.28f, 0.035f, 16, 5);
         return b.ToMesh(name);
     }

@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Nightfair.Content.Showcase;
 
 using Nightfair.Content.Common;
+using Nightfair.Content.Scenery;
 using Nightfair.Engine.Audio;
 using Nightfair.Engine.Common;
 using Nightfair.Engine.Rendering;
@@ -22,21 +23,20 @@ public static class ShowcaseScene
     public const int BulbCount = 18;
 
     static readonly Material Iron = new("Iron", new Colour(0.2f, 0.2f, 0.22f));
+    static readonly Atmosphere Air = new(new Colour(0.07f, 0.08f, 0.13f), new Colour(0.03f, 0.03f, 0.08f), 0.045f);
 
     public static SceneDefinition Definition => new(Name, Build);
 
     public static void Build(Scene scene)
     {
-        Lighting.Ambient = new Colour(0.07f, 0.08f, 0.13f);
-        Lighting.FogColour = new Colour(0.03f, 0.03f, 0.08f);
-        Lighting.FogDensity = 0.045f;
+        Air.Set(scene);
 
         var cameraObj = scene.Create("Main Camera");
         cameraObj.Transform.Position = new Vector3(0, 3.2f, -9.5f);
         cameraObj.Transform.Rotation = Maths.LookRotation(new Vector3(0, 1.1f, 0) - cameraObj.Transform.Position);
         var camera = cameraObj.AddComponent<Camera>();
         camera.FieldOfView = 55;
-        camera.Background = Lighting.FogColour;
+        camera.Background = Air.Fog;
 
         // The ground in tiles, so each tile is lit only by the lamps near it.
         var cobbles = new Material("Cobbles", new Colour(0.55f, 0.5f, 0.45f))
@@ -48,13 +48,7 @@ public static class ShowcaseScene
         for (int x = 0; x < 4; x++)
             for (int z = 0; z < 4; z++)
             {
-                var tile = new SceneObject($"Tile {x},{z}", ground);
-                tile.Transform.LocalPosition = new Vector3(-15 + x * 10, 0, -15 + z * 10);
-                tile.Transform.LocalScale = new Vector3(10, 1, 10);
-                var r = tile.AddComponent<MeshRenderer>();
-                r.Shape = PrimitiveShape.Plane;
-                r.Material = cobbles;
-                r.Static = true;
+                Prop.Floor(scene, $"Tile {x},{z}", new Vector3(-15 + x * 10, 0, -15 + z * 10), 10, cobbles, ground);
             }
 
         BuildBulbRing(scene);
@@ -80,21 +74,11 @@ public static class ShowcaseScene
             var pos = new Vector3(MathF.Cos(a) * 7.5f, 2.2f + (i % 2) * 0.6f, MathF.Sin(a) * 7.5f + 2);
             var colour = palette[i % palette.Length];
 
-            var post = scene.Create($"Post {i}");
-            post.Transform.Position = new Vector3(pos.X, pos.Y * 0.5f, pos.Z);
-            post.Transform.LocalScale = new Vector3(0.12f, pos.Y, 0.12f);
-            var postRenderer = post.AddComponent<MeshRenderer>();
-            postRenderer.Shape = PrimitiveShape.Cylinder;
-            postRenderer.Material = Iron;
-            postRenderer.Static = true;
-
-            var bulb = scene.Create($"Bulb {i}");
-            bulb.Transform.Position = pos + new Vector3(0, 0.2f, 0);
-            bulb.Transform.LocalScale = new Vector3(0.35f);
-            var r = bulb.AddComponent<MeshRenderer>();
-            r.Shape = PrimitiveShape.Sphere;
-            r.Material = new Material("Bulb", colour, colour * 1.2f);
-            r.Static = true;
+            // Nobody walks the showcase: its props stand without solids.
+            Prop.Shape(scene, $"Post {i}", PrimitiveShape.Cylinder, new Vector3(pos.X, pos.Y * 0.5f, pos.Z), new Vector3(0.12f, pos.Y, 0.12f), Iron,
+                Solid.None, isStatic: true);
+            var bulb = Prop.Shape(scene, $"Bulb {i}", PrimitiveShape.Sphere, pos + new Vector3(0, 0.2f, 0), new Vector3(0.35f),
+                new Material("Bulb", colour, colour * 1.2f), Solid.None, isStatic: true);
             var light = bulb.AddComponent<Light>();
             light.Colour = colour;
             light.Intensity = 1.6f;
@@ -103,44 +87,25 @@ public static class ShowcaseScene
         }
     }
 
-    static void BuildSpot(Scene scene, Vector3 position, Colour colour)
-    {
-        var spot = scene.Create("Spotlight");
-        spot.Transform.Position = position;
-        spot.Transform.Rotation = Maths.LookRotation(new Vector3(0, 0, 2) - position);
-        var light = spot.AddComponent<Light>();
-        light.Kind = LightKind.Spot;
-        light.Colour = colour;
-        light.Intensity = 3f;
-        light.Range = 16f;
-        light.SpotAngle = 40;
-        var flicker = spot.AddComponent<SpotLightFlicker>();
-        flicker.flickerInterval = 3f;
-        var lamp = new SceneObject("Lamp", spot);
-        lamp.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
-        // Tip backwards, the open base facing where the light shines.
-        lamp.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
-        var r = lamp.AddComponent<MeshRenderer>();
-        r.Shape = PrimitiveShape.Cone;
-        r.Material = new Material("Lamp", new Colour(0.3f, 0.3f, 0.3f), colour * 0.8f);
-    }
+    // The fair's spotlight without its tower, hung over the ring.
+    static void BuildSpot(Scene scene, Vector3 position, Colour colour) =>
+        Spotlight.Head(scene, position, new Vector3(0, 0, 2), colour, intensity: 3f, range: 16f, spotAngle: 40f).flickerInterval = 3f;
 
     static SceneObject BuildRide(Scene scene)
     {
-        var ride = scene.Create("Carousel");
-        ride.Transform.Position = new Vector3(0, 0, 4);
+        var ride = Prop.Group(scene, "Carousel", Solid.None, new Vector3(0, 0, 4));
         Spin(ride, 25);
         var bodyMat = new Material("Carousel", new Colour(0.8f, 0.25f, 0.3f));
         var goldMat = new Material("Gold", new Colour(0.9f, 0.75f, 0.3f), new Colour(0.15f, 0.1f, 0f));
 
-        Part(ride, "Base", PrimitiveShape.Cylinder, new Vector3(0, 0.2f, 0), new Vector3(5, 0.4f, 5), bodyMat);
-        Part(ride, "Pole", PrimitiveShape.Cylinder, new Vector3(0, 2, 0), new Vector3(0.3f, 3.6f, 0.3f), goldMat);
-        Part(ride, "Roof", PrimitiveShape.Cone, new Vector3(0, 4.3f, 0), new Vector3(5.4f, 1.4f, 5.4f), bodyMat);
-        Part(ride, "Rim", PrimitiveShape.Torus, new Vector3(0, 3.6f, 0), new Vector3(5.2f, 1.5f, 5.2f), goldMat);
+        Part.Shape(ride, "Base", PrimitiveShape.Cylinder, new Vector3(0, 0.2f, 0), new Vector3(5, 0.4f, 5), bodyMat);
+        Part.Shape(ride, "Pole", PrimitiveShape.Cylinder, new Vector3(0, 2, 0), new Vector3(0.3f, 3.6f, 0.3f), goldMat);
+        Part.Shape(ride, "Roof", PrimitiveShape.Cone, new Vector3(0, 4.3f, 0), new Vector3(5.4f, 1.4f, 5.4f), bodyMat);
+        Part.Shape(ride, "Rim", PrimitiveShape.Torus, new Vector3(0, 3.6f, 0), new Vector3(5.2f, 1.5f, 5.2f), goldMat);
         for (int i = 0; i < 6; i++)
         {
             float a = i * MathF.PI / 3;
-            var seat = Part(ride, $"Seat {i}", PrimitiveShape.Capsule, new Vector3(MathF.Cos(a) * 1.8f, 1.3f, MathF.Sin(a) * 1.8f),
+            var seat = Part.Shape(ride, $"Seat {i}", PrimitiveShape.Capsule, new Vector3(MathF.Cos(a) * 1.8f, 1.3f, MathF.Sin(a) * 1.8f),
                 new Vector3(0.5f, 0.5f, 0.5f), new Material("Seat", new Colour(0.3f, 0.5f, 0.9f)));
             seat.Transform.LocalRotation = Maths.Euler(0, -a * Maths.Rad2Deg, 90);
         }
@@ -221,16 +186,5 @@ public static class ShowcaseScene
         var spin = obj.AddComponent<SimpleRotateCarnival>();
         spin.rotY = true;
         spin.rotYSpeed = degreesPerSecond;
-    }
-
-    static SceneObject Part(SceneObject parent, string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Material material)
-    {
-        var obj = new SceneObject(name, parent);
-        obj.Transform.LocalPosition = position;
-        obj.Transform.LocalScale = scale;
-        var r = obj.AddComponent<MeshRenderer>();
-        r.Shape = shape;
-        r.Material = material;
-        return obj;
     }
 }

@@ -6,6 +6,7 @@ using Nightfair.Content.Common;
 using Nightfair.Content.Play;
 using Nightfair.Content.Player;
 using Nightfair.Content.Quests;
+using Nightfair.Content.Scenery;
 using Nightfair.Engine.Common;
 using Nightfair.Engine.Device;
 using Nightfair.Engine.Input;
@@ -44,14 +45,13 @@ public static class TestGroundScene
         TextureTiling = 30f,
     };
 
+    static readonly Atmosphere Air = new(new Colour(0.16f, 0.17f, 0.26f), new Colour(0.04f, 0.04f, 0.09f), 0.018f);
+
     public static void Build(Scene scene, InputMode mode)
     {
-        var atmosphere = scene.Create("Atmosphere").AddComponent<SceneAtmosphere>();
-        atmosphere.Ambient = new Colour(0.16f, 0.17f, 0.26f);
-        atmosphere.FogColour = new Colour(0.04f, 0.04f, 0.09f);
-        atmosphere.FogDensity = 0.018f;
+        Air.Set(scene);
 
-        Props.Block(scene, "Ground", new Vector3(0, -0.5f, 20), new Vector3(60, 1, 80), Ground);
+        Prop.Block(scene, "Ground", new Vector3(0, -0.5f, 20), new Vector3(60, 1, 80), Ground);
         BuildCourse(scene);
         BuildLamps(scene);
 
@@ -91,25 +91,25 @@ public static class TestGroundScene
     static void BuildCourse(Scene scene)
     {
         // A long wall to slide along, and one at 45° to run into.
-        Props.Block(scene, "SlideWall", new Vector3(-3.5f, 1.5f, 16), new Vector3(0.4f, 3, 20), Palette.PaintTeal);
-        Props.Block(scene, "AngledWall", new Vector3(4f, 1.5f, 30), new Vector3(0.4f, 3, 8), Palette.PaintTeal, Maths.Euler(0, 45, 0));
+        Prop.Block(scene, "SlideWall", new Vector3(-3.5f, 1.5f, 16), new Vector3(0.4f, 3, 20), Palette.PaintTeal);
+        Prop.Block(scene, "AngledWall", new Vector3(4f, 1.5f, 30), new Vector3(0.4f, 3, 8), Palette.PaintTeal, Maths.Euler(0, 45, 0));
 
         // Steps: the motor climbs 0.25 and stops at 0.5.
-        Props.Block(scene, "Step025", new Vector3(6, 0.125f, 8), new Vector3(4, 0.25f, 4), Palette.PaintCream);
-        Props.Block(scene, "Step050", new Vector3(12, 0.25f, 8), new Vector3(4, 0.5f, 4), Palette.PaintRed);
+        Prop.Block(scene, "Step025", new Vector3(6, 0.125f, 8), new Vector3(4, 0.25f, 4), Palette.PaintCream);
+        Prop.Block(scene, "Step050", new Vector3(12, 0.25f, 8), new Vector3(4, 0.5f, 4), Palette.PaintRed);
 
         // A gentle ramp up to a ledge, and a ramp too steep to stand on.
         Ramp(scene, "GentleRamp", new Vector3(12, 0, 16), 20f, 8f, Palette.Boards);
         float top = 8f * MathF.Sin(20f * Maths.Deg2Rad);
         float far = 16 + 8f * MathF.Cos(20f * Maths.Deg2Rad);
-        Props.Block(scene, "Ledge", new Vector3(12, top * 0.5f, far + 3f), new Vector3(4, top, 6), Palette.Concrete);
+        Prop.Block(scene, "Ledge", new Vector3(12, top * 0.5f, far + 3f), new Vector3(4, top, 6), Palette.Concrete);
         Ramp(scene, "SteepRamp", new Vector3(-12, 0, 10), 65f, 6f, Palette.PaintViolet);
 
         // A tunnel that fits only a crouching character.
-        Props.Block(scene, "TunnelLeft", new Vector3(-1.3f, 0.7f, 44), new Vector3(0.4f, 1.4f, 6), Palette.Metal);
-        Props.Block(scene, "TunnelRight", new Vector3(1.3f, 0.7f, 44), new Vector3(0.4f, 1.4f, 6), Palette.Metal);
-        Props.Block(scene, "TunnelRoof", new Vector3(0, 1.55f, 44), new Vector3(3, 0.3f, 6), Palette.PaintRed);
-        Props.Shape(scene, "TunnelSign", PrimitiveShape.Cube, new Vector3(0, 1.9f, 41), new Vector3(2.4f, 0.4f, 0.1f), Palette.NeonPink);
+        Prop.Block(scene, "TunnelLeft", new Vector3(-1.3f, 0.7f, 44), new Vector3(0.4f, 1.4f, 6), Palette.Metal);
+        Prop.Block(scene, "TunnelRight", new Vector3(1.3f, 0.7f, 44), new Vector3(0.4f, 1.4f, 6), Palette.Metal);
+        Prop.Block(scene, "TunnelRoof", new Vector3(0, 1.55f, 44), new Vector3(3, 0.3f, 6), Palette.PaintRed);
+        Prop.Shape(scene, "TunnelSign", PrimitiveShape.Cube, new Vector3(0, 1.9f, 41), new Vector3(2.4f, 0.4f, 0.1f), Palette.NeonPink, Solid.None);
     }
 
     /// <summary>A plank rising from <paramref name="foot"/> towards +Z at <paramref name="degrees"/>.</summary>
@@ -121,7 +121,7 @@ public static class TestGroundScene
         // Centre of the plank so that its top face starts at the foot.
         var along = new Vector3(0, MathF.Sin(a), MathF.Cos(a)) * (length * 0.5f);
         var down = Vector3.Transform(-Vector3.UnitY, rotation) * (thickness * 0.5f);
-        Props.Block(scene, name, foot + along + down, new Vector3(4, thickness, length), material, rotation);
+        Prop.Block(scene, name, foot + along + down, new Vector3(4, thickness, length), material, rotation);
     }
 
     static void BuildLamps(Scene scene)
@@ -130,23 +130,23 @@ public static class TestGroundScene
         var cold = new Colour(0.55f, 0.7f, 1f);
         var pink = new Colour(1f, 0.4f, 0.75f);
         var green = new Colour(0.45f, 1f, 0.6f);
-        Props.Lamp(scene, new Vector3(-2, 0, 4), warm);
-        Props.Lamp(scene, new Vector3(8, 0, 4), cold);
-        Props.Lamp(scene, new Vector3(-6, 0, 18), pink);
-        Props.Lamp(scene, new Vector3(16, 0, 20), warm);
-        Props.Lamp(scene, new Vector3(-10, 0, 8), green);
-        Props.Lamp(scene, new Vector3(3, 0, 38), pink);
-        Props.Lamp(scene, new Vector3(8, 0, 30), cold);
-        Props.Lamp(scene, new Vector3(-2, 0, 28), warm);
+        Lamp.Post(scene, new Vector3(-2, 0, 4), warm, range: 12f, intensity: 2.2f, flickers: false);
+        Lamp.Post(scene, new Vector3(8, 0, 4), cold, range: 12f, intensity: 2.2f, flickers: false);
+        Lamp.Post(scene, new Vector3(-6, 0, 18), pink, range: 12f, intensity: 2.2f, flickers: false);
+        Lamp.Post(scene, new Vector3(16, 0, 20), warm, range: 12f, intensity: 2.2f, flickers: false);
+        Lamp.Post(scene, new Vector3(-10, 0, 8), green, range: 12f, intensity: 2.2f, flickers: false);
+        Lamp.Post(scene, new Vector3(3, 0, 38), pink, range: 12f, intensity: 2.2f, flickers: false);
+        Lamp.Post(scene, new Vector3(8, 0, 30), cold, range: 12f, intensity: 2.2f, flickers: false);
+        Lamp.Post(scene, new Vector3(-2, 0, 28), warm, range: 12f, intensity: 2.2f, flickers: false);
     }
 
     // Quest 0: a ticket by its booth and a lost toy; quest 1 (and every odd quest): a bell to ring; quest 2: a
     // battery and a fuse. Q moves on to the next quest.
     static QuestInteraction BuildQuestItems(Scene scene, Transform camera)
     {
-        Props.Block(scene, "TicketBooth", new Vector3(-6.9f, 1.3f, 0), new Vector3(0.4f, 2.6f, 3f), Palette.PaintRed);
-        Props.Block(scene, "TicketBoothRoof", new Vector3(-6.5f, 2.7f, 0), new Vector3(1.3f, 0.2f, 3.4f), Palette.PaintCream);
-        Props.Shape(scene, "TicketBoothSign", PrimitiveShape.Cube, new Vector3(-6.68f, 2.1f, 0), new Vector3(0.04f, 0.35f, 2f), Palette.NeonPink);
+        Prop.Block(scene, "TicketBooth", new Vector3(-6.9f, 1.3f, 0), new Vector3(0.4f, 2.6f, 3f), Palette.PaintRed);
+        Prop.Block(scene, "TicketBoothRoof", new Vector3(-6.5f, 2.7f, 0), new Vector3(1.3f, 0.2f, 3.4f), Palette.PaintCream);
+        Prop.Shape(scene, "TicketBoothSign", PrimitiveShape.Cube, new Vector3(-6.68f, 2.1f, 0), new Vector3(0.04f, 0.35f, 2f), Palette.NeonPink, Solid.None);
         var items = new List<Item>
         {
             QuestItemTemplates.Place(scene, QuestItemTemplates.Ticket, TestGroundValues.TicketPosition, questId: 0),

@@ -3,16 +3,13 @@ using System.Numerics;
 namespace Nightfair.Game.Tutorial;
 
 using Nightfair.Engine.Common;
-using Nightfair.Engine.Scene;
-using Nightfair.Engine.Time;
 using Nightfair.Engine.UI;
 
 /// <summary>
 /// Moves a hint over and over along a short way, fading in as it sets off and out as it arrives, with a rest in
-/// between: a hand drawing a drag, an arrow pushing a stick. Runs on unscaled time, so a hint under a panel still
-/// moves.
+/// between: a hand drawing a drag, an arrow pushing a stick.
 /// </summary>
-public class HintSlide : Behaviour
+public class HintSlide : HintMotion
 {
     /// <summary>Anchored positions of the way, in canvas units.</summary>
     public Vector2 _from;
@@ -22,11 +19,10 @@ public class HintSlide : Behaviour
     /// <summary>What fades in and out; the rest stays as it is.</summary>
     public UIGraphic[] _fading = [];
 
-    float _time;
     float[]? _alphas;
     UIRect? _rect;
 
-    protected override void OnEnabled()
+    protected override void Prepare()
     {
         _rect ??= GetComponent<UIRect>();
         if (_alphas == null)
@@ -34,20 +30,12 @@ public class HintSlide : Behaviour
             _alphas = new float[_fading.Length];
             for (int i = 0; i < _fading.Length; i++) _alphas[i] = _fading[i].Colour.A;
         }
-        _time = 0f;
-        Apply();
     }
 
-    protected override void OnFrame()
-    {
-        _time += Time.UnscaledDeltaTime;
-        Apply();
-    }
-
-    void Apply()
+    protected override void Apply(float time)
     {
         float cycle = Math.Max(_seconds + _rest, 1e-3f);
-        float t = _time % cycle;
+        float t = time % cycle;
         float f = _seconds > 0f ? Maths.Clamp01(t / _seconds) : 1f;
         float eased = f * f * (3f - 2f * f);
         if (_rect != null) _rect.AnchoredPosition = Vector2.Lerp(_from, _to, eased);
