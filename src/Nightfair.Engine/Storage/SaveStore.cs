@@ -1,4 +1,7 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Nightfair.Engine.Storage;
 
@@ -26,6 +29,12 @@ public sealed class SaveStore
     // For files a player may edit by hand; two spellings of one name still count as the name given twice.
     static readonly JsonSerializerOptions AnyCaseOptions = new(JsonOptions) { PropertyNameCaseInsensitive = true };
     static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
+    const string ReflectionNote = "Reads and writes by reflection: give the types' generated JSON metadata (a JsonSerializerContext) instead where the game may be trimmed.";
+
+    // The store's options, per resolver: what a value looks like on disk is the store's, whoever describes the type.
+    static readonly ConditionalWeakTable<IJsonTypeInfoResolver, BoundOptions> s_bound = new();
+
+    sealed record BoundOptions(JsonSerializerOptions Exact, JsonSerializerOptions AnyCase);
 
     // Keys whose unreadable file could not be moved aside: saving would destroy the only copy.
     readonly HashSet<string> _untouchable = new();
@@ -83,6 +92,7 @@ public sealed class SaveStore
     }
 
     /// <summary>The value stored under <paramref name="key"/>, or default when it is missing or unreadable.</summary>
+    [RequiresUnreferencedCode(ReflectionNote), RequiresDynamicCode(ReflectionNote)]
     public T? Load<T>(string key)
     {
         TryLoad<T>(key, out var value);
@@ -96,7 +106,32 @@ public sealed class SaveStore
     /// <paramref name="check"/> is the caller's own range check (null when sound), for bounds the value cannot
     /// know itself; <paramref name="anyCase"/> matches field names whatever their case.
     /// </summary>
-    public bool TryLoad<T>(string key, out T? value, Func<T, string?>? check = null, bool anyCase = false)
+    [RequiresUnreferencedCode(ReflectionNote), RequiresDynamicCode(ReflectionNote)]
+    public bool TryLoad<T>(string key, out T? value, Func<T, string?>? check = null, bool anyCase = false) =>
+        TryLoad(key, out value, TypeInfo<T>(ByReflection, anyCase), check);
+
+    /// <summary>As <see cref="TryLoad{T}(string, out T, Func{T, string}, bool)"/>, with the type described by
+    /// <paramref name="types"/> (generated JSON metadata), so it holds in a trimmed game.</summary>
+    public bool TryLoad<T>(string key, out T? value, IJsonTypeInfoResolver types, Func<T, string?>? check = null, bool anyCase = false) =>
+        TryLoad(key, out value, TypeInfo<T>(types, anyCase), check);
+
+    // Tests and tools store types of their own; the game gives generated metadata.
+    static IJsonTypeInfoResolver ByReflection
+    {
+        [RequiresUnreferencedCode(ReflectionNote), RequiresDynamicCode(ReflectionNote)]
+        get => s_byReflection ??= new DefaultJsonTypeInfoResolver();
+    }
+    static IJsonTypeInfoResolver? s_byReflection;
+
+    static JsonTypeInfo<T> TypeInfo<T>(IJsonTypeInfoResolver types, bool anyCase = false)
+    {
+        var bound = s_bound.GetValue(types, r => new BoundOptions(new JsonSerializerOptions(JsonOptions) { TypeInfoResolver = r },
+            new JsonSerializerOptions(AnyCaseOptions) { TypeInfoResolver = r }));
+        var options = anyCase ? bound.AnyCase : bound.Exact;
+        return (JsonTypeInfo<T>)options.GetTypeInfo(typeof(T));
+    }
+
+    bool TryLoad<T>(string key, out T? value, JsonTypeInfo<T> info, Func<T, string?>? check)
     {
         value = default;
         if (!CheckKey(key, "load")) return false;
@@ -107,7 +142,7 @@ public sealed class SaveStore
         {
             var bytes = ReadValueFile(path, out readProblem);
             if (bytes == null && readProblem == null) return false;
-            problem = readProblem ?? Parse(bytes!, anyCase ? AnyCaseOptions : JsonOptions, out value);
+            problem = readProblem ?? Parse(bytes!, info, out value);
             if (problem == null && check != null) problem = check(value!);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -179,7 +214,7 @@ public sealed class SaveStore
     }
 
     /// <summary>Null when the bytes hold a sound value, otherwise what is wrong with them.</summary>
-    static string? Parse<T>(byte[] bytes, JsonSerializerOptions options, out T? value)
+    static string? Parse<T>(byte[] bytes, JsonTypeInfo<T> info, out T? value)
     {
         value = default;
         // Many editors start a UTF-8 file with a byte-order mark; the JSON reader does not expect one.
@@ -187,7 +222,7 @@ public sealed class SaveStore
         if (json.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
         try
         {
-            value = JsonSerializer.Deserialize<T>(json, options);
+            value = JsonSerializer.Deserialize(json, info);
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException)
         {
@@ -198,7 +233,14 @@ public sealed class SaveStore
     }
 
     /// <summary>Stores <paramref name="value"/> under <paramref name="key"/>, replacing the old value atomically.</summary>
-    public bool Save<T>(string key, T value)
+    [RequiresUnreferencedCode(ReflectionNote), RequiresDynamicCode(ReflectionNote)]
+    public bool Save<T>(string key, T value) => Save(key, value, TypeInfo<T>(ByReflection));
+
+    /// <summary>As <see cref="Save{T}(string, T)"/>, with the type described by <paramref name="types"/> (generated
+    /// JSON metadata), so it holds in a trimmed game.</summary>
+    public bool Save<T>(string key, T value, IJsonTypeInfoResolver types) => Save(key, value, TypeInfo<T>(types));
+
+    bool Save<T>(string key, T value, JsonTypeInfo<T> info)
     {
         if (!CheckKey(key, "save")) return false;
         if (value == null)
@@ -215,7 +257,7 @@ public sealed class SaveStore
         }
         try
         {
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(value, JsonOptions);
+            var bytes = JsonSerializer.SerializeToUtf8Bytes(value, info);
             if (bytes.Length > MaxValueBytes)
             {
                 SaveFailed(key, $"the value is larger than {MaxValueBytes / 1024} KB");
