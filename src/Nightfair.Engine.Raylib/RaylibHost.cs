@@ -115,6 +115,14 @@ public sealed class RaylibHost : IRunHost
         return 0;
     }
 
+    void IRunHost.ShowCrash(string message)
+    {
+        // Silence first: the mix stopped with the game.
+        _audio?.Dispose();
+        _audio = null;
+        CrashScreen.Show(_window?.Fonts, message);
+    }
+
     /// <summary>Takes down what Open set up, in the reverse order (the start-up has taken the mix off the device).</summary>
     void IRunHost.Close()
     {

@@ -25,6 +25,21 @@ public static class Program
             Console.WriteLine(HostOptions.Usage);
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"Nightfair {GameVersion.Current}");
+            return 0;
+        }
+        // From here on an error nothing handles, on any thread, ends the run with a crash report in the data folder.
+        CrashReport.Install(options.LogFileLevel);
+        int code = Run(options);
+        // A crash on another thread leaves that thread waiting in its handler; the process ends here all the same.
+        if (CrashReport.Happened) Environment.Exit(code);
+        return code;
+    }
+
+    static int Run(HostOptions options)
+    {
         Log.AddSink(new ConsoleLogSink { MinimumLevel = options.LogLevel });
         RunFolder.LogFileLevel = options.LogFileLevel;
         // Ctrl+C in the terminal or the session ending (SIGTERM) quits as the Quit button does, so queued analytics

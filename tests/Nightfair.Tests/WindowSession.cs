@@ -88,8 +88,12 @@ public sealed class WindowSession : IDisposable
     public static WindowSession StartSized(int width, int height, string? dataFolder, params string[] args) =>
         Launch(SteadyScreen, dataFolder, args.Concat(new[] { "--size", $"{width}x{height}" }).ToArray(), (width, height));
 
+    /// <summary>As <see cref="StartIn"/>, with variables added to the game's environment.</summary>
+    public static WindowSession StartWith(IReadOnlyDictionary<string, string> environment, string? dataFolder, params string[] args) =>
+        Launch(SteadyScreen, dataFolder, args, environment: environment);
+
     static WindowSession Launch(string[] screenArgs, string? dataFolder, string[] args, (int Width, int Height)? size = null,
-        string? workingDirectory = null)
+        string? workingDirectory = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         var (xvfb, display) = StartScreen(screenArgs, size ?? (ScreenWidth, ScreenHeight));
         string data = dataFolder ?? Path.Combine(Path.GetTempPath(), "nightfair-window-" + Guid.NewGuid().ToString("N")[..8]);
@@ -100,6 +104,7 @@ public sealed class WindowSession : IDisposable
         var psi = GameStartInfo(args.Concat(new[] { "--log-level", "info" }).Concat(own).ToArray());
         psi.Environment["DISPLAY"] = display;
         if (workingDirectory != null) psi.WorkingDirectory = workingDirectory;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
         var game = Process.Start(psi) ?? throw new InvalidOperationException("could not start the game");
         var session = new WindowSession(xvfb, display, game, data) { _keepData = dataFolder != null };
         game.OutputDataReceived += (_, e) => { if (e.Data != null) session._lines.Enqueue(e.Data); };

@@ -4,6 +4,8 @@ using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
 namespace Nightfair.Engine.Physics;
+
+using Nightfair.Engine.Common;
 /// <summary>
 /// The scene's colliders in a bounding-volume tree, with exact casts and overlap tests from the narrow phase.
 /// Every query writes into caller buffers and allocates nothing.
@@ -30,11 +32,21 @@ internal sealed class CollisionWorld
     private static readonly System.Reflection.PropertyInfo? QueryStackProperty = typeof(DynamicTree).GetProperty("QueryStack", Own);
     private readonly Stack<int>? _freeNodes;
     private readonly Stack<int>? _queryStack;
+    private static bool s_saidOutOfReach;
+
+    /// <summary>Said once a run when the tree's stacks are not found (another Jitter2, or a trimmed build that lost
+    /// them), so a build that allocates in quiet frames says why.</summary>
+    internal const string StacksOutOfReach = "Physics: the collision tree's stacks are out of reach; they may grow during play";
 
     public CollisionWorld()
     {
         _freeNodes = FreeNodesField?.GetValue(_tree) as Stack<int>;
         _queryStack = QueryStackProperty?.GetValue(_tree) as Stack<int>;
+        if ((_freeNodes == null || _queryStack == null) && !s_saidOutOfReach)
+        {
+            s_saidOutOfReach = true;
+            Log.Info(StacksOutOfReach);
+        }
     }
 
     public IReadOnlyList<PhysicsBody> Bodies => _bodies;

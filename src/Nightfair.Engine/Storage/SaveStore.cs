@@ -23,6 +23,14 @@ public sealed class SaveStore
     public const int DefaultMaxValueBytes = 64 * 1024;
 
     static SaveStore? _default;
+    static volatile string? s_stopped;
+
+    /// <summary>Once the game has crashed nothing more is saved, so the records stay as they were when it
+    /// happened; <paramref name="reason"/> is what a save refused from then on says.</summary>
+    public static void StopWriting(string reason) => s_stopped = reason;
+
+    /// <summary>Saves go through again (tests and tools that play host more than once).</summary>
+    public static void ResumeWriting() => s_stopped = null;
 
     // A key given twice is ambiguous: the file is broken, not "the last one wins".
     static readonly JsonSerializerOptions JsonOptions = new() { WriteIndented = false, AllowDuplicateProperties = false };
@@ -246,6 +254,11 @@ public sealed class SaveStore
         if (value == null)
         {
             Log.Error($"Save store: refused to save an empty value under \"{key}\"");
+            return false;
+        }
+        if (s_stopped is { } stopped)
+        {
+            SaveFailed(key, stopped);
             return false;
         }
         bool untouchable;
