@@ -6,6 +6,7 @@ namespace Nightfair.Engine.Raylib;
 using Nightfair.Engine.Common;
 using Nightfair.Engine.Device;
 using Nightfair.Engine.Input;
+using Nightfair.Engine.Rendering;
 
 /// <summary>
 /// The game's window and what lives in its GL context (fonts, the scene and UI renderers). It opens at the size
@@ -23,6 +24,9 @@ sealed class DesktopWindow
     bool _open;
 
     public DesktopWindow(HostOptions options) => _options = options;
+
+    /// <summary>Drawn once as soon as the window is there (<see cref="RaylibHost.OpeningColour"/>).</summary>
+    public Colour? OpeningColour { get; init; }
 
     public FontLibrary Fonts { get; private set; } = null!;
     public SceneRenderer Renderer { get; private set; } = null!;
@@ -66,6 +70,12 @@ sealed class DesktopWindow
         }
         _open = true;
         AfterWindowOpened();
+        if (OpeningColour is { } ground)
+        {
+            RL.BeginDrawing();
+            RL.ClearBackground(SceneRenderer.ToColor(ground));
+            RL.EndDrawing();
+        }
         OpenRenderers();
         return 0;
     }

@@ -192,7 +192,8 @@ public sealed class HostOptions
     }
 
     /// <summary>The text of <c>--help</c>, made from <see cref="Options"/>.</summary>
-    public static string Usage { get; } = MakeUsage();
+    public static string Usage => s_usage ??= MakeUsage();
+    static string? s_usage;
 
     // Where each option's help begins.
     const int HelpColumn = 25;

@@ -49,6 +49,11 @@ public sealed class RaylibHost : IRunHost
     /// <summary>Records what the game reads, or plays a recording back in the player's place.</summary>
     public RunTape? Tape { get; init; }
 
+    /// <summary>What the window shows the moment it opens, before the first scene is built and drawn: the start
+    /// screen's ground, so the window is never a black hole while the game comes up. Null: nothing until the first
+    /// frame.</summary>
+    public Colour? OpeningColour { get; init; }
+
     /// <summary>Asked after every frame: true ends the run as closing the window would (the bot's night is over).</summary>
     public Func<bool>? RunEnds { get; init; }
 
@@ -82,7 +87,7 @@ public sealed class RaylibHost : IRunHost
         ApplyCommandLine();
         _captures = new ScreenCaptures(DataFolder.Path);
         _captures.KeepRaylibCapturesInTheDataFolder();
-        _window = new DesktopWindow(_options);
+        _window = new DesktopWindow(_options) { OpeningColour = OpeningColour };
         int code = _window.Open();
         if (code != 0) return code;
 

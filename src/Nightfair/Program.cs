@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 namespace Nightfair;
 
 using Nightfair.Content;
+using Nightfair.Content.Shell;
 using Nightfair.Engine.Common;
 using Nightfair.Engine.Hosting;
 using Nightfair.Engine.Raylib;
@@ -30,6 +31,9 @@ public static class Program
             Console.WriteLine($"Nightfair {GameVersion.Current}");
             return 0;
         }
+        // The title's pictures and sounds are made while the window opens, by threads that load what they need
+        // themselves, so the main thread goes straight on to the window.
+        new Thread(ShellWarmUp.Begin) { IsBackground = true, Name = "warm-up" }.Start();
         // From here on an error nothing handles, on any thread, ends the run with a crash report in the data folder.
         CrashReport.Install(options.LogFileLevel);
         int code = Run(options);
@@ -71,7 +75,7 @@ public static class Program
                     Probe = options.Probe, QuitAfter = options.QuitAfter, Width = options.Width, Height = options.Height,
                 }, new GameStart());
             }
-            return new RaylibHost(options, BuildList.For) { Game = new GameStart(), Tape = tape }.Run();
+            return new RaylibHost(options, BuildList.For) { Game = new GameStart(), Tape = tape, OpeningColour = StartupScene.Ground }.Run();
         }
     }
 

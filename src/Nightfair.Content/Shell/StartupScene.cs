@@ -4,6 +4,7 @@ using Nightfair.Content.Common;
 using Nightfair.Content.Fairground;
 using Nightfair.Content.Tutorial;
 using Nightfair.Engine.Device;
+using Nightfair.Engine.Rendering;
 using Nightfair.Engine.Scene;
 using Nightfair.Game.Progress;
 using Nightfair.Game.Services;
@@ -21,6 +22,8 @@ public static class StartupScene
     public const float TimeLoading = 1.5f;
     /// <summary>A first start gives the player as many tickets as a restart does.</summary>
     public const int StartingTickets = 3;
+    /// <summary>What the window shows before this scene's first frame is drawn: the backdrop's sky.</summary>
+    public static Colour Ground => ScreenLook.Sky;
 
     /// <summary>The start-up scene of a build list: <paramref name="buildListFor"/> makes that list for an input mode,
     /// so a change of controls in the settings can swap in the same scenes built the other way.</summary>

@@ -81,7 +81,7 @@ public static class StartUp
         var (scene, mode, modeGiven) = tape?.Replay is { } replay
             ? (replay.Header.Scene, replay.Header.InputMode, true)
             : (o.Scene, o.InputMode, o.InputModeGiven);
-        var names = buildListFor(mode).Select(s => s.Name).ToList();
+        var names = scene == null ? [] : buildListFor(mode).Select(s => s.Name).ToList();
         if (scene != null && !names.Contains(scene))
         {
             Console.Error.WriteLine($"Nightfair: no scene named '{scene}'. Scenes: {string.Join(", ", names)}");

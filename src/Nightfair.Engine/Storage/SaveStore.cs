@@ -248,7 +248,13 @@ public sealed class SaveStore
     /// JSON metadata), so it holds in a trimmed game.</summary>
     public bool Save<T>(string key, T value, IJsonTypeInfoResolver types) => Save(key, value, TypeInfo<T>(types));
 
-    bool Save<T>(string key, T value, JsonTypeInfo<T> info)
+    /// <summary>
+    /// As <see cref="Save{T}(string, T, IJsonTypeInfoResolver)"/>, but leaves a plain file that already holds exactly
+    /// these bytes alone: the same value stays stored, without the cost of a durable write.
+    /// </summary>
+    public bool SaveIfChanged<T>(string key, T value, IJsonTypeInfoResolver types) => Save(key, value, TypeInfo<T>(types), onlyIfChanged: true);
+
+    bool Save<T>(string key, T value, JsonTypeInfo<T> info, bool onlyIfChanged = false)
     {
         if (!CheckKey(key, "save")) return false;
         if (value == null)
@@ -276,6 +282,7 @@ public sealed class SaveStore
                 SaveFailed(key, $"the value is larger than {MaxValueBytes / 1024} KB");
                 return false;
             }
+            if (onlyIfChanged && Holds(PathOf(key), bytes)) return true;
             DurableFile.Replace(PathOf(key), bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or JsonException)
@@ -285,6 +292,17 @@ public sealed class SaveStore
         }
         lock (_untouchable) _lastSaveProblem = null;
         return true;
+    }
+
+    // A plain file of these very bytes (a link, or anything else, is written over as a save would).
+    static bool Holds(string path, byte[] bytes)
+    {
+        if (FileNode.KindOf(path) != FileNodeKind.Regular) return false;
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
+        if (stream.Length != bytes.Length) return false;
+        var stored = new byte[bytes.Length];
+        stream.ReadExactly(stored);
+        return stored.AsSpan().SequenceEqual(bytes);
     }
 
     /// <summary>Why the last save failed, or null when it succeeded (or none was made).</summary>

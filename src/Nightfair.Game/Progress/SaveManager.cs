@@ -48,7 +48,9 @@ public class SaveManager : Behaviour
     protected override void OnEnabled()
     {
         if (_isDuplicate) return;
-        SaveQuestProgressData();
+        // Written once at start; a record that already holds these bytes is left as it is (a durable write costs
+        // the first frame tens of milliseconds, and the stored value would be the same).
+        Saved(Store.SaveIfChanged(QuestProgressDataKey, QuestProgressData, ProgressJson.Default));
         QuestProgressData.ChangedQuestData += SaveQuestProgressData;
         LevelProgressData.ChangedLevelProgressData += SaveLevelProgressData;
         PlayerData.ChangedPlayerData += SavePlayerData;
