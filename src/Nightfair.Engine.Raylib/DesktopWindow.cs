@@ -28,6 +28,9 @@ sealed class DesktopWindow
     /// <summary>Drawn once as soon as the window is there (<see cref="RaylibHost.OpeningColour"/>).</summary>
     public Colour? OpeningColour { get; init; }
 
+    /// <summary>The window's icon (<see cref="RaylibHost.Icon"/>).</summary>
+    public Func<Texture>? Icon { get; init; }
+
     public FontLibrary Fonts { get; private set; } = null!;
     public SceneRenderer Renderer { get; private set; } = null!;
     public UIRenderer UI { get; private set; } = null!;
@@ -69,13 +72,14 @@ sealed class DesktopWindow
             Display.ScreenHeight = RL.GetMonitorHeight(monitor);
         }
         _open = true;
-        AfterWindowOpened();
+        // First of all, so the window is never black while the game comes up (the icon may still be painting).
         if (OpeningColour is { } ground)
         {
             RL.BeginDrawing();
             RL.ClearBackground(SceneRenderer.ToColor(ground));
             RL.EndDrawing();
         }
+        AfterWindowOpened();
         OpenRenderers();
         return 0;
     }
@@ -115,6 +119,7 @@ sealed class DesktopWindow
     void AfterWindowOpened()
     {
         RL.SetExitKey(KeyboardKey.Null); // Escape unlocks the cursor and opens the pause menu; it does not quit
+        if (Icon != null) WindowIcon.Set(Icon());
         if (Display.Fullscreen)
         {
             RL.ToggleBorderlessWindowed();

@@ -39,6 +39,8 @@ public sealed class HostOptions
     public string? AudioOut;
     public bool ShowHelp;
     public bool ShowVersion;
+    /// <summary>A developer option: write the icon files a release carries to this folder, and exit.</summary>
+    public string? WriteIcons;
     /// <summary>A developer option: crash on purpose there, to try the crash report.</summary>
     public CrashSite CrashTest;
     /// <summary>The developer bot plays instead of the player (with desktop input).</summary>
@@ -178,6 +180,12 @@ public sealed class HostOptions
         new("--crash-test", "WHERE", "crash on purpose after two seconds: main (the main thread), worker (a thread of\nits own) or routine (inside a routine, which the engine logs and goes on)", (o, v) =>
         {
             if (v == null || !Nightfair.Engine.Hosting.CrashTest.Sites.TryGetValue(v, out o.CrashTest)) return $"--crash-test wants main, worker or routine, not '{v}'";
+            return null;
+        }) { Hidden = true },
+        new("--write-icons", "DIR", "write the game's icon files (PNG, and the macOS icon set) to DIR and exit", (o, v) =>
+        {
+            if (string.IsNullOrWhiteSpace(v)) return "--write-icons wants a folder";
+            o.WriteIcons = Path.GetFullPath(v);
             return null;
         }) { Hidden = true },
         .. SdkOptions.All.Select(sdk => new Option(sdk.Name, sdk.Value, sdk.Help, (_, v) =>

@@ -54,6 +54,9 @@ public sealed class RaylibHost : IRunHost
     /// frame.</summary>
     public Colour? OpeningColour { get; init; }
 
+    /// <summary>The window's icon, painted by the game; null: the window library's own.</summary>
+    public Func<Texture>? Icon { get; init; }
+
     /// <summary>Asked after every frame: true ends the run as closing the window would (the bot's night is over).</summary>
     public Func<bool>? RunEnds { get; init; }
 
@@ -87,7 +90,7 @@ public sealed class RaylibHost : IRunHost
         ApplyCommandLine();
         _captures = new ScreenCaptures(DataFolder.Path);
         _captures.KeepRaylibCapturesInTheDataFolder();
-        _window = new DesktopWindow(_options) { OpeningColour = OpeningColour };
+        _window = new DesktopWindow(_options) { OpeningColour = OpeningColour, Icon = Icon };
         int code = _window.Open();
         if (code != 0) return code;
 

@@ -52,7 +52,7 @@ static class BotCommand
             {
                 Game = new GameStart(),
                 Tape = tape,
-                OpeningColour = StartupScene.Ground,
+                OpeningColour = StartupScene.Ground, Icon = () => GameIcon.Window,
                 InputFilter = window => bot = new ParkBot(Options(o), window),
                 // Taken while the park still stands, for the saved quest.
                 RunEnds = () =>

@@ -26,6 +26,11 @@ public static class Program
             Console.WriteLine(HostOptions.Usage);
             return 0;
         }
+        if (options.WriteIcons != null)
+        {
+            IconFiles.Write(options.WriteIcons);
+            return 0;
+        }
         if (options.ShowVersion)
         {
             Console.WriteLine($"Nightfair {GameVersion.Current}");
@@ -75,7 +80,7 @@ public static class Program
                     Probe = options.Probe, QuitAfter = options.QuitAfter, Width = options.Width, Height = options.Height,
                 }, new GameStart());
             }
-            return new RaylibHost(options, BuildList.For) { Game = new GameStart(), Tape = tape, OpeningColour = StartupScene.Ground }.Run();
+            return new RaylibHost(options, BuildList.For) { Game = new GameStart(), Tape = tape, OpeningColour = StartupScene.Ground, Icon = () => GameIcon.Window }.Run();
         }
     }
 

@@ -21,6 +21,7 @@ public static class ShellWarmUp
         s_begun = true;
         Start(NightBackdrop.PaintWheel);
         Start(NightBackdrop.PaintTents);
+        Start(() => _ = GameIcon.Window);
         Start(() => _ = (ShellSound.Press, ShellSound.Focus, ShellSound.Open, ShellSound.Close, ShellSound.PauseOpen, ShellSound.PauseClose));
         // One after the other: the quest lists hold the item icons.
         Start(() => _ = (ItemIcons.Ticket, ParkQuests.All.Count, TutorialScene.All.Count));

@@ -52,5 +52,6 @@ public static class StartupScene
         var canvas = NightBackdrop.Build(scene);
         ScreenKit.Label(canvas, "Title", "Nightfair", Place.At(0.5f, 0.62f), ScreenLook.Hero, ScreenLook.Warm);
         ScreenKit.Label(canvas, "Subtitle", "A night at the fair", Place.At(0.5f, 0.5f), ScreenLook.Subtitle, ScreenLook.Pale);
+        VersionLabel.Build(canvas);
     }
 }
