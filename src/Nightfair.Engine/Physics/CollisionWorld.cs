@@ -27,11 +27,13 @@ internal sealed class CollisionWorld
     // deeper than any query has seen. Neither can hold more than the tree has nodes, which changes only as bodies
     // are added: sized then, they never grow while bodies move. Both are the tree's own; where they are not found,
     // they grow as before.
+    // The query stack is one per thread (a static of the tree's): the one sized is that of the thread adding bodies,
+    // the main thread, which makes the queries.
     private const System.Reflection.BindingFlags Own = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic;
+    private const System.Reflection.BindingFlags Shared = System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic;
     private static readonly System.Reflection.FieldInfo? FreeNodesField = typeof(DynamicTree).GetField("freeNodes", Own);
-    private static readonly System.Reflection.PropertyInfo? QueryStackProperty = typeof(DynamicTree).GetProperty("QueryStack", Own);
+    private static readonly System.Reflection.PropertyInfo? QueryStackProperty = typeof(DynamicTree).GetProperty("QueryStack", Shared);
     private readonly Stack<int>? _freeNodes;
-    private readonly Stack<int>? _queryStack;
     private static bool s_saidOutOfReach;
 
     /// <summary>Said once a run when the tree's stacks are not found (another Jitter2, or a trimmed build that lost
@@ -41,13 +43,15 @@ internal sealed class CollisionWorld
     public CollisionWorld()
     {
         _freeNodes = FreeNodesField?.GetValue(_tree) as Stack<int>;
-        _queryStack = QueryStackProperty?.GetValue(_tree) as Stack<int>;
-        if ((_freeNodes == null || _queryStack == null) && !s_saidOutOfReach)
+        var queryStack = QueryStack;
+        if ((_freeNodes == null || queryStack == null) && !s_saidOutOfReach)
         {
             s_saidOutOfReach = true;
-            Log.Info(StacksOutOfReach);
+            Log.Info($"{StacksOutOfReach} (free nodes {(_freeNodes == null ? "not found" : "found")}, query stack {(queryStack == null ? "not found" : "found")})");
         }
     }
+
+    private static Stack<int>? QueryStack => QueryStackProperty?.GetValue(null) as Stack<int>;
 
     public IReadOnlyList<PhysicsBody> Bodies => _bodies;
 
@@ -58,7 +62,7 @@ internal sealed class CollisionWorld
         _tree.AddProxy(body, false);
         int nodes = _tree.Nodes.Length;
         _freeNodes?.EnsureCapacity(nodes);
-        _queryStack?.EnsureCapacity(nodes);
+        QueryStack?.EnsureCapacity(nodes);
         _bodies.Add(body);
         // A query may find every body.
         _candidates.EnsureCapacity(_bodies.Count);
