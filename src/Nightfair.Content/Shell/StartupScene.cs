@@ -25,6 +25,9 @@ public static class StartupScene
     /// <summary>What the window shows before this scene's first frame is drawn: the backdrop's sky.</summary>
     public static Colour Ground => ScreenLook.Sky;
 
+    /// <summary>The most quests any scene of the game plays: a saved position past it was not written by the game.</summary>
+    public static int LongestQuestList => Math.Max(ParkQuests.All.Count, TutorialScene.All.Count);
+
     /// <summary>The start-up scene of a build list: <paramref name="buildListFor"/> makes that list for an input mode,
     /// so a change of controls in the settings can swap in the same scenes built the other way.</summary>
     public static SceneDefinition Definition(Func<InputMode, IReadOnlyList<SceneDefinition>> buildListFor) =>
@@ -35,7 +38,7 @@ public static class StartupScene
         ClipWarmUp.Begin();
         var save = scene.Create("SaveManager").AddComponent<SaveManager>();
         save.PlayerData = new PlayerData { RespawnTicketsAmount = StartingTickets };
-        save.LongestQuestList = Math.Max(ParkQuests.All.Count, TutorialScene.All.Count);
+        save.LongestQuestList = LongestQuestList;
         scene.Create("SettingsKeeper").AddComponent<SettingsKeeper>().BuildListFor = buildListFor;
         ProgressNoticeScreen.Build(scene);
         var pauseMenu = PauseMenuScreen.Build(scene);
