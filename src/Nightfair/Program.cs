@@ -36,11 +36,11 @@ public static class Program
             Console.WriteLine($"Nightfair {GameVersion.Current}");
             return 0;
         }
+        // From here on an error nothing handles, on any thread, ends the run with a crash report in the data folder.
+        CrashReport.Install(options.LogFileLevel);
         // The title's pictures and sounds are made while the window opens, by threads that load what they need
         // themselves, so the main thread goes straight on to the window.
         new Thread(ShellWarmUp.Begin) { IsBackground = true, Name = "warm-up" }.Start();
-        // From here on an error nothing handles, on any thread, ends the run with a crash report in the data folder.
-        CrashReport.Install(options.LogFileLevel);
         int code = Run(options);
         // A crash on another thread leaves that thread waiting in its handler; the process ends here all the same.
         if (CrashReport.Happened) Environment.Exit(code);

@@ -89,6 +89,11 @@ public sealed class ReleaseArchiveTests : IDisposable
         // The physics reaches its collision tree's stacks in the compiled game too.
         Assert.DoesNotContain("out of reach", log);
 
+        // The whole night, played by the developer bot: every scene, the records and the physics, compiled ahead of time.
+        (code, output, errors) = Run(Game("--bot", "--headless", "--seed", "1", "--data", Path.Combine(_unpacked, "bot-data")), 300);
+        Assert.True(code == 0, $"the bot's night failed ({code}): {output}\n{errors}");
+        Assert.Contains("finished True", output);
+
         using var window = WindowSession.StartProgram(Game(), Path.Combine(_unpacked, "window-data"), "--probe", "--no-audio", "--no-msaa");
         window.WaitForLine("scene=Startup", 60);
         // The title's warm letters in the middle of the start-up screen.
