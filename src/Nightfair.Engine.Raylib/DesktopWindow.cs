@@ -6,6 +6,7 @@ namespace Nightfair.Engine.Raylib;
 using Nightfair.Engine.Common;
 using Nightfair.Engine.Device;
 using Nightfair.Engine.Input;
+using Nightfair.Engine.Rendering;
 
 /// <summary>
 /// The game's window and what lives in its GL context (fonts, the scene and UI renderers). It opens at the size
@@ -23,6 +24,12 @@ sealed class DesktopWindow
     bool _open;
 
     public DesktopWindow(HostOptions options) => _options = options;
+
+    /// <summary>Drawn once as soon as the window is there (<see cref="RaylibHost.OpeningColour"/>).</summary>
+    public Colour? OpeningColour { get; init; }
+
+    /// <summary>The window's icon (<see cref="RaylibHost.Icon"/>).</summary>
+    public Func<Texture>? Icon { get; init; }
 
     public FontLibrary Fonts { get; private set; } = null!;
     public SceneRenderer Renderer { get; private set; } = null!;
@@ -65,6 +72,13 @@ sealed class DesktopWindow
             Display.ScreenHeight = RL.GetMonitorHeight(monitor);
         }
         _open = true;
+        // First of all, so the window is never black while the game comes up (the icon may still be painting).
+        if (OpeningColour is { } ground)
+        {
+            RL.BeginDrawing();
+            RL.ClearBackground(SceneRenderer.ToColor(ground));
+            RL.EndDrawing();
+        }
         AfterWindowOpened();
         OpenRenderers();
         return 0;
@@ -105,6 +119,7 @@ sealed class DesktopWindow
     void AfterWindowOpened()
     {
         RL.SetExitKey(KeyboardKey.Null); // Escape unlocks the cursor and opens the pause menu; it does not quit
+        if (Icon != null) WindowIcon.Set(Icon());
         if (Display.Fullscreen)
         {
             RL.ToggleBorderlessWindowed();

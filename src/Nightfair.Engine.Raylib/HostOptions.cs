@@ -40,6 +40,11 @@ public sealed class HostOptions
     /// <summary>Write the run's mix to this WAV file (a full path).</summary>
     public string? AudioOut;
     public bool ShowHelp;
+    public bool ShowVersion;
+    /// <summary>A developer option: write the icon files a release carries to this folder, and exit.</summary>
+    public string? WriteIcons;
+    /// <summary>A developer option: crash on purpose there, to try the crash report.</summary>
+    public CrashSite CrashTest;
     /// <summary>The developer bot plays instead of the player (with desktop input).</summary>
     public bool Bot;
     /// <summary>The bot first walks the park's sights and photographs each.</summary>
@@ -59,7 +64,7 @@ public sealed class HostOptions
     public StartOptions ToStart(RunTape? tape) => new()
     {
         DataFolder = DataFolder, Seed = Seed, Scene = Scene, InputMode = InputMode, InputModeGiven = InputModeGiven, Tape = tape,
-        AudioOut = AudioOut,
+        AudioOut = AudioOut, CrashTest = CrashTest,
     };
 
     /// <summary>
@@ -70,12 +75,16 @@ public sealed class HostOptions
     {
         /// <summary>Another name for the same option, not shown in the help.</summary>
         public string? Alias { get; init; }
+
+        /// <summary>A developer's option, left out of the help players read (the README's developer section has it).</summary>
+        public bool Hidden { get; init; }
     }
 
     /// <summary>Every option the game takes, in the order <c>--help</c> lists them. The ad stand-in's come last.</summary>
     public static readonly IReadOnlyList<Option> Options =
     [
         new("--help", null, "show this text and exit", (o, _) => { o.ShowHelp = true; return null; }) { Alias = "-h" },
+        new("--version", null, "print the game's version and exit", (o, _) => { o.ShowVersion = true; return null; }),
         new("--size", "WxH", "window size in pixels (default 1280x720)", (o, v) =>
         {
             var parts = v?.Split('x', 'X');
@@ -180,6 +189,17 @@ public sealed class HostOptions
         }),
         new("--headless", null, "no window, as fast as the machine goes, at a fixed frame time: with --bot or\n--bot-newcomer, play and print what happened; with --replay, replay; else play --quit-after seconds",
             (o, _) => { o.Headless = true; return null; }),
+        new("--crash-test", "WHERE", "crash on purpose after two seconds: main (the main thread), worker (a thread of\nits own) or routine (inside a routine, which the engine logs and goes on)", (o, v) =>
+        {
+            if (v == null || !Nightfair.Engine.Hosting.CrashTest.Sites.TryGetValue(v, out o.CrashTest)) return $"--crash-test wants main, worker or routine, not '{v}'";
+            return null;
+        }) { Hidden = true },
+        new("--write-icons", "DIR", "write the game's icon files (PNG, and the macOS icon set) to DIR and exit", (o, v) =>
+        {
+            if (string.IsNullOrWhiteSpace(v)) return "--write-icons wants a folder";
+            o.WriteIcons = Path.GetFullPath(v);
+            return null;
+        }) { Hidden = true },
         .. SdkOptions.All.Select(sdk => new Option(sdk.Name, sdk.Value, sdk.Help, (_, v) =>
             SdkOptions.TryApply(sdk.Name, () => v, out var error) == true ? null : error ?? $"{sdk.Name} was not taken")),
     ];
@@ -192,7 +212,8 @@ public sealed class HostOptions
     }
 
     /// <summary>The text of <c>--help</c>, made from <see cref="Options"/>.</summary>
-    public static string Usage { get; } = MakeUsage();
+    public static string Usage => s_usage ??= MakeUsage();
+    static string? s_usage;
 
     // Where each option's help begins.
     const int HelpColumn = 25;
@@ -202,6 +223,7 @@ public sealed class HostOptions
         var text = new StringBuilder("Usage: Nightfair [options]\n");
         foreach (var option in Options)
         {
+            if (option.Hidden) continue;
             string head = option.Value == null ? option.Name : $"{option.Name} {option.Value}";
             var lines = option.Help.Split('\n');
             text.Append("  ").Append(head.PadRight(HelpColumn - 3)).Append(' ').Append(lines[0]).Append('\n');

@@ -49,6 +49,14 @@ public sealed class RaylibHost : IRunHost
     /// <summary>Records what the game reads, or plays a recording back in the player's place.</summary>
     public RunTape? Tape { get; init; }
 
+    /// <summary>What the window shows the moment it opens, before the first scene is built and drawn: the start
+    /// screen's ground, so the window is never a black hole while the game comes up. Null: nothing until the first
+    /// frame.</summary>
+    public Colour? OpeningColour { get; init; }
+
+    /// <summary>The window's icon, painted by the game; null: the window library's own.</summary>
+    public Func<Texture>? Icon { get; init; }
+
     /// <summary>Asked after every frame: true ends the run as closing the window would (the bot's night is over).</summary>
     public Func<bool>? RunEnds { get; init; }
 
@@ -82,7 +90,7 @@ public sealed class RaylibHost : IRunHost
         ApplyCommandLine();
         _captures = new ScreenCaptures(DataFolder.Path);
         _captures.KeepRaylibCapturesInTheDataFolder();
-        _window = new DesktopWindow(_options);
+        _window = new DesktopWindow(_options) { OpeningColour = OpeningColour, Icon = Icon };
         int code = _window.Open();
         if (code != 0) return code;
 
@@ -113,6 +121,14 @@ public sealed class RaylibHost : IRunHost
         _loop = new FrameLoop(_options, _window!, _captures!, Tape, RunEnds);
         _loop.Run(world);
         return 0;
+    }
+
+    void IRunHost.ShowCrash(string message)
+    {
+        // Silence first: the mix stopped with the game.
+        _audio?.Dispose();
+        _audio = null;
+        CrashScreen.Show(_window?.Fonts, message);
     }
 
     /// <summary>Takes down what Open set up, in the reverse order (the start-up has taken the mix off the device).</summary>

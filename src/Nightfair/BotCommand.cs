@@ -2,6 +2,7 @@ namespace Nightfair;
 
 using Nightfair.Bot;
 using Nightfair.Content;
+using Nightfair.Content.Shell;
 using Nightfair.Engine.Common;
 using Nightfair.Engine.Hosting;
 using Nightfair.Engine.Raylib;
@@ -52,6 +53,7 @@ static class BotCommand
             {
                 Game = new GameStart(),
                 Tape = tape,
+                OpeningColour = StartupScene.Ground, Icon = () => GameIcon.Window,
                 InputFilter = window => bot = new ParkBot(Options(o), window),
                 // Taken while the park still stands, for the saved quest.
                 RunEnds = () =>

@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 namespace Nightfair;
 
 using Nightfair.Content;
+using Nightfair.Content.Shell;
 using Nightfair.Engine.Common;
 using Nightfair.Engine.Hosting;
 using Nightfair.Engine.Raylib;
@@ -25,6 +26,29 @@ public static class Program
             Console.WriteLine(HostOptions.Usage);
             return 0;
         }
+        if (options.WriteIcons != null)
+        {
+            IconFiles.Write(options.WriteIcons);
+            return 0;
+        }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"Nightfair {GameVersion.Current}");
+            return 0;
+        }
+        // From here on an error nothing handles, on any thread, ends the run with a crash report in the data folder.
+        CrashReport.Install(options.LogFileLevel);
+        // The title's pictures and sounds are made while the window opens, by threads that load what they need
+        // themselves, so the main thread goes straight on to the window.
+        new Thread(ShellWarmUp.Begin) { IsBackground = true, Name = "warm-up" }.Start();
+        int code = Run(options);
+        // A crash on another thread leaves that thread waiting in its handler; the process ends here all the same.
+        if (CrashReport.Happened) Environment.Exit(code);
+        return code;
+    }
+
+    static int Run(HostOptions options)
+    {
         // A headless newcomer's terminal is its summary line (errors still go to the error stream; the log file
         // keeps the rest) unless a level is asked for.
         var terminalLevel = options.BotNewcomer && options.Headless && !options.LogLevelGiven ? LogLevel.Error : options.LogLevel;
@@ -60,7 +84,7 @@ public static class Program
                     Probe = options.Probe, QuitAfter = options.QuitAfter, Width = options.Width, Height = options.Height,
                 }, new GameStart());
             }
-            return new RaylibHost(options, BuildList.For) { Game = new GameStart(), Tape = tape }.Run();
+            return new RaylibHost(options, BuildList.For) { Game = new GameStart(), Tape = tape, OpeningColour = StartupScene.Ground, Icon = () => GameIcon.Window }.Run();
         }
     }
 

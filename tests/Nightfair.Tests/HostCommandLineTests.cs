@@ -20,8 +20,21 @@ public sealed class HostCommandLineTests
     {
         var (code, output, _) = RunGame(null, "--help");
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--size", "--fullscreen", "--data", "--seed", "--log-level", "--input", "--scene", "--probe", "--record", "--replay", "--headless", "--audio-out" })
+        foreach (var option in new[] { "--size", "--fullscreen", "--data", "--seed", "--log-level", "--input", "--scene", "--probe", "--record", "--replay", "--headless", "--audio-out", "--version" })
             Assert.Contains(option, output);
+        // Developer options are for the README's developer section, not for players.
+        foreach (var hidden in Nightfair.Engine.Raylib.HostOptions.Options.Where(o => o.Hidden))
+            Assert.DoesNotContain(hidden.Name, output);
+    }
+
+    [Fact]
+    public void Version_prints_the_games_version_and_nothing_else()
+    {
+        var (code, output, err) = RunGame(null, "--version");
+        Assert.Equal(0, code);
+        Assert.Equal($"Nightfair {Nightfair.Engine.Common.GameVersion.Current}\n", output);
+        Assert.Matches(@"^Nightfair \d+\.\d+\.\d+", output);
+        Assert.Empty(err);
     }
 
     [Fact]

@@ -23,6 +23,10 @@ public sealed class ShellWindowTests
         Assert.True(shots.Any(PartWay), "no shot shows the bar part way: " + string.Join(", ",
             shots.Select(p => $"start {WindowSession.Mean(p, start):0.00} end {WindowSession.Mean(p, end):0.00}")));
 
+        // The version, small in the bottom-right corner, over the dark ground.
+        var corner = new WindowSession.Region(1100, 684, 170, 30);
+        Assert.True(WindowSession.Spread(shots[^1], corner) > 0.04, $"no version in the corner (spread {WindowSession.Spread(shots[^1], corner):0.000})");
+
         first.WaitForLine("scene=Tutorial", 30);
         Assert.DoesNotContain(first.Lines, l => l.Contains("scene=Fairground", StringComparison.Ordinal));
         Assert.False(File.Exists(Path.Combine(first.DataFolder, "LevelProgressData_v0.1.json")));
@@ -41,5 +45,21 @@ public sealed class ShellWindowTests
             .Any(l => l.Contains("scene=LoadingScreen", StringComparison.Ordinal)), 30);
         Assert.DoesNotContain(s.Errors, l => l.Contains("Exception", StringComparison.Ordinal));
         Assert.DoesNotContain(s.Lines, l => l.Contains("Exception", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_window_has_the_games_own_icon()
+    {
+        using var s = WindowSession.StartSteadily(null, "--probe", "--no-audio", "--no-msaa");
+        var psi = new System.Diagnostics.ProcessStartInfo("xprop", ["-id", s.WindowId, "_NET_WM_ICON"]) { RedirectStandardOutput = true, UseShellExecute = false };
+        psi.Environment["DISPLAY"] = s.Display;
+        using var xprop = System.Diagnostics.Process.Start(psi)!;
+        var output = xprop.StandardOutput.ReadToEnd();
+        xprop.WaitForExit();
+
+        // xprop draws the icon in characters by brightness: the painted wheel, not one flat colour.
+        Assert.Contains("Icon (128 x 128):", output);
+        var drawing = output[(output.IndexOf("Icon (128 x 128):", StringComparison.Ordinal) + 17)..];
+        Assert.True(drawing.Where(c => !char.IsWhiteSpace(c)).Distinct().Count() >= 2, "the icon is flat");
     }
 }

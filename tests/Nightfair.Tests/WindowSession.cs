@@ -88,8 +88,17 @@ public sealed class WindowSession : IDisposable
     public static WindowSession StartSized(int width, int height, string? dataFolder, params string[] args) =>
         Launch(SteadyScreen, dataFolder, args.Concat(new[] { "--size", $"{width}x{height}" }).ToArray(), (width, height));
 
+    /// <summary>As <see cref="StartIn"/>, with variables added to the game's environment.</summary>
+    public static WindowSession StartWith(IReadOnlyDictionary<string, string> environment, string? dataFolder, params string[] args) =>
+        Launch(SteadyScreen, dataFolder, args, environment: environment);
+
+    /// <summary>As <see cref="StartIn"/>, with the game started as <paramref name="psi"/> says (a released build,
+    /// say): the screen, the data folder and the log level are added to it.</summary>
+    public static WindowSession StartProgram(ProcessStartInfo psi, string? dataFolder, params string[] args) =>
+        Launch(SteadyScreen, dataFolder, args, program: psi);
+
     static WindowSession Launch(string[] screenArgs, string? dataFolder, string[] args, (int Width, int Height)? size = null,
-        string? workingDirectory = null)
+        string? workingDirectory = null, IReadOnlyDictionary<string, string>? environment = null, ProcessStartInfo? program = null)
     {
         var (xvfb, display) = StartScreen(screenArgs, size ?? (ScreenWidth, ScreenHeight));
         string data = dataFolder ?? Path.Combine(Path.GetTempPath(), "nightfair-window-" + Guid.NewGuid().ToString("N")[..8]);
@@ -97,9 +106,17 @@ public sealed class WindowSession : IDisposable
         // Tests read the game's info lines, which the terminal leaves out by default. A test may name its own
         // --data (a file, say); the fresh folder is made all the same and removed at the end.
         var own = args.Contains("--data") ? Array.Empty<string>() : new[] { "--data", data };
-        var psi = GameStartInfo(args.Concat(new[] { "--log-level", "info" }).Concat(own).ToArray());
+        var all = args.Concat(new[] { "--log-level", "info" }).Concat(own).ToArray();
+        var psi = program ?? GameStartInfo(all);
+        if (program != null)
+        {
+            foreach (var a in all) psi.ArgumentList.Add(a);
+            psi.RedirectStandardOutput = psi.RedirectStandardError = true;
+            psi.UseShellExecute = false;
+        }
         psi.Environment["DISPLAY"] = display;
         if (workingDirectory != null) psi.WorkingDirectory = workingDirectory;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
         var game = Process.Start(psi) ?? throw new InvalidOperationException("could not start the game");
         var session = new WindowSession(xvfb, display, game, data) { _keepData = dataFolder != null };
         game.OutputDataReceived += (_, e) => { if (e.Data != null) session._lines.Enqueue(e.Data); };

@@ -20,12 +20,34 @@ sealed class IconPainter
         _pixel = 2f / size;
     }
 
+    // Tiles a shape cannot reach are skipped whole: the start-up backdrop alone is dozens of shapes over large images.
+    const int Tile = 16;
+    // A shape's distance may run this much faster than the true one (the trapezoid's slanted sides) and still be
+    // skipped only where it cannot cover a pixel.
+    const float Slack = 2f;
+
     public IconPainter Fill(Func<Vector2, float> distance, Colour colour)
     {
         int n = _texture.Width;
-        for (int y = 0; y < n; y++)
+        float reach = Slack * Tile * _pixel * MathF.Sqrt(0.5f) + _pixel;
+        for (int ty = 0; ty < n; ty += Tile)
         {
-            for (int x = 0; x < n; x++)
+            for (int tx = 0; tx < n; tx += Tile)
+            {
+                int w = Math.Min(Tile, n - tx), h = Math.Min(Tile, n - ty);
+                var centre = new Vector2((tx + w * 0.5f) * _pixel - 1f, (ty + h * 0.5f) * _pixel - 1f);
+                if (distance(centre) > reach) continue;
+                FillTile(distance, colour, tx, ty, w, h);
+            }
+        }
+        return this;
+    }
+
+    void FillTile(Func<Vector2, float> distance, Colour colour, int x0, int y0, int w, int h)
+    {
+        for (int y = y0; y < y0 + h; y++)
+        {
+            for (int x = x0; x < x0 + w; x++)
             {
                 var p = new Vector2((x + 0.5f) * _pixel - 1f, (y + 0.5f) * _pixel - 1f);
                 float cover = Maths.Clamp01(0.5f - distance(p) / _pixel) * colour.A;
@@ -40,7 +62,6 @@ sealed class IconPainter
                     a);
             }
         }
-        return this;
     }
 
     /// <summary>A band of <paramref name="width"/> along the edge of a shape.</summary>

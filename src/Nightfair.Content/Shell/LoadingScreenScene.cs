@@ -18,6 +18,7 @@ public static class LoadingScreenScene
     {
         var canvas = NightBackdrop.Build(scene);
         ScreenKit.Label(canvas, "Title", "Nightfair", Place.At(0.5f, 0.62f), ScreenLook.Title, ScreenLook.Warm);
+        VersionLabel.Build(canvas);
         ScreenKit.Label(canvas, "Loading", "Loading...", Place.At(0.5f, 0.3f, 0, 40), ScreenLook.Body, ScreenLook.Pale);
         var bar = ScreenKit.Bar(canvas, "Loading Bar", Place.At(0.5f, 0.3f), BarSize);
 

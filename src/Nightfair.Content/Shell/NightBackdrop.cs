@@ -19,7 +19,7 @@ public static class NightBackdrop
     static readonly Colour Shade = new(0.03f, 0.03f, 0.06f);
 
     // Painted once a run: the start-up and loading screens share them.
-    static readonly Lazy<Sprite> s_wheel = new(PaintWheel);
+    static readonly Lazy<Sprite> s_wheel = new(Wheel);
     static readonly Lazy<Sprite> s_tentRed = new(() => PaintTent("Tent Red", new Colour(0.55f, 0.12f, 0.17f), new Colour(0.86f, 0.8f, 0.74f)));
     static readonly Lazy<Sprite> s_tentBlue = new(() => PaintTent("Tent Blue", new Colour(0.16f, 0.2f, 0.45f), new Colour(0.95f, 0.78f, 0.4f)));
 
@@ -29,6 +29,10 @@ public static class NightBackdrop
     const float WheelSize = 380f, WheelX = 0.16f;
     /// <summary>Height of a tent's peak in its image, from -1 (bottom) to 1 (top).</summary>
     const float TentPeak = 0.72f;
+
+    /// <summary>The pictures, made ahead of the first frame (<see cref="ShellWarmUp"/>).</summary>
+    internal static void PaintWheel() => _ = s_wheel.Value;
+    internal static void PaintTents() => _ = (s_tentRed.Value, s_tentBlue.Value);
 
     static Colour Dim(Colour c, float f) => new(c.R * f, c.G * f, c.B * f, c.A);
 
@@ -98,7 +102,7 @@ public static class NightBackdrop
         return canvas;
     }
 
-    static Sprite PaintWheel()
+    static Sprite Wheel()
     {
         var p = new IconPainter(384);
         var hub = Vector2.Zero;

@@ -4,6 +4,7 @@ using Nightfair.Content.Common;
 using Nightfair.Content.Fairground;
 using Nightfair.Content.Tutorial;
 using Nightfair.Engine.Device;
+using Nightfair.Engine.Rendering;
 using Nightfair.Engine.Scene;
 using Nightfair.Game.Progress;
 using Nightfair.Game.Services;
@@ -21,6 +22,8 @@ public static class StartupScene
     public const float TimeLoading = 1.5f;
     /// <summary>A first start gives the player as many tickets as a restart does.</summary>
     public const int StartingTickets = 3;
+    /// <summary>What the window shows before this scene's first frame is drawn: the backdrop's sky.</summary>
+    public static Colour Ground => ScreenLook.Sky;
 
     /// <summary>The most quests any scene of the game plays: a saved position past it was not written by the game.</summary>
     public static int LongestQuestList => Math.Max(ParkQuests.All.Count, TutorialScene.All.Count);
@@ -52,5 +55,6 @@ public static class StartupScene
         var canvas = NightBackdrop.Build(scene);
         ScreenKit.Label(canvas, "Title", "Nightfair", Place.At(0.5f, 0.62f), ScreenLook.Hero, ScreenLook.Warm);
         ScreenKit.Label(canvas, "Subtitle", "A night at the fair", Place.At(0.5f, 0.5f), ScreenLook.Subtitle, ScreenLook.Pale);
+        VersionLabel.Build(canvas);
     }
 }

@@ -35,6 +35,8 @@ public static class GlobalState
         Device.Pretend();
         Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);
         DataFolder.Override(null);
+        SaveStore.ResumeWriting();
+        CrashReport.Reset();
         RunFolder.LogFileLevel = LogLevel.Info;
         Probe.PlayerTag = Probe.EnemyTag = null;
         Analytics.Reset();

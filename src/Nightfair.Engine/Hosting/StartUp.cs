@@ -23,6 +23,8 @@ public sealed class StartOptions
     public RunTape? Tape { get; init; }
     /// <summary>Write the run's mix to this WAV file, as it is heard (<see cref="WavFileSink"/>).</summary>
     public string? AudioOut { get; init; }
+    /// <summary>Crash on purpose, there, once the game has run a little (<see cref="CrashTest"/>).</summary>
+    public CrashSite CrashTest { get; init; }
 }
 
 /// <summary>The game's own part of every start, which the engine cannot know: the player's settings, analytics.</summary>
@@ -54,6 +56,10 @@ public interface IRunHost
 
     /// <summary>Takes down what <see cref="Open"/> set up; the world is gone by then.</summary>
     void Close();
+
+    /// <summary>After a crash, with what was opened still open: tells the player (a window shows it until they
+    /// close it). Nothing is saved any more by then.</summary>
+    void ShowCrash(string message) { }
 }
 
 /// <summary>
@@ -75,7 +81,7 @@ public static class StartUp
         var (scene, mode, modeGiven) = tape?.Replay is { } replay
             ? (replay.Header.Scene, replay.Header.InputMode, true)
             : (o.Scene, o.InputMode, o.InputModeGiven);
-        var names = buildListFor(mode).Select(s => s.Name).ToList();
+        var names = scene == null ? [] : buildListFor(mode).Select(s => s.Name).ToList();
         if (scene != null && !names.Contains(scene))
         {
             Console.Error.WriteLine($"Nightfair: no scene named '{scene}'. Scenes: {string.Join(", ", names)}");
@@ -104,8 +110,8 @@ public static class StartUp
             // Before the host opens, so a file that may not be replaced is refused before a window comes up.
             if (o.AudioOut != null) wav = WavFileSink.Create(o.AudioOut);
 
-            int code = host.Open();
-            if (code != 0) return code;
+            int opening = host.Open();
+            if (opening != 0) return opening;
             opened = true;
             // Made once the settings are in (it starts at the player's volumes), the same way for a run and its replay.
             IPcmSink[] sinks = [.. new[] { host.Sound, wav }.OfType<IPcmSink>()];
@@ -117,13 +123,21 @@ public static class StartUp
             Input.Source = tape != null ? tape.Wrap(host.Input) : host.Input;
             world = new World(buildListFor(Device.InputMode)) { RethrowExceptions = false };
             world.System<AudioSystem>();
+            if (o.CrashTest != CrashSite.None) world.System<CrashTest>().Site = o.CrashTest;
             world.Start(scene);
-            return host.Loop(world);
+            int code = host.Loop(world);
+            // Another thread crashed and asked the loop to end: the main thread tells the player.
+            return CrashReport.TakeOtherThreadCrash() != null ? Crashed(host, opened) : code;
         }
         catch (Exception e) when (e is InputRecordingException or AudioFileException)
         {
             Console.Error.WriteLine($"Nightfair: {e.Message}");
             return 2;
+        }
+        // The filter writes the report before anything unwinds; the world is taken down after the message.
+        catch (Exception e) when (CrashReport.Catches(e))
+        {
+            return Crashed(host, opened);
         }
         finally
         {
@@ -136,5 +150,15 @@ public static class StartUp
             tape?.Dispose();
             RunFolder.Close(ref log);
         }
+    }
+
+    static int Crashed(IRunHost host, bool opened)
+    {
+        if (opened)
+        {
+            try { host.ShowCrash(CrashReport.Message); }
+            catch (Exception e) { Console.Error.WriteLine($"Nightfair: the crash message could not be shown ({e.GetType().Name})"); }
+        }
+        return CrashReport.ExitCode;
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Nightfair.Engine.Injection;
@@ -47,7 +48,11 @@ public sealed class Container
 
     /// <summary>A type's injection methods (marked <see cref="InjectAttribute"/>), base class methods first, up to
     /// but not including <paramref name="stopAt"/>.</summary>
-    public static MethodInfo[] FindMethods(Type type, Type stopAt)
+    /// <remarks>Trimming keeps the methods of <paramref name="type"/> by its annotation; its base classes up to
+    /// <paramref name="stopAt"/> must keep theirs too, as every class under a base annotated so does (the world's
+    /// components: <c>Component</c> carries it).</remarks>
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The base classes walked derive from stopAt, whose annotation keeps their methods.")]
+    public static MethodInfo[] FindMethods([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type, Type stopAt)
     {
         var found = new List<MethodInfo>();
         for (var t = type; t != null && t != stopAt; t = t.BaseType)

@@ -4,6 +4,8 @@ using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
 namespace Nightfair.Engine.Physics;
+
+using Nightfair.Engine.Common;
 /// <summary>
 /// The scene's colliders in a bounding-volume tree, with exact casts and overlap tests from the narrow phase.
 /// Every query writes into caller buffers and allocates nothing.
@@ -25,17 +27,31 @@ internal sealed class CollisionWorld
     // deeper than any query has seen. Neither can hold more than the tree has nodes, which changes only as bodies
     // are added: sized then, they never grow while bodies move. Both are the tree's own; where they are not found,
     // they grow as before.
+    // The query stack is one per thread (a static of the tree's): the one sized is that of the thread adding bodies,
+    // the main thread, which makes the queries.
     private const System.Reflection.BindingFlags Own = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic;
+    private const System.Reflection.BindingFlags Shared = System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic;
     private static readonly System.Reflection.FieldInfo? FreeNodesField = typeof(DynamicTree).GetField("freeNodes", Own);
-    private static readonly System.Reflection.PropertyInfo? QueryStackProperty = typeof(DynamicTree).GetProperty("QueryStack", Own);
+    private static readonly System.Reflection.PropertyInfo? QueryStackProperty = typeof(DynamicTree).GetProperty("QueryStack", Shared);
     private readonly Stack<int>? _freeNodes;
-    private readonly Stack<int>? _queryStack;
+    private static bool s_saidOutOfReach;
+
+    /// <summary>Said once a run when the tree's stacks are not found (another Jitter2, or a trimmed build that lost
+    /// them), so a build that allocates in quiet frames says why.</summary>
+    internal const string StacksOutOfReach = "Physics: the collision tree's stacks are out of reach; they may grow during play";
 
     public CollisionWorld()
     {
         _freeNodes = FreeNodesField?.GetValue(_tree) as Stack<int>;
-        _queryStack = QueryStackProperty?.GetValue(_tree) as Stack<int>;
+        var queryStack = QueryStack;
+        if ((_freeNodes == null || queryStack == null) && !s_saidOutOfReach)
+        {
+            s_saidOutOfReach = true;
+            Log.Info($"{StacksOutOfReach} (free nodes {(_freeNodes == null ? "not found" : "found")}, query stack {(queryStack == null ? "not found" : "found")})");
+        }
     }
+
+    private static Stack<int>? QueryStack => QueryStackProperty?.GetValue(null) as Stack<int>;
 
     public IReadOnlyList<PhysicsBody> Bodies => _bodies;
 
@@ -46,7 +62,7 @@ internal sealed class CollisionWorld
         _tree.AddProxy(body, false);
         int nodes = _tree.Nodes.Length;
         _freeNodes?.EnsureCapacity(nodes);
-        _queryStack?.EnsureCapacity(nodes);
+        QueryStack?.EnsureCapacity(nodes);
         _bodies.Add(body);
         // A query may find every body.
         _candidates.EnsureCapacity(_bodies.Count);

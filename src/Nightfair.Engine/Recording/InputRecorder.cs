@@ -52,7 +52,7 @@ public sealed class InputRecorder : IInputSource, IDisposable
         try
         {
             file = new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 64 * 1024);
-            var json = JsonSerializer.SerializeToUtf8Bytes(header, InputTape.Json);
+            var json = JsonSerializer.SerializeToUtf8Bytes(header, InputTape.Header);
             Span<byte> head = stackalloc byte[InputTape.Mark.Length + 6];
             InputTape.Mark.CopyTo(head);
             BinaryPrimitives.WriteUInt16LittleEndian(head[InputTape.Mark.Length..], InputTape.Format);

@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Nightfair.Engine.Recording;
 
@@ -141,6 +142,10 @@ public sealed class InputRecordingHeader
     }
 }
 
+/// <summary>The header's JSON described at build time, so a trimmed, compiled-ahead game reads and writes it too.</summary>
+[JsonSerializable(typeof(InputRecordingHeader))]
+internal sealed partial class RecordingJson : JsonSerializerContext;
+
 /// <summary>
 /// The recording's layout. A file is the mark, a format number, the header as JSON, then one entry per frame:
 /// a frame mark, the frame time, a byte of flags, and what changed since the last frame: the screen size, each input
@@ -167,10 +172,13 @@ internal static class InputTape
 
     public static readonly JsonSerializerOptions Json = new()
     {
-        Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase) },
+        Converters = { new JsonStringEnumConverter<InputMode>(JsonNamingPolicy.CamelCase) },
         AllowDuplicateProperties = false,
         MaxDepth = 8,
+        TypeInfoResolver = RecordingJson.Default,
     };
+
+    public static JsonTypeInfo<InputRecordingHeader> Header => (JsonTypeInfo<InputRecordingHeader>)Json.GetTypeInfo(typeof(InputRecordingHeader));
 
     /// <summary>Writes the changes from <paramref name="before"/> to <paramref name="now"/>; returns the bytes used.</summary>
     public static int WriteSample(Span<byte> to, InputSnapshot before, InputSnapshot now)

@@ -79,7 +79,7 @@ public sealed class InputReplay : IInputSource
             int length = reader.Int32();
             if (length <= 0 || length > InputTape.MostHeaderBytes) throw new TapeFault($"its header claims {length} bytes");
             var json = reader.Take(length);
-            header = JsonSerializer.Deserialize<InputRecordingHeader>(json, InputTape.Json);
+            header = JsonSerializer.Deserialize(json, InputTape.Header);
         }
         catch (TapeFault e) { throw new InputRecordingException(Refused(e.IsTorn ? "it ends inside its header" : e.Message)); }
         catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException)

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Nightfair.Engine.Scene;
 
 using Nightfair.Engine.Injection;
@@ -6,7 +8,10 @@ using Nightfair.Engine.Injection;
 /// Base of everything attached to a scene object. The world calls the hooks at fixed moments of the frame:
 /// wake (once, when the object is first active), enabled, start (once, before the first frame update),
 /// frame, after-frame, physics step, disabled and destroyed.
+/// The world reads each component type's methods (its hooks and injection methods, <see cref="ComponentType"/>):
+/// the annotation keeps them on every derived type when the game is trimmed.
 /// </summary>
+[DynamicallyAccessedMembers(ComponentType.Reflected)]
 public abstract class Component
 {
     static long s_sequence;

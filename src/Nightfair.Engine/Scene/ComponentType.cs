@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Nightfair.Engine.Scene;
@@ -8,6 +9,8 @@ using Nightfair.Engine.Injection;
 internal sealed class ComponentType
 {
     internal const byte PhaseFrame = 1, PhaseAfterFrame = 2, PhasePhysics = 4;
+    /// <summary>What is read of a component type; <see cref="Component"/> keeps it for every derived type.</summary>
+    internal const DynamicallyAccessedMemberTypes Reflected = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
 
     static readonly Dictionary<Type, ComponentType> Cache = new();
     static readonly object Gate = new();
@@ -16,7 +19,7 @@ internal sealed class ComponentType
     public byte Phases { get; private init; }
     public MethodInfo[] InjectMethods { get; private init; } = [];
 
-    public static ComponentType Of(Type type)
+    public static ComponentType Of([DynamicallyAccessedMembers(Reflected)] Type type)
     {
         lock (Gate)
         {
@@ -34,7 +37,7 @@ internal sealed class ComponentType
         }
     }
 
-    static bool Overrides(Type type, string name)
+    static bool Overrides([DynamicallyAccessedMembers(Reflected)] Type type, string name)
     {
         var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
         return method != null && method.DeclaringType != typeof(Component);

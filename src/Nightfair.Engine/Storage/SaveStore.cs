@@ -1,4 +1,7 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Nightfair.Engine.Storage;
 
@@ -20,12 +23,26 @@ public sealed class SaveStore
     public const int DefaultMaxValueBytes = 64 * 1024;
 
     static SaveStore? _default;
+    static volatile string? s_stopped;
+
+    /// <summary>Once the game has crashed nothing more is saved, so the records stay as they were when it
+    /// happened; <paramref name="reason"/> is what a save refused from then on says.</summary>
+    public static void StopWriting(string reason) => s_stopped = reason;
+
+    /// <summary>Saves go through again (tests and tools that play host more than once).</summary>
+    public static void ResumeWriting() => s_stopped = null;
 
     // A key given twice is ambiguous: the file is broken, not "the last one wins".
     static readonly JsonSerializerOptions JsonOptions = new() { WriteIndented = false, AllowDuplicateProperties = false };
     // For files a player may edit by hand; two spellings of one name still count as the name given twice.
     static readonly JsonSerializerOptions AnyCaseOptions = new(JsonOptions) { PropertyNameCaseInsensitive = true };
     static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
+    const string ReflectionNote = "Reads and writes by reflection: give the types' generated JSON metadata (a JsonSerializerContext) instead where the game may be trimmed.";
+
+    // The store's options, per resolver: what a value looks like on disk is the store's, whoever describes the type.
+    static readonly ConditionalWeakTable<IJsonTypeInfoResolver, BoundOptions> s_bound = new();
+
+    sealed record BoundOptions(JsonSerializerOptions Exact, JsonSerializerOptions AnyCase);
 
     // Keys whose unreadable file could not be moved aside: saving would destroy the only copy.
     readonly HashSet<string> _untouchable = new();
@@ -83,6 +100,7 @@ public sealed class SaveStore
     }
 
     /// <summary>The value stored under <paramref name="key"/>, or default when it is missing or unreadable.</summary>
+    [RequiresUnreferencedCode(ReflectionNote), RequiresDynamicCode(ReflectionNote)]
     public T? Load<T>(string key)
     {
         TryLoad<T>(key, out var value);
@@ -96,7 +114,32 @@ public sealed class SaveStore
     /// <paramref name="check"/> is the caller's own range check (null when sound), for bounds the value cannot
     /// know itself; <paramref name="anyCase"/> matches field names whatever their case.
     /// </summary>
-    public bool TryLoad<T>(string key, out T? value, Func<T, string?>? check = null, bool anyCase = false)
+    [RequiresUnreferencedCode(ReflectionNote), RequiresDynamicCode(ReflectionNote)]
+    public bool TryLoad<T>(string key, out T? value, Func<T, string?>? check = null, bool anyCase = false) =>
+        TryLoad(key, out value, TypeInfo<T>(ByReflection, anyCase), check);
+
+    /// <summary>As <see cref="TryLoad{T}(string, out T, Func{T, string}, bool)"/>, with the type described by
+    /// <paramref name="types"/> (generated JSON metadata), so it holds in a trimmed game.</summary>
+    public bool TryLoad<T>(string key, out T? value, IJsonTypeInfoResolver types, Func<T, string?>? check = null, bool anyCase = false) =>
+        TryLoad(key, out value, TypeInfo<T>(types, anyCase), check);
+
+    // Tests and tools store types of their own; the game gives generated metadata.
+    static IJsonTypeInfoResolver ByReflection
+    {
+        [RequiresUnreferencedCode(ReflectionNote), RequiresDynamicCode(ReflectionNote)]
+        get => s_byReflection ??= new DefaultJsonTypeInfoResolver();
+    }
+    static IJsonTypeInfoResolver? s_byReflection;
+
+    static JsonTypeInfo<T> TypeInfo<T>(IJsonTypeInfoResolver types, bool anyCase = false)
+    {
+        var bound = s_bound.GetValue(types, r => new BoundOptions(new JsonSerializerOptions(JsonOptions) { TypeInfoResolver = r },
+            new JsonSerializerOptions(AnyCaseOptions) { TypeInfoResolver = r }));
+        var options = anyCase ? bound.AnyCase : bound.Exact;
+        return (JsonTypeInfo<T>)options.GetTypeInfo(typeof(T));
+    }
+
+    bool TryLoad<T>(string key, out T? value, JsonTypeInfo<T> info, Func<T, string?>? check)
     {
         value = default;
         if (!CheckKey(key, "load")) return false;
@@ -107,7 +150,7 @@ public sealed class SaveStore
         {
             var bytes = ReadValueFile(path, out readProblem);
             if (bytes == null && readProblem == null) return false;
-            problem = readProblem ?? Parse(bytes!, anyCase ? AnyCaseOptions : JsonOptions, out value);
+            problem = readProblem ?? Parse(bytes!, info, out value);
             if (problem == null && check != null) problem = check(value!);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -179,7 +222,7 @@ public sealed class SaveStore
     }
 
     /// <summary>Null when the bytes hold a sound value, otherwise what is wrong with them.</summary>
-    static string? Parse<T>(byte[] bytes, JsonSerializerOptions options, out T? value)
+    static string? Parse<T>(byte[] bytes, JsonTypeInfo<T> info, out T? value)
     {
         value = default;
         // Many editors start a UTF-8 file with a byte-order mark; the JSON reader does not expect one.
@@ -187,7 +230,7 @@ public sealed class SaveStore
         if (json.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
         try
         {
-            value = JsonSerializer.Deserialize<T>(json, options);
+            value = JsonSerializer.Deserialize(json, info);
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException)
         {
@@ -198,12 +241,30 @@ public sealed class SaveStore
     }
 
     /// <summary>Stores <paramref name="value"/> under <paramref name="key"/>, replacing the old value atomically.</summary>
-    public bool Save<T>(string key, T value)
+    [RequiresUnreferencedCode(ReflectionNote), RequiresDynamicCode(ReflectionNote)]
+    public bool Save<T>(string key, T value) => Save(key, value, TypeInfo<T>(ByReflection));
+
+    /// <summary>As <see cref="Save{T}(string, T)"/>, with the type described by <paramref name="types"/> (generated
+    /// JSON metadata), so it holds in a trimmed game.</summary>
+    public bool Save<T>(string key, T value, IJsonTypeInfoResolver types) => Save(key, value, TypeInfo<T>(types));
+
+    /// <summary>
+    /// As <see cref="Save{T}(string, T, IJsonTypeInfoResolver)"/>, but leaves a plain file that already holds exactly
+    /// these bytes alone: the same value stays stored, without the cost of a durable write.
+    /// </summary>
+    public bool SaveIfChanged<T>(string key, T value, IJsonTypeInfoResolver types) => Save(key, value, TypeInfo<T>(types), onlyIfChanged: true);
+
+    bool Save<T>(string key, T value, JsonTypeInfo<T> info, bool onlyIfChanged = false)
     {
         if (!CheckKey(key, "save")) return false;
         if (value == null)
         {
             Log.Error($"Save store: refused to save an empty value under \"{key}\"");
+            return false;
+        }
+        if (s_stopped is { } stopped)
+        {
+            SaveFailed(key, stopped);
             return false;
         }
         bool untouchable;
@@ -215,12 +276,13 @@ public sealed class SaveStore
         }
         try
         {
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(value, JsonOptions);
+            var bytes = JsonSerializer.SerializeToUtf8Bytes(value, info);
             if (bytes.Length > MaxValueBytes)
             {
                 SaveFailed(key, $"the value is larger than {MaxValueBytes / 1024} KB");
                 return false;
             }
+            if (onlyIfChanged && Holds(PathOf(key), bytes)) return true;
             DurableFile.Replace(PathOf(key), bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or JsonException)
@@ -230,6 +292,17 @@ public sealed class SaveStore
         }
         lock (_untouchable) _lastSaveProblem = null;
         return true;
+    }
+
+    // A plain file of these very bytes (a link, or anything else, is written over as a save would).
+    static bool Holds(string path, byte[] bytes)
+    {
+        if (FileNode.KindOf(path) != FileNodeKind.Regular) return false;
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
+        if (stream.Length != bytes.Length) return false;
+        var stored = new byte[bytes.Length];
+        stream.ReadExactly(stored);
+        return stored.AsSpan().SequenceEqual(bytes);
     }
 
     /// <summary>Why the last save failed, or null when it succeeded (or none was made).</summary>

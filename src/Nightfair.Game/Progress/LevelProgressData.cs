@@ -4,9 +4,9 @@ namespace Nightfair.Game.Progress;
 /// <summary>Saved progress: whether the tutorial has been finished.</summary>
 public class LevelProgressData
 {
-    // Required: a stored record without its field is broken, not a tutorial to play again.
+    // Required: a stored record without its field is broken, not a tutorial to play again. Internal: the records' build-time JSON (ProgressJson) reaches it.
     [JsonInclude, JsonRequired, JsonPropertyName("_tutorialIsDone")]
-    private bool _tutorialIsDone;
+    internal bool _tutorialIsDone;
 
     public event Action? ChangedLevelProgressData;
 

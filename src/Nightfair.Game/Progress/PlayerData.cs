@@ -10,9 +10,9 @@ public class PlayerData : ICheckedValue
     /// <summary>More than play can earn: a stored count above it was not written by the game.</summary>
     public const int MaxTickets = 99_999;
 
-    // Required: a stored record without its field is broken, not zero tickets.
+    // Required: a stored record without its field is broken, not zero tickets. Internal: the records' build-time JSON (ProgressJson) reaches it.
     [JsonInclude, JsonRequired, JsonPropertyName("_respawnTicketsAmount")]
-    private int _respawnTicketsAmount;
+    internal int _respawnTicketsAmount;
 
     public event Action? ChangedPlayerData;
 

@@ -8,9 +8,9 @@ using Nightfair.Engine.Storage;
 /// <summary>Saved progress: the position of the current quest in the quest handler's list (0 is the first).</summary>
 public class QuestProgressData : ICheckedValue
 {
-    // Required: a stored record without its field is broken, not quest 0.
+    // Required: a stored record without its field is broken, not quest 0. Internal: the records' build-time JSON (ProgressJson) reaches it.
     [JsonInclude, JsonRequired, JsonPropertyName("_questID")]
-    private int _questID;
+    internal int _questID;
 
     /// <summary>Raised first after every write, with the new id.</summary>
     public event Action<int>? ChangedQuestId;

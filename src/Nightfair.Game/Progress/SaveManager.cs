@@ -48,7 +48,9 @@ public class SaveManager : Behaviour
     protected override void OnEnabled()
     {
         if (_isDuplicate) return;
-        SaveQuestProgressData();
+        // Written once at start; a record that already holds these bytes is left as it is (a durable write costs
+        // the first frame tens of milliseconds, and the stored value would be the same).
+        Saved(Store.SaveIfChanged(QuestProgressDataKey, QuestProgressData, ProgressJson.Default));
         QuestProgressData.ChangedQuestData += SaveQuestProgressData;
         LevelProgressData.ChangedLevelProgressData += SaveLevelProgressData;
         PlayerData.ChangedPlayerData += SavePlayerData;
@@ -86,7 +88,7 @@ public class SaveManager : Behaviour
     static Stored Load<T>(string key, ref T record, Func<T, string?>? check = null) where T : class
     {
         if (!Store.Exists(key)) return Stored.Missing;
-        if (!Store.TryLoad(key, out T? loaded, check) || loaded == null) return Stored.Broken;
+        if (!Store.TryLoad(key, out T? loaded, ProgressJson.Default, check) || loaded == null) return Stored.Broken;
         record = loaded;
         return Stored.Loaded;
     }
@@ -112,11 +114,11 @@ public class SaveManager : Behaviour
         if (!Store.Exists(LevelProgressDataKey)) SaveLevelProgressData();
     }
 
-    public void SavePlayerData() => Saved(Store.Save(PlayerDataKey, PlayerData));
+    public void SavePlayerData() => Saved(Store.Save(PlayerDataKey, PlayerData, ProgressJson.Default));
 
-    public void SaveLevelProgressData() => Saved(Store.Save(LevelProgressDataKey, LevelProgressData));
+    public void SaveLevelProgressData() => Saved(Store.Save(LevelProgressDataKey, LevelProgressData, ProgressJson.Default));
 
-    public void SaveQuestProgressData() => Saved(Store.Save(QuestProgressDataKey, QuestProgressData));
+    public void SaveQuestProgressData() => Saved(Store.Save(QuestProgressDataKey, QuestProgressData, ProgressJson.Default));
 
     /// <summary>
     /// Why progress is not being kept ("no space left on the disk", "the data folder is a file", ...) since the last

@@ -43,7 +43,7 @@ public static class Settings
     public static void LoadAndApply()
     {
         var store = SaveStore.Default;
-        _stored = store.Exists(Key) && store.TryLoad<PlayerSettings>(Key, out var loaded, anyCase: true) && loaded != null ? loaded : new PlayerSettings();
+        _stored = store.Exists(Key) && store.TryLoad<PlayerSettings>(Key, out var loaded, SettingsJson.Default, anyCase: true) && loaded != null ? loaded : new PlayerSettings();
         _loadedFrom = DataFolder.Path;
         Dirty = false;
         _keepBeforeSaving = false;
@@ -140,7 +140,7 @@ public static class Settings
             _keepBeforeSaving = false;
             if (copy != null) Log.Info($"Settings: the player's {Key}{SaveStore.FileExtension} is kept as {copy}");
         }
-        if (!store.Save(Key, _stored)) return false;
+        if (!store.Save(Key, _stored, SettingsJson.Default)) return false;
         Log.Info("Settings saved");
         return true;
     }

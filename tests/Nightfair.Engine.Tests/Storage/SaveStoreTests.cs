@@ -30,6 +30,42 @@ public class SaveStoreTests : IDisposable
 
     string[] Errors() => _log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToArray();
 
+    public static TheoryData<string, string, bool> StoredBeforeSaveIfChanged => new()
+    {
+        // What is there, the bytes it holds, and whether the save leaves it alone.
+        { "the same bytes", "{\"Count\":3,\"Name\":\"a\"}", true },
+        { "other bytes", "{\"Count\":4,\"Name\":\"a\"}", false },
+        { "the same value written otherwise", "{ \"Count\": 3, \"Name\": \"a\" }", false },
+        { "a link to the same bytes", "{\"Count\":3,\"Name\":\"a\"}", false },
+        { "nothing", "", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredBeforeSaveIfChanged))]
+    public void Save_if_changed_leaves_only_a_plain_file_of_the_same_bytes_alone(string what, string stored, bool leftAlone)
+    {
+        var path = _store.PathOf("Sample");
+        var old = new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        if (what == "a link to the same bytes")
+        {
+            var target = Path.Combine(_folder.Path, "target.txt");
+            File.WriteAllText(target, stored);
+            File.CreateSymbolicLink(path, target);
+        }
+        else if (stored.Length > 0)
+        {
+            File.WriteAllText(path, stored);
+            File.SetLastWriteTimeUtc(path, old);
+        }
+
+        Assert.True(_store.SaveIfChanged("Sample", new Sample { Count = 3, Name = "a" }, SampleJson.Default));
+
+        Assert.Equal("{\"Count\":3,\"Name\":\"a\"}", File.ReadAllText(path));
+        Assert.Equal(leftAlone, File.GetLastWriteTimeUtc(path) == old);
+        Assert.Equal(FileNodeKind.Regular, FileNode.KindOf(path));
+        Assert.Empty(Errors());
+    }
+
     [Fact]
     public void Saved_value_reads_back_and_replaces_the_old_one()
     {
@@ -293,3 +329,6 @@ public class SaveStoreTests : IDisposable
         Assert.Equal(string.Format(expected, blocker), store.LastSaveProblem);
     }
 }
+
+[System.Text.Json.Serialization.JsonSerializable(typeof(SaveStoreTests.Sample))]
+internal sealed partial class SampleJson : System.Text.Json.Serialization.JsonSerializerContext;
