@@ -92,6 +92,9 @@ public static class FairgroundScene
             Catches = catchHandler,
             Items = interaction.Registry,
             Quests = ParkQuests.All,
+            // A newcomer's first quest and first respawn come without an advert.
+            AdsQuietUntilQuest = 1,
+            AdsQuietFirstRespawn = true,
         });
         ParkSound.Build(scene, carousel, [carousel, cups, wheel], catchHandler, loop.QuestHandler!, loop.Screens.LevelComplitePanel);
         BonusTokens.RefillOnQuests(scene, loop.QuestHandler!, loop.BonusButtons);

@@ -7,6 +7,7 @@ using Nightfair.Engine.Scenes;
 using Nightfair.Game.Bonuses;
 using Nightfair.Game.Enemies;
 using Nightfair.Game.Player;
+using Nightfair.Game.Progress;
 using Nightfair.Game.Quests;
 using Nightfair.Game.Respawn;
 using Nightfair.Game.Services;
@@ -21,7 +22,8 @@ public sealed class PlayLoop
 {
     public static class Values
     {
-        public const int AdCooldown = 60;
+        /// <summary>At least three minutes of play between two interstitials.</summary>
+        public const int AdCooldown = 180;
         public const float HideSeconds = 5f;
         public const float HideCooldown = 20f;
         public const float BoostSpeed = 15f;
@@ -47,6 +49,10 @@ public sealed class PlayLoop
         /// <summary>The scene's quests in order; none leaves the quest handler out (a developer scene).</summary>
         public IReadOnlyList<QuestData> Quests { get; init; } = [];
         public float HideSeconds { get; init; } = Values.HideSeconds;
+        /// <summary>No interstitial while the saved quest is below this (the ad module's <c>_quietUntilQuest</c>).</summary>
+        public int AdsQuietUntilQuest { get; init; }
+        /// <summary>No interstitial after the first respawn of a night.</summary>
+        public bool AdsQuietFirstRespawn { get; init; }
     }
 
     public AdModule AdModule { get; private init; } = null!;
@@ -93,6 +99,10 @@ public sealed class PlayLoop
         var adObject = scene.Create("AdModule");
         var adModule = adObject.AddComponent<AdModule>();
         adModule._adCooldown = Values.AdCooldown;
+        adModule._quietUntilQuest = setup.AdsQuietUntilQuest;
+        adModule._quietFirstRespawn = setup.AdsQuietFirstRespawn;
+        // The tutorial teaches: no advert breaks into it.
+        if (scene.Name == SceneNames.Tutorial) adModule.SwitchOffAd();
         adObject.AddComponent<AdModuleInstaller>().AdModuleGameObject = adObject;
 
         var respawnerObject = scene.Create("Respawner");
