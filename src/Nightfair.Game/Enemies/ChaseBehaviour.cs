@@ -4,24 +4,32 @@ using Nightfair.Engine.Animation;
 using Nightfair.Engine.Navigation;
 using Nightfair.Engine.Scene;
 using Nightfair.Engine.Time;
+using Nightfair.Game.Player;
 
 /// <summary>
 /// The chase state: runs after the player at <see cref="_chaseSpeed"/>, asks to attack inside 1.75, and gives up
-/// once the player is farther than 10 after at least two seconds of chasing.
+/// once the player is farther than 10 after at least two seconds of chasing. With <see cref="_hiddenGiveUp"/> set, a
+/// player who hides beyond the attack range also ends the chase once they have stayed hidden that long.
 /// </summary>
 public class ChaseBehaviour : StateBehaviour
 {
     public float _chaseSpeed;
+    /// <summary>Seconds a hidden player beyond the attack range takes to shake off the chase; 0 (the default): hiding
+    /// does not end a chase.</summary>
+    public float _hiddenGiveUp;
 
     readonly float attackRange = 1.75f;
     readonly float _stateExitDelay = 2f;
     Transform? _player;
+    Player? _hider;
     NavAgent? agent;
     float _timer;
+    float _hiddenFor;
 
     public override void OnStateEntered(Animator animator, StateInfo stateInfo, int layerIndex)
     {
         _timer = 0f;
+        _hiddenFor = 0f;
         if (EnemySenses.Gone(_player)) _player = animator.GetComponent<WaypointsHolder>()?.Player?.Transform;
         if (EnemySenses.Gone(agent)) agent = animator.GetComponent<NavAgent>();
         if (_chaseSpeed <= 0f) _chaseSpeed = 4.5f;
@@ -40,6 +48,15 @@ public class ChaseBehaviour : StateBehaviour
         if (distance < attackRange) animator.SetBool(EnemyParameters.IsAttacking, true);
         // However far the player runs, the chase lasts at least the exit delay.
         if (distance > 10f && _timer >= _stateExitDelay) animator.SetBool(EnemyParameters.IsChasing, false);
+        if (_hiddenGiveUp > 0f) LoseHiddenPlayer(animator, distance);
+    }
+
+    void LoseHiddenPlayer(Animator animator, float distance)
+    {
+        if (EnemySenses.Gone(_hider) || _hider!.Transform != _player) _hider = _player!.SceneObject.GetComponent<Player>();
+        bool hidden = _hider != null && _hider.IsHidden && distance >= attackRange;
+        _hiddenFor = hidden ? _hiddenFor + Time.DeltaTime : 0f;
+        if (_hiddenFor >= _hiddenGiveUp) animator.SetBool(EnemyParameters.IsChasing, false);
     }
 
     public override void OnStateExited(Animator animator, StateInfo stateInfo, int layerIndex)
