@@ -32,6 +32,9 @@ public static class EnemyAnimation
         /// <summary>Seconds a hidden player beyond the attack range takes to end a chase; 0 leaves hiding to the
         /// patrol alone, and above 0 the idle state also leaves a hidden player be.</summary>
         public float HidingShakesOff { get; init; }
+
+        /// <summary>Seconds an enemy stands, noticing, before it runs at the player; 0 runs at once.</summary>
+        public float NoticeBeat { get; init; }
     }
 
     public static AnimatorController Controller(Tuning tuning)
@@ -56,6 +59,7 @@ public static class EnemyAnimation
         {
             _chaseSpeed = tuning.ChaseSpeed,
             _hiddenGiveUp = tuning.HidingShakesOff,
+            _noticeBeat = tuning.NoticeBeat,
         });
         var attack = c.AddState(Attack, LungeClip, 0.4f).AddBehaviour<AttackBehaviour>();
         var standing = c.AddState(Standing, LookClip, 3f).AddBehaviour<StandingBehaviour>();

@@ -53,6 +53,8 @@ public sealed class PlayLoop
         public int AdsQuietUntilQuest { get; init; }
         /// <summary>No interstitial after the first respawn of a night.</summary>
         public bool AdsQuietFirstRespawn { get; init; }
+        /// <summary>The scene's simple patrollers, warned of like the other enemies when they notice the player.</summary>
+        public EnemyDetection[] Guards { get; init; } = [];
     }
 
     public AdModule AdModule { get; private init; } = null!;
@@ -68,6 +70,9 @@ public sealed class PlayLoop
     public PlayScreens Screens { get; private init; } = null!;
     public BonusSounds BonusSounds { get; private init; } = null!;
     public RadarPing RadarPing { get; private init; } = null!;
+    public ThreatWarning Warning { get; private init; } = null!;
+    /// <summary>Null in a scene without quests.</summary>
+    public ObjectivePointer? Pointer { get; private init; }
 
     // The bonuses heard starting and running out, flat; the radar's ping from the way its item lies.
     static (BonusSounds, RadarPing) BonusSound(Scene scene, SceneObject bonuses, PlayerHider hider, PlayerAccelerator accelerator, Radar radar)
@@ -123,6 +128,8 @@ public sealed class PlayLoop
         ui._inputManager = setup.Controls.InputManager;
         ui._catchHandler = setup.Catches;
 
+        var warning = WarningScreen.Build(scene, setup.Catches, setup.Guards);
+
         var bonuses = scene.Create("Bonuses");
         var hider = PlayerScene.Hider(scene, bonuses, setup.HideSeconds);
         var accelerator = bonuses.AddComponent<PlayerAccelerator>();
@@ -150,6 +157,7 @@ public sealed class PlayLoop
         ]);
 
         QuestHandler? quests = null;
+        ObjectivePointer? pointer = null;
         if (setup.Quests.Count > 0)
         {
             quests = scene.Create("QuestHandler").AddComponent<QuestHandler>();
@@ -158,13 +166,14 @@ public sealed class PlayLoop
             quests._questWidget = screens.QuestWidget;
             quests._questPanel = screens.QuestPanel;
             quests._levelComplitePanel = screens.LevelComplitePanel;
+            pointer = ObjectiveScreen.Build(screens.Hud, quests);
         }
 
         return new PlayLoop
         {
             BonusSounds = bonusSounds, RadarPing = radarPing,
             AdModule = adModule, Respawner = respawner, UIHandler = ui, QuestHandler = quests, BonusHandler = bonusHandler, Hider = hider,
-            Accelerator = accelerator, Radar = radar, BonusButtons = buttons, Screens = screens,
+            Accelerator = accelerator, Radar = radar, BonusButtons = buttons, Screens = screens, Warning = warning, Pointer = pointer,
         };
     }
 }

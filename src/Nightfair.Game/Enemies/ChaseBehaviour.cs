@@ -9,7 +9,8 @@ using Nightfair.Game.Player;
 /// <summary>
 /// The chase state: runs after the player at <see cref="_chaseSpeed"/>, asks to attack inside 1.75, and gives up
 /// once the player is farther than 10 after at least two seconds of chasing. With <see cref="_hiddenGiveUp"/> set, a
-/// player who hides beyond the attack range also ends the chase once they have stayed hidden that long.
+/// player who hides beyond the attack range also ends the chase once they have stayed hidden that long; with
+/// <see cref="_noticeBeat"/> set, an enemy that takes up a chase first stands that long, noticing, before it runs.
 /// </summary>
 public class ChaseBehaviour : StateBehaviour
 {
@@ -17,6 +18,10 @@ public class ChaseBehaviour : StateBehaviour
     /// <summary>Seconds a hidden player beyond the attack range takes to shake off the chase; 0 (the default): hiding
     /// does not end a chase.</summary>
     public float _hiddenGiveUp;
+    /// <summary>Seconds the enemy stands at the start of a chase, neither running nor attacking, so the player sees
+    /// the warning before anything can catch them; 0 (the default) runs at once. A chase taken up again straight
+    /// after an attack has no beat.</summary>
+    public float _noticeBeat;
 
     readonly float attackRange = 1.75f;
     readonly float _stateExitDelay = 2f;
@@ -25,6 +30,8 @@ public class ChaseBehaviour : StateBehaviour
     NavAgent? agent;
     float _timer;
     float _hiddenFor;
+    float _beat;
+    float _leftAt = float.NegativeInfinity;
 
     public override void OnStateEntered(Animator animator, StateInfo stateInfo, int layerIndex)
     {
@@ -33,7 +40,8 @@ public class ChaseBehaviour : StateBehaviour
         if (EnemySenses.Gone(_player)) _player = animator.GetComponent<WaypointsHolder>()?.Player?.Transform;
         if (EnemySenses.Gone(agent)) agent = animator.GetComponent<NavAgent>();
         if (_chaseSpeed <= 0f) _chaseSpeed = 4.5f;
-        if (agent != null) agent.Speed = _chaseSpeed;
+        _beat = Time.GameTime - _leftAt > 1f ? _noticeBeat : 0f;
+        if (agent != null) agent.Speed = _beat > 0f ? 0f : _chaseSpeed;
     }
 
     public override void OnStateUpdated(Animator animator, StateInfo stateInfo, int layerIndex)
@@ -43,6 +51,8 @@ public class ChaseBehaviour : StateBehaviour
         if (EnemySenses.Gone(_player)) _player = EnemySenses.FindPlayer();
         if (_player == null) return;
 
+        if (_timer < _beat) return;
+        if (agent != null && agent.Speed != _chaseSpeed) agent.Speed = _chaseSpeed;
         agent?.SetDestination(_player.Position);
         float distance = EnemySenses.Distance(animator, _player);
         if (distance < attackRange) animator.SetBool(EnemyParameters.IsAttacking, true);
@@ -61,6 +71,7 @@ public class ChaseBehaviour : StateBehaviour
 
     public override void OnStateExited(Animator animator, StateInfo stateInfo, int layerIndex)
     {
+        _leftAt = Time.GameTime;
         if (agent == null) return;
         agent.SetDestination(agent.Position);
         agent.Speed = 0.5f;

@@ -9,17 +9,20 @@ using Nightfair.Game.Ambience;
 /// <summary>
 /// A sting when an enemy of the scene starts chasing the player: heard flat, however far the enemy, so the player
 /// knows to run, with a caption for those who want them. Not again within <see cref="_rest"/> seconds, so a pack
-/// taking up the chase is one sting.
+/// taking up the chase is one sting. A stall guard noticing the player stings the same way.
 /// </summary>
 public class ChaseSting : Behaviour
 {
     public CatchHandler _catchHandler;
+    /// <summary>Simple patrollers whose noticing the player counts as taking up a chase.</summary>
+    public EnemyDetection[] _guards = [];
     public AudioSource _source;
     public AudioClip _clip;
     public float _rest = 6f;
 
     Animator?[] _animators = [];
     bool[] _chasing = [];
+    bool[] _noticing = [];
     float _sinceSting = float.PositiveInfinity;
 
     /// <summary>Stings played so far.</summary>
@@ -33,6 +36,7 @@ public class ChaseSting : Behaviour
         var notifiers = _catchHandler._catchNotifier;
         _animators = new Animator?[notifiers.Length];
         _chasing = new bool[notifiers.Length];
+        _noticing = new bool[_guards.Length];
         for (int i = 0; i < notifiers.Length; i++) _animators[i] = notifiers[i].GetComponent<Animator>();
     }
 
@@ -47,6 +51,12 @@ public class ChaseSting : Behaviour
             started |= chasing && !_chasing[i];
             any |= chasing;
             _chasing[i] = chasing;
+        }
+        for (int g = 0; g < _guards.Length; g++)
+        {
+            bool noticing = _guards[g].SceneObject.ActiveInHierarchy && _guards[g].isPlayerDetection;
+            started |= noticing && !_noticing[g];
+            _noticing[g] = noticing;
         }
         Chasing = any;
         if (!started || _sinceSting < _rest) return;

@@ -35,6 +35,12 @@ public class QuestHandler : Behaviour
     public QuestData? CurrentQuest => _currentQuest;
     public int CollectedItemsAmount => _collectedItemsAmount;
 
+    /// <summary>A quest is under way: false before the first starts and once the level is complete.</summary>
+    public bool IsRunning { get; private set; }
+
+    /// <summary>The running quest's items not collected yet.</summary>
+    public IReadOnlyList<QuestItem> RemainingItems => _questItems;
+
     [Inject]
     public void Ocnstruct(IPlayerSpawner respawner) => _respawner = respawner;
 
@@ -62,11 +68,13 @@ public class QuestHandler : Behaviour
         int p = progress.QuestID;
         if (p >= _quests.Count)
         {
+            IsRunning = false;
             _levelComplitePanel.SceneObject.SetActive(true);
             progress.QuestID = 0;
             return;
         }
         _currentQuest = _quests[p];
+        IsRunning = true;
         _collectedItemsAmount = 0;
         EventSender.Instance.ReportQuestProgress(_currentQuest.QuestID, 0, _currentQuest.Name);
         _itemsHandler.UpdateItemConditions(_currentQuest.QuestID);
