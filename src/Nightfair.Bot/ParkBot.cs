@@ -414,13 +414,13 @@ public sealed class ParkBot : IInputSource
         var warning = ui._respawnPanel._warningPanel;
         if (warning.SceneObject.ActiveInHierarchy)
         {
-            // Only asked for when nothing else is left: start over.
-            Press(Key.Enter);
-            if (_keyFrames == 2)
+            // Only asked for when nothing else is left: start over. The focus starts on Back, so the button is clicked.
+            if (_clickFrames == 0 && _clickRest == 0)
             {
                 Report.Restarts++;
                 Note("restart");
             }
+            Click(warning._applyButton.GetComponent<UIRect>()!.ScreenRect.Center);
             return true;
         }
         if (respawnOpen)

@@ -97,6 +97,7 @@ public static class FairgroundScene
             AdsQuietUntilQuest = 1,
             AdsQuietFirstRespawn = true,
             Guards = guards,
+            NightChoice = true,
         });
         ParkSound.Build(scene, carousel, [carousel, cups, wheel], catchHandler, loop.QuestHandler!, loop.Screens.LevelComplitePanel, guards);
         BonusTokens.RefillOnQuests(scene, loop.QuestHandler!, loop.BonusButtons);

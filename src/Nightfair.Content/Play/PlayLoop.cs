@@ -2,8 +2,10 @@ namespace Nightfair.Content.Play;
 
 using Nightfair.Content.Player;
 using Nightfair.Engine.Audio;
+using Nightfair.Engine.Rendering;
 using Nightfair.Engine.Scene;
 using Nightfair.Engine.Scenes;
+using Nightfair.Engine.UI;
 using Nightfair.Game.Bonuses;
 using Nightfair.Game.Enemies;
 using Nightfair.Game.Player;
@@ -36,6 +38,8 @@ public sealed class PlayLoop
         public const float RadarTurnRate = 10f;
         public const float BonusVolume = 0.7f;
         public const float PingVolume = 0.5f;
+        /// <summary>From a catch to "Caught!": the flash and the catch sound.</summary>
+        public const float CatchMomentSeconds = 0.8f;
     }
 
     /// <summary>What the scene brings.</summary>
@@ -55,6 +59,9 @@ public sealed class PlayLoop
         public bool AdsQuietFirstRespawn { get; init; }
         /// <summary>The scene's simple patrollers, warned of like the other enemies when they notice the player.</summary>
         public EnemyDetection[] Guards { get; init; } = [];
+        /// <summary>The level-complete panel offers "Play the night again" and "Back to the title" (the park), in
+        /// place of its one continue button (the tutorial hands over to the park with it).</summary>
+        public bool NightChoice { get; init; }
     }
 
     public AdModule AdModule { get; private init; } = null!;
@@ -121,6 +128,10 @@ public sealed class PlayLoop
         respawnerObject.AddComponent<RespawnerInstaller>().RespawnerGameObject = respawnerObject;
 
         var screens = PlayScreens.Build(scene, setup.Controls, respawner);
+        // Nothing runs faster in the run field: its box only covered the view above the joystick, so it stays unseen.
+        var runField = setup.Controls.Joystick.runField;
+        if (runField.GetComponent<Image>() is { } runImage) runImage.Colour = Colour.Clear;
+        if (runField.GetComponent<Outline>() is { } runOutline) runOutline.Enabled = false;
         var ui = scene.Create("UIHandler").AddComponent<UIHandler>();
         ui._respawnPanel = screens.RespawnPanel;
         ui._questPanel = screens.QuestPanel;
@@ -129,6 +140,10 @@ public sealed class PlayLoop
         ui._catchHandler = setup.Catches;
 
         var warning = WarningScreen.Build(scene, setup.Catches, setup.Guards);
+        var moment = PlayScreens.BuildCatchMoment(warning.SceneObject);
+        moment._seconds = Values.CatchMomentSeconds;
+        ui._catchMoment = moment;
+        if (setup.NightChoice) screens.AddNightChoice();
 
         var bonuses = scene.Create("Bonuses");
         var hider = PlayerScene.Hider(scene, bonuses, setup.HideSeconds);
@@ -167,6 +182,10 @@ public sealed class PlayLoop
             quests._questPanel = screens.QuestPanel;
             quests._levelComplitePanel = screens.LevelComplitePanel;
             pointer = ObjectiveScreen.Build(screens.Hud, quests);
+            screens.AddQuestCompleteCard(quests);
+            // A click or tap on the quest box reads the quest again.
+            screens.QuestWidget._button = screens.QuestWidget.SceneObject.AddComponent<Button>();
+            screens.QuestWidget._questHandler = quests;
         }
 
         return new PlayLoop

@@ -4,6 +4,7 @@ namespace Nightfair.Game.Quests;
 
 using Nightfair.Engine.Injection;
 using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
 using Nightfair.Game.Player;
 using Nightfair.Game.Progress;
 using Nightfair.Game.Services;
@@ -83,6 +84,14 @@ public class QuestHandler : Behaviour
         _questPanel.UpdateView(_currentQuest.Description, _currentQuest.QuestIcon);
         _questPanel.SceneObject.SetActive(true);
         HandleWidget();
+    }
+
+    /// <summary>Opens the quest panel on the running quest's text again (the quest box was clicked); nothing between
+    /// quests or while a panel is open.</summary>
+    public void ShowCurrentQuest()
+    {
+        if (!IsRunning || _currentQuest == null || Time.TimeScale == 0f) return;
+        _questPanel.Reread(_currentQuest.Description, _currentQuest.QuestIcon);
     }
 
     void OnQuestItemInteracted(QuestItem questItem)
