@@ -260,6 +260,12 @@ public sealed class ParkBot : IInputSource
                 TutorialDone = true;
                 Note("tutorial's level-complete panel closed");
             }
+            // The park's "Play the night again" brings the scene up afresh as the panel closes.
+            else if (_levelOpen && _scene != null)
+            {
+                Finished = !_options.KeepPlaying;
+                Note("level-complete panel closed");
+            }
             _levelOpen = _respawnOpen = false;
             _scene = scene;
             _ui = Scenes.FindFirst<UIHandler>();

@@ -98,6 +98,7 @@ public static class FairgroundScene
             AdsQuietFirstRespawn = true,
             Guards = guards,
             NightChoice = true,
+            CatchMoment = true,
         });
         ParkSound.Build(scene, carousel, [carousel, cups, wheel], catchHandler, loop.QuestHandler!, loop.Screens.LevelComplitePanel, guards);
         BonusTokens.RefillOnQuests(scene, loop.QuestHandler!, loop.BonusButtons);

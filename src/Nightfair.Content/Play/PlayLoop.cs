@@ -62,6 +62,8 @@ public sealed class PlayLoop
         /// <summary>The level-complete panel offers "Play the night again" and "Back to the title" (the park), in
         /// place of its one continue button (the tutorial hands over to the park with it).</summary>
         public bool NightChoice { get; init; }
+        /// <summary>A moment (a flash, the catch sound) between a catch and the respawn panel.</summary>
+        public bool CatchMoment { get; init; }
     }
 
     public AdModule AdModule { get; private init; } = null!;
@@ -142,7 +144,7 @@ public sealed class PlayLoop
         var warning = WarningScreen.Build(scene, setup.Catches, setup.Guards);
         var moment = PlayScreens.BuildCatchMoment(warning.SceneObject);
         moment._seconds = Values.CatchMomentSeconds;
-        ui._catchMoment = moment;
+        if (setup.CatchMoment) ui._catchMoment = moment;
         if (setup.NightChoice) screens.AddNightChoice();
 
         var bonuses = scene.Create("Bonuses");

@@ -261,7 +261,9 @@ public sealed class PlayScreens
         var flash = flashObject.AddComponent<Image>();
         flash.CatchesPointer = false;
         flash.Enabled = false;
-        return flashObject.AddComponent<CatchMoment>();
+        var moment = flashObject.AddComponent<CatchMoment>();
+        moment._flash = flash;
+        return moment;
     }
 
     // A dark cover over a button that takes its pointers, with an optional word on it.

@@ -24,6 +24,7 @@ public class ChaseSting : Behaviour
     bool[] _chasing = [];
     bool[] _noticing = [];
     float _sinceSting = float.PositiveInfinity;
+    float _sinceNotice = float.PositiveInfinity;
 
     /// <summary>Stings played so far.</summary>
     public int Stings { get; private set; }
@@ -43,7 +44,8 @@ public class ChaseSting : Behaviour
     protected override void OnFrame()
     {
         _sinceSting += Time.DeltaTime;
-        bool started = false, any = false;
+        _sinceNotice += Time.DeltaTime;
+        bool started = false, any = false, noticed = false;
         for (int i = 0; i < _animators.Length; i++)
         {
             var animator = _animators[i];
@@ -55,14 +57,28 @@ public class ChaseSting : Behaviour
         for (int g = 0; g < _guards.Length; g++)
         {
             bool noticing = _guards[g].SceneObject.ActiveInHierarchy && _guards[g].isPlayerDetection;
-            started |= noticing && !_noticing[g];
+            noticed |= noticing && !_noticing[g];
             _noticing[g] = noticing;
         }
         Chasing = any;
-        if (!started || _sinceSting < _rest) return;
-        _sinceSting = 0f;
+        if (started && _sinceSting >= _rest)
+        {
+            _sinceSting = 0f;
+            Sting();
+            CaptionLine.Say(CaptionLine.Chase);
+        }
+        // A guard's notice rests on its own, so it never swallows the sting of a chase just after; its line is the
+        // guard's own.
+        else if (noticed && _sinceNotice >= _rest)
+        {
+            _sinceNotice = 0f;
+            Sting();
+        }
+    }
+
+    void Sting()
+    {
         Stings++;
         _source.PlayOneShot(_clip);
-        CaptionLine.Say(CaptionLine.Chase);
     }
 }

@@ -53,6 +53,6 @@ public class CatchMoment : Behaviour
     protected override void OnDisabled()
     {
         _then = null;
-        _flash.Enabled = false;
+        if (_flash != null) _flash.Enabled = false;
     }
 }

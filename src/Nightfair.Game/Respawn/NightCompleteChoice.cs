@@ -1,7 +1,6 @@
 namespace Nightfair.Game.Respawn;
 
 using Nightfair.Engine.Common;
-using Nightfair.Engine.Injection;
 using Nightfair.Engine.Scene;
 using Nightfair.Engine.Scenes;
 using Nightfair.Engine.Time;
@@ -11,19 +10,14 @@ using Nightfair.Game.Quests;
 
 /// <summary>
 /// The choice at the end of the night, on the level-complete panel: play the night again (the panel closes and the
-/// level starts over from the gate, as a restart does) or go back to the title (the start-up scene's flow, as the
-/// pause menu's "Back to title" does).
+/// scene comes up afresh: the player at the gate, the first quest, the tickets kept) or go back to the title (the
+/// start-up scene's flow, as the pause menu's "Back to title" does).
 /// </summary>
 public class NightCompleteChoice : Behaviour
 {
     public LevelComplitePanel _panel;
     public Button _playAgainButton;
     public Button _titleButton;
-
-    Respawner? _respawner;
-
-    [Inject]
-    public void Construct(Respawner respawner) => _respawner = respawner;
 
     protected override void OnEnabled()
     {
@@ -41,7 +35,9 @@ public class NightCompleteChoice : Behaviour
     {
         Log.Info("Night complete: play again");
         _panel.OnContunueButtonClick();
-        _respawner?.Restart();
+        Time.TimeScale = 1f;
+        // The saved quest is back at the first once the night is complete.
+        Scenes.Load(Scenes.ActiveName);
     }
 
     public void BackToTitle()

@@ -35,6 +35,41 @@ public class FairChaseTests
 
     [Theory]
     [InlineData(0f)]
+    [InlineData(0.6f)]
+    public void A_notice_beat_holds_a_new_chase_still_before_it_can_run_or_attack(float beat)
+    {
+        var tuning = new EnemyAnimation.Tuning(ChanceRange: 8f, PatrolSpeed: 3.5f, DetectDistance: 10f, ChaseSpeed: 4.5f) { NoticeBeat = beat };
+        using var rig = new EnemyRig(EnemyRig.One(Vector3.Zero, Square), player: new Vector3(1.2f, 0, 0), tuning, handler: false);
+        rig.StepSeconds(0.3f);
+        // Inside the attack range from the first moment: without a beat the attack is on at once.
+        Assert.Equal(beat == 0f ? EnemyAnimation.Attack : EnemyAnimation.Chase, rig.First.State);
+        if (beat == 0f) return;
+        Assert.Equal(0f, rig.First.Agent.Speed);
+        Assert.False(rig.First.Parameter(EnemyParameters.IsAttacking));
+        rig.StepSeconds(beat);
+        Assert.Equal(EnemyAnimation.Attack, rig.First.State);
+    }
+
+    [Fact]
+    public void A_stall_guard_noticing_the_player_stings_like_a_chase_and_is_warned_of_on_screen()
+    {
+        using var park = new GameScene(Game.Progress.SceneNames.Fairground, Engine.Device.InputMode.Desktop);
+        var sting = Engine.Scenes.Scenes.FindFirst<ChaseSting>()!;
+        var warning = Engine.Scenes.Scenes.FindFirst<ThreatWarning>()!;
+        var guard = sting._guards[0];
+        park.Host.Step(2);
+        int stings = sting.Stings;
+        Assert.False(warning.Warning);
+
+        guard.isPlayerDetection = true;
+        park.Host.Step(2);
+        Assert.Equal(stings + 1, sting.Stings);
+        Assert.True(warning.Warning);
+        Assert.True(warning._marks[warning._catchHandler._catchNotifier.Length]!.ActiveSelf, "no mark over the guard");
+    }
+
+    [Theory]
+    [InlineData(0f)]
     [InlineData(4f)]
     public void After_go_on_no_catch_counts_within_the_grace(float grace)
     {
