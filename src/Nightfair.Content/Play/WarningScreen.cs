@@ -19,7 +19,7 @@ public static class WarningScreen
     {
         public const int SortOrder = 5;
         /// <summary>How far the glows reach into the screen, in canvas units.</summary>
-        public const float GlowDepth = 130f;
+        public const float GlowDepth = 170f;
         public const float MarkHeight = 3.1f;
         public const float MarkSize = 0.8f;
         public const float MarkMinScreenHeight = 0.05f;
@@ -90,8 +90,11 @@ public static class WarningScreen
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {
-                float s = strength((x + 0.5f) / size, (y + 0.5f) / size);
-                texture[x, y] = Colour.White.WithAlpha(s * s);
+                // The texture's sampling wraps: a lit border texel would draw a line along the far side, so the border
+                // stays clear (at the screen's edge one dark pixel does not show).
+                bool border = x == 0 || y == 0 || x == size - 1 || y == size - 1;
+                float s = Math.Clamp((strength((x + 0.5f) / size, (y + 0.5f) / size) - 0.08f) / 0.92f, 0f, 1f);
+                texture[x, y] = Colour.White.WithAlpha(border ? 0f : MathF.Pow(s, 1.4f));
             }
         return new Sprite(name, SpriteShape.Rectangle, texture: texture);
     }

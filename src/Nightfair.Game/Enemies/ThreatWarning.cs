@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Nightfair.Game.Enemies;
 
 using Nightfair.Engine.Animation;
+using Nightfair.Engine.Common;
 using Nightfair.Engine.Rendering;
 using Nightfair.Engine.Scene;
 using Nightfair.Engine.Time;
@@ -22,12 +23,12 @@ public class ThreatWarning : Behaviour
     /// <summary>The marks over the heads: the catch handler's enemies in its order, then the guards.</summary>
     public SceneObject?[] _marks = [];
     public Colour _colour = new(1f, 0.12f, 0.08f);
-    public float _maxAlpha = 0.8f;
+    public float _maxAlpha = 0.9f;
     /// <summary>Pulses a second.</summary>
     public float _pulseRate = 2f;
     /// <summary>Metres at which the glow has faded to its faintest.</summary>
     public float _reach = 30f;
-    public float _faintest = 0.35f;
+    public float _faintest = 0.5f;
 
     Animator?[] _animators = [];
     readonly float[] _weights = new float[4];
@@ -70,6 +71,7 @@ public class ThreatWarning : Behaviour
         }
 
         bool paused = Time.TimeScale == 0f;
+        if (any && !Warning) Log.Info("Chase warning on screen");
         Warning = any;
         WarningFor = any ? WarningFor + Time.DeltaTime : 0f;
         _phase = any ? (_phase + Time.UnscaledDeltaTime * _pulseRate) % 1f : 0f;

@@ -3,6 +3,7 @@ using System.Numerics;
 
 namespace Nightfair.Game.Quests;
 
+using Nightfair.Engine.Common;
 using Nightfair.Engine.Injection;
 using Nightfair.Engine.Rendering;
 using Nightfair.Engine.Scene;
@@ -32,6 +33,7 @@ public class ObjectivePointer : Behaviour
 
     IPlayerSpawner? _spawner;
     string[] _metres = [];
+    QuestData? _announced;
 
     /// <summary>The pointer shows this frame.</summary>
     public bool Showing { get; private set; }
@@ -57,6 +59,12 @@ public class ObjectivePointer : Behaviour
         if (_badge.SceneObject.ActiveSelf != Showing) _badge.SceneObject.SetActive(Showing);
         if (!Showing) return;
         var quest = _questHandler.CurrentQuest;
+        if (quest != _announced)
+        {
+            // Once a quest: the pointer comes and goes with every turn of the view.
+            _announced = quest;
+            Log.Info("Objective pointer shown");
+        }
         if (quest?.QuestIcon != null && _icon.Sprite != quest.QuestIcon) _icon.Sprite = quest.QuestIcon;
         if (_distance != null)
         {

@@ -2,6 +2,7 @@ using System.Globalization;
 
 namespace Nightfair.Game.Quests;
 
+using Nightfair.Engine.Common;
 using Nightfair.Engine.Scene;
 using Nightfair.Engine.Time;
 using Nightfair.Engine.UI;
@@ -9,7 +10,7 @@ using Nightfair.Engine.UI;
 /// <summary>
 /// Marks a quest done: a short card, "Quest complete" with the quest's name and its count, shown over whatever opens
 /// next (the next quest's panel, or the night's end) for <see cref="_seconds"/> of real time, so the player sees
-/// what they finished before what comes. A click on it, or the panel under it closing, takes it away sooner.
+/// what they finished before what comes; a click on it takes it away sooner.
 /// </summary>
 public class QuestCompleteCard : Behaviour
 {
@@ -18,7 +19,7 @@ public class QuestCompleteCard : Behaviour
     public Text _name;
     public Text _count;
     public Button? _dismiss;
-    public float _seconds = 2f;
+    public float _seconds = 2.5f;
 
     float _left;
 
@@ -44,6 +45,7 @@ public class QuestCompleteCard : Behaviour
         _count.Value = string.Format(CultureInfo.InvariantCulture, "{0}/{0}", count);
         _left = _seconds;
         _card.SetActive(true);
+        Log.Info("Quest complete card");
     }
 
     void Hide() => _card.SetActive(false);
@@ -52,7 +54,6 @@ public class QuestCompleteCard : Behaviour
     {
         if (!_card.ActiveSelf) return;
         _left -= Time.UnscaledDeltaTime;
-        // Play going on means the panel under the card was answered.
-        if (_left <= 0f || Time.TimeScale != 0f) Hide();
+        if (_left <= 0f) Hide();
     }
 }

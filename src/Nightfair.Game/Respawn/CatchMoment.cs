@@ -1,5 +1,6 @@
 namespace Nightfair.Game.Respawn;
 
+using Nightfair.Engine.Common;
 using Nightfair.Engine.Rendering;
 using Nightfair.Engine.Scene;
 using Nightfair.Engine.Time;
@@ -30,6 +31,7 @@ public class CatchMoment : Behaviour
         if (_then != null) return;
         _then = then;
         _elapsed = 0f;
+        Log.Info("Catch moment");
         Time.TimeScale = 0f;
         _flash.Enabled = true;
         _flash.Colour = _colour;

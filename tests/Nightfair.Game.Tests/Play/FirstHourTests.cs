@@ -104,7 +104,7 @@ public class FirstHourTests
     }
 
     [Fact]
-    public void A_quest_done_shows_its_card_with_the_count_over_the_next_quest_panel_until_play_goes_on()
+    public void A_quest_done_shows_its_card_with_the_count_over_the_next_quest_panel_for_a_moment()
     {
         using var rig = new PlayRig(quest: 0);
         rig.Claim();
@@ -114,8 +114,9 @@ public class FirstHourTests
         Assert.Equal(PlayRig.TicketsQuest.Name, card._name.Value);
         Assert.Equal("2/2", card._count.Value);
         Assert.True(rig.IsOpen(rig.Screens.QuestPanel));
-        rig.Claim();
-        rig.Host.Step();
+        rig.Host.StepSeconds(card._seconds * 0.5f);
+        Assert.True(card.Showing);
+        rig.Host.StepSeconds(card._seconds * 0.6f);
         Assert.False(card.Showing);
     }
 
