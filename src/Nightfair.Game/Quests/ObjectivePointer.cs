@@ -41,6 +41,9 @@ public class ObjectivePointer : Behaviour
     /// <summary>The item pointed at, or null.</summary>
     public QuestItem? Target { get; private set; }
 
+    /// <summary>The way the pointer points on the screen: a unit vector, x right, y up.</summary>
+    public Vector2 Way { get; private set; }
+
     [Inject]
     public void Construct(IPlayerSpawner spawner) => _spawner = spawner;
 
@@ -114,6 +117,7 @@ public class ObjectivePointer : Behaviour
         float ty = way.Y > 0 ? top / way.Y : way.Y < 0 ? bottom / way.Y : float.PositiveInfinity;
         float t = MathF.Max(0f, MathF.Min(tx, ty));
         _badge.AnchoredPosition = way * t;
+        Way = Vector2.Normalize(way);
 
         if (_arrows.Length > 0)
         {

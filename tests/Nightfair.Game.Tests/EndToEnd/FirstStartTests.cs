@@ -47,8 +47,10 @@ public sealed class FirstStartTests : IDisposable
 
         // Caught five times at first: a restart, then three tickets (the first start's three), then the advert.
         var scenes = new List<string>();
+        // Repeatable, the ad stand-in on the game clock: a busy machine's real clock cannot race it.
         var result = Playthrough.Run(new Playthrough.Settings
         {
+            Seed = 7,
             Scene = null,
             Bot = new BotOptions { CatchesWanted = 5, RestartAtCatches = [1] },
             MaxGameMinutes = 30,

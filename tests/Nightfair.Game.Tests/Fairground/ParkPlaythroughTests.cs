@@ -20,8 +20,9 @@ public sealed class ParkPlaythroughTests : IDisposable
     [Fact]
     public void The_bot_is_caught_goes_on_with_a_ticket_and_plays_every_quest_to_the_level_complete_panel()
     {
-        GameRandom.Seed(3);
-        var result = Playthrough.Run(new Playthrough.Settings { Bot = new BotOptions { CatchesWanted = 1 }, MaxGameMinutes = 25 });
+        // A repeatable run: the ad stand-in on the game clock too, so a busy machine's real clock cannot have it
+        // still showing one advert when the game asks for the next.
+        var result = Playthrough.Run(new Playthrough.Settings { Seed = 3, Bot = new BotOptions { CatchesWanted = 1 }, MaxGameMinutes = 25 });
         string story = string.Join("\n", result.Report.Events);
 
         Assert.True(result.Finished, $"the bot did not finish: {result.Report}\n{result.Situation}\n{story}");
@@ -42,9 +43,9 @@ public sealed class ParkPlaythroughTests : IDisposable
     [Fact]
     public void At_four_frames_a_second_the_bot_still_stands_at_every_sight_of_the_tour()
     {
-        GameRandom.Seed(5);
         var result = Playthrough.Run(new Playthrough.Settings
         {
+            Seed = 5,
             Bot = new BotOptions { Sights = ParkTour.Sights },
             FrameTime = 0.25f,
             MaxGameMinutes = 4,
