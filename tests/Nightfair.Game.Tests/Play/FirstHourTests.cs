@@ -140,6 +140,29 @@ public class FirstHourTests
     }
 
     [Fact]
+    public void The_bots_view_sees_the_pointer_the_warning_and_the_card_as_the_screen_shows_them()
+    {
+        using var rig = new PlayRig(quest: 0);
+        var view = new Game.View.GameView();
+        rig.Claim();
+        CameraOf(rig).PlanarDirection = -Vector3.UnitX;
+        rig.Host.Step(3);
+        Assert.True(view.Pointer is { Direction.Y: < 0f }, "no pointer down at the bottom for an item behind");
+        Assert.False(view.Warning);
+        Assert.Null(view.Card);
+
+        Assert.True(rig.Host.StepUntil(() => rig.Clown.ActiveSelf, maxFrames: 60));
+        rig.Teleport(rig.Clown.Transform.Position + new Vector3(-6, 0, 0));
+        Assert.True(rig.Host.StepUntil(() => view.Warning, maxFrames: 60 * 2), "the view saw no warning");
+        rig.Teleport(PlayRig.Start);
+        rig.Clown.SetActive(false);
+        rig.Host.Step(2);
+
+        foreach (var item in rig.Items.Take(2)) rig.Collect(item);
+        Assert.StartsWith("Quest complete! " + PlayRig.TicketsQuest.Name, view.Card);
+    }
+
+    [Fact]
     public void The_restart_warning_starts_its_focus_on_Back()
     {
         using var rig = new PlayRig(tickets: 0, adFill: 0f);
