@@ -57,7 +57,7 @@ public static class ParkQuests
     /// <summary>Where each quest's items lie, by quest id. The call bells (quest 1) serve every odd quest.</summary>
     public static readonly Vector3[] Toys = [new(7, 0, -49.5f), new(-28, 0, -47.5f), new(39, 0, -24)];
     public static readonly Vector3[] Bells = [new(-5.5f, 0, -59), new(9.5f, 0, -28.5f), new(-19.5f, 0, 35), new(21, 0, 19), new(6, 0, 59)];
-    public static readonly Vector3[] FuseSpots = [new(-56, 0, -58), new(56, 0, -59), new(-43.5f, 0, 30), new(63, 0, 57), new(-63, 0, 67)];
+    public static readonly Vector3[] FuseSpots = [new(-56, 0, -58), new(56, 0, -59), new(-43.5f, 0, 30), new(63, 0, 57), new(-54, 0, 63)];
     public static readonly Vector3[] TicketSpots = [new(-33, 0, -37), new(-23.5f, 0, -19), new(-24, 0, 52.5f), new(34, 0, 66), new(35, 0, 18.5f), new(55, 0, 0)];
     public static readonly Vector3[] BatterySpots = [new(44, 0, -69), new(-6, 0, 70)];
 

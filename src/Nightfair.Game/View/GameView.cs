@@ -267,7 +267,7 @@ public sealed class GameView : IScreenView
     public PanelSight? Panel => Look() ? _screen.Panel() : null;
     public QuestSight? Quest => Look() ? _screen.Quest(_quests) : null;
     public PointerSight? Pointer => Look() && _pointer is { Showing: true } p ? new PointerSight(Centre(p._badge), p.Way) : null;
-    public bool Warning => Look() && _warning is { Warning: true } && Time.TimeScale != 0f;
+    public bool Warning => Look() && _warning is { Warning: true };
     public string? Card => Look() && _card is { Showing: true } c ? $"Quest complete! {c._name.Value} {c._count.Value}" : null;
     public float? RadarHeading => Look() ? _screen.RadarHeading() : null;
     public IReadOnlyList<string> Hints => Look() ? _screen.Hints(_tutorial) : [];
