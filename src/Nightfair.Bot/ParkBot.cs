@@ -131,6 +131,16 @@ public sealed class ParkBot : IInputSource
         Play(clock.Delta);
     }
 
+    // The restart warning's own "Start over", as the screen shows it.
+    Vector2? StartOverButton()
+    {
+        var panel = _view.Panel;
+        if (panel == null) return null;
+        foreach (var button in panel.Buttons)
+            if (button.Pressable && button.Label == "Start over") return button.Centre;
+        return null;
+    }
+
     bool FindScene()
     {
         if (_view.SceneSerial != _sceneSerial)
@@ -140,6 +150,12 @@ public sealed class ParkBot : IInputSource
             {
                 TutorialDone = true;
                 Note("tutorial's level-complete panel closed");
+            }
+            // The park's "Play the night again" brings the scene up afresh as the panel closes.
+            else if (_levelOpen)
+            {
+                Finished = !_options.KeepPlaying;
+                Note("level-complete panel closed");
             }
             _levelOpen = _respawnOpen = false;
             _sceneSerial = _view.SceneSerial;
@@ -267,8 +283,9 @@ public sealed class ParkBot : IInputSource
         if (anyOpen && !answer) return true;
         if (panels.StartOverOpen)
         {
-            // Only asked for when nothing else is left: start over.
-            if (_hands.Press(Key.Enter))
+            // Only asked for when nothing else is left: start over. The focus starts on Back, so the button itself is
+            // clicked.
+            if (StartOverButton() is { } apply && _hands.Click(apply))
             {
                 Report.Restarts++;
                 Note("restart");

@@ -83,7 +83,7 @@ public sealed class ParkWindowTests
             // The last quest done, the night is complete.
             int completed = s.WaitForLineAfter(toured, l => l == "Bot: level complete", 120).Index;
             string complete = Photo(s, completed, "park-level-complete");
-            Assert.True(Share(complete, Pixels(480, 216, 320, 80), ButtonColour) > 0.7, "no continue button on the level-complete panel");
+            Assert.True(Share(complete, Pixels(330, 218, 290, 76), ButtonColour) > 0.7, "no Play the night again button on the level-complete panel");
             Assert.InRange(Share(complete, Pixels(330, 427, 620, 83), WarmColour), 0.02, 0.5);
             s.WaitForLineAfter(toured, l => l == "Bot: level-complete panel closed", 20);
 

@@ -77,19 +77,22 @@ public sealed class PlayPanelWindowTests
             // Past the park's last quest: the level is complete as the park comes up.
             File.WriteAllText(quests, $"{{\"_questID\":{Nightfair.Content.Fairground.ParkQuests.All.Count}}}");
             using var s = StartPark(width, height, data);
-            var button = Pixels(480, 216, 320, 80, height);
+            // "Play the night again", the button answering Enter, beside "Back to the title".
+            var button = Pixels(330, 218, 290, 76, height);
             var title = Pixels(330, 427, 620, 83, height);
             s.WaitForLine("Level-complete panel opened", 20);
             string open = s.ShotUntil($"park-level-complete-{width}x{height}", shot => Share(shot, button, ButtonColour) > 0.7);
-            Assert.True(Share(open, button, ButtonColour) > 0.7, "no continue button on the level-complete panel");
+            Assert.True(Share(open, button, ButtonColour) > 0.7, "no Play the night again button on the level-complete panel");
             Assert.InRange(Share(open, title, WarmColour), 0.005, 0.5);
             Assert.Contains("\"_questID\":0", File.ReadAllText(quests));
 
             var (x, y) = button.Centre;
+            int before = s.CountOf("Quest panel opened");
             s.Click(x, y);
             s.WaitForLine("Level-complete panel closed", 20);
-            string closed = s.ShotUntil($"park-level-closed-{width}x{height}", shot => Share(shot, button, ButtonColour) < 0.05);
-            Assert.True(Share(closed, button, ButtonColour) < 0.05, "the level-complete panel is still up");
+            // A new night: the park comes up again at its first quest.
+            s.WaitForLine(_ => s.CountOf("Quest panel opened") > before, 60);
+            Assert.Contains("\"_questID\":0", File.ReadAllText(quests));
         }
         finally
         {

@@ -11,7 +11,8 @@ public sealed class RespawnWindowTests
 {
     const string ButtonColour = "r > 0.7 && g > 0.2 && g < 0.42 && b < 0.36";
     const string WarmColour = "r > 0.85 && g > 0.65 && b > 0.3 && b < 0.62";
-    const string TicketColour = "r > 0.8 && g > 0.3 && g < 0.55 && b > 0.45 && b < 0.75";
+    // The gold pass the player holds, (1, 0.8, 0.3).
+    const string TicketColour = "r > 0.85 && g > 0.65 && g < 0.9 && b > 0.15 && b < 0.45";
 
     [Theory]
     [InlineData(1280, 720)]

@@ -28,6 +28,13 @@ public static class EnemyAnimation
         /// <summary>Starts in the standing state, watching until the player is farther than 5, and stands again
         /// each time it comes back after a catch.</summary>
         public bool StartsStanding { get; init; }
+
+        /// <summary>Seconds a hidden player beyond the attack range takes to end a chase; 0 leaves hiding to the
+        /// patrol alone, and above 0 the idle state also leaves a hidden player be.</summary>
+        public float HidingShakesOff { get; init; }
+
+        /// <summary>Seconds an enemy stands, noticing, before it runs at the player; 0 runs at once.</summary>
+        public float NoticeBeat { get; init; }
     }
 
     public static AnimatorController Controller(Tuning tuning)
@@ -38,13 +45,22 @@ public static class EnemyAnimation
             .AddBool(EnemyParameters.IsAttacking)
             .AddBool(EnemyParameters.IsStanding, tuning.StartsStanding);
 
-        var idle = c.AddState(Idle, IdleClip, 2f).AddBehaviour(() => new IdleBehaviour { chanceRange = tuning.ChanceRange });
+        var idle = c.AddState(Idle, IdleClip, 2f).AddBehaviour(() => new IdleBehaviour
+        {
+            chanceRange = tuning.ChanceRange,
+            _respectsHiding = tuning.HidingShakesOff > 0f,
+        });
         var patrol = c.AddState(Patrol, WalkClip).AddBehaviour(() => new PatrolBehaviour
         {
             _patrolSpeed = tuning.PatrolSpeed,
             _targetDetectDistance = tuning.DetectDistance,
         });
-        var chase = c.AddState(Chase, RunClip, 0.6f).AddBehaviour(() => new ChaseBehaviour { _chaseSpeed = tuning.ChaseSpeed });
+        var chase = c.AddState(Chase, RunClip, 0.6f).AddBehaviour(() => new ChaseBehaviour
+        {
+            _chaseSpeed = tuning.ChaseSpeed,
+            _hiddenGiveUp = tuning.HidingShakesOff,
+            _noticeBeat = tuning.NoticeBeat,
+        });
         var attack = c.AddState(Attack, LungeClip, 0.4f).AddBehaviour<AttackBehaviour>();
         var standing = c.AddState(Standing, LookClip, 3f).AddBehaviour<StandingBehaviour>();
         c.DefaultState = tuning.StartsStanding ? standing : idle;

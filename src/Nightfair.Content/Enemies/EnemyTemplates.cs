@@ -25,12 +25,23 @@ public static class EnemyTemplates
 
     public static class EnemyValues
     {
-        public static readonly EnemyAnimation.Tuning Clown = new(ChanceRange: 8f, PatrolSpeed: 2.2f, DetectDistance: 10f, ChaseSpeed: 4.6f);
+        // A chase is a contest: a clown runs nearly as fast as the player (10), so a seen player must keep going,
+        // and hiding out of reach shakes a chaser off after a moment.
+        public static readonly EnemyAnimation.Tuning Clown = new(ChanceRange: 8f, PatrolSpeed: 2.2f, DetectDistance: 10f, ChaseSpeed: 7.5f)
+        {
+            HidingShakesOff = HidingShakesOff,
+            NoticeBeat = NoticeBeat,
+        };
         // Slower and farther-sighted; it stands watching at home, also after each return from a catch.
-        public static readonly EnemyAnimation.Tuning Ghost = new(ChanceRange: 7f, PatrolSpeed: 1.8f, DetectDistance: 12f, ChaseSpeed: 4.2f)
+        public static readonly EnemyAnimation.Tuning Ghost = new(ChanceRange: 7f, PatrolSpeed: 1.8f, DetectDistance: 12f, ChaseSpeed: 7f)
         {
             StartsStanding = true,
+            HidingShakesOff = HidingShakesOff,
+            NoticeBeat = NoticeBeat,
         };
+        public const float HidingShakesOff = 1f;
+        /// <summary>The warning is on screen this long before a chaser can move, let alone catch.</summary>
+        public const float NoticeBeat = 1f;
         public const float StoppingDistance = 1f;
         public const float Acceleration = 10f;
         public const float AngularSpeed = 540f;

@@ -29,7 +29,8 @@ public static class FairgroundScene
         /// <summary>The fog is thick enough that the far side of the park is lost from the middle of it.</summary>
         public static readonly Atmosphere Air = new(new Colour(0.1f, 0.1f, 0.17f), new Colour(0.025f, 0.025f, 0.065f), 0.026f);
         public const float ShoulderDistance = 4.5f;
-        public static readonly Vector2 ShoulderFraming = new(0.55f, 0.25f);
+        /// <summary>Over the right shoulder: the figure stands left of the middle, leaving the way ahead in view.</summary>
+        public static readonly Vector2 ShoulderFraming = new(1.1f, 0.35f);
         /// <summary>Full rings a second: two seconds in a zone to take an item or ring a bell.</summary>
         public const float InteractionSpeed = 0.5f;
         public const int TreeTries = 900;
@@ -87,8 +88,14 @@ public static class FairgroundScene
             Catches = catchHandler,
             Items = interaction.Registry,
             Quests = ParkQuests.All,
+            // A newcomer's first quest and first respawn come without an advert.
+            AdsQuietUntilQuest = 1,
+            AdsQuietFirstRespawn = true,
+            Guards = guards,
+            NightChoice = true,
+            CatchMoment = true,
         });
-        ParkSound.Build(scene, carousel, [carousel, cups, wheel], catchHandler, loop.QuestHandler!, loop.Screens.LevelComplitePanel);
+        ParkSound.Build(scene, carousel, [carousel, cups, wheel], catchHandler, loop.QuestHandler!, loop.Screens.LevelComplitePanel, guards);
         BonusTokens.RefillOnQuests(scene, loop.QuestHandler!, loop.BonusButtons);
         return new Built { Loop = loop, CatchHandler = catchHandler, Guards = guards, Interaction = interaction };
     }

@@ -17,7 +17,10 @@ public static class ParkEnemies
 {
     public static class EnemyValues
     {
-        public const float CatchDelay = 8f;
+        /// <summary>Long enough that the player is well away from the spot before the catcher is back.</summary>
+        public const float CatchDelay = 25f;
+        /// <summary>Seconds after "Go on" in which no catch counts: a respawn is never caught again at once.</summary>
+        public const float RespawnGrace = 5f;
         /// <summary>A respawn sends away the enemies this near: the attack range and a second of the fastest chase,
         /// so the player has a moment to get going.</summary>
         public const float RespawnClearance = 6f;
@@ -28,14 +31,16 @@ public static class ParkEnemies
 
     public readonly record struct Route(string Name, bool Ghost, Vector3 Home, Vector3[] Waypoints);
 
+    // Homes lie at least 20 m from every item of the first two quests (the toys and the call bells), so an enemy
+    // coming home after a catch does not stand over the spot the player goes on from.
     public static readonly Route[] Routes =
     [
-        new("Carousel clown", false, new(13, 0, -46), [new(-12, 0, -27), new(12, 0, -50), new(14, 0, -27), new(-12, 0, -50), new(0, 0, -22)]),
-        new("Alley clown", false, new(-36, 0, -38), [new(-20, 0, -38), new(-50, 0, -38), new(-40, 0, -56), new(-52, 0, -20), new(-28, 0, -26)]),
-        new("Wheel ghost", true, new(-14, 0, 26), [new(-40, 0, 15), new(-18, 0, 42), new(-42, 0, 44), new(-52, 0, 26), new(-2, 0, 8)]),
-        new("Booth clown", false, new(38, 0, 20), [new(20, 0, 14), new(46, 0, 34), new(52, 0, 10), new(30, 0, 46), new(52, 0, 27)]),
+        new("Carousel clown", false, new(-12, 0, -27), [new(-12, 0, -27), new(14, 0, -27), new(0, 0, -22), new(15, 0, -38), new(-15, 0, -38)]),
+        new("Alley clown", false, new(-52, 0, -20), [new(-20, 0, -38), new(-50, 0, -38), new(-40, 0, -56), new(-52, 0, -20), new(-28, 0, -26)]),
+        new("Wheel ghost", true, new(-40, 0, 15), [new(-40, 0, 15), new(-18, 0, 42), new(-42, 0, 44), new(-52, 0, 26), new(-2, 0, 8)]),
+        new("Booth clown", false, new(52, 0, 10), [new(20, 0, 14), new(46, 0, 34), new(52, 0, 10), new(30, 0, 46), new(52, 0, 27)]),
         new("Cups ghost", true, new(19, 0, -6), [new(43, 0, -8), new(30, 0, -31), new(-14, 0, 8), new(14, 0, 8), new(43, 0, -30)]),
-        new("Far-end clown", false, new(-8, 0, 47), [new(-34, 0, 46), new(34, 0, 46), new(0, 0, 57), new(-12, 0, 68), new(14, 0, 70)]),
+        new("Far-end clown", false, new(34, 0, 46), [new(-34, 0, 46), new(34, 0, 46), new(0, 0, 57), new(-12, 0, 68), new(14, 0, 70)]),
     ];
 
     /// <summary>The two stall guards: each walks a straight line in front of one row of stalls.</summary>
@@ -50,6 +55,7 @@ public static class ParkEnemies
         var handler = scene.Create("CatchHandler").AddComponent<CatchHandler>();
         handler._delay = EnemyValues.CatchDelay;
         handler._respawnClearance = EnemyValues.RespawnClearance;
+        handler._respawnGrace = EnemyValues.RespawnGrace;
         handler._catchNotifier = Routes.Select(r => Enemy(scene, r)).ToArray();
         var guards = Guards.Select(g => Guard(scene, g.Name, g.From, g.To)).ToArray();
         scene.Create("PatrollerTargets").AddComponent<PatrollerTargets>()._patrollers = guards;

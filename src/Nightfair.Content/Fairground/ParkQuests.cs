@@ -18,7 +18,7 @@ public static class ParkQuests
     public static readonly QuestData LostToys = new()
     {
         AssetName = "LostToys", Name = "Lost toys", QuestID = 0, ItemsCount = 3, IsCollectnigQuest = true, QuestIcon = ItemIcons.LostToy,
-        Description = "A girl ran off at closing time and dropped her toys. Find all three of them.",
+        Description = "A girl ran off and dropped three toys: by the carousel, behind the games alley, by the tea cups.",
     };
     public static readonly QuestData FirstBell = new()
     {
@@ -28,27 +28,27 @@ public static class ParkQuests
     public static readonly QuestData Fuses = new()
     {
         AssetName = "Fuses", Name = "Fuses for the dark rides", QuestID = 2, ItemsCount = 4, IsCollectnigQuest = true, QuestIcon = ItemIcons.Fuse,
-        Description = "The rides are going dark. Find four fuses in the park's dark corners.",
+        Description = "The rides are going dark. Find four fuses in the dark yards in the corners, or by the wheel.",
     };
     public static readonly QuestData TwoBells = new()
     {
         AssetName = "TwoBells", Name = "Bells in the dark", QuestID = 3, ItemsCount = 2, QuestIcon = ItemIcons.Bell,
-        Description = "She answered from far off. Ring two of the call bells again.",
+        Description = "She answered from far off. Ring two call bells: by the carousel, the wheel, the clown booth.",
     };
     public static readonly QuestData Tickets = new()
     {
         AssetName = "Tickets", Name = "Tickets for the last ride", QuestID = 4, ItemsCount = 5, IsCollectnigQuest = true, QuestIcon = ItemIcons.Ticket,
-        Description = "The wheel runs one last ride tonight. Pick up five of the scattered tickets.",
+        Description = "Five tickets for one last ride: at the games alley, the grove, the far end, the clown booth.",
     };
     public static readonly QuestData LastCall = new()
     {
         AssetName = "LastCall", Name = "Last call", QuestID = 5, ItemsCount = 3, QuestIcon = ItemIcons.Bell,
-        Description = "Last call! Ring three call bells so the whole fair hears the wheel is leaving.",
+        Description = "Last call! Ring three call bells, from the gate up to the drop tower, so the whole fair hears.",
     };
     public static readonly QuestData Batteries = new()
     {
         AssetName = "Batteries", Name = "Power for the wheel", QuestID = 6, ItemsCount = 2, IsCollectnigQuest = true, QuestIcon = ItemIcons.Battery,
-        Description = "The wheel's generator is flat. Fetch two batteries: the workshop, the drop tower.",
+        Description = "The wheel's generator is flat. Fetch two batteries: the back yard's workshop, the drop tower.",
     };
 
     /// <summary>In the order they are played; each one's id is its place here.</summary>
@@ -57,7 +57,7 @@ public static class ParkQuests
     /// <summary>Where each quest's items lie, by quest id. The call bells (quest 1) serve every odd quest.</summary>
     public static readonly Vector3[] Toys = [new(7, 0, -49.5f), new(-28, 0, -47.5f), new(39, 0, -24)];
     public static readonly Vector3[] Bells = [new(-5.5f, 0, -59), new(9.5f, 0, -28.5f), new(-19.5f, 0, 35), new(21, 0, 19), new(6, 0, 59)];
-    public static readonly Vector3[] FuseSpots = [new(-56, 0, -58), new(56, 0, -59), new(-43.5f, 0, 30), new(63, 0, 57), new(-63, 0, 67)];
+    public static readonly Vector3[] FuseSpots = [new(-56, 0, -58), new(56, 0, -59), new(-43.5f, 0, 30), new(63, 0, 57), new(-54, 0, 63)];
     public static readonly Vector3[] TicketSpots = [new(-33, 0, -37), new(-23.5f, 0, -19), new(-24, 0, 52.5f), new(34, 0, 66), new(35, 0, 18.5f), new(55, 0, 0)];
     public static readonly Vector3[] BatterySpots = [new(44, 0, -69), new(-6, 0, 70)];
 

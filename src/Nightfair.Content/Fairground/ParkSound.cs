@@ -35,7 +35,7 @@ public static class ParkSound
     }
 
     public static void Build(Scene scene, SceneObject carousel, IEnumerable<SceneObject> creakingRides, CatchHandler catchHandler,
-        QuestHandler quests, LevelComplitePanel levelComplete)
+        QuestHandler quests, LevelComplitePanel levelComplete, EnemyDetection[]? guards = null)
     {
         var organ = Part.Pivot(scene, "Band organ", carousel, new Vector3(0, 2f, 0));
         var organSource = organ.AddComponent<AudioSource>();
@@ -65,6 +65,7 @@ public static class ParkSound
         stingSource.Volume = SoundValues.StingVolume;
         var sting = cues.AddComponent<ChaseSting>();
         sting._catchHandler = catchHandler;
+        sting._guards = guards ?? [];
         sting._source = stingSource;
         sting._clip = ParkClips.Sting;
 

@@ -17,7 +17,15 @@ public static class PlayIcons
     static readonly Colour SpeedColour = new(1f, 0.86f, 0.3f);
     static readonly Colour RadarColour = new(0.45f, 1f, 0.7f);
 
-    public static Sprite Ticket => ItemIcons.Ticket;
+    static readonly Colour GoldColour = new(1f, 0.8f, 0.3f);
+
+    /// <summary>The tickets the player holds to go on after a catch: a gold pass with a star, unlike the pink ride
+    /// tickets a quest collects.</summary>
+    public static readonly Sprite Ticket = Make("PassIcon", GoldColour, p => p
+        .Fill(IconPainter.Box(Vector2.Zero, new Vector2(0.62f, 0.38f), 0.08f), GoldColour)
+        .Fill(IconPainter.Disc(new Vector2(-0.62f, 0), 0.13f), Badge)
+        .Fill(IconPainter.Disc(new Vector2(0.62f, 0), 0.13f), Badge)
+        .Fill(Star(new Vector2(0, 0), 0.28f, 0.12f), Badge));
 
     /// <summary>A screen with a play mark: the advert that pays for something.</summary>
     public static readonly Sprite Advert = Make("AdvertIcon", AdvertColour, p => p
@@ -46,6 +54,25 @@ public static class PlayIcons
         .Fill(IconPainter.Box(new Vector2(0, -0.25f), new Vector2(0.08f, 0.22f), 0.03f), RadarColour));
 
     static Sprite Make(string name, Colour accent, Action<IconPainter> glyph) => ItemIcons.Make(name, accent, glyph);
+
+    // A five-pointed star as the nearest of its ten triangles from the centre.
+    static Func<Vector2, float> Star(Vector2 centre, float outer, float inner)
+    {
+        var parts = new List<Func<Vector2, float>>();
+        for (int i = 0; i < 5; i++)
+        {
+            float a = MathF.PI / 2 + i * MathF.Tau / 5, b = a + MathF.Tau / 10, c = a - MathF.Tau / 10;
+            var tip = centre + outer * new Vector2(MathF.Cos(a), MathF.Sin(a));
+            parts.Add(IconPainter.Triangle(centre, tip, centre + inner * new Vector2(MathF.Cos(b), MathF.Sin(b))));
+            parts.Add(IconPainter.Triangle(centre, centre + inner * new Vector2(MathF.Cos(c), MathF.Sin(c)), tip));
+        }
+        return p =>
+        {
+            float d = float.PositiveInfinity;
+            foreach (var part in parts) d = MathF.Min(d, part(p));
+            return d;
+        };
+    }
 
     // A shape turned anticlockwise by degrees about the origin, then moved.
     static Func<Vector2, float> Turned(Func<Vector2, float> shape, float degrees, Vector2 offset)

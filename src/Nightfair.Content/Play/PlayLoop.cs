@@ -2,11 +2,14 @@ namespace Nightfair.Content.Play;
 
 using Nightfair.Content.Player;
 using Nightfair.Engine.Audio;
+using Nightfair.Engine.Rendering;
 using Nightfair.Engine.Scene;
 using Nightfair.Engine.Scenes;
+using Nightfair.Engine.UI;
 using Nightfair.Game.Bonuses;
 using Nightfair.Game.Enemies;
 using Nightfair.Game.Player;
+using Nightfair.Game.Progress;
 using Nightfair.Game.Quests;
 using Nightfair.Game.Respawn;
 using Nightfair.Game.Services;
@@ -21,7 +24,8 @@ public sealed class PlayLoop
 {
     public static class Values
     {
-        public const int AdCooldown = 60;
+        /// <summary>At least three minutes of play between two interstitials.</summary>
+        public const int AdCooldown = 180;
         public const float HideSeconds = 5f;
         public const float HideCooldown = 20f;
         public const float BoostSpeed = 15f;
@@ -34,6 +38,8 @@ public sealed class PlayLoop
         public const float RadarTurnRate = 10f;
         public const float BonusVolume = 0.7f;
         public const float PingVolume = 0.5f;
+        /// <summary>From a catch to "Caught!": the flash and the catch sound.</summary>
+        public const float CatchMomentSeconds = 0.8f;
     }
 
     /// <summary>What the scene brings.</summary>
@@ -47,6 +53,17 @@ public sealed class PlayLoop
         /// <summary>The scene's quests in order; none leaves the quest handler out (a developer scene).</summary>
         public IReadOnlyList<QuestData> Quests { get; init; } = [];
         public float HideSeconds { get; init; } = Values.HideSeconds;
+        /// <summary>No interstitial while the saved quest is below this (the ad module's <c>_quietUntilQuest</c>).</summary>
+        public int AdsQuietUntilQuest { get; init; }
+        /// <summary>No interstitial after the first respawn of a night.</summary>
+        public bool AdsQuietFirstRespawn { get; init; }
+        /// <summary>The scene's simple patrollers, warned of like the other enemies when they notice the player.</summary>
+        public EnemyDetection[] Guards { get; init; } = [];
+        /// <summary>The level-complete panel offers "Play the night again" and "Back to the title" (the park), in
+        /// place of its one continue button (the tutorial hands over to the park with it).</summary>
+        public bool NightChoice { get; init; }
+        /// <summary>A moment (a flash, the catch sound) between a catch and the respawn panel.</summary>
+        public bool CatchMoment { get; init; }
     }
 
     public AdModule AdModule { get; private init; } = null!;
@@ -62,6 +79,9 @@ public sealed class PlayLoop
     public PlayScreens Screens { get; private init; } = null!;
     public BonusSounds BonusSounds { get; private init; } = null!;
     public RadarPing RadarPing { get; private init; } = null!;
+    public ThreatWarning Warning { get; private init; } = null!;
+    /// <summary>Null in a scene without quests.</summary>
+    public ObjectivePointer? Pointer { get; private init; }
 
     // The bonuses heard starting and running out, flat; the radar's ping from the way its item lies.
     static (BonusSounds, RadarPing) BonusSound(Scene scene, SceneObject bonuses, PlayerHider hider, PlayerAccelerator accelerator, Radar radar)
@@ -93,6 +113,10 @@ public sealed class PlayLoop
         var adObject = scene.Create("AdModule");
         var adModule = adObject.AddComponent<AdModule>();
         adModule._adCooldown = Values.AdCooldown;
+        adModule._quietUntilQuest = setup.AdsQuietUntilQuest;
+        adModule._quietFirstRespawn = setup.AdsQuietFirstRespawn;
+        // The tutorial teaches: no advert breaks into it.
+        if (scene.Name == SceneNames.Tutorial) adModule.SwitchOffAd();
         adObject.AddComponent<AdModuleInstaller>().AdModuleGameObject = adObject;
 
         var respawnerObject = scene.Create("Respawner");
@@ -106,12 +130,22 @@ public sealed class PlayLoop
         respawnerObject.AddComponent<RespawnerInstaller>().RespawnerGameObject = respawnerObject;
 
         var screens = PlayScreens.Build(scene, setup.Controls, respawner);
+        // Nothing runs faster in the run field: its box only covered the view above the joystick, so it stays unseen.
+        var runField = setup.Controls.Joystick.runField;
+        if (runField.GetComponent<Image>() is { } runImage) runImage.Colour = Colour.Clear;
+        if (runField.GetComponent<Outline>() is { } runOutline) runOutline.Enabled = false;
         var ui = scene.Create("UIHandler").AddComponent<UIHandler>();
         ui._respawnPanel = screens.RespawnPanel;
         ui._questPanel = screens.QuestPanel;
         ui._levelComplitePanel = screens.LevelComplitePanel;
         ui._inputManager = setup.Controls.InputManager;
         ui._catchHandler = setup.Catches;
+
+        var warning = WarningScreen.Build(scene, setup.Catches, setup.Guards);
+        var moment = PlayScreens.BuildCatchMoment(warning.SceneObject);
+        moment._seconds = Values.CatchMomentSeconds;
+        if (setup.CatchMoment) ui._catchMoment = moment;
+        if (setup.NightChoice) screens.AddNightChoice();
 
         var bonuses = scene.Create("Bonuses");
         var hider = PlayerScene.Hider(scene, bonuses, setup.HideSeconds);
@@ -140,6 +174,7 @@ public sealed class PlayLoop
         ]);
 
         QuestHandler? quests = null;
+        ObjectivePointer? pointer = null;
         if (setup.Quests.Count > 0)
         {
             quests = scene.Create("QuestHandler").AddComponent<QuestHandler>();
@@ -148,13 +183,18 @@ public sealed class PlayLoop
             quests._questWidget = screens.QuestWidget;
             quests._questPanel = screens.QuestPanel;
             quests._levelComplitePanel = screens.LevelComplitePanel;
+            pointer = ObjectiveScreen.Build(screens.Hud, quests);
+            screens.AddQuestCompleteCard(quests);
+            // A click or tap on the quest box reads the quest again.
+            screens.QuestWidget._button = screens.QuestWidget.SceneObject.AddComponent<Button>();
+            screens.QuestWidget._questHandler = quests;
         }
 
         return new PlayLoop
         {
             BonusSounds = bonusSounds, RadarPing = radarPing,
             AdModule = adModule, Respawner = respawner, UIHandler = ui, QuestHandler = quests, BonusHandler = bonusHandler, Hider = hider,
-            Accelerator = accelerator, Radar = radar, BonusButtons = buttons, Screens = screens,
+            Accelerator = accelerator, Radar = radar, BonusButtons = buttons, Screens = screens, Warning = warning, Pointer = pointer,
         };
     }
 }

@@ -46,6 +46,9 @@ public sealed class PlayScreens
     public RespawnPanel RespawnPanel { get; private init; } = null!;
     public RestartWarningPanel RestartWarningPanel { get; private init; } = null!;
     public TicketsReward TicketsReward { get; private init; } = null!;
+    /// <summary>The night's end choice; null where the panel keeps its one continue button (the tutorial).</summary>
+    public NightCompleteChoice? NightChoice { get; private set; }
+    public QuestCompleteCard? QuestCompleteCard { get; private set; }
 
     /// <summary>Builds the HUD over <paramref name="controls"/> and the panels on a canvas of their own above it.
     /// The panels' respawn button acts on <paramref name="respawner"/>.</summary>
@@ -204,7 +207,8 @@ public sealed class PlayScreens
         view.Root.AddComponent<CursorRelease>();
         var panel = view.Root.AddComponent<RestartWarningPanel>();
         panel._respawnPanel = respawn;
-        panel._applyButton = ScreenKit.Button(view.Card, "Apply", "Start over", Place.Bottom(-160, 36), size: new Vector2(290, 84), key: Key.Enter);
+        // Enter answers the focused button, and the focus starts on Back: the key never throws the night away unasked.
+        panel._applyButton = ScreenKit.Button(view.Card, "Apply", "Start over", Place.Bottom(-160, 36), size: new Vector2(290, 84));
         panel._backButton = ScreenKit.Button(view.Card, "Back", "Back", Place.Bottom(160, 36), ButtonStyle.Quiet, new Vector2(290, 84),
             key: Key.Escape);
         return panel;
@@ -218,6 +222,48 @@ public sealed class PlayScreens
         var panel = view.Root.AddComponent<LevelComplitePanel>();
         panel._continueButton = ScreenKit.Button(view.Card, "Continue", "Continue", Place.Bottom(0, 36), key: Key.Enter);
         return panel;
+    }
+
+    /// <summary>Gives the level-complete panel the night's end choice: play the night again (Enter) or back to the
+    /// title, in place of its continue button.</summary>
+    public void AddNightChoice()
+    {
+        var panel = LevelComplitePanel;
+        var card = panel._continueButton.SceneObject.Transform.Parent!.SceneObject;
+        panel._continueButton.SceneObject.SetActive(false);
+        var choice = panel.SceneObject.AddComponent<NightCompleteChoice>();
+        choice._panel = panel;
+        choice._playAgainButton = ScreenKit.Button(card, "PlayAgain", "Play the night again", Place.Bottom(-165, 36), size: new Vector2(310, 84),
+            key: Key.Enter, textSize: 26);
+        choice._titleButton = ScreenKit.Button(card, "Title", "Back to the title", Place.Bottom(165, 36), ButtonStyle.Quiet, new Vector2(310, 84),
+            textSize: 26);
+        NightChoice = choice;
+    }
+
+    /// <summary>The "Quest complete" card: a banner over the top of the panels, shown for a moment as each quest is done.</summary>
+    public void AddQuestCompleteCard(QuestHandler quests)
+    {
+        var card = ScreenKit.Card(PanelsCanvas, "QuestCompleteCard", Place.Top(0, -24), new Vector2(640, 120));
+        ScreenKit.Label(card, "Title", "Quest complete!", Place.Top(0, -12), ScreenLook.Subtitle, ScreenLook.Warm, new Vector2(600, 50));
+        var component = PanelsCanvas.AddComponent<QuestCompleteCard>();
+        component._questHandler = quests;
+        component._card = card;
+        component._name = ScreenKit.Label(card, "Name", "", Place.BottomLeft(40, 14), ScreenLook.Body, ScreenLook.Text, new Vector2(420, 44));
+        component._count = ScreenKit.Label(card, "Count", "", Place.BottomRight(-40, 14), ScreenLook.Subtitle, ScreenLook.Warm, new Vector2(140, 44));
+        card.SetActive(false);
+        QuestCompleteCard = component;
+    }
+
+    /// <summary>The flash of a catch and the moment it holds play before the respawn panel.</summary>
+    public static CatchMoment BuildCatchMoment(SceneObject canvas)
+    {
+        var flashObject = ScreenKit.Stretched(canvas, "CatchFlash");
+        var flash = flashObject.AddComponent<Image>();
+        flash.CatchesPointer = false;
+        flash.Enabled = false;
+        var moment = flashObject.AddComponent<CatchMoment>();
+        moment._flash = flash;
+        return moment;
     }
 
     // A dark cover over a button that takes its pointers, with an optional word on it.

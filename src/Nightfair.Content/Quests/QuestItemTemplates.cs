@@ -32,8 +32,9 @@ public static class QuestItemTemplates
 {
     public static class ItemValues
     {
-        /// <summary>Radius of the trigger zone; the player's capsule reaches it from about half a metre further.</summary>
-        public const float ZoneRadius = 1.2f;
+        /// <summary>Radius of the trigger zone; the player's capsule reaches it from about half a metre further. Wide
+        /// enough that a player running at full speed sees the ring start before they are through.</summary>
+        public const float ZoneRadius = 2f;
         public const float HoverHeight = 0.95f;
         public const float SpinDegreesPerSecond = 70f;
         public const float BobHeight = 0.08f;

@@ -6,6 +6,7 @@ namespace Nightfair.Game.Enemies;
 using Nightfair.Engine.Injection;
 using Nightfair.Engine.Routines;
 using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
 using Nightfair.Game.Player;
 
 /// <summary>
@@ -13,7 +14,8 @@ using Nightfair.Game.Player;
 /// <see cref="PlayerCathced"/>, and the enemy comes back home after <see cref="_delay"/> seconds of game time (a
 /// paused game keeps it away). A respawn on the spot sends away, the same way, the other enemies within
 /// <see cref="_respawnClearance"/> of the player, which would otherwise catch them again the moment play resumes.
-/// Also switches all enemies on or off and hands each new player to them.
+/// Also switches all enemies on or off and hands each new player to them. With <see cref="_respawnGrace"/> set, no
+/// catch counts for that many seconds of play after a respawn, so "Go on" is never caught again at once.
 /// </summary>
 [ExecutionOrder(-1000)]
 public class CatchHandler : Behaviour
@@ -22,10 +24,17 @@ public class CatchHandler : Behaviour
     public float _delay;
     /// <summary>How near an enemy must be to the player to leave play at a respawn; 0 leaves them all.</summary>
     public float _respawnClearance;
+    /// <summary>Seconds of play after a respawn in which catches are not counted; 0 (the default) keeps none.</summary>
+    public float _respawnGrace;
+
+    float _graceLeft;
 
     // Made at enable from the current delay and shared by every return under way.
     WaitSeconds _whait = new(0f);
     IPlayerSpawner? _respawner;
+
+    /// <summary>True while a respawn's grace runs.</summary>
+    public bool InGrace => _graceLeft > 0f;
 
     /// <summary>Raised once per reported catch.</summary>
     public event Action? PlayerCathced;
@@ -68,8 +77,15 @@ public class CatchHandler : Behaviour
         }
     }
 
+    protected override void OnFrame()
+    {
+        if (_graceLeft > 0f) _graceLeft -= Time.DeltaTime;
+    }
+
     public void OnCatch(SceneObject enemy)
     {
+        // The attack state reports again every frame; once the grace is over a player still in reach is caught.
+        if (_graceLeft > 0f) return;
         enemy.SetActive(false);
         PlayerCathced?.Invoke();
         StartRoutine(ActivateEnemy(enemy));
@@ -77,6 +93,7 @@ public class CatchHandler : Behaviour
 
     void ClearAroundPlayer()
     {
+        _graceLeft = _respawnGrace;
         var player = _respawner?.PlayerObject;
         if (player == null || _respawnClearance <= 0f) return;
         var at = player.Transform.Position;

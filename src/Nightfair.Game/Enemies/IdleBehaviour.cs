@@ -4,12 +4,16 @@ using Nightfair.Engine.Animation;
 using Nightfair.Engine.Common;
 using Nightfair.Engine.Scene;
 using Nightfair.Engine.Time;
+using Nightfair.Game.Player;
 
 /// <summary>The idle state: after a second the enemy asks to patrol; a player inside <see cref="chanceRange"/> is
-/// chased, hidden or not.</summary>
+/// chased, hidden or not (unless <see cref="_respectsHiding"/>).</summary>
 public class IdleBehaviour : StateBehaviour
 {
     public float chanceRange = 8f;
+    /// <summary>A hidden player is not chased from idle either; off by default, so only a patrol looks at hiding.
+    /// Goes with the chase's give-up on hiding, or a chaser that gave up would take the chase up again at once.</summary>
+    public bool _respectsHiding;
 
     Transform? player;
     float timer;
@@ -40,6 +44,7 @@ public class IdleBehaviour : StateBehaviour
             animator.SetBool(EnemyParameters.IsChasing, false);
             return;
         }
+        if (_respectsHiding && player.SceneObject.GetComponent<Player>() is { IsHidden: true }) return;
         if (EnemySenses.Distance(animator, player) < chanceRange) animator.SetBool(EnemyParameters.IsChasing, true);
     }
 }

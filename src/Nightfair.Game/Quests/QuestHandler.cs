@@ -4,6 +4,7 @@ namespace Nightfair.Game.Quests;
 
 using Nightfair.Engine.Injection;
 using Nightfair.Engine.Scene;
+using Nightfair.Engine.Time;
 using Nightfair.Game.Player;
 using Nightfair.Game.Progress;
 using Nightfair.Game.Services;
@@ -35,6 +36,12 @@ public class QuestHandler : Behaviour
     public QuestData? CurrentQuest => _currentQuest;
     public int CollectedItemsAmount => _collectedItemsAmount;
 
+    /// <summary>A quest is under way: false before the first starts and once the level is complete.</summary>
+    public bool IsRunning { get; private set; }
+
+    /// <summary>The running quest's items not collected yet.</summary>
+    public IReadOnlyList<QuestItem> RemainingItems => _questItems;
+
     [Inject]
     public void Ocnstruct(IPlayerSpawner respawner) => _respawner = respawner;
 
@@ -62,11 +69,13 @@ public class QuestHandler : Behaviour
         int p = progress.QuestID;
         if (p >= _quests.Count)
         {
+            IsRunning = false;
             _levelComplitePanel.SceneObject.SetActive(true);
             progress.QuestID = 0;
             return;
         }
         _currentQuest = _quests[p];
+        IsRunning = true;
         _collectedItemsAmount = 0;
         EventSender.Instance.ReportQuestProgress(_currentQuest.QuestID, 0, _currentQuest.Name);
         _itemsHandler.UpdateItemConditions(_currentQuest.QuestID);
@@ -75,6 +84,14 @@ public class QuestHandler : Behaviour
         _questPanel.UpdateView(_currentQuest.Description, _currentQuest.QuestIcon);
         _questPanel.SceneObject.SetActive(true);
         HandleWidget();
+    }
+
+    /// <summary>Opens the quest panel on the running quest's text again (the quest box was clicked); nothing between
+    /// quests or while a panel is open.</summary>
+    public void ShowCurrentQuest()
+    {
+        if (!IsRunning || _currentQuest == null || Time.TimeScale == 0f) return;
+        _questPanel.Reread(_currentQuest.Description, _currentQuest.QuestIcon);
     }
 
     void OnQuestItemInteracted(QuestItem questItem)

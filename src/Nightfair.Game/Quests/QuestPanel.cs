@@ -20,6 +20,7 @@ public class QuestPanel : Behaviour, IPanel
     public int _lineLength;
 
     AdModule? _adModule;
+    bool _rereading;
 
     public event Action? PanelOpened;
     public event Action<bool>? PanelClosed;
@@ -70,13 +71,30 @@ public class QuestPanel : Behaviour, IPanel
 
     protected override void OnDisabled()
     {
+        _rereading = false;
         _claimButton.RemoveClickListener(OnClaimButtonClick);
         PanelClosed?.Invoke(true);
         if (!IsDestroyed) Log.Info("Quest panel closed");
     }
 
+    /// <summary>Opens the panel again on the running quest's text, for the player to read it once more; its button then
+    /// just closes it, with no advert.</summary>
+    public void Reread(string questDescription, Sprite? icon)
+    {
+        if (SceneObject.ActiveSelf) return;
+        UpdateView(questDescription, icon);
+        _rereading = true;
+        SceneObject.SetActive(true);
+    }
+
     public void OnClaimButtonClick()
     {
+        if (_rereading)
+        {
+            _rereading = false;
+            SceneObject.SetActive(false);
+            return;
+        }
         // A scene without an ad module still lets the player go on.
         if (_adModule != null) _adModule.TryShowInterstitial(SceneObject);
         else SceneObject.SetActive(false);

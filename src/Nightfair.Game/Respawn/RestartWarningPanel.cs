@@ -5,7 +5,7 @@ using Nightfair.Engine.Scene;
 using Nightfair.Engine.UI;
 
 /// <summary>Asks before a restart. Apply closes it and the respawn panel and restarts; back returns to the respawn
-/// panel, which stays open and paused.</summary>
+/// panel, which stays open and paused. The keyboard's and pad's focus starts on back.</summary>
 public class RestartWarningPanel : Behaviour
 {
     public Button _applyButton;
@@ -19,6 +19,8 @@ public class RestartWarningPanel : Behaviour
 
     protected override void OnEnabled()
     {
+        // The safe answer first: a stray Enter goes back rather than throwing the night away.
+        if (GetComponent<FocusScope>() is { } scope) scope.LastFocused = _backButton;
         _applyButton.AddClickListener(ApplyRestart);
         _backButton.AddClickListener(ClosePanel);
     }

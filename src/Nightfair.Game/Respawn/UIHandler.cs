@@ -18,6 +18,8 @@ public class UIHandler : Behaviour
     public LevelComplitePanel? _levelComplitePanel;
     public InputManager _inputManager;
     public CatchHandler _catchHandler;
+    /// <summary>The moment between a catch and the respawn panel; none (the default) opens the panel on the catch.</summary>
+    public CatchMoment? _catchMoment;
 
     IPanel?[] _panels = [];
 
@@ -47,7 +49,13 @@ public class UIHandler : Behaviour
     }
 
     /// <summary>Two catches in one frame open it once: activating an open panel does nothing.</summary>
-    public void OpenRespawnPanel() => _respawnPanel.SceneObject.SetActive(true);
+    public void OpenRespawnPanel()
+    {
+        if (_catchMoment != null && _catchMoment.IsActiveAndEnabled) _catchMoment.Play(ShowRespawnPanel);
+        else ShowRespawnPanel();
+    }
+
+    void ShowRespawnPanel() => _respawnPanel.SceneObject.SetActive(true);
 
     public void DisableControls() => _inputManager.OnPause(true);
 

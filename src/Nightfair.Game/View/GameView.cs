@@ -37,6 +37,9 @@ public sealed class GameView : IScreenView
     CatchHandler? _catches;
     TutorialHandler? _tutorial;
     QuestHandler? _quests;
+    ObjectivePointer? _pointer;
+    ThreatWarning? _warning;
+    QuestCompleteCard? _card;
     BonusButton[]? _bonusButtons;
     SceneObject? _player;
     readonly List<KnownEnemy> _enemies = new();
@@ -263,8 +266,9 @@ public sealed class GameView : IScreenView
     public IReadOnlyList<EnemySight> Enemies => Look() ? _screen.Enemies() : [];
     public PanelSight? Panel => Look() ? _screen.Panel() : null;
     public QuestSight? Quest => Look() ? _screen.Quest(_quests) : null;
-    public PointerSight? Pointer => null; // the HUD shows no pointer towards the target yet
-    public bool Warning => false; // nor a warning of an enemy that has noticed the player
+    public PointerSight? Pointer => Look() && _pointer is { Showing: true } p ? new PointerSight(Centre(p._badge), p.Way) : null;
+    public bool Warning => Look() && _warning is { Warning: true };
+    public string? Card => Look() && _card is { Showing: true } c ? $"Quest complete! {c._name.Value} {c._count.Value}" : null;
     public float? RadarHeading => Look() ? _screen.RadarHeading() : null;
     public IReadOnlyList<string> Hints => Look() ? _screen.Hints(_tutorial) : [];
     public IReadOnlyList<MarkerSight> Markers => Look() ? _screen.Markers() : [];
@@ -304,6 +308,9 @@ public sealed class GameView : IScreenView
             _catches = Scenes.FindFirst<CatchHandler>();
             _tutorial = Scenes.FindFirst<TutorialHandler>();
             _quests = null;
+            _pointer = Scenes.FindFirst<ObjectivePointer>();
+            _warning = Scenes.FindFirst<ThreatWarning>();
+            _card = Scenes.FindFirst<QuestCompleteCard>();
             _bonusButtons = null;
             _itemIds = null;
             _enemiesFrame = _itemsFrame = -1;

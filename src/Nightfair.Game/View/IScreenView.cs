@@ -45,6 +45,9 @@ public interface IScreenView
     /// <summary>A warning on screen that an enemy has noticed or is chasing the player.</summary>
     bool Warning { get; }
 
+    /// <summary>A short card on screen that marks a beat ("Quest complete!" with the quest and its count), or null.</summary>
+    string? Card { get; }
+
     /// <summary>The tutorial's hint sentences on screen.</summary>
     IReadOnlyList<string> Hints { get; }
 

@@ -81,8 +81,9 @@ public sealed class FirstStartTests : IDisposable
         // first quest again.
         var starts = events.Select(e => e.Name == "QuestProgress" && QuestProgress(e.Value!) is (var quest, 0) ? quest : null)
             .OfType<string>().ToList();
-        Assert.Equal([.. TutorialQuests.Select(q => q.Name), .. ParkQuests.All.Select(q => q.Name)],
-            starts.Where((q, i) => i == 0 || q != starts[i - 1]).ToArray());
+        // "Play the night again" at the end starts the first quest of a new night.
+        string[] played = [.. TutorialQuests.Select(q => q.Name), .. ParkQuests.All.Select(q => q.Name), ParkQuests.All[0].Name];
+        Assert.Equal(played, starts.Where((q, i) => i == 0 || q != starts[i - 1]).ToArray());
         // Each catch opens the respawn panel once and ends in a respawn or a restart before the next.
         var catches = events.Where(e => e.Name is "RespawnPanelOpen" or "Respawn" or "Restart").Select(e => e.Name).ToList();
         Assert.Equal(report.Catches, catches.Count(n => n == "RespawnPanelOpen"));

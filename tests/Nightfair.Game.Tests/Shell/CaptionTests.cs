@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Nightfair.Game.Tests;
 
 using Nightfair.Content.Fairground;
+using Nightfair.Content.Play;
 using Nightfair.Content.Shell;
 using Nightfair.Engine.Audio;
 using Nightfair.Engine.Hosting;
@@ -40,6 +41,8 @@ public sealed class CaptionTests
         clown.NotifyCatch();
         mix.Host.Step();
         Assert.Equal(ParkSound.SoundValues.CatchDuck, Audio.Ducking(SoundChannel.Music));
+        // The catch's moment passes before "Caught!".
+        mix.Host.StepSeconds(PlayLoop.Values.CatchMomentSeconds + 0.1f);
         ParkMix.One<RespawnPanel>()._respawnButton.Click();
         catches.SwithEnemyCondition(false);
         mix.Seconds(5f);
@@ -65,8 +68,10 @@ public sealed class CaptionTests
 
         // The next chase.
         catches.SwithEnemyCondition(true);
+        // The guard's notice stung too: the chase is the sting after it.
+        int stings = sting.Stings;
         mix.MovePlayer(clown.Transform.Position + new Vector3(6f, 0.05f, 0));
-        Assert.True(mix.Host.StepUntil(() => sting.Stings > 1, 600), "no second chase");
+        Assert.True(mix.Host.StepUntil(() => sting.Stings > stings, 600), "no second chase");
         Assert.Equal(CaptionLine.Chase, line.Showing);
     }
 

@@ -185,6 +185,9 @@ public sealed class PauseMenuTests
 
         rig.Press(Key.Enter);
         Assert.True(rig.Play.IsOpen(rig.Screens.RestartWarningPanel));
+        // The safe answer has the focus first.
+        Assert.Equal("Back", rig.Focused);
+        rig.Press(Key.Left);
         Assert.Equal("Apply", rig.Focused);
         rig.Press(Key.Right);
         Assert.Equal("Back", rig.Focused);
