@@ -79,8 +79,8 @@ public sealed class BotReport
 /// mouse; it stands in an item's zone until the ring fills, claims each quest with Enter, goes on with a ticket (or
 /// an advert) when caught, restarts when told to (or when nothing else is left), closes adverts when they let it,
 /// and continues past the level-complete panel. In the tutorial it does what each step asks (looks, walks, jumps)
-/// and then plays its quests the same way. It waits out the start-up and loading screens. It plans round enemies
-/// and watches for being stuck. Wrapping another source (the window's) keeps that source's keys. Desktop input mode
+/// and then plays its quests the same way. It waits out the start-up and loading screens and answers the title with
+/// Start or Continue. It plans round enemies and watches for being stuck. Wrapping another source (the window's) keeps that source's keys. Desktop input mode
 /// (mouse look) is expected.
 /// </summary>
 public sealed class ParkBot : IInputSource
@@ -108,6 +108,9 @@ public sealed class ParkBot : IInputSource
     Respawner? _respawner;
     CatchHandler? _catches;
     TutorialHandler? _tutorial;
+    TitleScreen? _title;
+    float _titleFor;
+    bool _titlePhotographed;
     GridPlanner? _planner;
 
     QuestItem? _target;
@@ -240,7 +243,11 @@ public sealed class ParkBot : IInputSource
         float dt = Time.UnscaledDeltaTime;
         _clock += dt;
         Report.GameSeconds = Time.GameTime;
-        if (!FindScene()) return;
+        if (!FindScene())
+        {
+            FromTitle();
+            return;
+        }
         FollowProgress();
         if (Adverts()) return;
         if (PauseMenuOpen()) return;
@@ -267,6 +274,9 @@ public sealed class ParkBot : IInputSource
             _respawner = Scenes.FindFirst<Respawner>();
             _catches = Scenes.FindFirst<CatchHandler>();
             _tutorial = Scenes.FindFirst<TutorialHandler>();
+            _title = Scenes.FindFirst<TitleScreen>();
+            _titleFor = 0f;
+            _titlePhotographed = false;
             _planner = null;
             _speedButtons = null;
             _unreachable.Clear();
@@ -276,6 +286,24 @@ public sealed class ParkBot : IInputSource
         // The tutorial's quest handler wakes with its interact step.
         _quests ??= Scenes.FindFirst<QuestHandler>();
         return _ui != null && _respawner != null;
+    }
+
+    // The title waits for a choice: Start (or Continue) with Enter, after a moment in which a watcher sees it.
+    void FromTitle()
+    {
+        if (_title == null) return;
+        _titleFor += Time.UnscaledDeltaTime;
+        if (_options.Sights.Count > 0 && !_titlePhotographed && _titleFor > 0.5f && _key == null)
+        {
+            Press(Key.F12);
+            _titlePhotographed = true;
+            Note("photographing the title");
+            return;
+        }
+        if (_titleFor < Math.Max(0.5f, _options.PanelSeconds) || _key != null) return;
+        Press(Key.Enter);
+        Note($"title: {_title._playLabel.Value}");
+        _title = null;
     }
 
     // The tutorial's first steps, each asking for one thing: look about, walk, jump. Its quests are played as the

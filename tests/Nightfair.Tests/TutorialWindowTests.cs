@@ -112,6 +112,8 @@ public sealed class TutorialWindowTests
         {
             using (var s = StartSteadily(data, "--probe", "--no-audio"))
             {
+                s.WaitForLine("Title screen: Start", 60);
+                s.Key("Return");
                 s.WaitForLine("scene=Tutorial", 60);
                 WaitForLog(s, "TutorialProgressLook");
 
@@ -162,6 +164,8 @@ public sealed class TutorialWindowTests
             }
 
             using var second = StartSteadily(data, "--probe", "--no-audio");
+            second.WaitForLine("Title screen: Continue", 60);
+            second.Key("Return");
             second.WaitForLine("scene=LoadingScreen", 60);
             second.WaitForLine("scene=Fairground", 30);
             Assert.DoesNotContain(second.Lines, l => l.Contains("scene=Tutorial", StringComparison.Ordinal));

@@ -63,7 +63,7 @@ public sealed class FirstStartTests : IDisposable
         string story = $"{report}\n{result.Situation}\n{string.Join("\n", report.Events)}";
 
         Assert.True(result.Finished, "the bot did not finish: " + story);
-        Assert.Equal([SceneNames.Startup, SceneNames.LoadingScreen, SceneNames.Tutorial, SceneNames.Fairground], scenes);
+        Assert.Equal([SceneNames.Startup, SceneNames.Title, SceneNames.LoadingScreen, SceneNames.Tutorial, SceneNames.Fairground], scenes);
         Assert.True(report.LevelComplete, story);
         Assert.Equal(TutorialQuests.Length + ParkQuests.All.Count, report.QuestsCompleted);
         Assert.True(report.Restarts >= 1 && report.TicketRespawns >= 1 && report.AdvertRespawns >= 1, story);
