@@ -1,5 +1,6 @@
 namespace Nightfair.RecordsWriter;
 
+using Nightfair.Content.Shell;
 using Nightfair.Engine.Hosting;
 using Nightfair.Engine.Scene;
 using Nightfair.Engine.Storage;
@@ -40,7 +41,7 @@ public static class RecordRounds
         m.LevelProgressData.TutorialIsDone = round % 2 == 1;
     }
 
-    /// <summary>The quest position of round r: kept in range (a position past every quest list is refused as
-    /// broken), so a long run never has its record moved aside.</summary>
-    public static int QuestOf(int round) => round % SaveManager.MostQuests;
+    /// <summary>The quest position of round r: kept in range of the game's quest lists (a position past them is
+    /// refused as broken when the game itself starts), so a long run never has its record moved aside.</summary>
+    public static int QuestOf(int round) => round % (StartupScene.LongestQuestList + 1);
 }

@@ -22,6 +22,9 @@ public static class StartupScene
     /// <summary>A first start gives the player as many tickets as a restart does.</summary>
     public const int StartingTickets = 3;
 
+    /// <summary>The most quests any scene of the game plays: a saved position past it was not written by the game.</summary>
+    public static int LongestQuestList => Math.Max(ParkQuests.All.Count, TutorialScene.All.Count);
+
     /// <summary>The start-up scene of a build list: <paramref name="buildListFor"/> makes that list for an input mode,
     /// so a change of controls in the settings can swap in the same scenes built the other way.</summary>
     public static SceneDefinition Definition(Func<InputMode, IReadOnlyList<SceneDefinition>> buildListFor) =>
@@ -32,7 +35,7 @@ public static class StartupScene
         ClipWarmUp.Begin();
         var save = scene.Create("SaveManager").AddComponent<SaveManager>();
         save.PlayerData = new PlayerData { RespawnTicketsAmount = StartingTickets };
-        save.LongestQuestList = Math.Max(ParkQuests.All.Count, TutorialScene.All.Count);
+        save.LongestQuestList = LongestQuestList;
         scene.Create("SettingsKeeper").AddComponent<SettingsKeeper>().BuildListFor = buildListFor;
         ProgressNoticeScreen.Build(scene);
         var pauseMenu = PauseMenuScreen.Build(scene);
