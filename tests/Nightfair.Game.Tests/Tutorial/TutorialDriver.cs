@@ -9,6 +9,7 @@ using Nightfair.Engine.Input;
 using Nightfair.Engine.Rendering;
 using Nightfair.Engine.Scenes;
 using Nightfair.Engine.UI;
+using Nightfair.Game.Enemies;
 using Nightfair.Game.Player;
 using Nightfair.Game.Quests;
 using Nightfair.Game.Respawn;
@@ -191,23 +192,35 @@ public sealed class TutorialDriver(HeadlessHost host, ScriptedInputSource input,
         Assert.IsType<InteractTutorial>(RunningStep);
     }
 
-    /// <summary>Takes the battery, throws the switch and presses the level-complete panel's continue button.</summary>
+    /// <summary>Takes the battery, the spare fuse behind the crates, throws the switch and presses the level-complete
+    /// panel's continue button. The watchman is sent out of the yard first: these runs are about the flow, and his
+    /// own tests meet him.</summary>
     public void FinishTheQuests()
     {
         var battery = Scenes.FindFirst<GameObjectDisableAction>()!;
         Assert.True(WalkTo(battery.Transform.Position, 1.2f), $"did not reach the battery, stood at {PlayerPosition}");
         Assert.True(StepUntil(() => !battery.SceneObject.ActiveSelf, 4f), "the battery was not taken");
         Assert.IsType<QuestFinishTutorial>(RunningStep);
+        ClaimQuest("the fuse's");
+        Watchman.SceneObject.SetActive(false);
 
-        Assert.True(StepUntil(() => Scenes.FindFirst<QuestPanel>() != null, 1f), "no quest panel for the second quest");
-        Answer(Scenes.FindFirst<QuestPanel>()!._claimButton);
-        Assert.True(StepUntil(() => Scenes.FindFirst<QuestPanel>() == null, 1f), "the second quest panel did not close");
+        Assert.True(WalkTo(new Vector3(-5.5f, 0, 4f), 0.5f), $"did not get round the booth, stood at {PlayerPosition}");
+        Assert.True(WalkTo(new Vector3(-8.6f, 0, 3.4f), 0.4f), $"did not reach the fuse behind the booth, stood at {PlayerPosition}");
+        ClaimQuest("the switch's", seconds: 4f);
 
         var gate = TutorialScene.TutorialValues.SwitchPosition;
-        Assert.True(WalkTo(new Vector3(-2f, 0, 0.8f), 0.6f), $"did not get round the crate, stood at {PlayerPosition}");
         Assert.True(WalkTo(gate, 0.9f), $"did not reach the switch, stood at {PlayerPosition}");
         Assert.True(StepUntil(() => Scenes.FindFirst<LevelComplitePanel>() != null, 4f), "the level-complete panel did not open");
         Assert.True(Scenes.Active.Roots.Single(r => r.Name == "GateLights").ActiveSelf, "the switch did not light the gate");
         Answer(Scenes.FindFirst<LevelComplitePanel>()!._continueButton);
+    }
+
+    public CatchNotifier Watchman => Scenes.FindFirst<CatchHandler>()!._catchNotifier.Single();
+
+    void ClaimQuest(string which, float seconds = 1f)
+    {
+        Assert.True(StepUntil(() => Scenes.FindFirst<QuestPanel>() != null, seconds), $"no quest panel for {which} quest");
+        Answer(Scenes.FindFirst<QuestPanel>()!._claimButton);
+        Assert.True(StepUntil(() => Scenes.FindFirst<QuestPanel>() == null, 1f), $"{which} quest panel did not close");
     }
 }

@@ -1,0 +1,41 @@
+using System.Numerics;
+
+namespace Nightfair.Content.Tutorial;
+
+using Nightfair.Content.Enemies;
+using Nightfair.Engine.Animation;
+using Nightfair.Engine.Scene;
+using Nightfair.Game.Enemies;
+
+/// <summary>
+/// The yard's one enemy, where the danger is first met and a catch costs little: a slow clown on his round of the
+/// open north half of the yard, between the staff booth and the gate. He notices a player who comes near (but walks
+/// past one hiding in a box), chases slower than a player runs and gives up once left behind; the south half stays
+/// open to run into. He comes on with the quests
+/// after the battery, so looking and walking are learnt in peace.
+/// </summary>
+public static class YardWatchman
+{
+    public const string Name = "Night watchman";
+
+    public static class Values
+    {
+        /// <summary>Sees 6 m where the park's clowns see 10, and chases at 3.2 m/s where they run 4.6.</summary>
+        public static readonly EnemyAnimation.Tuning Tuning = new(ChanceRange: 2.5f, PatrolSpeed: 1.1f, DetectDistance: 6f, ChaseSpeed: 3.2f);
+        public static readonly Vector3 Home = new(3f, 0, 8f);
+        public static readonly Vector3[] Round = [new(-4.5f, 0, 6f), new(5f, 0, 9f), new(5.5f, 0, 3.5f), new(-2.5f, 0, 10f)];
+        public const float CatchDelay = 8f;
+        /// <summary>A respawn sends him home when he is this near.</summary>
+        public const float RespawnClearance = 6f;
+    }
+
+    /// <summary>The watchman under <paramref name="parent"/>, whose activation brings him into the yard.</summary>
+    public static CatchNotifier Build(Scene scene, SceneObject parent)
+    {
+        var watchman = EnemyTemplates.Place(scene, EnemyTemplates.Clown(Values.Tuning), Name, Values.Home, Values.Round[0], Values.Round);
+        watchman.Transform.SetParent(parent.Transform, keepWorld: true);
+        return watchman;
+    }
+
+    public static Animator Animator(CatchNotifier watchman) => watchman.GetComponent<Animator>()!;
+}
