@@ -9,7 +9,7 @@ using Nightfair.Game.Player;
 /// <summary>
 /// Swings the view round to face <see cref="_target"/> when its object comes on: the look step leaves the view
 /// wherever the player dragged it, and the next step is easier facing what it is about. The turn takes
-/// <see cref="_seconds"/> of game time; the player's own look ends it at once.
+/// <see cref="_seconds"/> of game time once the look the step before ended has stopped; looking again ends it.
 /// </summary>
 public class ViewGuide : Behaviour
 {
@@ -19,6 +19,7 @@ public class ViewGuide : Behaviour
     ExampleCharacterCamera? _camera;
     ExamplePlayer? _look;
     float _left;
+    bool _lookStopped;
 
     /// <summary>Still turning.</summary>
     public bool IsTurning => _left > 0f;
@@ -28,6 +29,7 @@ public class ViewGuide : Behaviour
         _camera = FindFirst<ExampleCharacterCamera>();
         _look = FindFirst<ExamplePlayer>();
         _left = _seconds;
+        _lookStopped = false;
     }
 
     protected override void OnFrame()
@@ -35,11 +37,20 @@ public class ViewGuide : Behaviour
         if (_left <= 0f) return;
         float dt = Time.DeltaTime;
         if (dt <= 0f) return;
-        if (_target == null || _camera?.FollowTransform is not { } follow || (_look != null && _look.LookInput != Vector3.Zero))
+        if (_target == null || _camera?.FollowTransform is not { } follow)
         {
             _left = 0f;
             return;
         }
+        // The drag that finished the step before may still be under way: wait for it, and take a new one as the
+        // player's own.
+        bool looking = _look != null && _look.LookInput != Vector3.Zero;
+        if (looking)
+        {
+            if (_lookStopped) _left = 0f;
+            return;
+        }
+        _lookStopped = true;
         var want = _target.Position - follow.Position;
         var now = _camera.PlanarDirection;
         if (new Vector2(want.X, want.Z).LengthSquared() < 1e-6f || new Vector2(now.X, now.Z).LengthSquared() < 1e-6f)
