@@ -46,8 +46,16 @@ public sealed class TutorialWindowTests
     static void WalkTo(WindowSession s, float x, float z, float within, Func<bool>? arrived = null)
     {
         var clock = Stopwatch.StartNew();
+        int caught = s.CountOf("RespawnPanelOpen");
         while (clock.Elapsed.TotalSeconds < 120)
         {
+            // The yard's watchman may catch a player who walks past him: go on with a ticket.
+            if (s.CountOf("RespawnPanelOpen") > caught)
+            {
+                caught = s.CountOf("RespawnPanelOpen");
+                s.Key("Return");
+                s.WaitForCount("RespawnEventSender", caught, 20);
+            }
             var at = s.NextPlayer();
             if (arrived?.Invoke() == true) return;
             var way = new Vector2(x - at.X, z - at.Z);
@@ -150,10 +158,16 @@ public sealed class TutorialWindowTests
                 ClaimQuest(s, 1);
                 WalkInto(s, 0, 2f, "TutorialProgressQuestFinish");
 
-                // The second: round the crate to the switch by the gate.
-                s.WaitForLine("ReportQuestProgress{\"Quest: The gate lights\" : \"ItemsCollected 0\"}", 20);
+                // The second: round the staff booth to the spare fuse behind it.
+                s.WaitForLine("ReportQuestProgress{\"Quest: The spare fuse\" : \"ItemsCollected 0\"}", 20);
                 ClaimQuest(s, 2);
-                WalkTo(s, -2.2f, 0.8f, 1f);
+                WalkTo(s, -5.5f, 4f, 1f);
+                WalkInto(s, -9.2f, 3.2f, "ReportQuestProgress{\"Quest: The spare fuse\" : \"ItemsCollected 1\"}");
+
+                // The third: past the crate to the switch by the gate.
+                s.WaitForLine("ReportQuestProgress{\"Quest: The gate lights\" : \"ItemsCollected 0\"}", 20);
+                ClaimQuest(s, 3);
+                WalkTo(s, -6f, 9f, 1f);
                 WalkInto(s, -1f, 11.6f, "ReportQuestProgress{\"Quest: The gate lights\" : \"ItemsCollected 1\"}");
                 WaitForLog(s, "Level-complete panel opened");
                 s.Screenshot(Path.Combine(AppContext.BaseDirectory, "tutorial-complete.png"));

@@ -39,15 +39,17 @@ public static class TutorialScene
         public const float LoadSeconds = 1.5f;
         public static readonly Vector3 Start = new(0, 0.05f, -10);
         public const float ShoulderDistance = 4.5f;
-        public static readonly Vector2 ShoulderFraming = new(0.55f, 0.25f);
+        /// <summary>Over the right shoulder and a little high, so the figure stands left of the middle and below what
+        /// it walks towards: from the start the battery would be behind the head.</summary>
+        public static readonly Vector2 ShoulderFraming = new(1.05f, 0.55f);
         /// <summary>Full interaction rings per second: a ring fills in two seconds.</summary>
         public const float InteractionSpeed = 0.5f;
         /// <summary>The battery's zone, twice a park item's: a newcomer running up to it stops inside.</summary>
         public const float BatteryZoneRadius = 2.4f;
         /// <summary>Behind the staff booth by the west fence, out of sight from the battery: the radar's to find. Its
         /// zone reaches round both ends of the booth.</summary>
-        public static readonly Vector3 FusePosition = new(-9.1f, 0, 1f);
-        public const float FuseZoneRadius = 2f;
+        public static readonly Vector3 FusePosition = new(-9.1f, 0, 1.6f);
+        public const float FuseZoneRadius = 2.2f;
         /// <summary>The yard's invisible walls stand on this layer, which the camera looks through: against the fence
         /// it would otherwise close in on the player until the figure vanished.</summary>
         public const int SeeThroughLayer = 5;

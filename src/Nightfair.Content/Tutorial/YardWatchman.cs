@@ -9,9 +9,9 @@ using Nightfair.Game.Enemies;
 
 /// <summary>
 /// The yard's one enemy, where the danger is first met and a catch costs little: a slow clown on his round of the
-/// open north half of the yard, between the staff booth and the gate. He notices a player who comes near (but walks
-/// past one hiding in a box), chases slower than a player runs and gives up once left behind; the south half stays
-/// open to run into. He comes on with the quests
+/// yard's east side, clear of the quests' items (the battery's crate, the fuse behind the booth on the west side,
+/// the switch by the gate) but near the ways between them. He notices a player who comes near (but walks past one
+/// hiding in a box), chases slower than a player runs and gives up once left behind. He comes on with the quests
 /// after the battery, so looking and walking are learnt in peace.
 /// </summary>
 public static class YardWatchman
@@ -22,8 +22,8 @@ public static class YardWatchman
     {
         /// <summary>Sees 6 m where the park's clowns see 10, and chases at 3.2 m/s where they run 4.6.</summary>
         public static readonly EnemyAnimation.Tuning Tuning = new(ChanceRange: 2.5f, PatrolSpeed: 1.1f, DetectDistance: 6f, ChaseSpeed: 3.2f);
-        public static readonly Vector3 Home = new(3f, 0, 8f);
-        public static readonly Vector3[] Round = [new(-4.5f, 0, 6f), new(5f, 0, 9f), new(5.5f, 0, 3.5f), new(-2.5f, 0, 10f)];
+        public static readonly Vector3 Home = new(6.5f, 0, 4f);
+        public static readonly Vector3[] Round = [new(5f, 0, 9.5f), new(5f, 0, -6.5f), new(8.5f, 0, -5f), new(6.5f, 0, 3f)];
         public const float CatchDelay = 8f;
         /// <summary>A respawn sends him home when he is this near.</summary>
         public const float RespawnClearance = 6f;
