@@ -3,85 +3,21 @@ using System.Numerics;
 
 namespace Nightfair.Bot;
 
-using Nightfair.Engine.Animation;
 using Nightfair.Engine.Common;
-using Nightfair.Engine.Device;
 using Nightfair.Engine.Input;
-using Nightfair.Engine.Navigation;
-using Nightfair.Engine.Rendering;
-using Nightfair.Engine.Scene;
-using Nightfair.Engine.Scenes;
-using Nightfair.Engine.Sdk;
-using Nightfair.Engine.Time;
-using Nightfair.Engine.UI;
-using Nightfair.Game.Bonuses;
-using Nightfair.Game.Enemies;
-using Nightfair.Game.Player;
-using Nightfair.Game.Progress;
-using Nightfair.Game.Quests;
-using Nightfair.Game.Respawn;
-using Nightfair.Game.Services;
-using Nightfair.Game.Shell;
-using Nightfair.Game.Tutorial;
-
-/// <summary>What the bot is asked to do.</summary>
-public sealed record BotOptions
-{
-    /// <summary>Walk up to the enemies until caught this many times before playing on (to show the catch road).</summary>
-    public int CatchesWanted { get; init; }
-    /// <summary>Plan round the enemies: cells near them cost more, more so near a chasing one.</summary>
-    public bool Evade { get; init; } = true;
-    /// <summary>Seconds of game time between plans while walking.</summary>
-    public float ReplanSeconds { get; init; } = 0.5f;
-    /// <summary>Places to visit first, each photographed with the screenshot key (F12) once the view is on it; with
-    /// any, every panel is photographed too before it is answered.</summary>
-    public IReadOnlyList<Sight> Sights { get; init; } = [];
-    /// <summary>Seconds of real time an open panel is left up before the bot answers it (time to look at it).</summary>
-    public float PanelSeconds { get; init; }
-    /// <summary>The catches (1 for the first) the bot answers with a restart, whatever it could pay with.</summary>
-    public IReadOnlyList<int> RestartAtCatches { get; init; } = [];
-    /// <summary>Every n-th catch is answered with a restart too (0: none but those above).</summary>
-    public int RestartEvery { get; init; }
-    /// <summary>After this many seconds of game time without a catch the bot goes to be caught again (0: never).</summary>
-    public float SeekCatchEvery { get; init; }
-    /// <summary>Play on past the level-complete panel, the quests from the first again (long runs).</summary>
-    public bool KeepPlaying { get; init; }
-}
-
-/// <summary>What happened in a bot's run.</summary>
-public sealed class BotReport
-{
-    public int QuestsCompleted;
-    public int Catches;
-    public int TicketRespawns;
-    public int AdvertRespawns;
-    public int Restarts;
-    public int AdvertsClosed;
-    public int Plans;
-    public int Unstuck;
-    public int SightsSeen;
-    public int Chases;
-    public bool LevelComplete;
-    public int LevelCompletes;
-    public float GameSeconds;
-    public readonly List<string> Events = new();
-
-    public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"quests done {QuestsCompleted}, level complete {LevelComplete}, catches {Catches} (ticket respawns {TicketRespawns}, advert respawns " +
-        $"{AdvertRespawns}, restarts {Restarts}), chases {Chases}, adverts closed {AdvertsClosed}, sights {SightsSeen}, plans {Plans}, unstuck {Unstuck}, " +
-        $"game time {GameSeconds:F0} s");
-}
+using Nightfair.Game.View;
 
 /// <summary>
-/// A player for the park that acts only through the input layer: each frame it looks at the scene (the player, the
-/// current quest's items, the enemies, the open panels and adverts), plans a way over the navigation grid to the
-/// nearest item of the running quest and walks it with the left stick of a gamepad, turning the camera with the
-/// mouse; it stands in an item's zone until the ring fills, claims each quest with Enter, goes on with a ticket (or
-/// an advert) when caught, restarts when told to (or when nothing else is left), closes adverts when they let it,
-/// and continues past the level-complete panel. In the tutorial it does what each step asks (looks, walks, jumps)
-/// and then plays its quests the same way. It waits out the start-up and loading screens and answers the title with
-/// Start or Continue. It plans round enemies and watches for being stuck. Wrapping another source (the window's) keeps that source's keys. Desktop input mode
-/// (mouse look) is expected.
+/// The developer bot: a player for the park that knows the map and acts only through the input layer. It sees
+/// through a <see cref="GameView"/> (the player, the current quest's items, every enemy, the open panels and
+/// adverts, the navigation grid), decides here, and presses through its <see cref="BotHands"/>: it plans a way over
+/// the grid to the nearest item of the running quest and walks it with the left stick of a gamepad, turning the
+/// camera with the mouse; it stands in an item's zone until the ring fills, claims each quest with Enter, goes on
+/// with a ticket (or an advert) when caught, restarts when told to (or when nothing else is left), closes adverts
+/// when they let it, and continues past the level-complete panel. In the tutorial it does what each step asks
+/// (looks, walks, jumps) and then plays its quests the same way. It waits out the start-up and loading screens and
+/// answers the title with Start or Continue. It plans round enemies and watches for being stuck. Wrapping another source (the window's) keeps that source's
+/// keys. Desktop input mode (mouse look) is expected.
 /// </summary>
 public sealed class ParkBot : IInputSource
 {
@@ -90,30 +26,17 @@ public sealed class ParkBot : IInputSource
 
     readonly IInputSource? _inner;
     readonly BotOptions _options;
-
-    // What the frame's input will hold.
-    Vector2 _stick;
-    Vector2 _mouseDelta;
-    Vector2 _mousePosition;
-    Key? _key;
-    int _keyFrames;
-    int _keyRest;
-    int _clickFrames;
-    int _clickRest;
+    readonly GameView _view = new();
+    readonly BotHands _hands = new();
 
     // What the bot knows of the scene, found again when the scene changes.
-    Scene? _scene;
-    UIHandler? _ui;
-    QuestHandler? _quests;
-    Respawner? _respawner;
-    CatchHandler? _catches;
-    TutorialHandler? _tutorial;
-    TitleScreen? _title;
+    int _sceneSerial = -1;
+    bool _inTutorial;
     float _titleFor;
     bool _titlePhotographed;
     GridPlanner? _planner;
 
-    QuestItem? _target;
+    int? _target;
     Vector3 _goal;
     List<Vector3> _path = new();
     int _next;
@@ -126,7 +49,7 @@ public sealed class ParkBot : IInputSource
     bool _respawnOpen, _levelOpen;
     bool _advertAsked;
     // Items no plan could reach lately, and until when they are left alone.
-    readonly Dictionary<QuestItem, float> _unreachable = new();
+    readonly Dictionary<int, float> _unreachable = new();
     int _failedPlans;
     float _fleeFor;
     int _ticketsAtCatch;
@@ -161,16 +84,18 @@ public sealed class ParkBot : IInputSource
     /// <summary>What the bot sees now, in a line: for a report when a run does not finish.</summary>
     public string Situation()
     {
-        if (World.Current == null || _ui == null) return "no gameplay scene";
-        var advert = Advert();
-        string Open(Component? panel) => panel != null && panel.SceneObject.ActiveInHierarchy ? "open" : "closed";
-        var player = _respawner?.PlayerObject?.Transform.Position;
+        if (!_view.Running || !_view.InPlay) return "no gameplay scene";
+        var panels = _view.Panels;
+        string Open(bool open) => open ? "open" : "closed";
+        var advert = _view.Advert;
+        var player = _view.Player?.Position;
+        var target = _target is int id ? _view.Item(id)?.Name : null;
         return string.Create(CultureInfo.InvariantCulture,
-            $"scene {Scenes.ActiveName}, time scale {Time.TimeScale}, quest panel {Open(_ui._questPanel)}, respawn panel {Open(_ui._respawnPanel)}, " +
-            $"restart warning {Open(_ui._respawnPanel._warningPanel)}, level panel {Open(_ui._levelComplitePanel)}, " +
-            $"advert {(advert == null ? "none" : $"{advert.Card.Kind} open {advert.Card.IsOpen}, closable {advert.Card.CanClose}, reward {advert.Card.RewardEarned}, button {advert.CloseButton.Interactable}")}, " +
-            $"cursor {(Input.CursorLocked ? "locked" : "free")}, player {(player is { } p ? Fmt(p) : "none")}, target {_target?.SceneObject.Name ?? "none"}, " +
-            $"saved quest {SaveManager.Instance?.QuestProgressData.QuestID}");
+            $"scene {_view.SceneName}, time scale {_view.TimeScale}, quest panel {Open(panels.QuestOpen)}, respawn panel {Open(panels.CaughtOpen)}, " +
+            $"restart warning {Open(panels.StartOverOpen)}, level panel {Open(panels.LevelCompleteOpen)}, " +
+            $"advert {(advert is not { } a ? "none" : $"{(a.Rewarded ? "Rewarded" : "Interstitial")} open {a.Open}, closable {a.CanClose}, reward {a.RewardEarned}, button {a.CloseReady}")}, " +
+            $"cursor {(_view.CursorHeld ? "locked" : "free")}, player {(player is { } p ? Fmt(p) : "none")}, target {target ?? "none"}, " +
+            $"saved quest {_view.SavedQuest}");
     }
 
     /// <summary>Where the bot is heading, for tools that watch it.</summary>
@@ -182,54 +107,10 @@ public sealed class ParkBot : IInputSource
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
         _inner?.Sample(snapshot);
-        _stick = Vector2.Zero;
-        _mouseDelta = Vector2.Zero;
-        if (World.Current != null && !Finished) Think();
-        Write(snapshot);
+        _hands.BeginFrame();
+        if (_view.Running && !Finished) Think();
+        _hands.Write(snapshot);
         BytesAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
-    }
-
-    void Write(InputSnapshot s)
-    {
-        if (_stick != Vector2.Zero)
-        {
-            s.GamepadPresent = true;
-            s.LeftStick = Maths.ClampMagnitude(_stick, 1f);
-        }
-        s.MouseDelta += _mouseDelta;
-        if (_key is Key key)
-        {
-            if (_keyFrames > 0)
-            {
-                s.Keys[(int)key] = true;
-                _keyFrames--;
-            }
-            else if (--_keyRest <= 0) _key = null;
-        }
-        if (_clickFrames > 0 || _clickRest > 0) s.MousePosition = _mousePosition;
-        if (_clickFrames > 0)
-        {
-            s.MouseButtons[0] = true;
-            _clickFrames--;
-        }
-        else if (_clickRest > 0) _clickRest--;
-    }
-
-    /// <summary>Holds a key for two frames, then leaves it up for two before another may go down.</summary>
-    void Press(Key key)
-    {
-        if (_key != null) return;
-        _key = key;
-        _keyFrames = 2;
-        _keyRest = 3;
-    }
-
-    void Click(Vector2 screen)
-    {
-        if (_clickFrames > 0 || _clickRest > 0) return;
-        _mousePosition = screen;
-        _clickFrames = 2;
-        _clickRest = 3;
     }
 
     void Note(string what)
@@ -240,12 +121,12 @@ public sealed class ParkBot : IInputSource
 
     void Think()
     {
-        float dt = Time.UnscaledDeltaTime;
-        _clock += dt;
-        Report.GameSeconds = Time.GameTime;
+        var clock = _view.Clock;
+        _clock += clock.UnscaledDelta;
+        Report.GameSeconds = clock.PlayTime;
         if (!FindScene())
         {
-            FromTitle();
+            FromTitle(clock.UnscaledDelta);
             return;
         }
         FollowProgress();
@@ -253,81 +134,72 @@ public sealed class ParkBot : IInputSource
         if (PauseMenuOpen()) return;
         if (Panels()) return;
         if (TutorialStep()) return;
-        Play(Time.DeltaTime);
+        Play(clock.Delta);
     }
 
     bool FindScene()
     {
-        var scene = Scenes.Active;
-        if (scene != _scene)
+        if (_view.SceneSerial != _sceneSerial)
         {
             // The tutorial's last panel lets the park in as it closes: it closed with the scene it was in.
-            if (_levelOpen && _tutorial != null)
+            if (_levelOpen && _inTutorial)
             {
                 TutorialDone = true;
                 Note("tutorial's level-complete panel closed");
             }
             _levelOpen = _respawnOpen = false;
-            _scene = scene;
-            _ui = Scenes.FindFirst<UIHandler>();
-            _quests = Scenes.FindFirst<QuestHandler>();
-            _respawner = Scenes.FindFirst<Respawner>();
-            _catches = Scenes.FindFirst<CatchHandler>();
-            _tutorial = Scenes.FindFirst<TutorialHandler>();
-            _title = Scenes.FindFirst<TitleScreen>();
+            _sceneSerial = _view.SceneSerial;
+            _inTutorial = _view.Tutorial != null;
             _titleFor = 0f;
             _titlePhotographed = false;
             _planner = null;
-            _speedButtons = null;
             _unreachable.Clear();
             _target = null;
             _path.Clear();
         }
-        // The tutorial's quest handler wakes with its interact step.
-        _quests ??= Scenes.FindFirst<QuestHandler>();
-        return _ui != null && _respawner != null;
+        return _view.InPlay;
     }
 
-    // The title waits for a choice: Start (or Continue) with Enter, after a moment in which a watcher sees it.
-    void FromTitle()
+    // The title waits for a choice: its button that Enter presses (Start or Continue), after a moment in which a
+    // watcher sees it. On the tour it is photographed first.
+    void FromTitle(float dt)
     {
-        if (_title == null) return;
-        _titleFor += Time.UnscaledDeltaTime;
-        if (_options.Sights.Count > 0 && !_titlePhotographed && _titleFor > 0.5f && _key == null)
+        if (_view.Panel is not { } title || Array.Find([.. title.Buttons], b => b.Key == Key.Enter && b.Pressable) is not { Label: { Length: > 0 } label })
+            return;
+        _titleFor += dt;
+        if (_options.Sights.Count > 0 && !_titlePhotographed && _titleFor > 0.5f && _hands.KeyFree)
         {
-            Press(Key.F12);
+            _hands.Press(Key.F12);
             _titlePhotographed = true;
             Note("photographing the title");
             return;
         }
-        if (_titleFor < Math.Max(0.5f, _options.PanelSeconds) || _key != null) return;
-        Press(Key.Enter);
-        Note($"title: {_title._playLabel.Value}");
-        _title = null;
+        if (_titleFor < Math.Max(0.5f, _options.PanelSeconds) || !_hands.KeyFree) return;
+        if (_hands.Press(Key.Enter)) Note($"title: {label}");
+        _titleFor = float.NegativeInfinity;
     }
 
     // The tutorial's first steps, each asking for one thing: look about, walk, jump. Its quests are played as the
     // park's are.
     bool TutorialStep()
     {
-        if (_tutorial == null || _tutorial.CurrentStepIndex >= TutorialHandler.QuestsStepIndex) return false;
-        var player = _respawner!.PlayerObject;
-        if (player == null || !player.ActiveInHierarchy || Time.DeltaTime <= 0f) return true;
-        if (_tutorial.CurrentStepIndex != _tutorialStep)
+        if (_view.Tutorial is not { QuestsBegun: false } step) return false;
+        if (_view.Player == null || _view.Clock.Delta <= 0f) return true;
+        if (step.StepIndex != _tutorialStep)
         {
-            _tutorialStep = _tutorial.CurrentStepIndex;
-            Note($"tutorial step {_tutorialStep}: {_tutorial._steps[_tutorialStep]._tutorialStepName}");
+            _tutorialStep = step.StepIndex;
+            Note($"tutorial step {_tutorialStep}: {step.StepName}");
         }
-        if (Device.InputMode == InputMode.Desktop && !Input.CursorLocked)
+        if (_view.MouseLook && !_view.CursorHeld)
         {
-            Click(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f));
+            _hands.Click(_view.ScreenSize * 0.5f);
             return true;
         }
-        switch (_tutorial._steps[_tutorialStep])
+        switch (step.Kind)
         {
-            case LookTutorial: _mouseDelta = new Vector2(6f, 0f); break;
-            case WalkTutorial: _stick = new Vector2(0f, 0.6f); break;
-            case JumpTutorial: Press(Key.Space); break;
+            case TutorialStepKind.Look: _hands.Look = new Vector2(6f, 0f); break;
+            case TutorialStepKind.Walk: _hands.Stick = new Vector2(0f, 0.6f); break;
+            case TutorialStepKind.Jump: _hands.Press(Key.Space); break;
         }
         return true;
     }
@@ -336,9 +208,8 @@ public sealed class ParkBot : IInputSource
 
     void FollowProgress()
     {
-        var save = SaveManager.Instance;
-        if (save == null) return;
-        int id = save.QuestProgressData.QuestID;
+        int id = _view.SavedQuest;
+        if (id < 0) return;
         if (_lastQuest >= 0 && id == _lastQuest + 1)
         {
             Report.QuestsCompleted++;
@@ -348,30 +219,15 @@ public sealed class ParkBot : IInputSource
         _lastQuest = id;
     }
 
-    /// <summary>The advert on screen: its overlay is a root of its own among the objects that outlive scenes.</summary>
-    static AdOverlay? Advert()
-    {
-        var roots = World.Current!.Survivors.Roots;
-        for (int i = 0; i < roots.Count; i++)
-            if (roots[i].ActiveSelf && roots[i].GetComponent<AdOverlay>() is { } overlay) return overlay;
-        return null;
-    }
-
     // An advert on screen: close it once it lets us (a rewarded one once its reward is earned).
     bool Adverts()
     {
-        var advert = Advert();
-        if (advert == null || !advert.Card.IsOpen) return false;
-        bool done = advert.Card.Kind == AdKind.Rewarded ? advert.Card.RewardEarned : advert.Card.CanClose;
-        if (done && advert.CloseButton.Interactable)
+        if (_view.Advert is not { Open: true } advert) return false;
+        bool done = advert.Rewarded ? advert.RewardEarned : advert.CanClose;
+        if (done && advert.CloseReady && _hands.Click(advert.CloseAt))
         {
-            var r = advert.CloseButton.SceneObject.GetComponent<UIRect>()!.ScreenRect;
-            Click(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
-            if (_clickFrames == 2)
-            {
-                Report.AdvertsClosed++;
-                Note($"closing the {(advert.Card.Kind == AdKind.Rewarded ? "rewarded " : "")}advert");
-            }
+            Report.AdvertsClosed++;
+            Note($"closing the {(advert.Rewarded ? "rewarded " : "")}advert");
         }
         return true;
     }
@@ -379,37 +235,34 @@ public sealed class ParkBot : IInputSource
     // The pause menu (a storm of keys may open it): back to the game with its resume button.
     bool PauseMenuOpen()
     {
-        var menu = PauseMenu.Instance;
-        if (menu == null || !menu.IsOpen) return false;
-        var button = menu.IsShowingSettings ? menu._settingsBackButton : menu._resumeButton;
-        if (button.IsActiveAndEnabled) Click(button.SceneObject.GetComponent<UIRect>()!.ScreenRect.Center);
+        if (_view.Pause is not { } menu) return false;
+        if (menu.BackReady) _hands.Click(menu.BackAt);
         return true;
     }
 
     // An open panel: answer it with its keys, once it has been up for the pause asked for.
     bool Panels()
     {
-        var ui = _ui!;
-        bool anyOpen = ui._respawnPanel.SceneObject.ActiveInHierarchy || ui._respawnPanel._warningPanel.SceneObject.ActiveInHierarchy
-            || ui._questPanel?.SceneObject.ActiveInHierarchy == true || ui._levelComplitePanel?.SceneObject.ActiveInHierarchy == true;
-        _panelFor = anyOpen ? _panelFor + Time.UnscaledDeltaTime : 0f;
+        var panels = _view.Panels;
+        bool anyOpen = panels.AnyOpen;
+        _panelFor = anyOpen ? _panelFor + _view.Clock.UnscaledDelta : 0f;
         bool answer = _panelFor >= _options.PanelSeconds;
         // On the tour each panel is photographed too, once it has been drawn and before it is answered: a watcher
         // of the window may be too busy to catch it in the second it is up.
         if (!anyOpen) _panelPhotographed = false;
-        else if (_options.Sights.Count > 0 && !_panelPhotographed && _panelFor > 0f && _key == null)
+        else if (_options.Sights.Count > 0 && !_panelPhotographed && _panelFor > 0f && _hands.KeyFree)
         {
-            Press(Key.F12);
+            _hands.Press(Key.F12);
             _panelPhotographed = true;
             Note("photographing the panel");
         }
-        var tickets = SaveManager.Instance?.PlayerData.RespawnTicketsAmount ?? 0;
-        bool respawnOpen = ui._respawnPanel.SceneObject.ActiveInHierarchy;
+        int tickets = _view.SavedTickets;
+        bool respawnOpen = panels.CaughtOpen;
         if (respawnOpen && !_respawnOpen)
         {
             _advertAsked = false;
             if (Seeking) _caughtSeeking++;
-            _lastCatch = Time.GameTime;
+            _lastCatch = _view.Clock.PlayTime;
             Report.Catches++;
             _ticketsAtCatch = tickets;
             Note($"caught (tickets {tickets})");
@@ -421,30 +274,28 @@ public sealed class ParkBot : IInputSource
         }
         _respawnOpen = respawnOpen;
 
-        bool levelOpen = ui._levelComplitePanel?.SceneObject.ActiveInHierarchy == true;
+        bool levelOpen = panels.LevelCompleteOpen;
         if (levelOpen && !_levelOpen)
         {
             // The last quest's step on is not seen: the position goes past the end and back to 0 in one frame.
             Report.QuestsCompleted++;
             Report.LevelComplete = true;
-            if (_tutorial == null) Report.LevelCompletes++;
+            if (!_inTutorial) Report.LevelCompletes++;
             Note("level complete");
         }
         if (!levelOpen && _levelOpen)
         {
-            if (_tutorial != null) TutorialDone = true;
+            if (_inTutorial) TutorialDone = true;
             else Finished = !_options.KeepPlaying;
-            Note(_tutorial != null ? "tutorial's level-complete panel closed" : "level-complete panel closed");
+            Note(_inTutorial ? "tutorial's level-complete panel closed" : "level-complete panel closed");
         }
         _levelOpen = levelOpen;
 
         if (anyOpen && !answer) return true;
-        var warning = ui._respawnPanel._warningPanel;
-        if (warning.SceneObject.ActiveInHierarchy)
+        if (panels.StartOverOpen)
         {
             // Only asked for when nothing else is left: start over.
-            Press(Key.Enter);
-            if (_keyFrames == 2)
+            if (_hands.Press(Key.Enter))
             {
                 Report.Restarts++;
                 Note("restart");
@@ -453,30 +304,28 @@ public sealed class ParkBot : IInputSource
         }
         if (respawnOpen)
         {
-            var panel = ui._respawnPanel;
-            bool rewardReady = AdsManager.Instance is { IsARewardLoaded: true };
             if (_options.RestartAtCatches.Contains(Report.Catches) || _options.RestartEvery > 0 && Report.Catches % _options.RestartEvery == 0)
             {
                 // Told to start over: the restart is behind the close button, which comes after a while.
-                if (panel._closeButton.IsActiveAndEnabled) Press(Key.Escape);
+                if (panels.StartOverShown) _hands.Press(Key.Escape);
             }
-            else if (!panel._respawnMask.ActiveSelf && (tickets > 0 || rewardReady && !_advertAsked))
+            else if (!panels.GoOnCovered && (tickets > 0 || panels.RewardReady && !_advertAsked))
             {
-                if (tickets == 0 && _key == null)
+                if (tickets == 0 && _hands.KeyFree)
                 {
                     // Asked once: if no advert comes of it, the way on is the restart.
                     _advertAsked = true;
                     Report.AdvertRespawns++;
                     Note("respawn through a rewarded advert");
                 }
-                Press(Key.Enter);
+                _hands.Press(Key.Enter);
             }
-            else if (panel._closeButton.IsActiveAndEnabled) Press(Key.Escape);
+            else if (panels.StartOverShown) _hands.Press(Key.Escape);
             return true;
         }
-        if (levelOpen || ui._questPanel?.SceneObject.ActiveInHierarchy == true)
+        if (levelOpen || panels.QuestOpen)
         {
-            Press(Key.Enter);
+            _hands.Press(Key.Enter);
             return true;
         }
         return false;
@@ -484,18 +333,17 @@ public sealed class ParkBot : IInputSource
 
     void Play(float dt)
     {
-        var player = _respawner!.PlayerObject;
-        if (player == null || !player.ActiveInHierarchy || dt <= 0f) return;
-        if (Device.InputMode == InputMode.Desktop && !Input.CursorLocked)
+        if (_view.Player is not { } me || dt <= 0f) return;
+        if (_view.MouseLook && !_view.CursorHeld)
         {
             // Mouse look needs the cursor: a click on the view takes it.
-            Click(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f));
+            _hands.Click(_view.ScreenSize * 0.5f);
             return;
         }
-        var grid = NavigationSystem.Current.Grid;
+        var grid = _view.Grid;
         if (_planner == null || _planner.Grid != grid) _planner = new GridPlanner(grid);
 
-        var at = player.Transform.Position;
+        var at = me.Position;
         WatchChases();
         ChooseTarget(at);
         _sincePlan += dt;
@@ -509,16 +357,16 @@ public sealed class ParkBot : IInputSource
             direction = Vector3.Zero;
         }
         else if (Flat(_goal - at).Length() > 20f) _heldBack = 0f;
-        if (!Seeking && _quests != null && direction != Vector3.Zero && Flat(_goal - at).Length() > 40f) UseSpeedBonus();
+        if (!Seeking && _view.QuestsRunning && direction != Vector3.Zero && Flat(_goal - at).Length() > 40f) UseSpeedBonus();
         // On the tour the sights come first: a chaser that keeps coming round (the carousel's clown) could keep the
         // bot fleeing for good, so it goes on and, if caught, pays a ticket.
         if (_options.Evade && !Seeking && !Touring && Threat(at) is { } threat)
         {
             // Run from a chaser: it is slower, and gives up once left far enough behind.
             direction = Flee(at, threat);
-            if (_fleeFor <= 0f) Note($"fleeing from {threat.SceneObject.Name} at {Fmt(at)}");
+            if (_fleeFor <= 0f) Note($"fleeing from {threat.Name} at {Fmt(at)}");
             _fleeFor = 1f;
-            if (_quests != null) UseSpeedBonus();
+            if (_view.QuestsRunning) UseSpeedBonus();
             _path.Clear();
         }
         else _fleeFor -= dt;
@@ -526,19 +374,19 @@ public sealed class ParkBot : IInputSource
         {
             // Wanted: stand and face it as it comes.
             direction = Vector3.Zero;
-            Face(chaser.Transform.Position + new Vector3(0, 1.2f, 0));
+            Face(chaser.Position + new Vector3(0, 1.2f, 0));
         }
         Unstick(at, direction, dt);
         if (_sidestep > 0f) direction = _sidestepDirection;
         Drive(direction);
     }
 
-    bool Touring => _tutorial == null && _sight < _options.Sights.Count;
+    bool Touring => !_inTutorial && _sight < _options.Sights.Count;
 
     /// <summary>After the tour, walking up to the enemies to be caught as often as asked (catches on the way before
     /// do not count).</summary>
-    bool Seeking => _tutorial == null && !Touring
-        && (_caughtSeeking < _options.CatchesWanted || _options.SeekCatchEvery > 0f && Time.GameTime - _lastCatch > _options.SeekCatchEvery);
+    bool Seeking => !_inTutorial && !Touring
+        && (_caughtSeeking < _options.CatchesWanted || _options.SeekCatchEvery > 0f && _view.Clock.PlayTime - _lastCatch > _options.SeekCatchEvery);
 
     int _caughtSeeking;
     float _lastCatch;
@@ -557,29 +405,28 @@ public sealed class ParkBot : IInputSource
             _goal = enemy;
             return;
         }
-        var registry = _quests?._itemsHandler;
-        if (registry == null) return;
-        bool current = _target != null && _target.IsInteractAvailable && _target.SceneObject.ActiveInHierarchy;
+        if (!_view.QuestsRunning) return;
+        bool current = _target is int id && _view.Item(id) is { Available: true, Active: true };
         // Keep the item being walked to, but think again now and then while still far: a guarded one can wait.
-        _sinceChoice += Time.DeltaTime;
+        _sinceChoice += _view.Clock.Delta;
         if (current && (_sinceChoice < 3f || Flat(_goal - at).Length() < 10f)) return;
         _sinceChoice = 0f;
-        QuestItem? choice = null;
+        KnownItem? choice = null;
         float best = float.MaxValue;
-        foreach (var item in registry.QuestItems)
+        foreach (var item in _view.QuestItems)
         {
-            if (!item.IsInteractAvailable || !item.SceneObject.ActiveInHierarchy) continue;
-            if (_unreachable.TryGetValue(item, out float until) && _clock < until) continue;
-            var p = item.Transform.Position;
+            if (!item.Available || !item.Active) continue;
+            if (_unreachable.TryGetValue(item.Id, out float until) && _clock < until) continue;
+            var p = item.Position;
             float cost = Vector3.Distance(p, at) + (Guarded(p) ? 60f : 0f);
             if (cost < best) { best = cost; choice = item; }
         }
-        if (choice == null || choice == _target && current) return;
-        _target = choice;
-        _goal = _target.Transform.Position;
+        if (choice is not { } chosen || chosen.Id == _target && current) return;
+        _target = chosen.Id;
+        _goal = chosen.Position;
         _path.Clear();
         _waitingAt = 0f;
-        Note($"heading for {_target.SceneObject.Name} of quest {_target.QuestId} at {Fmt(_goal)}");
+        Note($"heading for {chosen.Name} of quest {chosen.QuestId} at {Fmt(_goal)}");
     }
 
     float _sinceChoice;
@@ -588,28 +435,24 @@ public sealed class ParkBot : IInputSource
     /// <summary>An enemy on its feet (not standing watch) is within reach of the spot.</summary>
     bool Guarded(Vector3 spot, float reach = 12f)
     {
-        if (_catches == null) return false;
-        foreach (var n in _catches._catchNotifier)
+        foreach (var n in _view.KnownEnemies)
         {
-            if (!n.SceneObject.ActiveInHierarchy) continue;
-            if (Flat(n.Transform.Position - spot).Length() < reach && n.GetComponent<Animator>()?.GetBool(EnemyParameters.IsStanding) != true)
-                return true;
+            if (!n.Active) continue;
+            if (Flat(n.Position - spot).Length() < reach && !n.Standing) return true;
         }
         return false;
     }
 
     /// <summary>The nearest enemy chasing the player from close by, or any enemy about to reach them.</summary>
-    CatchNotifier? Threat(Vector3 at)
+    KnownEnemy? Threat(Vector3 at)
     {
-        if (_catches == null) return null;
-        CatchNotifier? best = null;
+        KnownEnemy? best = null;
         float bestD = float.MaxValue;
-        foreach (var n in _catches._catchNotifier)
+        foreach (var n in _view.KnownEnemies)
         {
-            if (!n.SceneObject.ActiveInHierarchy) continue;
-            float d = Flat(n.Transform.Position - at).Length();
-            var animator = n.GetComponent<Animator>();
-            bool chasing = animator != null && (animator.GetBool(EnemyParameters.IsChasing) || animator.GetBool(EnemyParameters.IsAttacking));
+            if (!n.Active) continue;
+            float d = Flat(n.Position - at).Length();
+            bool chasing = n.Chasing || n.Attacking;
             // Once running, run until well clear.
             float reach = _fleeFor > 0f ? 15f : 9f;
             if ((chasing && d < reach || d < 3.5f) && d < bestD) { bestD = d; best = n; }
@@ -618,11 +461,12 @@ public sealed class ParkBot : IInputSource
     }
 
     /// <summary>The open direction that gets farthest from every enemy near.</summary>
-    Vector3 Flee(Vector3 at, CatchNotifier threat)
+    Vector3 Flee(Vector3 at, KnownEnemy threat)
     {
         var planner = _planner!;
-        Vector3 best = Vector3.Normalize(Flat(at - threat.Transform.Position) + new Vector3(1e-3f, 0, 0));
+        Vector3 best = Vector3.Normalize(Flat(at - threat.Position) + new Vector3(1e-3f, 0, 0));
         float bestScore = float.MinValue;
+        var enemies = _view.KnownEnemies;
         for (int i = 0; i < 16; i++)
         {
             float a = i * MathF.Tau / 16;
@@ -630,8 +474,8 @@ public sealed class ParkBot : IInputSource
             var to = at + d * 5f;
             if (!planner.Clear(at, to)) continue;
             float score = float.MaxValue;
-            foreach (var n in _catches!._catchNotifier)
-                if (n.SceneObject.ActiveInHierarchy) score = MathF.Min(score, Flat(n.Transform.Position - to).Length());
+            foreach (var n in enemies)
+                if (n.Active) score = MathF.Min(score, Flat(n.Position - to).Length());
             // Rather the way ahead than back the way the enemy came.
             score += Vector3.Dot(d, Flat(_goal - at) is var g && g.LengthSquared() > 1e-4f ? Vector3.Normalize(g) : Vector3.Zero) * 0.8f;
             if (score > bestScore) { bestScore = score; best = d; }
@@ -639,37 +483,22 @@ public sealed class ParkBot : IInputSource
         return best;
     }
 
+    // The speed bonus's button answers key 2 when it is ready.
     void UseSpeedBonus()
     {
-        var buttons = Scenes.FindFirst<BonusHandler>();
-        if (buttons?._accelerationBonus is { Enabled: false })
-        {
-            // The speed bonus's button answers key 2 when it is ready.
-            foreach (var b in _speedButtons ??= FindBonusButtons())
-                if (b._bonus == buttons._accelerationBonus && b.IsReady) Press(Key.Digit2);
-        }
-    }
-
-    BonusButton[]? _speedButtons;
-
-    static BonusButton[] FindBonusButtons()
-    {
-        var list = new List<BonusButton>();
-        foreach (var root in Scenes.Active.Roots) root.GetComponentsInChildren(list, includeInactive: true);
-        return list.ToArray();
+        if (_view.SpeedBoostReady) _hands.Press(Key.Digit2);
     }
 
     Vector3? NearestEnemy(Vector3 at)
     {
-        if (_catches == null) return null;
         Vector3? best = null;
         float bestD = float.MaxValue;
-        foreach (var n in _catches._catchNotifier)
+        foreach (var n in _view.KnownEnemies)
         {
             // One standing watch never comes for the player: it only watches.
-            if (!n.SceneObject.ActiveInHierarchy || n.GetComponent<Animator>()?.GetBool(EnemyParameters.IsStanding) == true) continue;
-            float d = Vector3.Distance(n.Transform.Position, at);
-            if (d < bestD) { bestD = d; best = n.Transform.Position; }
+            if (!n.Active || n.Standing) continue;
+            float d = Vector3.Distance(n.Position, at);
+            if (d < bestD) { bestD = d; best = n.Position; }
         }
         return best;
     }
@@ -680,14 +509,12 @@ public sealed class ParkBot : IInputSource
         if (_target == null && !Touring && !Seeking) { _path.Clear(); return; }
         var planner = _planner!;
         planner.ClearDanger();
-        if (_options.Evade && !Seeking && _catches != null)
+        if (_options.Evade && !Seeking)
         {
-            foreach (var n in _catches._catchNotifier)
+            foreach (var n in _view.KnownEnemies)
             {
-                if (!n.SceneObject.ActiveInHierarchy) continue;
-                var animator = n.GetComponent<Animator>();
-                bool chasing = animator != null && animator.GetBool(EnemyParameters.IsChasing);
-                planner.AddDanger(n.Transform.Position, chasing ? 11f : 7f, chasing ? 12f : 5f);
+                if (!n.Active) continue;
+                planner.AddDanger(n.Position, n.Chasing ? 11f : 7f, n.Chasing ? 12f : 5f);
             }
         }
         planner.Plan(at, _goal, _path);
@@ -695,11 +522,11 @@ public sealed class ParkBot : IInputSource
         Report.Plans++;
         _failedPlans = _path.Count == 0 ? _failedPlans + 1 : 0;
         // Close by, straight on reaches it (an item on a crate stands where the grid has no cell to plan to).
-        if (_path.Count == 0 && _target != null && _failedPlans >= 6 && Flat(_goal - at).Length() > 4f)
+        if (_path.Count == 0 && _target is int id && _failedPlans >= 6 && Flat(_goal - at).Length() > 4f)
         {
             // No way there from here for a while (a pocket the grid does not join up): try the others first.
-            _unreachable[_target] = _clock + 20f;
-            Note($"no way to {_target.SceneObject.Name} at {Fmt(_goal)} from {Fmt(at)}");
+            _unreachable[id] = _clock + 20f;
+            Note($"no way to {_view.Item(id)?.Name} at {Fmt(_goal)} from {Fmt(at)}");
             _target = null;
             _failedPlans = 0;
         }
@@ -708,7 +535,7 @@ public sealed class ParkBot : IInputSource
     Vector3 Steer(Vector3 at, float dt)
     {
         var flat = new Vector3(_goal.X - at.X, 0, _goal.Z - at.Z);
-        if (_target != null && flat.Length() < ArriveDistance)
+        if (_target is int id && flat.Length() < ArriveDistance)
         {
             // In the zone: stand until the ring fills. One that never starts (the zone was entered before the item
             // woke) is left and entered again.
@@ -718,13 +545,13 @@ public sealed class ParkBot : IInputSource
                 _waitingAt = 0f;
                 _sidestep = 0.5f;
                 _sidestepDirection = Vector3.Normalize(new Vector3(1, 0, 0.3f));
-                Note($"stepping out of {_target.SceneObject.Name}'s zone and back");
+                Note($"stepping out of {_view.Item(id)?.Name}'s zone and back");
             }
             return Vector3.Zero;
         }
         if (Touring && flat.Length() < 0.8f)
         {
-            LookAtSight(dt);
+            LookAtSight();
             return Vector3.Zero;
         }
         if (Seeking && flat.Length() < 1.2f) return Vector3.Zero;
@@ -742,7 +569,7 @@ public sealed class ParkBot : IInputSource
     // past it and back for good. Frames that walk under a metre (every headless run) are left as they are.
     Vector3 Arrive(Vector3 direction, float toGoal, float dt)
     {
-        float speed = _respawner?.PlayerObject?.GetComponent<ExampleCharacterController>()?.MaxStableMoveSpeed ?? 0f;
+        float speed = _view.Player?.RunSpeed ?? 0f;
         float frameWalk = speed * dt;
         return frameWalk > 1f && frameWalk > toGoal ? direction * (toGoal / frameWalk) : direction;
     }
@@ -766,17 +593,16 @@ public sealed class ParkBot : IInputSource
         var side = new Vector3(-direction.Z, 0, direction.X) * (Report.Unstuck % 2 == 0 ? 1 : -1);
         _sidestep = 0.6f;
         _sidestepDirection = Vector3.Normalize(side - direction * 0.3f);
-        Press(Key.Space);
+        _hands.Press(Key.Space);
         Note($"stuck at {Fmt(at)}, stepping aside");
     }
 
     // Turns the view onto the sight, then photographs it and moves on to the next.
-    void LookAtSight(float dt)
+    void LookAtSight()
     {
-        var camera = Camera.Main;
         var sight = _options.Sights[_sight];
-        _atSight += Time.UnscaledDeltaTime;
-        if (camera == null || Face(sight.LookAt) is not var (yaw, pitch)) return;
+        _atSight += _view.Clock.UnscaledDelta;
+        if (Face(sight.LookAt) is not var (yaw, pitch)) return;
         bool aimed = MathF.Abs(yaw) < 4f && MathF.Abs(pitch) < 5f;
         if (!_photographed && (aimed && _atSight > 0.6f || _atSight > 4f))
         {
@@ -784,7 +610,7 @@ public sealed class ParkBot : IInputSource
             _atSight = 0f;
             Report.SightsSeen++;
             Note($"sight {sight.Name}");
-            Press(Key.F12);
+            _hands.Press(Key.F12);
         }
         else if (_photographed && _atSight > 0.8f)
         {
@@ -798,10 +624,9 @@ public sealed class ParkBot : IInputSource
     /// <summary>Turns the view towards a point; returns how far off it still was (yaw, pitch, degrees).</summary>
     (float Yaw, float Pitch)? Face(Vector3 point)
     {
-        var camera = Camera.Main;
-        if (camera == null) return null;
-        var to = point - camera.Transform.Position;
-        var forward = camera.Transform.Forward;
+        if (_view.Camera is not { } camera) return null;
+        var to = point - camera.Position;
+        var forward = camera.Forward;
         var flatForward = Flat(forward);
         var flatTo = Flat(to);
         if (flatForward.LengthSquared() < 1e-6f || flatTo.LengthSquared() < 1e-6f) return null;
@@ -810,29 +635,28 @@ public sealed class ParkBot : IInputSource
         float yaw = MathF.Atan2(Vector3.Dot(flatTo, right), Vector3.Dot(flatTo, flatForward)) * Maths.Rad2Deg;
         float pitchNow = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f)) * Maths.Rad2Deg;
         float pitch = MathF.Atan2(to.Y, flatTo.Length()) * Maths.Rad2Deg - pitchNow;
-        _mouseDelta = new Vector2(Math.Clamp(yaw * 0.8f, -30f, 30f), Math.Clamp(pitch * 0.8f, -20f, 20f));
+        _hands.Look = new Vector2(Math.Clamp(yaw * 0.8f, -30f, 30f), Math.Clamp(pitch * 0.8f, -20f, 20f));
         return (yaw, pitch);
     }
 
     /// <summary>Notes each enemy that takes up the chase.</summary>
     void WatchChases()
     {
-        if (_catches == null) return;
-        var notifiers = _catches._catchNotifier;
-        if (_chasing.Length != notifiers.Length)
+        var enemies = _view.KnownEnemies;
+        if (_chasing.Length != enemies.Count)
         {
-            _chasing = new bool[notifiers.Length];
-            _chaseEnded = new float[notifiers.Length];
+            _chasing = new bool[enemies.Count];
+            _chaseEnded = new float[enemies.Count];
             Array.Fill(_chaseEnded, float.NegativeInfinity);
         }
-        for (int i = 0; i < notifiers.Length; i++)
+        for (int i = 0; i < enemies.Count; i++)
         {
-            bool chasing = notifiers[i].SceneObject.ActiveInHierarchy && notifiers[i].GetComponent<Animator>()?.GetBool(EnemyParameters.IsChasing) == true;
+            bool chasing = enemies[i].Active && enemies[i].Chasing;
             // A chase that stops and starts again within a few seconds is the same chase.
             if (chasing && !_chasing[i] && _clock - _chaseEnded[i] > 3f)
             {
                 Report.Chases++;
-                Note($"chased by {notifiers[i].SceneObject.Name}");
+                Note($"chased by {enemies[i].Name}");
             }
             if (!chasing && _chasing[i]) _chaseEnded[i] = _clock;
             _chasing[i] = chasing;
@@ -841,16 +665,15 @@ public sealed class ParkBot : IInputSource
 
     void Drive(Vector3 direction)
     {
-        var camera = Camera.Main;
-        if (camera == null || direction == Vector3.Zero) return;
-        var forward = Flat(camera.Transform.Forward);
+        if (_view.Camera is not { } camera || direction == Vector3.Zero) return;
+        var forward = Flat(camera.Forward);
         if (forward.LengthSquared() < 1e-6f) return;
         forward = Vector3.Normalize(forward);
         var right = new Vector3(forward.Z, 0, -forward.X);
-        _stick = new Vector2(Vector3.Dot(direction, right), Vector3.Dot(direction, forward));
+        _hands.Stick = new Vector2(Vector3.Dot(direction, right), Vector3.Dot(direction, forward));
         // Turn the view towards the way ahead, gently, so the camera looks where the bot goes.
         float error = MathF.Atan2(Vector3.Dot(direction, right), Vector3.Dot(direction, forward)) * Maths.Rad2Deg;
-        _mouseDelta = new Vector2(Math.Clamp(error * 0.8f, -30f, 30f), 0f);
+        _hands.Look = new Vector2(Math.Clamp(error * 0.8f, -30f, 30f), 0f);
     }
 
     static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);

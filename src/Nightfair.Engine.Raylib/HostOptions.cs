@@ -24,6 +24,8 @@ public sealed class HostOptions
     public int? Seed;
     /// <summary>What the terminal shows; the log file keeps every line.</summary>
     public LogLevel LogLevel = LogLevel.Warning;
+    /// <summary>--log-level was given (else a headless newcomer's terminal holds its summary line alone).</summary>
+    public bool LogLevelGiven;
     /// <summary>What the log file keeps: info lines and up, and the debug lines too when the terminal asks for them.</summary>
     public LogLevel LogFileLevel => LogLevel == LogLevel.Debug ? LogLevel.Debug : LogLevel.Info;
     public InputMode InputMode = InputMode.Touch;
@@ -44,6 +46,8 @@ public sealed class HostOptions
     public bool BotTour;
     /// <summary>The bot lets itself be caught this many times before it plays on.</summary>
     public int BotCatches;
+    /// <summary>A bot that plays a first start as a newcomer would, from what the screen shows.</summary>
+    public bool BotNewcomer;
     /// <summary>Record the run's input to this file.</summary>
     public string? Record;
     /// <summary>Play this recording back in the player's place.</summary>
@@ -98,6 +102,7 @@ public sealed class HostOptions
         }),
         new("--log-level", "LEVEL", "debug, info, warning or error: what the terminal shows, from that level\nup (default warning: warnings and errors); the log file in the data\nfolder keeps info, warnings and errors, and the debug lines (bare\nnumbers, view refreshes) too with debug", (o, v) =>
         {
+            o.LogLevelGiven = true;
             switch (v)
             {
                 case "debug": o.LogLevel = LogLevel.Debug; break;
@@ -154,6 +159,13 @@ public sealed class HostOptions
             o.PlayedByBot();
             return null;
         }),
+        new("--bot-newcomer", null, "a bot plays a first start as a newcomer would, knowing only what the screen\nshows, from an empty data folder (a fresh one without --data) to the night's\nend or 30 minutes; with --headless it prints one summary line", (o, _) =>
+        {
+            o.BotNewcomer = true;
+            o.InputMode = InputMode.Desktop;
+            o.InputModeGiven = true;
+            return null;
+        }),
         new("--record", "FILE", "record the run's input to FILE (with its seed and starting progress)", (o, v) =>
         {
             if (string.IsNullOrWhiteSpace(v)) return "--record wants a file";
@@ -166,7 +178,7 @@ public sealed class HostOptions
             o.Replay = v;
             return null;
         }),
-        new("--headless", null, "no window, as fast as the machine goes, at a fixed frame time: with --bot, play\nand print what happened; with --replay, replay; else play --quit-after seconds",
+        new("--headless", null, "no window, as fast as the machine goes, at a fixed frame time: with --bot or\n--bot-newcomer, play and print what happened; with --replay, replay; else play --quit-after seconds",
             (o, _) => { o.Headless = true; return null; }),
         .. SdkOptions.All.Select(sdk => new Option(sdk.Name, sdk.Value, sdk.Help, (_, v) =>
             SdkOptions.TryApply(sdk.Name, () => v, out var error) == true ? null : error ?? $"{sdk.Name} was not taken")),
@@ -229,7 +241,7 @@ public sealed class HostOptions
     }
 
     // What the recording fixes cannot be given again for its replay.
-    static readonly string[] FixedByRecording = ["--seed", "--scene", "--input", "--offline", "--ad-fill", "--ad-load-delay", "--ad-failure-codes", "--bot", "--bot-tour"];
+    static readonly string[] FixedByRecording = ["--seed", "--scene", "--input", "--offline", "--ad-fill", "--ad-load-delay", "--ad-failure-codes", "--bot", "--bot-tour", "--bot-newcomer"];
 
     static HostOptions? Checked(HostOptions o, List<string> given, out string? error)
     {
@@ -237,8 +249,9 @@ public sealed class HostOptions
         if (o.Record != null && o.Replay != null) error = "--record and --replay cannot go together";
         else if (o.Replay != null && given.FirstOrDefault(FixedByRecording.Contains) is { } fixedOne)
             error = $"{fixedOne} cannot go with --replay: the recording sets it";
-        else if (o.Headless && !o.Bot && o.Replay == null && o.QuitAfter <= 0)
-            error = "--headless wants --bot, --replay FILE or --quit-after SECONDS, or it would run for ever";
+        else if (o.BotNewcomer && o.Bot) error = "--bot-newcomer plays instead of the developer bot: not with --bot, --bot-tour or --bot-catches";
+        else if (o.Headless && !o.Bot && !o.BotNewcomer && o.Replay == null && o.QuitAfter <= 0)
+            error = "--headless wants --bot, --bot-newcomer, --replay FILE or --quit-after SECONDS, or it would run for ever";
         return error == null ? o : null;
     }
 }

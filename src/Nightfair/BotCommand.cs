@@ -7,6 +7,7 @@ using Nightfair.Engine.Hosting;
 using Nightfair.Engine.Raylib;
 using Nightfair.Engine.Time;
 using Nightfair.Game.Shell;
+using Nightfair.Game.View;
 
 /// <summary>
 /// The developer bot from the command line, headless or in the window. Either way the run ends when the bot has
@@ -69,5 +70,62 @@ static class BotCommand
         {
             Log.RemoveSink(problems);
         }
+    }
+
+    /// <summary>The newcomer bot's first start, headless or in the window, on an empty data folder (a fresh one of its
+    /// own, removed at the end, when none is given). Prints the tally's line (and, headless, nothing else).</summary>
+    public static int RunNewcomer(HostOptions o, RunTape? tape)
+    {
+        string? own = null;
+        if (o.DataFolder == null)
+        {
+            own = Directory.CreateTempSubdirectory("nightfair-newcomer-").FullName;
+            o.DataFolder = own;
+        }
+        else if (!NewcomerRun.IsFresh(o.DataFolder))
+        {
+            Console.Error.WriteLine($"Nightfair: --bot-newcomer starts as a first start does: {o.DataFolder} must be empty or missing");
+            return 2;
+        }
+        try
+        {
+            return o.Headless ? NewcomerHeadless(o, tape) : NewcomerInWindow(o, tape);
+        }
+        finally
+        {
+            if (own != null) try { Directory.Delete(own, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    static float NewcomerMinutes(HostOptions o) => o.QuitAfter > 0 ? o.QuitAfter / 60f : 30f;
+
+    static int NewcomerHeadless(HostOptions o, RunTape? tape)
+    {
+        var result = NewcomerRun.Run(new NewcomerRun.Settings
+        {
+            DataFolder = o.DataFolder!, Seed = o.Seed, Scene = o.Scene, Analytics = true, Tape = tape, MaxMinutes = NewcomerMinutes(o),
+        });
+        if (result.StartFailure != 0) return result.StartFailure;
+        Console.WriteLine(result.Tally.Line());
+        return 0;
+    }
+
+    static int NewcomerInWindow(HostOptions o, RunTape? tape)
+    {
+        var view = new GameView();
+        var tally = new NewcomerTally();
+        NewcomerBot? bot = null;
+        float limit = NewcomerMinutes(o) * 60f;
+        int code = new RaylibHost(o, BuildList.For)
+        {
+            Game = new GameStart(),
+            Tape = tape,
+            InputFilter = window => bot = new NewcomerBot(view, window, () => tally.Observe(TallyFrame.Of(view))),
+            RunEnds = () => bot!.Finished || view.Clock.RunTime >= limit,
+        }.Run();
+        if (code != 0 || bot == null) return code;
+        foreach (var e in bot.Events) Console.WriteLine(e);
+        Console.WriteLine(tally.Line());
+        return 0;
     }
 }

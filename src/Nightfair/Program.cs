@@ -25,7 +25,10 @@ public static class Program
             Console.WriteLine(HostOptions.Usage);
             return 0;
         }
-        Log.AddSink(new ConsoleLogSink { MinimumLevel = options.LogLevel });
+        // A headless newcomer's terminal is its summary line (errors still go to the error stream; the log file
+        // keeps the rest) unless a level is asked for.
+        var terminalLevel = options.BotNewcomer && options.Headless && !options.LogLevelGiven ? LogLevel.Error : options.LogLevel;
+        Log.AddSink(new ConsoleLogSink { MinimumLevel = terminalLevel });
         RunFolder.LogFileLevel = options.LogFileLevel;
         // Ctrl+C in the terminal or the session ending (SIGTERM) quits as the Quit button does, so queued analytics
         // and a waiting settings change are written; a second signal, for a game that does not stop, ends it at once.
@@ -47,6 +50,7 @@ public static class Program
         // adds only what is its own.
         using (tape)
         {
+            if (options.BotNewcomer) return BotCommand.RunNewcomer(options, tape);
             if (options.Bot && options.Headless) return BotCommand.RunHeadless(options, tape);
             if (options.Bot) return BotCommand.RunInWindow(options, tape);
             if (options.Headless)

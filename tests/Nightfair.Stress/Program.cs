@@ -19,6 +19,7 @@ public static class Program
           soak [F]       the bot plays the park for F frames (default 100000)
           window [S]     the bot's recorded park run replayed in a window on a virtual screen for S seconds (default 300)
           all            every run with its defaults
+          newcomer [N]   not in all: the newcomer bot's first start for seeds 1 to N and its table (default 10)
         """;
 
     public static int Main(string[] args)
@@ -40,6 +41,7 @@ public static class Program
                 case "storm": runs.Add((name, () => StormRun.Run(count ?? 60))); break;
                 case "soak": runs.Add((name, () => SoakRun.Run(count ?? 100_000))); break;
                 case "window": runs.Add((name, () => WindowRun.Run(count ?? 300))); break;
+                case "newcomer": runs.Add((name, () => NewcomerTable.Run(count ?? 10))); break;
                 case "all":
                     runs.Add(("kill", () => KillRun.Run(1000)));
                     runs.Add(("storm", () => StormRun.Run(60)));

@@ -60,6 +60,8 @@ public sealed class HostCommandLineTests
     [InlineData("--replay", "b.nfinput", "--seed", "3")]
     [InlineData("--replay", "b.nfinput", "--scene", "TestGround")]
     [InlineData("--replay", "b.nfinput", "--bot")]
+    [InlineData("--replay", "b.nfinput", "--bot-newcomer")]
+    [InlineData("--bot-newcomer", "--bot")]
     [InlineData("--record", "/")]
     [InlineData("--audio-out")]
     [InlineData("--audio-out", "/")]
@@ -84,6 +86,31 @@ public sealed class HostCommandLineTests
             Assert.Contains("level complete True", output);
             Assert.Contains("finished True, saved quest 0", output);
             Assert.Contains("\"_questID\":0", File.ReadAllText(Path.Combine(data, "QuestProgressData_v0.1.json")));
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void The_newcomer_bot_headless_prints_its_summary_line_alone_and_starts_only_on_an_empty_data_folder()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "nightfair-newcomer-" + Guid.NewGuid().ToString("N")[..8]);
+        try
+        {
+            // Long enough for the tutorial's first steps, not for the night.
+            var (code, output, err) = RunGame(p => p.Environment.Remove("DISPLAY"), "--bot-newcomer", "--headless", "--seed", "1", "--quit-after", "20", "--data", data);
+            Assert.True(code == 0, $"exit {code}:\n{output}\n{err}");
+            var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Matches(@"^newcomer: tutorial=(\d+|none) quest1=(\d+|none) night=(\d+|none) catches=\d+ catches_before_quest1=\d+ " +
+                @"warned_catches=\d+ grace_catches=\d+ repeat_catches=\d+ interstitials=\d+ interstitials_before_quest1=\d+$", line);
+
+            // The folder now holds that run: a second one would not be a first start.
+            (code, output, err) = RunGame(p => p.Environment.Remove("DISPLAY"), "--bot-newcomer", "--headless", "--data", data);
+            Assert.Equal(2, code);
+            Assert.Empty(output);
+            Assert.StartsWith("Nightfair: --bot-newcomer starts as a first start does", err);
         }
         finally
         {
