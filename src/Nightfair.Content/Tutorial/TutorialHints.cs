@@ -52,8 +52,8 @@ public sealed class TutorialHints
         public const string JumpDesktop = "Press Space to jump. The crates make good steps.";
         public const string Interact = "Stand by the battery until its ring fills.";
         public const string Finish = "Throw the switch by the gate to light it up.";
-        public const string FuseTouch = "Find the spare fuse: the radar button points the way.\nHide in a box (the box button) and the watchman walks past.";
-        public const string FuseDesktop = "Find the spare fuse: press 3 and the radar points the way.\nHide in a box with 1 and the watchman walks past.";
+        public const string FuseTouch = "Find the spare fuse: the radar button points the way.\nHide in a box (the box button) and the watchman goes by.";
+        public const string FuseDesktop = "Find the spare fuse: the radar, key 3, points the way.\nHide in a box with key 1 and the watchman goes by.";
         public const string ChaseTouch = "The watchman has seen you! Run: he is slower than you,\nand the boost button is faster still. He soon gives up.";
         public const string ChaseDesktop = "The watchman has seen you! Run: he is slower than you,\nand 2 boosts you faster still. He soon gives up.";
     }
@@ -62,7 +62,8 @@ public sealed class TutorialHints
     /// <param name="Battery">What the view turns to as the walk step begins.</param>
     /// <param name="Reveal">What the quests after the battery bring in for good (the bonus buttons, the watchman).</param>
     /// <param name="Enemies">Whose chase the chase sentence answers.</param>
-    public sealed record Targets(Transform Battery, Vector3 BatteryMarker, Vector3 SwitchMarker, SceneObject[] Reveal, Animator[] Enemies);
+    public sealed record Targets(Transform Battery, Vector3 BatteryMarker, Vector3 FuseMarker, Vector3 SwitchMarker, SceneObject[] Reveal,
+        Animator[] Enemies);
 
     public SceneObject Look { get; private init; } = null!;
     public SceneObject Walk { get; private init; } = null!;
@@ -129,6 +130,8 @@ public sealed class TutorialHints
         finish.AddComponent<HintReveal>()._reveal = targets.Reveal;
         var quests = scene.Create("QuestWords", finish);
         var fuse = Hint(scene, "FuseHint", desktop ? Words.FuseDesktop : Words.FuseTouch, out _, quests);
+        // Seen over the booth's roof from anywhere in the yard.
+        Marker(scene, fuse, "FuseMarker", targets.FuseMarker);
         var gate = Hint(scene, "SwitchHint", Words.Finish, out _, quests);
         Marker(scene, gate, "SwitchMarker", targets.SwitchMarker);
         quests.AddComponent<QuestHints>()._hints = [null, fuse, gate];

@@ -174,6 +174,7 @@ public static class TutorialScene
         SceneObject[] reveal = [.. loop.BonusButtons.Select(b => b.SceneObject), night];
         var hints = TutorialHints.Build(scene, mode, controls, new TutorialHints.Targets(battery.Transform,
             battery.Transform.Position + new Vector3(0, TutorialValues.MarkerHeight, 0),
+            TutorialValues.FusePosition + new Vector3(0, TutorialValues.MarkerHeight, 0),
             TutorialValues.SwitchPosition + new Vector3(0, TutorialValues.MarkerHeight, 0), reveal, [YardWatchman.Animator(watchman)]));
         BuildSteps(scene, hints, quests, batteryTaken, loader);
         // Dusk in the yard: the air, without the crowd of a fair whose lights are out.

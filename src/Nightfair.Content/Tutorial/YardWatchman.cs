@@ -20,8 +20,9 @@ public static class YardWatchman
 
     public static class Values
     {
-        /// <summary>Sees 6 m where the park's clowns see 10, and chases at 3.2 m/s where they run 4.6.</summary>
-        public static readonly EnemyAnimation.Tuning Tuning = new(ChanceRange: 2.5f, PatrolSpeed: 1.1f, DetectDistance: 6f, ChaseSpeed: 3.2f);
+        /// <summary>Sees 4.5 m where the park's clowns see 10, and chases at 2.6 m/s where they run 4.6: a newcomer who
+        /// runs gets away at once.</summary>
+        public static readonly EnemyAnimation.Tuning Tuning = new(ChanceRange: 2f, PatrolSpeed: 1f, DetectDistance: 4.5f, ChaseSpeed: 2.6f);
         public static readonly Vector3 Home = new(6.5f, 0, 4f);
         public static readonly Vector3[] Round = [new(5f, 0, 9.5f), new(5f, 0, -6.5f), new(8.5f, 0, -5f), new(6.5f, 0, 3f)];
         public const float CatchDelay = 8f;

@@ -148,8 +148,8 @@ public sealed class TutorialYardTests : IDisposable
         Assert.False(watchman.GetBool(EnemyParameters.IsChasing));
         Assert.True(Shown("FuseHint"));
 
-        driver.Teleport(NearHim(driver, 4.5f));
-        Assert.True(driver.StepUntil(() => watchman.GetBool(EnemyParameters.IsChasing), 3f), "he did not notice the player 4.5 m away");
+        driver.Teleport(NearHim(driver, 3.5f));
+        Assert.True(driver.StepUntil(() => watchman.GetBool(EnemyParameters.IsChasing), 3f), "he did not notice the player 3.5 m away");
         host.Step();
         Assert.True(Shown("ChaseHint"));
         Assert.False(Shown("FuseHint"));
@@ -172,9 +172,26 @@ public sealed class TutorialYardTests : IDisposable
         driver.Press(Key.Digit1);
         Assert.True(driver.Respawner.PlayerObject!.GetComponent<Player>()!.IsHidden);
 
-        driver.Teleport(NearHim(driver, 4.5f));
+        driver.Teleport(NearHim(driver, 3.5f));
         host.StepSeconds(3f);
         Assert.False(watchman.GetBool(EnemyParameters.IsChasing));
+    }
+
+    /// <summary>The fuse's sentence sends the player to the radar, which points to the fuse.</summary>
+    [Theory]
+    [InlineData(InputMode.Touch)]
+    [InlineData(InputMode.Desktop)]
+    public void The_radar_points_to_the_fuse(InputMode mode)
+    {
+        using var host = new HeadlessHost(BuildList.For(mode)).Start(SceneNames.Tutorial);
+        var driver = new TutorialDriver(host, _input, mode);
+        driver.PlayToTheQuests();
+        driver.TakeTheBattery();
+        driver.Watchman.SceneObject.SetActive(false);
+        var radar = Scenes.FindFirst<Radar>()!;
+        driver.Press(Key.Digit3);
+        Assert.True(radar.IsRunning, "the radar did not start");
+        Assert.Equal(TutorialScene.TutorialValues.FusePosition.X, radar.Target!.Transform.Position.X, 1);
     }
 
     /// <summary>Caught, the player learns what a ticket is for.</summary>
