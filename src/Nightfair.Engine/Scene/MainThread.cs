@@ -8,16 +8,24 @@ using Nightfair.Engine.Common;
 /// the order they were posted.</summary>
 public static class MainThread
 {
-    static readonly ConcurrentQueue<Action> Queue = new();
+    static readonly ConcurrentQueue<(int Run, Action Action)> Queue = new();
     static int _mainThreadId = Environment.CurrentManagedThreadId;
+    static int s_run;
 
     public static bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
 
-    public static void Post(Action action)
+    /// <summary>The run (each new world starts one) that work posted now is for.</summary>
+    public static int Run => Volatile.Read(ref s_run);
+
+    public static void Post(Action action) => PostFor(Run, action);
+
+    /// <summary>Posts work for the run <paramref name="run"/> only: work a thread finishes for a world that has
+    /// since gone (a check started by the last scene of a test, say) is dropped, not run in the next world.</summary>
+    public static void PostFor(int run, Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
         World.Current?.NoteLifeEvents(1);
-        Queue.Enqueue(action);
+        Queue.Enqueue((run, action));
     }
 
     public static int PendingCount => Queue.Count;
@@ -25,6 +33,7 @@ public static class MainThread
     internal static void Reset()
     {
         Queue.Clear();
+        Interlocked.Increment(ref s_run);
         _mainThreadId = Environment.CurrentManagedThreadId;
     }
 
@@ -35,9 +44,12 @@ public static class MainThread
         _mainThreadId = Environment.CurrentManagedThreadId;
         int count = Queue.Count;
         int ran = 0;
-        for (int i = 0; i < count && Queue.TryDequeue(out var action); i++, ran++)
+        int run = Run;
+        for (int i = 0; i < count && Queue.TryDequeue(out var work); i++)
         {
-            try { action(); }
+            if (work.Run != run) continue;
+            ran++;
+            try { work.Action(); }
             catch (Exception e) when (World.Current is { RethrowExceptions: false })
             {
                 Log.Error($"Main-thread work failed: {e}");

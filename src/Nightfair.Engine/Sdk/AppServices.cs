@@ -54,7 +54,11 @@ public static class AppServices
         return DependencyStatus.Available;
     }
 
-    /// <summary>Continues on the main thread, at the start of the first frame after the task completes.</summary>
-    public static void ThenOnMainThread<T>(this Task<T> task, Action<Task<T>> continuation) =>
-        task.ContinueWith(t => MainThread.Post(() => continuation(t)), TaskScheduler.Default);
+    /// <summary>Continues on the main thread, at the start of the first frame after the task completes, in the same
+    /// run: a task that ends after its world has gone does not continue in the next one.</summary>
+    public static void ThenOnMainThread<T>(this Task<T> task, Action<Task<T>> continuation)
+    {
+        int run = MainThread.Run;
+        task.ContinueWith(t => MainThread.PostFor(run, () => continuation(t)), TaskScheduler.Default);
+    }
 }

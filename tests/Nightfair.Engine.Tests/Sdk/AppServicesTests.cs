@@ -41,6 +41,24 @@ public class AppServicesTests : IDisposable
     }
 
     [Fact]
+    public void A_check_that_ends_after_its_world_has_gone_does_not_continue_in_the_next_one()
+    {
+        var done = new TaskCompletionSource<DependencyStatus>();
+        bool continued = false;
+        using (var first = new HeadlessHost(new SceneDefinition("S", _ => { })))
+        {
+            first.Load("S");
+            done.Task.ThenOnMainThread(_ => continued = true);
+        }
+        using var next = new HeadlessHost(new SceneDefinition("S", _ => { }));
+        next.Load("S");
+        done.SetResult(DependencyStatus.DataFolderNotWritable);
+        Assert.True(SpinWait.SpinUntil(() => MainThread.PendingCount > 0, 3000));
+        next.Step();
+        Assert.False(continued);
+    }
+
+    [Fact]
     public async Task An_unwritable_data_folder_is_reported_but_analytics_being_off_is_not()
     {
         DataFolder.Override(_folder.Path);
