@@ -158,11 +158,12 @@ public sealed class TutorialWindowTests
                 ClaimQuest(s, 1);
                 WalkInto(s, 0, 2f, "TutorialProgressQuestFinish");
 
-                // The second: round the staff booth to the spare fuse behind it.
+                // The second: past the staff booth's south end to the spare fuse by the fence.
                 s.WaitForLine("ReportQuestProgress{\"Quest: The spare fuse\" : \"ItemsCollected 0\"}", 20);
                 ClaimQuest(s, 2);
-                WalkTo(s, -5.5f, 4f, 1f);
-                WalkInto(s, -9.2f, 3.2f, "ReportQuestProgress{\"Quest: The spare fuse\" : \"ItemsCollected 1\"}");
+                WalkTo(s, -5f, -3f, 1f);
+                WalkInto(s, -8.8f, -2.4f, "ReportQuestProgress{\"Quest: The spare fuse\" : \"ItemsCollected 1\"}");
+                WalkTo(s, -4.5f, 0.5f, 1f);
 
                 // The third: past the crate to the switch by the gate.
                 s.WaitForLine("ReportQuestProgress{\"Quest: The gate lights\" : \"ItemsCollected 0\"}", 20);

@@ -28,8 +28,9 @@ public sealed class TutorialHints
         /// <summary>Over the controls and the HUD, under the panels.</summary>
         public const int SortOrder = 5;
         public static readonly Vector2 SentenceCard = new(720, 66);
-        /// <summary>For a sentence of two lines.</summary>
-        public static readonly Vector2 LongSentenceCard = new(900, 104);
+        /// <summary>For a sentence of two lines, set right of the middle to clear the quest box in the top-left corner.</summary>
+        public static readonly Vector2 LongSentenceCard = new(800, 104);
+        public const float LongSentenceShift = 50;
         public const float MarkerSize = 0.8f;
         public const float MarkerMinScreenHeight = 0.06f;
         public const float MarkerMaxScreenHeight = 0.14f;
@@ -52,7 +53,7 @@ public sealed class TutorialHints
         public const string JumpDesktop = "Press Space to jump. The crates make good steps.";
         public const string Interact = "Stand by the battery until its ring fills.";
         public const string Finish = "Throw the switch by the gate to light it up.";
-        public const string FuseTouch = "Find the spare fuse: the radar button points the way.\nHide in a box (the box button) and the watchman goes by.";
+        public const string FuseTouch = "Find the spare fuse: the radar button points the way.\nIn a box (the box button) the watchman goes by.";
         public const string FuseDesktop = "Find the spare fuse: the radar, key 3, points the way.\nHide in a box with key 1 and the watchman goes by.";
         public const string ChaseTouch = "The watchman has seen you! Run: he is slower than you,\nand the boost button is faster still. He soon gives up.";
         public const string ChaseDesktop = "The watchman has seen you! Run: he is slower than you,\nand 2 boosts you faster still. He soon gives up.";
@@ -151,8 +152,9 @@ public sealed class TutorialHints
         var c = canvas.AddComponent<Canvas>();
         c.ReferenceResolution = new Vector2(1280, 720);
         c.SortOrder = HintValues.SortOrder;
-        var size = sentence.Contains('\n') ? HintValues.LongSentenceCard : HintValues.SentenceCard;
-        var card = ScreenKit.Card(canvas, "Sentence", Place.Top(0, -24), size);
+        bool longer = sentence.Contains('\n');
+        var card = ScreenKit.Card(canvas, "Sentence", Place.Top(longer ? HintValues.LongSentenceShift : 0, -24),
+            longer ? HintValues.LongSentenceCard : HintValues.SentenceCard);
         // The hints never take a finger from the controls under them.
         card.GetComponent<Image>()!.CatchesPointer = false;
         ScreenKit.Caption(card, sentence, ScreenLook.Body);

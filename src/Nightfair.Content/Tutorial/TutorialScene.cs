@@ -46,9 +46,10 @@ public static class TutorialScene
         public const float InteractionSpeed = 0.5f;
         /// <summary>The battery's zone, twice a park item's: a newcomer running up to it stops inside.</summary>
         public const float BatteryZoneRadius = 2.4f;
-        /// <summary>Behind the staff booth by the west fence, out of sight from the battery: the radar's to find. Its
-        /// zone reaches round both ends of the booth.</summary>
-        public static readonly Vector3 FusePosition = new(-9.1f, 0, 1.6f);
+        /// <summary>By the west fence at the staff booth's far end, out of sight from the battery: the radar's to
+        /// find. The yard is open to the south of it, where the camera has room (in the gap behind the booth it had
+        /// none).</summary>
+        public static readonly Vector3 FusePosition = new(-9.1f, 0, -1.2f);
         public const float FuseZoneRadius = 2.2f;
         /// <summary>The yard's invisible walls stand on this layer, which the camera looks through: against the fence
         /// it would otherwise close in on the player until the figure vanished.</summary>

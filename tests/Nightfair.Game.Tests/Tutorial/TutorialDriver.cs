@@ -234,12 +234,14 @@ public sealed class TutorialDriver(HeadlessHost host, ScriptedInputSource input,
         ClaimQuest("the fuse's");
     }
 
-    /// <summary>From the battery's crate: round the booth to the fuse, and claims the switch's quest.</summary>
+    /// <summary>From the battery's crate: past the booth's south end to the fuse, claims the switch's quest, and back
+    /// clear of the booth.</summary>
     public void TakeTheFuse()
     {
-        Assert.True(WalkTo(new Vector3(-5.5f, 0, 4f), 0.5f), $"did not get round the booth, stood at {PlayerPosition}");
-        Assert.True(WalkTo(new Vector3(-8.6f, 0, 3.4f), 0.4f), $"did not reach the fuse behind the booth, stood at {PlayerPosition}");
+        Assert.True(WalkTo(new Vector3(-5f, 0, -3f), 0.5f), $"did not get past the booth, stood at {PlayerPosition}");
+        Assert.True(WalkTo(new Vector3(-8.6f, 0, -2.4f), 0.4f), $"did not reach the fuse by the booth, stood at {PlayerPosition}");
         ClaimQuest("the switch's", seconds: 4f);
+        Assert.True(WalkTo(new Vector3(-4.5f, 0, 0.5f), 0.5f), $"did not get back from the fuse, stood at {PlayerPosition}");
     }
 
     /// <summary>Takes the battery, the spare fuse behind the booth, throws the switch and presses the level-complete
