@@ -15,8 +15,8 @@ using Nightfair.Game.View;
 /// camera with the mouse; it stands in an item's zone until the ring fills, claims each quest with Enter, goes on
 /// with a ticket (or an advert) when caught, restarts when told to (or when nothing else is left), closes adverts
 /// when they let it, and continues past the level-complete panel. In the tutorial it does what each step asks
-/// (looks, walks, jumps) and then plays its quests the same way. It waits out the start-up and loading screens. It
-/// plans round enemies and watches for being stuck. Wrapping another source (the window's) keeps that source's
+/// (looks, walks, jumps) and then plays its quests the same way. It waits out the start-up and loading screens and
+/// answers the title with Start or Continue. It plans round enemies and watches for being stuck. Wrapping another source (the window's) keeps that source's
 /// keys. Desktop input mode (mouse look) is expected.
 /// </summary>
 public sealed class ParkBot : IInputSource
@@ -32,6 +32,8 @@ public sealed class ParkBot : IInputSource
     // What the bot knows of the scene, found again when the scene changes.
     int _sceneSerial = -1;
     bool _inTutorial;
+    float _titleFor;
+    bool _titlePhotographed;
     GridPlanner? _planner;
 
     int? _target;
@@ -122,7 +124,11 @@ public sealed class ParkBot : IInputSource
         var clock = _view.Clock;
         _clock += clock.UnscaledDelta;
         Report.GameSeconds = clock.PlayTime;
-        if (!FindScene()) return;
+        if (!FindScene())
+        {
+            FromTitle(clock.UnscaledDelta);
+            return;
+        }
         FollowProgress();
         if (Adverts()) return;
         if (PauseMenuOpen()) return;
@@ -160,12 +166,33 @@ public sealed class ParkBot : IInputSource
             _levelOpen = _respawnOpen = false;
             _sceneSerial = _view.SceneSerial;
             _inTutorial = _view.Tutorial != null;
+            _titleFor = 0f;
+            _titlePhotographed = false;
             _planner = null;
             _unreachable.Clear();
             _target = null;
             _path.Clear();
         }
         return _view.InPlay;
+    }
+
+    // The title waits for a choice: its button that Enter presses (Start or Continue), after a moment in which a
+    // watcher sees it. On the tour it is photographed first.
+    void FromTitle(float dt)
+    {
+        if (_view.Panel is not { } title || Array.Find([.. title.Buttons], b => b.Key == Key.Enter && b.Pressable) is not { Label: { Length: > 0 } label })
+            return;
+        _titleFor += dt;
+        if (_options.Sights.Count > 0 && !_titlePhotographed && _titleFor > 0.5f && _hands.KeyFree)
+        {
+            _hands.Press(Key.F12);
+            _titlePhotographed = true;
+            Note("photographing the title");
+            return;
+        }
+        if (_titleFor < Math.Max(0.5f, _options.PanelSeconds) || !_hands.KeyFree) return;
+        if (_hands.Press(Key.Enter)) Note($"title: {label}");
+        _titleFor = float.NegativeInfinity;
     }
 
     // The tutorial's first steps, each asking for one thing: look about, walk, jump. Its quests are played as the

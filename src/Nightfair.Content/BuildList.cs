@@ -23,6 +23,7 @@ public static class BuildList
     [
         StartupScene.Definition(For),
         FairgroundScene.Definition(mode),
+        new SceneDefinition(SceneNames.Title, TitleScene.Build) { LoadSeconds = 0.3f },
         new SceneDefinition(SceneNames.LoadingScreen, LoadingScreenScene.Build) { LoadSeconds = 0.3f },
         TutorialScene.Definition(mode),
         TestGroundScene.Definition(mode),

@@ -46,8 +46,16 @@ public sealed class TutorialWindowTests
     static void WalkTo(WindowSession s, float x, float z, float within, Func<bool>? arrived = null)
     {
         var clock = Stopwatch.StartNew();
+        int caught = s.CountOf("RespawnPanelOpen");
         while (clock.Elapsed.TotalSeconds < 120)
         {
+            // The yard's watchman may catch a player who walks past him: go on with a ticket.
+            if (s.CountOf("RespawnPanelOpen") > caught)
+            {
+                caught = s.CountOf("RespawnPanelOpen");
+                s.Key("Return");
+                s.WaitForCount("RespawnEventSender", caught, 20);
+            }
             var at = s.NextPlayer();
             if (arrived?.Invoke() == true) return;
             var way = new Vector2(x - at.X, z - at.Z);
@@ -112,6 +120,8 @@ public sealed class TutorialWindowTests
         {
             using (var s = StartSteadily(data, "--probe", "--no-audio"))
             {
+                s.WaitForLine("Title screen: Start", 60);
+                s.Key("Return");
                 s.WaitForLine("scene=Tutorial", 60);
                 WaitForLog(s, "TutorialProgressLook");
 
@@ -148,10 +158,17 @@ public sealed class TutorialWindowTests
                 ClaimQuest(s, 1);
                 WalkInto(s, 0, 2f, "TutorialProgressQuestFinish");
 
-                // The second: round the crate to the switch by the gate.
-                s.WaitForLine("ReportQuestProgress{\"Quest: The gate lights\" : \"ItemsCollected 0\"}", 20);
+                // The second: past the staff booth's south end to the spare fuse by the fence.
+                s.WaitForLine("ReportQuestProgress{\"Quest: The spare fuse\" : \"ItemsCollected 0\"}", 20);
                 ClaimQuest(s, 2);
-                WalkTo(s, -2.2f, 0.8f, 1f);
+                WalkTo(s, -5f, -3f, 1f);
+                WalkInto(s, -8.8f, -2.4f, "ReportQuestProgress{\"Quest: The spare fuse\" : \"ItemsCollected 1\"}");
+                WalkTo(s, -4.5f, 0.5f, 1f);
+
+                // The third: past the crate to the switch by the gate.
+                s.WaitForLine("ReportQuestProgress{\"Quest: The gate lights\" : \"ItemsCollected 0\"}", 20);
+                ClaimQuest(s, 3);
+                WalkTo(s, -6f, 9f, 1f);
                 WalkInto(s, -1f, 11.6f, "ReportQuestProgress{\"Quest: The gate lights\" : \"ItemsCollected 1\"}");
                 WaitForLog(s, "Level-complete panel opened");
                 s.Screenshot(Path.Combine(AppContext.BaseDirectory, "tutorial-complete.png"));
@@ -162,6 +179,8 @@ public sealed class TutorialWindowTests
             }
 
             using var second = StartSteadily(data, "--probe", "--no-audio");
+            second.WaitForLine("Title screen: Continue", 60);
+            second.Key("Return");
             second.WaitForLine("scene=LoadingScreen", 60);
             second.WaitForLine("scene=Fairground", 30);
             Assert.DoesNotContain(second.Lines, l => l.Contains("scene=Tutorial", StringComparison.Ordinal));

@@ -77,6 +77,15 @@ public static class EnemyTemplates
 
     public static Template Ghost() => new("Ghost", BuildGhost);
 
+    /// <summary>A clown of designer values of its own (a gentler one where the danger is first met).</summary>
+    public static Template Clown(EnemyAnimation.Tuning tuning) => new("Clown", () =>
+    {
+        var root = Enemy("Clown", EnemyAnimation.Controller(tuning), out var animator);
+        ClownFigure(root);
+        Finish(root, animator, strideLength: 1.5f, EnemyClips.Squeaks, EnemyClips.Breath, stepLength: 0.75f);
+        return root;
+    });
+
     /// <summary>The simple patrolling enemy: the ghost's figure walking its points in order, without animator or
     /// navigation. Its patrol points, area and player are the scene's.</summary>
     public static Template Watcher() => new("Watcher", BuildWatcher);

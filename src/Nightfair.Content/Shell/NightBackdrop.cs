@@ -7,10 +7,11 @@ using Nightfair.Content.Quests;
 using Nightfair.Engine.Rendering;
 using Nightfair.Engine.Scene;
 using Nightfair.Engine.UI;
+using Nightfair.Game.Shell;
 
 /// <summary>
 /// The night park behind the shell's screens: a deep sky, stars, a moon, the big wheel on its stand and a row of
-/// striped tents under a string of bulbs.
+/// striped tents under a string of bulbs. The bulbs chase round the wheel and along the string.
 /// </summary>
 public static class NightBackdrop
 {
@@ -69,12 +70,15 @@ public static class NightBackdrop
         // The big wheel, its bulbs laid over the painted rim.
         ScreenKit.Icon(canvas, "Wheel", s_wheel.Value, Place.At(WheelX, 0.42f), new Vector2(WheelSize, WheelSize), Colour.White);
         float rim = RimRadius * WheelSize * 0.5f;
-        for (int i = 0; i < 24; i++)
+        var wheelBulbs = new Image[24];
+        for (int i = 0; i < wheelBulbs.Length; i++)
         {
-            float a = i * MathF.PI * 2 / 24;
+            // Clockwise from the top, so the chase runs the way the wheel would turn.
+            float a = MathF.PI / 2 - i * MathF.PI * 2 / wheelBulbs.Length;
             var at = Place.At(WheelX, 0.42f, MathF.Cos(a) * rim, MathF.Sin(a) * rim);
-            ScreenKit.Icon(canvas, $"Wheel Bulb {i}", Sprite.Circle, at, new Vector2(11, 11), Bulbs[i % Bulbs.Length]);
+            wheelBulbs[i] = ScreenKit.Icon(canvas, $"Wheel Bulb {i}", Sprite.Circle, at, new Vector2(11, 11), Bulbs[i % Bulbs.Length]);
         }
+        canvas.AddComponent<BulbChase>()._bulbs = wheelBulbs;
 
         // The ground, the tents along it and a string of bulbs sagging from peak to peak.
         var ground = ScreenKit.Element(canvas, "Ground", Place.At(0.5f, 0f, 0, 45), new Vector2(1400, 90));
@@ -88,6 +92,7 @@ public static class NightBackdrop
             ScreenKit.Icon(canvas, $"Tent {i}", sprite, Place.At(firstTent + i * tentStep, 0f, 0, tentBottom + tentSize * 0.5f),
                 new Vector2(tentSize, tentSize), Colour.White);
         }
+        var stringBulbs = new List<Image>();
         for (int i = 0; i + 1 < tents; i++)
         {
             const int bulbs = 7;
@@ -96,9 +101,12 @@ public static class NightBackdrop
                 float t = b / (float)bulbs;
                 float sag = 22f * 4f * t * (1f - t);
                 var at = Place.At(firstTent + (i + t) * tentStep, 0f, 0, peakHeight - sag);
-                ScreenKit.Icon(canvas, $"String Bulb {i}.{b}", Sprite.Circle, at, new Vector2(8, 8), Bulbs[(i * bulbs + b) % Bulbs.Length]);
+                stringBulbs.Add(ScreenKit.Icon(canvas, $"String Bulb {i}.{b}", Sprite.Circle, at, new Vector2(8, 8), Bulbs[(i * bulbs + b) % Bulbs.Length]));
             }
         }
+        var stringChase = canvas.AddComponent<BulbChase>();
+        stringChase._bulbs = stringBulbs.ToArray();
+        stringChase._stepSeconds = 0.2f;
         return canvas;
     }
 

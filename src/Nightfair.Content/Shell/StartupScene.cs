@@ -13,8 +13,8 @@ using Nightfair.Game.Shell;
 
 /// <summary>
 /// Build index 0: the persistent services wake here (saved progress first, then the player's settings), with the
-/// pause menu, the captions line and the screens' sounds every later scene shares; then the loader brings in the
-/// loading screen behind the title.
+/// pause menu, the captions line and the screens' sounds every later scene shares; then, after the name has shown a
+/// moment, the loader brings in the title.
 /// </summary>
 public static class StartupScene
 {
@@ -50,7 +50,9 @@ public static class StartupScene
         scene.Create("AppServicesSetup").AddComponent<AppServicesSetup>();
         scene.Create("DeviceTracker").AddComponent<DeviceTracker>();
         scene.Create("BuildManager").AddComponent<BuildManager>();
-        scene.Create("FakeLoader").AddComponent<FakeLoader>()._timeLoading = TimeLoading;
+        var loader = scene.Create("FakeLoader").AddComponent<FakeLoader>();
+        loader._timeLoading = TimeLoading;
+        loader._startupNext = SceneNames.Title;
 
         var canvas = NightBackdrop.Build(scene);
         ScreenKit.Label(canvas, "Title", "Nightfair", Place.At(0.5f, 0.62f), ScreenLook.Hero, ScreenLook.Warm);

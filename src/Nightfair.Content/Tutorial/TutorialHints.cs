@@ -4,6 +4,7 @@ namespace Nightfair.Content.Tutorial;
 
 using Nightfair.Content.Common;
 using Nightfair.Content.Player;
+using Nightfair.Engine.Animation;
 using Nightfair.Engine.Device;
 using Nightfair.Engine.Input;
 using Nightfair.Engine.Rendering;
@@ -15,8 +16,10 @@ using Nightfair.Game.Tutorial;
 /// <summary>
 /// What the tutorial shows on screen: for each step a short sentence at the top and its hint (a hand dragging on
 /// the look field, an arrow pushing the joystick, a pulse round the jump button, a marker over the battery and over
-/// the switch), each set under one object the step switches on. With desktop controls the sentences name the mouse
-/// and the keys, and small key caps stand in for the joystick and the jump button.
+/// the switch), each set under one object the step switches on. The walk step begins by turning the view to the
+/// battery. The last step runs through the quests after the battery, each with its own sentence, and brings in the
+/// bonus buttons and the watchman; while he chases, a sentence says what to do. With desktop controls the
+/// sentences name the mouse and the keys, and small key caps stand in for the joystick and the jump button.
 /// </summary>
 public sealed class TutorialHints
 {
@@ -25,6 +28,9 @@ public sealed class TutorialHints
         /// <summary>Over the controls and the HUD, under the panels.</summary>
         public const int SortOrder = 5;
         public static readonly Vector2 SentenceCard = new(720, 66);
+        /// <summary>For a sentence of two lines, set right of the middle to clear the quest box in the top-left corner.</summary>
+        public static readonly Vector2 LongSentenceCard = new(800, 104);
+        public const float LongSentenceShift = 50;
         public const float MarkerSize = 0.8f;
         public const float MarkerMinScreenHeight = 0.06f;
         public const float MarkerMaxScreenHeight = 0.14f;
@@ -47,7 +53,18 @@ public sealed class TutorialHints
         public const string JumpDesktop = "Press Space to jump. The crates make good steps.";
         public const string Interact = "Stand by the battery until its ring fills.";
         public const string Finish = "Throw the switch by the gate to light it up.";
+        public const string FuseTouch = "Find the spare fuse: the radar button points the way.\nIn a box (the box button) the watchman goes by.";
+        public const string FuseDesktop = "Find the spare fuse: the radar, key 3, points the way.\nHide in a box with key 1 and the watchman goes by.";
+        public const string ChaseTouch = "The watchman has seen you! Run: he is slower than you,\nand the boost button is faster still. He soon gives up.";
+        public const string ChaseDesktop = "The watchman has seen you! Run: he is slower than you,\nand 2 boosts you faster still. He soon gives up.";
     }
+
+    /// <summary>What the hints point at and bring in.</summary>
+    /// <param name="Battery">What the view turns to as the walk step begins.</param>
+    /// <param name="Reveal">What the quests after the battery bring in for good (the bonus buttons, the watchman).</param>
+    /// <param name="Enemies">Whose chase the chase sentence answers.</param>
+    public sealed record Targets(Transform Battery, Vector3 BatteryMarker, Vector3 FuseMarker, Vector3 SwitchMarker, SceneObject[] Reveal,
+        Animator[] Enemies);
 
     public SceneObject Look { get; private init; } = null!;
     public SceneObject Walk { get; private init; } = null!;
@@ -63,7 +80,7 @@ public sealed class TutorialHints
 
     static readonly Sprite PulseRing = new("HintPulse", SpriteShape.Ring, ringWidth: 0.1f);
 
-    public static TutorialHints Build(Scene scene, InputMode mode, PlayerControls controls, Vector3 batteryMarker, Vector3 switchMarker)
+    public static TutorialHints Build(Scene scene, InputMode mode, PlayerControls controls, Targets targets)
     {
         bool desktop = mode == InputMode.Desktop;
         SceneObject moveControls, jumpControl;
@@ -88,6 +105,7 @@ public sealed class TutorialHints
         else Dragging(lookCanvas, HintIcons.Hand, HintValues.LookField + new Vector2(-120, 0), HintValues.LookField + new Vector2(120, 0));
 
         var walk = Hint(scene, "WalkHints", desktop ? Words.WalkDesktop : Words.WalkTouch, out var walkCanvas);
+        walk.AddComponent<ViewGuide>()._target = targets.Battery;
         if (desktop) Pushing(walkCanvas, HintIcons.ArrowDown, HintValues.Keys + new Vector2(0, 190), HintValues.Keys + new Vector2(0, 140));
         else Pushing(walkCanvas, HintIcons.ArrowUp, HintValues.Joystick + new Vector2(0, 20), HintValues.Joystick + new Vector2(0, 95));
 
@@ -95,9 +113,8 @@ public sealed class TutorialHints
         Pulse(jumpCanvas, desktop ? HintValues.SpaceKey : HintValues.JumpButton, desktop ? new Vector2(190, 190) : new Vector2(150, 150));
 
         var interact = Hint(scene, "InteractHints", Words.Interact, out _);
-        Marker(scene, interact, "BatteryMarker", batteryMarker);
-        var finish = Hint(scene, "FinishHints", Words.Finish, out _);
-        Marker(scene, finish, "SwitchMarker", switchMarker);
+        Marker(scene, interact, "BatteryMarker", targets.BatteryMarker);
+        var finish = FinishHints(scene, desktop, targets);
 
         return new TutorialHints
         {
@@ -106,15 +123,38 @@ public sealed class TutorialHints
         };
     }
 
-    // A hint's object with its own screen canvas, and the sentence at the top of it.
-    static SceneObject Hint(Scene scene, string name, string sentence, out SceneObject canvas)
+    // The last step's hints: the sentence of the quest under way (the battery's is the interact step's), the chase
+    // sentence in its place while the watchman chases, and what the quests after the battery bring in.
+    static SceneObject FinishHints(Scene scene, bool desktop, Targets targets)
     {
-        var root = scene.Create(name);
+        var finish = scene.Create("FinishHints");
+        finish.AddComponent<HintReveal>()._reveal = targets.Reveal;
+        var quests = scene.Create("QuestWords", finish);
+        var fuse = Hint(scene, "FuseHint", desktop ? Words.FuseDesktop : Words.FuseTouch, out _, quests);
+        // Seen over the booth's roof from anywhere in the yard.
+        Marker(scene, fuse, "FuseMarker", targets.FuseMarker);
+        var gate = Hint(scene, "SwitchHint", Words.Finish, out _, quests);
+        Marker(scene, gate, "SwitchMarker", targets.SwitchMarker);
+        quests.AddComponent<QuestHints>()._hints = [null, fuse, gate];
+        var chase = Hint(scene, "ChaseHint", desktop ? Words.ChaseDesktop : Words.ChaseTouch, out _, finish);
+        var chaseHint = finish.AddComponent<ChaseHint>();
+        chaseHint._enemies = targets.Enemies;
+        chaseHint._hint = chase;
+        chaseHint._calm = quests;
+        return finish;
+    }
+
+    // A hint's object with its own screen canvas, and the sentence at the top of it (a taller card for two lines).
+    static SceneObject Hint(Scene scene, string name, string sentence, out SceneObject canvas, SceneObject? parent = null)
+    {
+        var root = scene.Create(name, parent);
         canvas = scene.Create("Canvas", root);
         var c = canvas.AddComponent<Canvas>();
         c.ReferenceResolution = new Vector2(1280, 720);
         c.SortOrder = HintValues.SortOrder;
-        var card = ScreenKit.Card(canvas, "Sentence", Place.Top(0, -24), HintValues.SentenceCard);
+        bool longer = sentence.Contains('\n');
+        var card = ScreenKit.Card(canvas, "Sentence", Place.Top(longer ? HintValues.LongSentenceShift : 0, -24),
+            longer ? HintValues.LongSentenceCard : HintValues.SentenceCard);
         // The hints never take a finger from the controls under them.
         card.GetComponent<Image>()!.CatchesPointer = false;
         ScreenKit.Caption(card, sentence, ScreenLook.Body);

@@ -9,21 +9,24 @@ using Nightfair.Content.Player;
 using Nightfair.Content.Quests;
 using Nightfair.Content.Scenery;
 using Nightfair.Engine.Device;
+using Nightfair.Engine.Physics;
 using Nightfair.Engine.Rendering;
 using Nightfair.Engine.Scene;
 using Nightfair.Engine.UI;
 using Nightfair.Game.Enemies;
 using Nightfair.Game.Progress;
 using Nightfair.Game.Quests;
+using Nightfair.Game.Respawn;
 using Nightfair.Game.Shell;
 using Nightfair.Game.Tutorial;
 
 /// <summary>
 /// "Tutorial": the staff yard behind the fair at dusk, fenced in, with a booth, lamps, crates and the staff gate to
-/// the park, whose lights are out. The five steps teach looking, walking, jumping and collecting; the two quests
-/// are to find the fuse box's battery (on the crate in the middle of the yard) and to throw the gate lights'
-/// switch. The level-complete panel's continue button opens the gate: the park, loading since the battery was
-/// taken, replaces the yard.
+/// the park, whose lights are out. The five steps teach looking, walking, jumping and collecting; the three quests
+/// are to find the fuse box's battery (on the crate in the middle of the yard), to find its spare fuse behind the
+/// staff booth with the radar, and to throw the gate lights' switch, with the slow night watchman on his round
+/// between the booth and the gate (the danger, the bonuses and what a ticket does are met here). The level-complete panel's continue button opens the
+/// gate: the park, loading since the battery was taken, replaces the yard.
 /// </summary>
 public static class TutorialScene
 {
@@ -34,9 +37,21 @@ public static class TutorialScene
         public const float LoadSeconds = 1.5f;
         public static readonly Vector3 Start = new(0, 0.05f, -10);
         public const float ShoulderDistance = 4.5f;
-        public static readonly Vector2 ShoulderFraming = new(0.55f, 0.25f);
+        /// <summary>Over the right shoulder and a little high, so the figure stands left of the middle and below what
+        /// it walks towards: from the start the battery would be behind the head.</summary>
+        public static readonly Vector2 ShoulderFraming = new(1.05f, 0.55f);
         /// <summary>Full interaction rings per second: a ring fills in two seconds.</summary>
         public const float InteractionSpeed = 0.5f;
+        /// <summary>The battery's zone, twice a park item's: a newcomer running up to it stops inside.</summary>
+        public const float BatteryZoneRadius = 2.4f;
+        /// <summary>By the west fence at the staff booth's far end, out of sight from the battery: the radar's to
+        /// find. The yard is open to the south of it, where the camera has room (in the gap behind the booth it had
+        /// none).</summary>
+        public static readonly Vector3 FusePosition = new(-9.1f, 0, -1.2f);
+        public const float FuseZoneRadius = 2.2f;
+        /// <summary>The yard's invisible walls stand on this layer, which the camera looks through: against the fence
+        /// it would otherwise close in on the player until the figure vanished.</summary>
+        public const int SeeThroughLayer = 5;
         public static readonly Vector3 CratePosition = new(0, 0, 2);
         public static readonly Vector3 CrateSize = new(1.1f, 0.8f, 1.1f);
         public static readonly Vector3 SwitchPosition = new(-1f, 0, 11.6f);
@@ -55,14 +70,22 @@ public static class TutorialScene
         Description = "The gate lights are out: their fuse box has no battery. Find it in the yard.", QuestIcon = ItemIcons.Battery,
     };
 
+    public static readonly QuestData SpareFuse = new()
+    {
+        AssetName = "TutorialSpareFuse", Name = "The spare fuse", QuestID = 1, ItemsCount = 1,
+        Description = "The fuse box wants a spare fuse too, somewhere by the west fence: the radar points the way. " +
+            "Mind the night watchman on his round. He is slow, but he catches those he sees.",
+        QuestIcon = ItemIcons.Fuse,
+    };
+
     public static readonly QuestData GateLights = new()
     {
-        AssetName = "TutorialGateLights", Name = "The gate lights", QuestID = 1, ItemsCount = 0,
-        Description = "The battery is in. Throw the switch by the gate to light the way into the fair.", QuestIcon = ItemIcons.Switch,
+        AssetName = "TutorialGateLights", Name = "The gate lights", QuestID = 2, ItemsCount = 0,
+        Description = "The fuse box is whole. Throw the switch by the gate to light the way into the fair.", QuestIcon = ItemIcons.Switch,
     };
 
     /// <summary>The tutorial's quests in order.</summary>
-    public static readonly IReadOnlyList<QuestData> All = [FindTheBattery, GateLights];
+    public static readonly IReadOnlyList<QuestData> All = [FindTheBattery, SpareFuse, GateLights];
 
     /// <summary>The yard with the controls of <paramref name="mode"/>.</summary>
     public static SceneDefinition Definition(InputMode mode) =>
@@ -84,18 +107,30 @@ public static class TutorialScene
 
         var v = TutorialValues.CratePosition;
         var battery = QuestItemTemplates.Place(scene, QuestItemTemplates.Battery, v + new Vector3(0, TutorialValues.CrateSize.Y, 0), questId: 0);
+        battery.GetComponent<CollisionSphere>()!.Radius = TutorialValues.BatteryZoneRadius;
         var batteryTaken = battery.SceneObject.AddComponent<GameObjectDisableAction>();
-        var gateSwitch = QuestItemTemplates.Place(scene, QuestItemTemplates.Switch, TutorialValues.SwitchPosition, questId: 1);
+        var fuse = QuestItemTemplates.Place(scene, QuestItemTemplates.Fuse, TutorialValues.FusePosition, questId: 1, headingDegrees: 90f);
+        fuse.GetComponent<CollisionSphere>()!.Radius = TutorialValues.FuseZoneRadius;
+        var gateSwitch = QuestItemTemplates.Place(scene, QuestItemTemplates.Switch, TutorialValues.SwitchPosition, questId: 2);
         Prop.Wall(scene, "SwitchPost", TutorialValues.SwitchPosition + new Vector3(0, 0, 0.05f), new Vector3(0.3f, 1.2f, 0.3f));
         var lights = scene.Create("GateLightsSwitch").AddComponent<GateLights>();
         lights._switch = gateSwitch;
         lights._lights = gateLights;
         lights._lever = gateSwitch.Transform.FindDescendant("Lever");
         lights._leverThrown = QuestItemTemplates.SwitchLeverThrown;
-        var interaction = QuestInteraction.Build(scene, camera.Transform, TutorialValues.InteractionSpeed, [battery, gateSwitch]);
+        var interaction = QuestInteraction.Build(scene, camera.Transform, TutorialValues.InteractionSpeed, [battery, fuse, gateSwitch]);
+        foreach (var wall in scene.Roots)
+            if (wall.Name.StartsWith("Wall", StringComparison.Ordinal)) wall.Layer = TutorialValues.SeeThroughLayer;
+        camera.ObstructionLayers = LayerMask.Everything.Without(TutorialValues.SeeThroughLayer);
 
-        // No one walks the yard at night yet: the loop's catch handler has no enemies to watch.
+        // The watchman comes into the yard with the quests after the battery.
+        var night = scene.Create("YardNight");
+        var watchman = YardWatchman.Build(scene, night);
+        night.SetActive(false);
         var catches = scene.Create("CatchHandler").AddComponent<CatchHandler>();
+        catches._catchNotifier = [watchman];
+        catches._delay = YardWatchman.Values.CatchDelay;
+        catches._respawnClearance = YardWatchman.Values.RespawnClearance;
         var loop = PlayLoop.Build(scene, new PlayLoop.Setup
         {
             Player = PlayerTemplate.Create(mode),
@@ -105,8 +140,8 @@ public static class TutorialScene
             Items = interaction.Registry,
             Quests = All,
         });
-        // The tutorial teaches the controls one at a time: the bonuses and tickets come with the park, and the quest
-        // widget takes the tickets' corner.
+        // The tutorial teaches the controls one at a time: the bonuses come with the quests after the battery, the
+        // tickets' count with the park, and the quest widget takes the tickets' corner.
         foreach (var button in loop.BonusButtons) button.SceneObject.SetActive(false);
         loop.Screens.Tickets.SceneObject.SetActive(false);
         loop.Screens.QuestWidget.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(24, -24);
@@ -114,12 +149,16 @@ public static class TutorialScene
         var quests = loop.QuestHandler!.SceneObject;
         quests.SetActive(false);
         WordLevelComplete(loop.Screens.LevelComplitePanel);
+        WordRespawn(loop.Screens.RespawnPanel);
 
         var loader = scene.Create("ParkLoader").AddComponent<AsyncSceneLoader>();
         loader._leveleConplitePanel = loop.Screens.LevelComplitePanel;
 
-        var hints = TutorialHints.Build(scene, mode, controls, battery.Transform.Position + new Vector3(0, TutorialValues.MarkerHeight, 0),
-            TutorialValues.SwitchPosition + new Vector3(0, TutorialValues.MarkerHeight, 0));
+        SceneObject[] reveal = [.. loop.BonusButtons.Select(b => b.SceneObject), night];
+        var hints = TutorialHints.Build(scene, mode, controls, new TutorialHints.Targets(battery.Transform,
+            battery.Transform.Position + new Vector3(0, TutorialValues.MarkerHeight, 0),
+            TutorialValues.FusePosition + new Vector3(0, TutorialValues.MarkerHeight, 0),
+            TutorialValues.SwitchPosition + new Vector3(0, TutorialValues.MarkerHeight, 0), reveal, [YardWatchman.Animator(watchman)]));
         BuildSteps(scene, hints, quests, batteryTaken, loader);
         // Dusk in the yard: the air, without the crowd of a fair whose lights are out.
         NightAir.Build(scene, crowd: false);
@@ -156,6 +195,13 @@ public static class TutorialScene
         step._infoObjects = hints;
         hints.SetActive(false);
         return step;
+    }
+
+    // What a ticket is for, where it is first needed.
+    static void WordRespawn(RespawnPanel panel)
+    {
+        var body = panel.SceneObject.FindChild("Card")!.FindChild("Body")!.GetComponent<Text>()!;
+        body.Value = "The night watchman caught you. A ticket lets you\ngo on from here; starting over goes back to the battery.";
     }
 
     static void WordLevelComplete(LevelComplitePanel panel)

@@ -7,6 +7,8 @@ namespace Nightfair.Game.Progress;
 public static class SceneNames
 {
     public const string Startup = "Startup";
+    /// <summary>Start or Continue, Settings and Quit: where the start-up scene leads and "Back to title" returns.</summary>
+    public const string Title = "Title";
     public const string Fairground = "Fairground";
     public const string LoadingScreen = "LoadingScreen";
     public const string Tutorial = "Tutorial";

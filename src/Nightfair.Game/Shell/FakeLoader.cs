@@ -18,6 +18,9 @@ public class FakeLoader : Behaviour
 {
     public Slider _loadingSlider;
     public float _timeLoading;
+    /// <summary>The scene the start-up scene's loader brings in; none: the loading screen. The game's own start-up
+    /// names the title, which leads on to the loading screen when the player chooses.</summary>
+    public string? _startupNext;
 
     SceneLoad? _asyncLoad;
     float _currentValue;
@@ -37,7 +40,7 @@ public class FakeLoader : Behaviour
     protected override void OnStart()
     {
         if (Scenes.ActiveIndex == SceneNames.StartupIndex)
-            StartRoutine(LoadSceneRoutine(SceneNames.LoadingScreen, -1));
+            StartRoutine(LoadSceneRoutine(_startupNext ?? SceneNames.LoadingScreen, -1));
         else if (SaveManager.Instance.LevelProgressData.TutorialIsDone)
             StartRoutine(LoadSceneRoutine(null, SceneNames.ParkIndex));
         else

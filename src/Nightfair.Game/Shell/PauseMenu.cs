@@ -12,12 +12,13 @@ using Nightfair.Game.Progress;
 using Nightfair.Game.Settings;
 
 /// <summary>
-/// The pause menu of every scene the player plays in (all but the start-up scene and the loading screen): Escape
+/// The pause menu of every scene the player plays in (all but the start-up scene, the title and the loading screen): Escape
 /// opens it (in desktop play the first Escape frees the captured cursor, the next one opens it), as does the
 /// gamepad's Start. Resume, Settings, Back to title and Quit. It pauses with the time scale alone and puts back the
 /// scale that was in force before it opened, which is 0 when a game panel is open underneath; it never opens, closes
 /// or answers a game panel. One lives in the start-up scene and survives scene changes. Touch-style play, which may
-/// have no keyboard, gets a pause button in the top-right corner.
+/// have no keyboard, gets a pause button in the top-right corner. The title opens the same settings page on its own
+/// (<see cref="OpenSettings"/>): its Back then closes the menu.
 /// </summary>
 public class PauseMenu : DontDestroyBehaviour<PauseMenu>
 {
@@ -34,12 +35,14 @@ public class PauseMenu : DontDestroyBehaviour<PauseMenu>
 
     float _timeScaleBefore = 1f;
     Scene? _openIn;
+    bool _settingsAlone;
 
     public bool IsOpen => _openIn != null;
     public bool IsShowingSettings => IsOpen && _settingsPage.ActiveSelf;
 
-    /// <summary>The scenes with no play to pause: the title and the loading screen.</summary>
-    public static bool IsPausable(string scene) => scene != SceneNames.Startup && scene != SceneNames.LoadingScreen;
+    /// <summary>The scenes with no play to pause: the start-up scene, the title and the loading screen.</summary>
+    public static bool IsPausable(string scene) =>
+        scene != SceneNames.Startup && scene != SceneNames.Title && scene != SceneNames.LoadingScreen;
 
     protected override void OnWake()
     {
@@ -104,26 +107,44 @@ public class PauseMenu : DontDestroyBehaviour<PauseMenu>
     public void Open()
     {
         if (IsOpen) return;
-        _timeScaleBefore = Time.TimeScale;
-        Time.TimeScale = 0f;
-        _openIn = Scenes.Active;
-        _menuScope.LastFocused = null;
-        _settingsPage.SetActive(false);
+        Begin();
         _menu.SetActive(true);
         ShowPauseButton();
         Log.Info("Pause menu opened");
     }
 
+    /// <summary>The settings page alone, with no menu under it: Back (or Escape) closes it.</summary>
+    public void OpenSettings()
+    {
+        if (IsOpen) return;
+        Begin();
+        _settingsAlone = true;
+        _settingsPage.SetActive(true);
+        ShowPauseButton();
+        Log.Info("Settings opened");
+    }
+
+    void Begin()
+    {
+        _timeScaleBefore = Time.TimeScale;
+        Time.TimeScale = 0f;
+        _openIn = Scenes.Active;
+        _menuScope.LastFocused = null;
+        _settingsAlone = false;
+        _settingsPage.SetActive(false);
+    }
+
     public void Resume()
     {
         if (!IsOpen) return;
+        bool settingsAlone = _settingsAlone;
         Hide();
         Time.TimeScale = _timeScaleBefore;
         Settings.SaveNow();
         // Back in desktop play the view is held again, unless a game panel waits underneath for a click.
         if (_timeScaleBefore > 0f && Device.InputMode == InputMode.Desktop && Scenes.FindWithTag(Tags.Player) != null)
             Input.CursorLocked = true;
-        Log.Info("Pause menu closed");
+        Log.Info(settingsAlone ? "Settings closed" : "Pause menu closed");
     }
 
     public void ShowSettings()
@@ -136,6 +157,11 @@ public class PauseMenu : DontDestroyBehaviour<PauseMenu>
     public void ShowMenu()
     {
         if (!IsOpen) return;
+        if (_settingsAlone)
+        {
+            Resume();
+            return;
+        }
         Settings.SaveNow();
         _settingsPage.SetActive(false);
         _menu.SetActive(true);
@@ -148,7 +174,7 @@ public class PauseMenu : DontDestroyBehaviour<PauseMenu>
         // The start-up scene's loader counts game time.
         Time.TimeScale = 1f;
         Log.Info("Pause menu: back to the title");
-        Scenes.Load(SceneNames.StartupIndex);
+        Scenes.Load(SceneNames.Title);
     }
 
     /// <summary>Ends the run: nothing of the game's progress is written for it, only a settings change still waiting.</summary>
@@ -163,5 +189,6 @@ public class PauseMenu : DontDestroyBehaviour<PauseMenu>
         _menu.SetActive(false);
         _settingsPage.SetActive(false);
         _openIn = null;
+        _settingsAlone = false;
     }
 }

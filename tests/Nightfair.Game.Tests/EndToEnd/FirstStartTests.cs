@@ -32,7 +32,7 @@ public sealed class FirstStartTests : IDisposable
 
     sealed record Event(string Name, string? Value);
 
-    static readonly QuestData[] TutorialQuests = [TutorialScene.FindTheBattery, TutorialScene.GateLights];
+    static readonly QuestData[] TutorialQuests = [TutorialScene.FindTheBattery, TutorialScene.SpareFuse, TutorialScene.GateLights];
 
     [Fact]
     public void A_first_start_is_played_from_the_start_up_scene_through_the_tutorial_and_every_park_quest_to_the_level_complete_panel()
@@ -63,9 +63,10 @@ public sealed class FirstStartTests : IDisposable
         string story = $"{report}\n{result.Situation}\n{string.Join("\n", report.Events)}";
 
         Assert.True(result.Finished, "the bot did not finish: " + story);
-        Assert.Equal([SceneNames.Startup, SceneNames.LoadingScreen, SceneNames.Tutorial, SceneNames.Fairground], scenes);
+        Assert.Equal([SceneNames.Startup, SceneNames.Title, SceneNames.LoadingScreen, SceneNames.Tutorial, SceneNames.Fairground], scenes);
         Assert.True(report.LevelComplete, story);
-        Assert.Equal(TutorialQuests.Length + ParkQuests.All.Count, report.QuestsCompleted);
+        // The restart puts the quests back to the first: any done before it are done twice.
+        Assert.True(report.QuestsCompleted >= TutorialQuests.Length + ParkQuests.All.Count, story);
         Assert.True(report.Restarts >= 1 && report.TicketRespawns >= 1 && report.AdvertRespawns >= 1, story);
         Assert.Empty(result.Problems);
 

@@ -71,7 +71,7 @@ public sealed class BrokenRecordFlowTests : IDisposable
     static string Start(HeadlessHost host)
     {
         host.Load(0);
-        Assert.True(host.StepUntil(() => Scenes.ActiveName is SceneNames.Tutorial or SceneNames.Fairground, 300), $"still in {Scenes.ActiveName}");
+        Assert.True(host.StepUntilPastTheTitle(() => Scenes.ActiveName is SceneNames.Tutorial or SceneNames.Fairground, 300), $"still in {Scenes.ActiveName}");
         host.Step(10);
         return Scenes.ActiveName;
     }
@@ -218,7 +218,7 @@ public sealed class BrokenRecordFlowTests : IDisposable
 
         using var host = new HeadlessHost(BuildList.Scenes);
         host.Load(0);
-        Assert.True(host.StepUntil(() => Scenes.ActiveName is SceneNames.Tutorial or SceneNames.Fairground, 1200));
+        Assert.True(host.StepUntilPastTheTitle(() => Scenes.ActiveName is SceneNames.Tutorial or SceneNames.Fairground, 1200));
         Assert.Equal(SceneNames.Fairground, Scenes.ActiveName);
         host.StepSeconds(2f);
 

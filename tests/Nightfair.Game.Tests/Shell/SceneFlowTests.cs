@@ -25,7 +25,7 @@ public class FakeLoaderTests : IDisposable
 
     /// <summary>The build list of the game with loaders given times; the next scenes load in the given seconds.</summary>
     static HeadlessHost Host(float startupTime, float loadingTime, float loadSeconds, bool tutorialDone = false, Slider[]? sliders = null,
-        bool withShortcut = false)
+        bool withShortcut = false, string? startupNext = null)
     {
         var host = new HeadlessHost(
             new SceneDefinition("Startup", s =>
@@ -34,6 +34,7 @@ public class FakeLoaderTests : IDisposable
                 save.LevelProgressData = new LevelProgressData { TutorialIsDone = tutorialDone };
                 var loader = s.Create("FakeLoader").AddComponent<FakeLoader>();
                 loader._timeLoading = startupTime;
+                loader._startupNext = startupNext;
                 loader._loadingSlider = s.Create("Bar").AddComponent<Slider>();
                 if (sliders != null) sliders[0] = loader._loadingSlider;
             }),
@@ -48,7 +49,8 @@ public class FakeLoaderTests : IDisposable
                 if (sliders != null) sliders[1] = loader._loadingSlider;
                 if (withShortcut) s.Create("BuildManager").AddComponent<BuildManager>();
             }) { LoadSeconds = loadSeconds },
-            new SceneDefinition("Tutorial", s => s.Create("Tutorial")) { LoadSeconds = loadSeconds });
+            new SceneDefinition("Tutorial", s => s.Create("Tutorial")) { LoadSeconds = loadSeconds },
+            new SceneDefinition("Title", s => s.Create("Title")) { LoadSeconds = loadSeconds });
         host.FrameTime = 0.1f;
         return host;
     }
@@ -72,6 +74,22 @@ public class FakeLoaderTests : IDisposable
         host.Step();
         Assert.Equal(expected, Loader.AsyncLoad!.SceneName);
         StepUntilScene(host, expected);
+    }
+
+    /// <summary>Given a next scene, the start-up loader brings in that one (the game's title) under the same two
+    /// conditions, and the loading screen is left to it.</summary>
+    [Fact]
+    public void The_start_up_loader_can_be_given_the_scene_it_leads_to()
+    {
+        using var host = Host(startupTime: 0.5f, loadingTime: 0.5f, loadSeconds: 0.3f, startupNext: "Title");
+        host.Load("Startup");
+        host.Step();
+        Assert.Equal("Title", Loader.AsyncLoad!.SceneName);
+        host.Step(3);
+        Assert.Equal("Startup", Scenes.ActiveName);
+        StepUntilScene(host, "Title");
+        host.Step(30);
+        Assert.Equal("Title", Scenes.ActiveName);
     }
 
     [Fact]

@@ -38,7 +38,7 @@ public class ShellScenesTests : IDisposable
     static Slider Bar() => Scenes.Active.Roots.First(r => r.Name == "Canvas").GetComponentInChildren<Slider>()!;
 
     [Fact]
-    public void Start_up_wakes_the_services_then_the_loading_bar_fills_to_the_tutorial_whose_end_opens_the_park_for_good()
+    public void Start_up_wakes_the_services_then_the_title_and_the_loading_bar_lead_to_the_tutorial_whose_end_opens_the_park_for_good()
     {
         using (var host = new HeadlessHost(BuildList.Scenes))
         {
@@ -50,6 +50,9 @@ public class ShellScenesTests : IDisposable
             Assert.NotNull(NetworkReachabilityChecker.Instance);
             Assert.Equal(StartupScene.StartingTickets, SaveManager.Instance.PlayerData.RespawnTicketsAmount);
 
+            Assert.True(host.StepUntil(() => Scenes.ActiveName == SceneNames.Title, 600));
+            host.Step();
+            Scenes.FindFirst<TitleScreen>()!._playButton.Click();
             Assert.True(host.StepUntil(() => Scenes.ActiveName == "LoadingScreen", 600));
             host.StepSeconds(1f);
             Assert.InRange(Bar().Value, 0.2f, 0.5f);
@@ -63,6 +66,9 @@ public class ShellScenesTests : IDisposable
         using var next = new HeadlessHost(BuildList.Scenes);
         next.Load(0);
         Assert.True(SaveManager.Instance.LevelProgressData.TutorialIsDone);
+        Assert.True(next.StepUntil(() => Scenes.ActiveName == SceneNames.Title, 600));
+        next.Step();
+        Scenes.FindFirst<TitleScreen>()!._playButton.Click();
         Assert.True(next.StepUntil(() => Scenes.ActiveName is "Tutorial" or "Fairground", 1200));
         Assert.Equal("Fairground", Scenes.ActiveName);
     }
@@ -91,7 +97,7 @@ public class ShellScenesTests : IDisposable
 
     /// <summary>A shell scene started by name goes on as it does when the flow reaches it.</summary>
     [Theory]
-    [InlineData(SceneNames.Startup, false, SceneNames.LoadingScreen)]
+    [InlineData(SceneNames.Startup, false, SceneNames.Title)]
     [InlineData(SceneNames.LoadingScreen, false, SceneNames.Tutorial)]
     [InlineData(SceneNames.Tutorial, true, SceneNames.Fairground)]
     public void A_shell_scene_started_by_name_goes_on_as_in_the_flow(string scene, bool playTutorial, string after)
@@ -105,7 +111,7 @@ public class ShellScenesTests : IDisposable
     }
 
     /// <summary>F1 goes back to the start-up scene from every scene, and the start-up scene then goes on to the
-    /// loading screen.</summary>
+    /// title.</summary>
     [Theory]
     [MemberData(nameof(EveryScene))]
     public void F1_goes_back_to_the_start_from_every_scene(string scene) => F1From(scene, paused: false);
@@ -139,11 +145,11 @@ public class ShellScenesTests : IDisposable
         Assert.Equal(SceneNames.Startup, Scenes.ActiveName);
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(PauseMenu.Instance!.IsOpen);
-        Assert.True(host.StepUntil(() => Scenes.ActiveName == SceneNames.LoadingScreen, 600), $"stuck in {Scenes.ActiveName}");
+        Assert.True(host.StepUntil(() => Scenes.ActiveName == SceneNames.Title, 600), $"stuck in {Scenes.ActiveName}");
     }
 
-    /// <summary>Every scene gets the pause menu from the start-up scene; it pauses all but the title and the loading
-    /// screen, and Back to title leads there unpaused. Touch-style play shows its pause button in the same scenes.</summary>
+    /// <summary>Every scene gets the pause menu from the start-up scene; it pauses all but the start-up scene, the
+    /// title and the loading screen, and Back to title leads to the title unpaused. Touch-style play shows its pause button in the same scenes.</summary>
     [Theory]
     [MemberData(nameof(EveryScene))]
     public void Escape_or_the_pause_button_pauses_every_scene_but_the_title_and_the_loading_screen(string scene)
@@ -151,7 +157,7 @@ public class ShellScenesTests : IDisposable
         using var host = new HeadlessHost(BuildList.Scenes).Start(scene);
         host.Step(2);
         var menu = PauseMenu.Instance!;
-        bool pausable = scene is not (SceneNames.Startup or SceneNames.LoadingScreen);
+        bool pausable = scene is not (SceneNames.Startup or SceneNames.Title or SceneNames.LoadingScreen);
         Assert.Equal(pausable, menu._pauseButton!.SceneObject.ActiveSelf);
         Input.CursorLocked = false;
         Press(host, Key.Escape);
@@ -161,7 +167,7 @@ public class ShellScenesTests : IDisposable
 
         menu._titleButton.Click();
         host.Step();
-        Assert.Equal(SceneNames.Startup, Scenes.ActiveName);
+        Assert.Equal(SceneNames.Title, Scenes.ActiveName);
         Assert.False(menu.IsOpen);
         Assert.Equal(1f, Time.TimeScale);
         Assert.Same(menu, PauseMenu.Instance);

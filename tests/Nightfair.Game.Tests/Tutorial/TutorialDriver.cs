@@ -9,6 +9,7 @@ using Nightfair.Engine.Input;
 using Nightfair.Engine.Rendering;
 using Nightfair.Engine.Scenes;
 using Nightfair.Engine.UI;
+using Nightfair.Game.Enemies;
 using Nightfair.Game.Player;
 using Nightfair.Game.Quests;
 using Nightfair.Game.Respawn;
@@ -191,23 +192,80 @@ public sealed class TutorialDriver(HeadlessHost host, ScriptedInputSource input,
         Assert.IsType<InteractTutorial>(RunningStep);
     }
 
-    /// <summary>Takes the battery, throws the switch and presses the level-complete panel's continue button.</summary>
-    public void FinishTheQuests()
+    /// <summary>Looks one way only, <paramref name="frames"/> frames of <paramref name="step"/> a frame.</summary>
+    public void LookOneWay(int frames, float step)
+    {
+        if (mode == InputMode.Desktop)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                input.MoveMouse(new Vector2(step, 0));
+                host.Step();
+            }
+            return;
+        }
+        var at = Centre(Scenes.FindFirst<TouchField>()!.GetComponent<UIRect>()!) - new Vector2(frames * step * 0.5f, 0);
+        input.SetTouch(LookFinger, at);
+        host.Step();
+        for (int i = 0; i < frames; i++)
+        {
+            at += new Vector2(step, 0);
+            input.SetTouch(LookFinger, at);
+            host.Step();
+        }
+        input.LiftTouch(LookFinger);
+        host.Step();
+    }
+
+    /// <summary>Puts the player at <paramref name="position"/>.</summary>
+    public void Teleport(Vector3 position)
+    {
+        Respawner.PlayerObject!.GetComponent<ExampleCharacterController>()!.Motor.SetPosition(position);
+        host.Step(3);
+    }
+
+    /// <summary>In the interact step: walks to the battery, waits for it to be taken and claims the fuse's quest.</summary>
+    public void TakeTheBattery()
     {
         var battery = Scenes.FindFirst<GameObjectDisableAction>()!;
         Assert.True(WalkTo(battery.Transform.Position, 1.2f), $"did not reach the battery, stood at {PlayerPosition}");
         Assert.True(StepUntil(() => !battery.SceneObject.ActiveSelf, 4f), "the battery was not taken");
         Assert.IsType<QuestFinishTutorial>(RunningStep);
+        ClaimQuest("the fuse's");
+    }
 
-        Assert.True(StepUntil(() => Scenes.FindFirst<QuestPanel>() != null, 1f), "no quest panel for the second quest");
-        Answer(Scenes.FindFirst<QuestPanel>()!._claimButton);
-        Assert.True(StepUntil(() => Scenes.FindFirst<QuestPanel>() == null, 1f), "the second quest panel did not close");
+    /// <summary>From the battery's crate: past the booth's south end to the fuse, claims the switch's quest, and back
+    /// clear of the booth.</summary>
+    public void TakeTheFuse()
+    {
+        Assert.True(WalkTo(new Vector3(-5f, 0, -3f), 0.5f), $"did not get past the booth, stood at {PlayerPosition}");
+        Assert.True(WalkTo(new Vector3(-8.6f, 0, -2.4f), 0.4f), $"did not reach the fuse by the booth, stood at {PlayerPosition}");
+        ClaimQuest("the switch's", seconds: 4f);
+        Assert.True(WalkTo(new Vector3(-4.5f, 0, 0.5f), 0.5f), $"did not get back from the fuse, stood at {PlayerPosition}");
+    }
+
+    /// <summary>Takes the battery, the spare fuse behind the booth, throws the switch and presses the level-complete
+    /// panel's continue button. The watchman is sent out of the yard first: these runs are about the flow, and his
+    /// own tests meet him.</summary>
+    public void FinishTheQuests()
+    {
+        TakeTheBattery();
+        Watchman.SceneObject.SetActive(false);
+        TakeTheFuse();
 
         var gate = TutorialScene.TutorialValues.SwitchPosition;
-        Assert.True(WalkTo(new Vector3(-2f, 0, 0.8f), 0.6f), $"did not get round the crate, stood at {PlayerPosition}");
         Assert.True(WalkTo(gate, 0.9f), $"did not reach the switch, stood at {PlayerPosition}");
         Assert.True(StepUntil(() => Scenes.FindFirst<LevelComplitePanel>() != null, 4f), "the level-complete panel did not open");
         Assert.True(Scenes.Active.Roots.Single(r => r.Name == "GateLights").ActiveSelf, "the switch did not light the gate");
         Answer(Scenes.FindFirst<LevelComplitePanel>()!._continueButton);
+    }
+
+    public CatchNotifier Watchman => Scenes.FindFirst<CatchHandler>()!._catchNotifier.Single();
+
+    void ClaimQuest(string which, float seconds = 1f)
+    {
+        Assert.True(StepUntil(() => Scenes.FindFirst<QuestPanel>() != null, seconds), $"no quest panel for {which} quest");
+        Answer(Scenes.FindFirst<QuestPanel>()!._claimButton);
+        Assert.True(StepUntil(() => Scenes.FindFirst<QuestPanel>() == null, 1f), $"{which} quest panel did not close");
     }
 }

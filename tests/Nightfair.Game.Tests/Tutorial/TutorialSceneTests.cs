@@ -50,7 +50,7 @@ public class TutorialSceneTests : IDisposable
             _data.Log_.Lines.Where(l => l.StartsWith("TutorialProgress", StringComparison.Ordinal)));
 
         using var next = new HeadlessHost(BuildList.For(mode)).Start();
-        Assert.True(next.StepUntil(() => Scenes.ActiveName is SceneNames.Tutorial or SceneNames.Fairground, 1200));
+        Assert.True(next.StepUntilPastTheTitle(() => Scenes.ActiveName is SceneNames.Tutorial or SceneNames.Fairground, 1200));
         Assert.Equal(SceneNames.Fairground, Scenes.ActiveName);
     }
 
@@ -120,7 +120,7 @@ public class TutorialSceneTests : IDisposable
         }
         driver.Press(Key.F1);
         Assert.Equal(SceneNames.Startup, Scenes.ActiveName);
-        Assert.True(host.StepUntil(() => Scenes.ActiveName == SceneNames.Tutorial, 1200), $"went to {Scenes.ActiveName}");
+        Assert.True(host.StepUntilPastTheTitle(() => Scenes.ActiveName == SceneNames.Tutorial, 1200), $"went to {Scenes.ActiveName}");
 
         var lines = _data.Log_.Lines;
         Assert.DoesNotContain("TutorialProgressQuestFinish", lines);
