@@ -150,7 +150,7 @@ public sealed class FirstHourWindowTests
             var (x, y) = title.Centre;
             s.Click(x, y);
             s.WaitForLine("Night complete: back to the title", 20);
-            s.WaitForLine(l => l.StartsWith("probe ", StringComparison.Ordinal) && !l.Contains("scene=Fairground", StringComparison.Ordinal), 30);
+            s.WaitForLine(l => l.StartsWith("probe ", StringComparison.Ordinal) && l.Contains("scene=Title", StringComparison.Ordinal), 30);
         }
         finally { Remove(data); }
     }

@@ -59,7 +59,7 @@ public sealed class PlayLoop
         public bool AdsQuietFirstRespawn { get; init; }
         /// <summary>The scene's simple patrollers, warned of like the other enemies when they notice the player.</summary>
         public EnemyDetection[] Guards { get; init; } = [];
-        /// <summary>The level-complete panel offers "Play the night again" and "Back to the title" (the park), in
+        /// <summary>The level-complete panel offers "Play the night again" and "Back to the title" (the title screen), in
         /// place of its one continue button (the tutorial hands over to the park with it).</summary>
         public bool NightChoice { get; init; }
         /// <summary>A moment (a flash, the catch sound) between a catch and the respawn panel.</summary>

@@ -44,8 +44,7 @@ public class NightCompleteChoice : Behaviour
     {
         Log.Info("Night complete: back to the title");
         _panel.SceneObject.SetActive(false);
-        // The start-up scene's loader counts game time.
         Time.TimeScale = 1f;
-        Scenes.Load(SceneNames.StartupIndex);
+        Scenes.Load(SceneNames.Title);
     }
 }
