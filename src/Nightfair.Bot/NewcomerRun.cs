@@ -9,6 +9,7 @@ using Nightfair.Engine.Input;
 using Nightfair.Engine.Scene;
 using Nightfair.Game.Shell;
 using Nightfair.Game.View;
+using Nightfair.Game.Strings;
 
 /// <summary>
 /// A newcomer's first start played without a window: the game started as every host starts it, on an empty data
@@ -66,7 +67,7 @@ public static class NewcomerRun
                 DataFolder = settings.DataFolder, Seed = settings.Seed, Scene = settings.Scene, Tape = settings.Tape,
                 InputMode = InputMode.Desktop, InputModeGiven = true,
             };
-            int code = StartUp.Run(BuildList.For, start, new GameStart { WithAnalytics = settings.Analytics }, play);
+            int code = StartUp.Run(BuildList.For, start, new GameStart { WithAnalytics = settings.Analytics, Language = Strings.EnglishCode }, play);
             return play.Result ?? new Result
             {
                 Tally = tally, Events = bot.Events, Finished = false, Frames = 0, Problems = problems.Snapshot(),

@@ -9,6 +9,7 @@ using Nightfair.Engine.Input;
 using Nightfair.Engine.Scene;
 using Nightfair.Game.Progress;
 using Nightfair.Game.Shell;
+using Nightfair.Game.Strings;
 
 /// <summary>
 /// The park played through by the bot without a window: the game started as every host starts it
@@ -109,7 +110,7 @@ public static class Playthrough
                 DataFolder = settings.DataFolder, Seed = settings.Seed, Scene = settings.Scene, Tape = settings.Tape,
                 InputMode = InputMode.Desktop, InputModeGiven = true, AudioOut = settings.AudioOut,
             };
-            int code = StartUp.Run(BuildList.For, start, new GameStart { WithAnalytics = settings.Analytics }, play);
+            int code = StartUp.Run(BuildList.For, start, new GameStart { WithAnalytics = settings.Analytics, Language = Strings.EnglishCode }, play);
             return play.Result ?? new Result
             {
                 Report = bot.Report, Finished = false, Frames = 0, SavedQuest = -1, Problems = problems.Snapshot(),

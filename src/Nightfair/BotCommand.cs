@@ -9,6 +9,7 @@ using Nightfair.Engine.Raylib;
 using Nightfair.Engine.Time;
 using Nightfair.Game.Shell;
 using Nightfair.Game.View;
+using Nightfair.Game.Strings;
 
 /// <summary>
 /// The developer bot from the command line, headless or in the window. Either way the run ends when the bot has
@@ -51,7 +52,7 @@ static class BotCommand
         {
             int code = new RaylibHost(o, BuildList.For)
             {
-                Game = new GameStart(),
+                Game = new GameStart { Language = Strings.EnglishCode },
                 Tape = tape,
                 OpeningColour = StartupScene.Ground, Icon = () => GameIcon.Window,
                 InputFilter = window => bot = new ParkBot(Options(o), window),
@@ -120,7 +121,7 @@ static class BotCommand
         float limit = NewcomerMinutes(o) * 60f;
         int code = new RaylibHost(o, BuildList.For)
         {
-            Game = new GameStart(),
+            Game = new GameStart { Language = Strings.EnglishCode },
             Tape = tape,
             InputFilter = window => bot = new NewcomerBot(view, window, () => tally.Observe(TallyFrame.Of(view))),
             RunEnds = () => bot!.Finished || view.Clock.RunTime >= limit,

@@ -6,6 +6,7 @@ using Nightfair.Engine.Input;
 using Nightfair.Engine.Rendering;
 using Nightfair.Engine.Scene;
 using Nightfair.Engine.UI;
+using Nightfair.Game.Strings;
 
 public enum ButtonStyle
 {
@@ -95,6 +96,16 @@ public static class ScreenKit
         return text;
     }
 
+    /// <summary>A <see cref="Label"/> of the game's words for <paramref name="key"/>, in the language in force and
+    /// following a change of it.</summary>
+    public static Text Label(SceneObject parent, string name, StringKey key, Place place, float size = ScreenLook.Body,
+        Colour? colour = null, Vector2? box = null) =>
+        LocalText.Keep(Label(parent, name, Strings.Get(key), place, size, colour, box), key);
+
+    /// <summary>A <see cref="Caption"/> of the game's words for <paramref name="key"/>.</summary>
+    public static Text Caption(SceneObject parent, StringKey key, float size = ScreenLook.ButtonText, Colour? colour = null) =>
+        LocalText.Keep(Caption(parent, Strings.Get(key), size, colour), key);
+
     /// <summary>A rounded, see-through dark card with a warm edge, to group a few parts over the game.</summary>
     public static SceneObject Card(SceneObject parent, string name, Place place, Vector2 size)
     {
@@ -131,6 +142,15 @@ public static class ScreenKit
         return new PanelView(root, card, titleText, bodyText);
     }
 
+    /// <summary>A <see cref="Panel"/> whose title and body are the game's words for their keys.</summary>
+    public static PanelView Panel(SceneObject canvas, string name, StringKey title, StringKey? body = null, Vector2? size = null)
+    {
+        var view = Panel(canvas, name, Strings.Get(title), body is { } b ? Strings.Get(b) : null, size);
+        LocalText.Keep(view.Title, title);
+        if (body is { } key) LocalText.Keep(view.Body!, key);
+        return view;
+    }
+
     /// <summary>
     /// A large button with its words. A <paramref name="key"/> clicks it too, while nothing covers it; give each
     /// key one button per screen (Enter for the expected answer).
@@ -154,6 +174,15 @@ public static class ScreenKit
         var button = obj.AddComponent<Button>();
         if (key != Key.None) obj.AddComponent<ButtonShortcut>().Key = key;
         if (onClick != null) button.AddClickListener(onClick);
+        return button;
+    }
+
+    /// <summary>A <see cref="Button"/> whose words are the game's words for <paramref name="label"/>.</summary>
+    public static Button Button(SceneObject parent, string name, StringKey label, Place place, ButtonStyle style = ButtonStyle.Primary,
+        Vector2? size = null, Key key = Key.None, Action? onClick = null, float textSize = ScreenLook.ButtonText)
+    {
+        var button = Button(parent, name, Strings.Get(label), place, style, size, key, onClick, textSize);
+        LocalText.Keep(LabelOf(button), label);
         return button;
     }
 

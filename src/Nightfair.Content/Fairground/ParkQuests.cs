@@ -6,6 +6,7 @@ using Nightfair.Content.Quests;
 using Nightfair.Engine.Scene;
 using Nightfair.Engine.Scenes;
 using Nightfair.Game.Quests;
+using Nightfair.Game.Strings;
 
 /// <summary>
 /// The night's quests and where their items lie. A child has run off into the closing fair; the player finds her
@@ -18,37 +19,37 @@ public static class ParkQuests
     public static readonly QuestData LostToys = new()
     {
         AssetName = "LostToys", Name = "Lost toys", QuestID = 0, ItemsCount = 3, IsCollectnigQuest = true, QuestIcon = ItemIcons.LostToy,
-        Description = "A girl ran off and dropped three toys: by the carousel, behind the games alley, by the tea cups.",
+        Title = StringKey.QuestLostToysName, Task = StringKey.QuestLostToysText,
     };
     public static readonly QuestData FirstBell = new()
     {
         AssetName = "FirstBell", Name = "The call bells", QuestID = 1, ItemsCount = 1, QuestIcon = ItemIcons.Bell,
-        Description = "Ring a call bell so she knows help is near. One hangs by the gate.",
+        Title = StringKey.QuestFirstBellName, Task = StringKey.QuestFirstBellText,
     };
     public static readonly QuestData Fuses = new()
     {
         AssetName = "Fuses", Name = "Fuses for the dark rides", QuestID = 2, ItemsCount = 4, IsCollectnigQuest = true, QuestIcon = ItemIcons.Fuse,
-        Description = "The rides are going dark. Find four fuses in the dark yards in the corners, or by the wheel.",
+        Title = StringKey.QuestFusesName, Task = StringKey.QuestFusesText,
     };
     public static readonly QuestData TwoBells = new()
     {
         AssetName = "TwoBells", Name = "Bells in the dark", QuestID = 3, ItemsCount = 2, QuestIcon = ItemIcons.Bell,
-        Description = "She answered from far off. Ring two call bells: by the carousel, the wheel, the clown booth.",
+        Title = StringKey.QuestTwoBellsName, Task = StringKey.QuestTwoBellsText,
     };
     public static readonly QuestData Tickets = new()
     {
         AssetName = "Tickets", Name = "Tickets for the last ride", QuestID = 4, ItemsCount = 5, IsCollectnigQuest = true, QuestIcon = ItemIcons.Ticket,
-        Description = "Five tickets for one last ride: at the games alley, the grove, the far end, the clown booth.",
+        Title = StringKey.QuestTicketsName, Task = StringKey.QuestTicketsText,
     };
     public static readonly QuestData LastCall = new()
     {
         AssetName = "LastCall", Name = "Last call", QuestID = 5, ItemsCount = 3, QuestIcon = ItemIcons.Bell,
-        Description = "Last call! Ring three call bells, from the gate up to the drop tower, so the whole fair hears.",
+        Title = StringKey.QuestLastCallName, Task = StringKey.QuestLastCallText,
     };
     public static readonly QuestData Batteries = new()
     {
         AssetName = "Batteries", Name = "Power for the wheel", QuestID = 6, ItemsCount = 2, IsCollectnigQuest = true, QuestIcon = ItemIcons.Battery,
-        Description = "The wheel's generator is flat. Fetch two batteries: the back yard's workshop, the drop tower.",
+        Title = StringKey.QuestBatteriesName, Task = StringKey.QuestBatteriesText,
     };
 
     /// <summary>In the order they are played; each one's id is its place here.</summary>

@@ -14,6 +14,7 @@ using Nightfair.Game.Player;
 using Nightfair.Game.Quests;
 using Nightfair.Game.Respawn;
 using Nightfair.Game.Shell;
+using Nightfair.Game.Strings;
 
 /// <summary>
 /// The screens of a gameplay scene on the content kit. During play: the ticket count and the quest widget (icon and
@@ -80,7 +81,7 @@ public sealed class PlayScreens
         // Each quest brings its icon; none shows before the first.
         widget._widgetimage = ScreenKit.Icon(card, "Icon", PlayIcons.Radar, Place.Left(12), new Vector2(64, 64));
         widget._widgetimage.Enabled = false;
-        ScreenKit.Label(card, "Caption", "QUEST", Place.TopLeft(90, -12), ScreenLook.Small, ScreenLook.Pale, new Vector2(130, 26));
+        ScreenKit.Label(card, "Caption", StringKey.HudQuest, Place.TopLeft(90, -12), ScreenLook.Small, ScreenLook.Pale, new Vector2(130, 26));
         widget._questProgress = ScreenKit.Label(card, "Progress", "", Place.BottomLeft(90, 10), ScreenLook.Subtitle, ScreenLook.Warm,
             new Vector2(130, 44));
         // Shown by the quest handler when it runs.
@@ -88,7 +89,7 @@ public sealed class PlayScreens
 
         var ticketsCard = ScreenKit.Card(hud, "Tickets", Place.TopLeft(24, -24), Values.TicketsSize);
         ScreenKit.Icon(ticketsCard, "Icon", PlayIcons.Ticket, Place.Left(10), new Vector2(60, 60));
-        ScreenKit.Label(ticketsCard, "Caption", "TICKETS", Place.TopLeft(80, -12), ScreenLook.Small, ScreenLook.Pale, new Vector2(90, 26));
+        ScreenKit.Label(ticketsCard, "Caption", StringKey.HudTickets, Place.TopLeft(80, -12), ScreenLook.Small, ScreenLook.Pale, new Vector2(90, 26));
         var count = ScreenKit.Label(ticketsCard, "Count", "", Place.BottomLeft(80, 10), ScreenLook.Subtitle, ScreenLook.Warm, new Vector2(86, 44));
         var tickets = ticketsCard.AddComponent<TicketsView>();
         tickets._ticketsCount = count;
@@ -149,7 +150,7 @@ public sealed class PlayScreens
 
     static QuestPanel BuildQuestPanel(SceneObject canvas)
     {
-        var view = ScreenKit.Panel(canvas, "QuestPanel", "New quest", size: new Vector2(760, 400));
+        var view = ScreenKit.Panel(canvas, "QuestPanel", StringKey.NewQuest, size: new Vector2(760, 400));
         view.Root.AddComponent<CursorRelease>();
         var panel = view.Root.AddComponent<QuestPanel>();
         panel._image = ScreenKit.Icon(view.Card, "Icon", PlayIcons.Radar, Place.TopLeft(44, -128), new Vector2(128, 128));
@@ -157,14 +158,13 @@ public sealed class PlayScreens
         panel._questDescription = ScreenKit.Label(view.Card, "Description", "", Place.TopLeft(200, -136), ScreenLook.Body, ScreenLook.Text,
             new Vector2(520, ScreenLook.Body * 1.6f * 3));
         panel._lineLength = Values.DescriptionLine;
-        panel._claimButton = ScreenKit.Button(view.Card, "Claim", "Let's go", Place.Bottom(0, 36), key: Key.Enter);
+        panel._claimButton = ScreenKit.Button(view.Card, "Claim", StringKey.LetsGo, Place.Bottom(0, 36), key: Key.Enter);
         return panel;
     }
 
     static (RespawnPanel, TicketsReward) BuildRespawnPanel(SceneObject canvas, Respawner respawner)
     {
-        var view = ScreenKit.Panel(canvas, "RespawnPanel", "Caught!",
-            "An attendant of the night caught you.\nGo on from right here, or start the night over.", new Vector2(800, 470));
+        var view = ScreenKit.Panel(canvas, "RespawnPanel", StringKey.Caught, StringKey.CaughtBody, new Vector2(800, 470));
         view.Body!.Rect.Size = new Vector2(740, ScreenLook.Body * 1.6f * 2);
         view.Root.AddComponent<CursorRelease>();
         var panel = view.Root.AddComponent<RespawnPanel>();
@@ -173,54 +173,55 @@ public sealed class PlayScreens
         // The tickets row: what the player holds, and the advert that adds to it.
         var row = ScreenKit.Element(view.Card, "TicketsRow", Place.Bottom(0, 150), new Vector2(740, 72));
         ScreenKit.Icon(row, "TicketIcon", PlayIcons.Ticket, Place.Left(20), new Vector2(60, 60));
-        ScreenKit.Label(row, "Caption", "Tickets", Place.Left(92, 0), ScreenLook.Body, ScreenLook.Pale, new Vector2(120, 44));
+        ScreenKit.Label(row, "Caption", StringKey.Tickets, Place.Left(92, 0), ScreenLook.Body, ScreenLook.Pale, new Vector2(120, 44));
         panel._respawnTicketAmount = ScreenKit.Label(row, "Count", "", Place.Left(212, 0), ScreenLook.Subtitle, ScreenLook.Warm, new Vector2(70, 50));
         var count = row.AddComponent<TicketsView>();
         count._ticketsCount = panel._respawnTicketAmount;
 
-        var rewardButton = ScreenKit.Button(row, "TicketReward", $"+{Values.TicketReward} tickets", Place.Right(-10, 0), ButtonStyle.Quiet,
+        var rewardButton = ScreenKit.Button(row, "TicketReward", "", Place.Right(-10, 0), ButtonStyle.Quiet,
             new Vector2(300, 64), key: Key.T, textSize: 26);
+        LocalText.Keep(ScreenKit.LabelOf(rewardButton), StringKey.TicketReward, Values.TicketReward);
         ScreenKit.LabelOf(rewardButton).Rect.AnchoredPosition = new Vector2(26, 0);
         ScreenKit.Icon(rewardButton.SceneObject, "AdvertIcon", PlayIcons.Advert, Place.Left(10), new Vector2(48, 48));
-        var rewardMask = Mask(rewardButton.SceneObject, "Mask", "");
+        var rewardMask = Mask(rewardButton.SceneObject, "Mask", null);
         var reward = row.AddComponent<TicketsReward>();
         reward._button = rewardButton;
         reward._mask = rewardMask;
         reward._rewardTicketAmount = Values.TicketReward;
         reward._onlyWithTickets = true;
 
-        var respawn = ScreenKit.Button(view.Card, "Respawn", "Go on", Place.Bottom(-190, 36), size: new Vector2(340, 90), key: Key.Enter);
+        var respawn = ScreenKit.Button(view.Card, "Respawn", StringKey.GoOn, Place.Bottom(-190, 36), size: new Vector2(340, 90), key: Key.Enter);
         panel._respawnButton = respawn;
         panel._ticketsIconImage = ScreenKit.Icon(respawn.SceneObject, "TicketIcon", PlayIcons.Ticket, Place.Left(14), new Vector2(62, 62)).SceneObject;
         panel._rewardIconImage = ScreenKit.Icon(respawn.SceneObject, "AdvertIcon", PlayIcons.Advert, Place.Left(14), new Vector2(62, 62)).SceneObject;
-        panel._respawnMask = Mask(respawn.SceneObject, "Mask", "No advert ready");
+        panel._respawnMask = Mask(respawn.SceneObject, "Mask", StringKey.NoAdvertReady);
 
-        panel._closeButton = ScreenKit.Button(view.Card, "StartOver", "Start over", Place.Bottom(190, 36), ButtonStyle.Quiet,
+        panel._closeButton = ScreenKit.Button(view.Card, "StartOver", StringKey.StartOver, Place.Bottom(190, 36), ButtonStyle.Quiet,
             new Vector2(300, 90), key: Key.Escape);
         return (panel, reward);
     }
 
     static RestartWarningPanel BuildWarningPanel(SceneObject canvas, RespawnPanel respawn)
     {
-        var view = ScreenKit.Panel(canvas, "RestartWarningPanel", "Start over?",
-            $"Your quests go back to the first one,\nand you get {StartupScene.StartingTickets} tickets.", new Vector2(680, 380));
+        var view = ScreenKit.Panel(canvas, "RestartWarningPanel", StringKey.StartOverQuestion, StringKey.StartOverBody, new Vector2(680, 380));
+        LocalText.Keep(view.Body!, StringKey.StartOverBody, StartupScene.StartingTickets);
         view.Root.AddComponent<CursorRelease>();
         var panel = view.Root.AddComponent<RestartWarningPanel>();
         panel._respawnPanel = respawn;
         // Enter answers the focused button, and the focus starts on Back: the key never throws the night away unasked.
-        panel._applyButton = ScreenKit.Button(view.Card, "Apply", "Start over", Place.Bottom(-160, 36), size: new Vector2(290, 84));
-        panel._backButton = ScreenKit.Button(view.Card, "Back", "Back", Place.Bottom(160, 36), ButtonStyle.Quiet, new Vector2(290, 84),
+        panel._applyButton = ScreenKit.Button(view.Card, "Apply", StringKey.StartOver, Place.Bottom(-160, 36), size: new Vector2(290, 84));
+        panel._backButton = ScreenKit.Button(view.Card, "Back", StringKey.Back, Place.Bottom(160, 36), ButtonStyle.Quiet, new Vector2(290, 84),
             key: Key.Escape);
         return panel;
     }
 
     static LevelComplitePanel BuildLevelCompletePanel(SceneObject canvas)
     {
-        var view = ScreenKit.Panel(canvas, "LevelComplitePanel", "Night complete!",
-            "Every quest of the night is done.\nThe fair is yours until morning.", new Vector2(680, 360));
+        var view = ScreenKit.Panel(canvas, "LevelComplitePanel", StringKey.NightComplete, StringKey.NightCompleteBody,
+            new Vector2(680, 360));
         view.Root.AddComponent<CursorRelease>();
         var panel = view.Root.AddComponent<LevelComplitePanel>();
-        panel._continueButton = ScreenKit.Button(view.Card, "Continue", "Continue", Place.Bottom(0, 36), key: Key.Enter);
+        panel._continueButton = ScreenKit.Button(view.Card, "Continue", StringKey.Continue, Place.Bottom(0, 36), key: Key.Enter);
         return panel;
     }
 
@@ -233,9 +234,9 @@ public sealed class PlayScreens
         panel._continueButton.SceneObject.SetActive(false);
         var choice = panel.SceneObject.AddComponent<NightCompleteChoice>();
         choice._panel = panel;
-        choice._playAgainButton = ScreenKit.Button(card, "PlayAgain", "Play the night again", Place.Bottom(-165, 36), size: new Vector2(310, 84),
+        choice._playAgainButton = ScreenKit.Button(card, "PlayAgain", StringKey.PlayAgain, Place.Bottom(-165, 36), size: new Vector2(310, 84),
             key: Key.Enter, textSize: 26);
-        choice._titleButton = ScreenKit.Button(card, "Title", "Back to the title", Place.Bottom(165, 36), ButtonStyle.Quiet, new Vector2(310, 84),
+        choice._titleButton = ScreenKit.Button(card, "Title", StringKey.BackToTheTitle, Place.Bottom(165, 36), ButtonStyle.Quiet, new Vector2(310, 84),
             textSize: 26);
         NightChoice = choice;
     }
@@ -244,7 +245,7 @@ public sealed class PlayScreens
     public void AddQuestCompleteCard(QuestHandler quests)
     {
         var card = ScreenKit.Card(PanelsCanvas, "QuestCompleteCard", Place.Top(0, -24), new Vector2(640, 120));
-        ScreenKit.Label(card, "Title", "Quest complete!", Place.Top(0, -12), ScreenLook.Subtitle, ScreenLook.Warm, new Vector2(600, 50));
+        ScreenKit.Label(card, "Title", StringKey.QuestComplete, Place.Top(0, -12), ScreenLook.Subtitle, ScreenLook.Warm, new Vector2(600, 50));
         var component = PanelsCanvas.AddComponent<QuestCompleteCard>();
         component._questHandler = quests;
         component._card = card;
@@ -267,13 +268,13 @@ public sealed class PlayScreens
     }
 
     // A dark cover over a button that takes its pointers, with an optional word on it.
-    static SceneObject Mask(SceneObject button, string name, string words)
+    static SceneObject Mask(SceneObject button, string name, StringKey? words)
     {
         var mask = ScreenKit.Stretched(button, name);
         var image = mask.AddComponent<Image>();
         image.Sprite = Sprite.RoundedRectangle;
         image.Colour = new Colour(0.05f, 0.05f, 0.1f, 0.96f);
-        if (words.Length > 0) ScreenKit.Caption(mask, words, ScreenLook.Small, ScreenLook.Pale);
+        if (words is { } key) ScreenKit.Caption(mask, key, ScreenLook.Small, ScreenLook.Pale);
         mask.SetActive(false);
         return mask;
     }

@@ -8,6 +8,7 @@ using Nightfair.Engine.Rendering;
 using Nightfair.Engine.Scene;
 using Nightfair.Engine.UI;
 using Nightfair.Game.Player;
+using Nightfair.Game.Strings;
 
 /// <summary>The on-screen controls: joystick with its run field, look field, jump button, the input manager that
 /// hides them during a pause, and the switch that hides them while a gamepad plays.</summary>
@@ -61,7 +62,7 @@ public sealed class PlayerControls
         var jumpImage = jump.AddComponent<Image>();
         jumpImage.Sprite = Sprite.Circle;
         jumpImage.Colour = new Colour(1f, 0.55f, 0.2f, 0.55f);
-        ScreenKit.Caption(jump, "JUMP");
+        ScreenKit.Caption(jump, StringKey.JumpButton);
         c.JumpButton = jump.AddComponent<Button>();
         c.Jump = c.Controls.AddComponent<StriderJump>();
         c.JumpButton.AddClickListener(c.Jump.BJumpButton);

@@ -8,6 +8,7 @@ using Nightfair.Engine.Scene;
 using Nightfair.Engine.UI;
 using Nightfair.Game.Settings;
 using Nightfair.Game.Shell;
+using Nightfair.Game.Strings;
 
 /// <summary>
 /// The pause menu and its settings page, on a canvas of their own over the game's panels (below adverts): a card with
@@ -25,11 +26,11 @@ public static class PauseMenuScreen
         public const float MenuFirstButton = -140;
         public const float MenuButtonSpacing = 92;
 
-        public static readonly Vector2 SettingsSize = new(900, 690);
-        public const float FirstRow = -112;
-        public const float RowSpacing = 43;
+        public static readonly Vector2 SettingsSize = new(900, 710);
+        public const float FirstRow = -108;
+        public const float RowSpacing = 40;
         public const float RowText = 24;
-        public static readonly Vector2 Control = new(320, 38);
+        public static readonly Vector2 Control = new(320, 36);
         /// <summary>From the card's right edge to the controls' right edge; slider values sit in between.</summary>
         public const float ControlMargin = 150;
 
@@ -45,16 +46,16 @@ public static class PauseMenuScreen
         var canvas = ScreenKit.Canvas(scene, "Pause Menu", SortOrder);
         var menu = canvas.AddComponent<PauseMenu>();
 
-        var page = ScreenKit.Panel(canvas, "PauseMenuPanel", "Paused", size: Values.MenuSize);
+        var page = ScreenKit.Panel(canvas, "PauseMenuPanel", StringKey.Paused, size: Values.MenuSize);
         page.Root.AddComponent<CursorRelease>();
         menu._menu = page.Root;
         menu._menuScope = page.Root.GetComponent<FocusScope>()!;
-        menu._resumeButton = MenuButton(page, 0, "Resume", "Resume", ButtonStyle.Primary, Key.Enter);
+        menu._resumeButton = MenuButton(page, 0, "Resume", StringKey.Resume, ButtonStyle.Primary, Key.Enter);
         // Escape (and the pad's B) resumes too.
         menu._resumeButton.SceneObject.AddComponent<ButtonShortcut>().Key = Key.Escape;
-        menu._settingsButton = MenuButton(page, 1, "Settings", "Settings", ButtonStyle.Quiet);
-        menu._titleButton = MenuButton(page, 2, "BackToTitle", "Back to title", ButtonStyle.Quiet);
-        menu._quitButton = MenuButton(page, 3, "Quit", "Quit", ButtonStyle.Quiet);
+        menu._settingsButton = MenuButton(page, 1, "Settings", StringKey.Settings, ButtonStyle.Quiet);
+        menu._titleButton = MenuButton(page, 2, "BackToTitle", StringKey.BackToTitle, ButtonStyle.Quiet);
+        menu._quitButton = MenuButton(page, 3, "Quit", StringKey.Quit, ButtonStyle.Quiet);
 
         menu._pauseButton = PauseButton(canvas);
 
@@ -75,42 +76,43 @@ public static class PauseMenuScreen
         return button;
     }
 
-    static Button MenuButton(PanelView page, int row, string name, string label, ButtonStyle style, Key key = Key.None) =>
+    static Button MenuButton(PanelView page, int row, string name, StringKey label, ButtonStyle style, Key key = Key.None) =>
         ScreenKit.Button(page.Card, name, label, Place.Top(0, Values.MenuFirstButton - row * Values.MenuButtonSpacing), style,
             Values.MenuButton, key);
 
     static (SceneObject Root, Button Back) SettingsPage(SceneObject canvas)
     {
-        var page = ScreenKit.Panel(canvas, "SettingsPanel", "Settings", size: Values.SettingsSize);
+        var page = ScreenKit.Panel(canvas, "SettingsPanel", StringKey.Settings, size: Values.SettingsSize);
         page.Root.AddComponent<CursorRelease>();
         var card = page.Card;
         var panel = page.Root.AddComponent<SettingsPanel>();
         int row = 0;
-        (panel._masterVolume, panel._masterValue) = SliderRow(card, row++, "MasterVolume", "Master volume");
-        (panel._musicVolume, panel._musicValue) = SliderRow(card, row++, "MusicVolume", "Music");
-        (panel._effectsVolume, panel._effectsValue) = SliderRow(card, row++, "EffectsVolume", "Effects");
-        (panel._lookSensitivity, panel._sensitivityValue) = SliderRow(card, row++, "LookSensitivity", "Look sensitivity");
-        panel._invertLook = ChoiceRow(card, row++, "InvertLook", "Invert vertical look");
-        panel._controls = ChoiceRow(card, row++, "Controls", "Controls");
-        panel._fullscreen = ChoiceRow(card, row++, "Fullscreen", "Fullscreen");
-        panel._windowSize = ChoiceRow(card, row++, "WindowSize", "Window size");
-        panel._edgeSmoothing = ChoiceRow(card, row++, "EdgeSmoothing", "Edge smoothing");
-        panel._frameCap = ChoiceRow(card, row++, "FrameCap", "Frame cap");
-        panel._captions = ChoiceRow(card, row++, "Captions", "Captions for warning sounds");
-        panel._resetButton = ScreenKit.Button(card, "Reset", "Reset to defaults", Place.Bottom(-170, 28), ButtonStyle.Quiet,
+        (panel._masterVolume, panel._masterValue) = SliderRow(card, row++, "MasterVolume", StringKey.MasterVolume);
+        (panel._musicVolume, panel._musicValue) = SliderRow(card, row++, "MusicVolume", StringKey.Music);
+        (panel._effectsVolume, panel._effectsValue) = SliderRow(card, row++, "EffectsVolume", StringKey.Effects);
+        (panel._lookSensitivity, panel._sensitivityValue) = SliderRow(card, row++, "LookSensitivity", StringKey.LookSensitivity);
+        panel._invertLook = ChoiceRow(card, row++, "InvertLook", StringKey.InvertLook);
+        panel._controls = ChoiceRow(card, row++, "Controls", StringKey.Controls);
+        panel._fullscreen = ChoiceRow(card, row++, "Fullscreen", StringKey.Fullscreen);
+        panel._windowSize = ChoiceRow(card, row++, "WindowSize", StringKey.WindowSize);
+        panel._edgeSmoothing = ChoiceRow(card, row++, "EdgeSmoothing", StringKey.EdgeSmoothing);
+        panel._frameCap = ChoiceRow(card, row++, "FrameCap", StringKey.FrameCap);
+        panel._captions = ChoiceRow(card, row++, "Captions", StringKey.Captions);
+        panel._language = ChoiceRow(card, row++, "Language", StringKey.LanguageSetting);
+        panel._resetButton = ScreenKit.Button(card, "Reset", StringKey.ResetToDefaults, Place.Bottom(-170, 28), ButtonStyle.Quiet,
             new Vector2(300, 64), textSize: 26);
-        var back = ScreenKit.Button(card, "Back", "Back", Place.Bottom(170, 28), size: new Vector2(300, 64), key: Key.Escape, textSize: 26);
+        var back = ScreenKit.Button(card, "Back", StringKey.Back, Place.Bottom(170, 28), size: new Vector2(300, 64), key: Key.Escape, textSize: 26);
         return (page.Root, back);
     }
 
     static float RowY(int row) => Values.FirstRow - row * Values.RowSpacing;
 
     // Read from the left, level with the control beside it.
-    static void RowLabel(SceneObject card, int row, string name, string label) =>
+    static void RowLabel(SceneObject card, int row, string name, StringKey label) =>
         ScreenKit.Label(card, name + "Label", label, Place.TopLeft(60, RowY(row)), Values.RowText, ScreenLook.Text,
             new Vector2(380, Values.Control.Y)).Align = TextAlign.Left;
 
-    static (Slider, Text) SliderRow(SceneObject card, int row, string name, string label)
+    static (Slider, Text) SliderRow(SceneObject card, int row, string name, StringKey label)
     {
         RowLabel(card, row, name, label);
         var slider = ScreenKit.Bar(card, name, Place.TopRight(-Values.ControlMargin, RowY(row) - 6), Values.Control - new Vector2(0, 12),
@@ -121,7 +123,7 @@ public static class PauseMenuScreen
         return (slider, value);
     }
 
-    static SettingChoice ChoiceRow(SceneObject card, int row, string name, string label)
+    static SettingChoice ChoiceRow(SceneObject card, int row, string name, StringKey label)
     {
         RowLabel(card, row, name, label);
         var button = ScreenKit.Button(card, name, "", Place.TopRight(-Values.ControlMargin, RowY(row)), ButtonStyle.Quiet, Values.Control,

@@ -6,6 +6,7 @@ using Nightfair.Content.Common;
 using Nightfair.Engine.Scene;
 using Nightfair.Engine.UI;
 using Nightfair.Game.Shell;
+using Nightfair.Game.Strings;
 
 /// <summary>
 /// The banner that tells the player progress is not being kept: a small card at the top of the screen, over
@@ -20,7 +21,7 @@ public static class ProgressNoticeScreen
         var canvas = ScreenKit.Canvas(scene, "Progress Notice", SortOrder);
         var banner = ScreenKit.Card(canvas, "Banner", Place.Top(0, -24), new Vector2(760, 116));
         banner.GetComponent<Image>()!.CatchesPointer = false;
-        ScreenKit.Label(banner, "Title", "Progress is not being saved", Place.Top(0, -14), ScreenLook.Body, ScreenLook.Warm, new Vector2(720, 44));
+        ScreenKit.Label(banner, "Title", StringKey.ProgressNotSaved, Place.Top(0, -14), ScreenLook.Body, ScreenLook.Warm, new Vector2(720, 44));
         var reason = ScreenKit.Label(banner, "Reason", "", Place.Bottom(0, 16), ScreenLook.Small, ScreenLook.Pale, new Vector2(720, 34));
         var notice = canvas.AddComponent<ProgressNotice>();
         notice.Banner = banner;

@@ -10,6 +10,7 @@ using Nightfair.Game.Progress;
 using Nightfair.Game.Services;
 using Nightfair.Game.Settings;
 using Nightfair.Game.Shell;
+using Nightfair.Game.Strings;
 
 /// <summary>
 /// Build index 0: the persistent services wake here (saved progress first, then the player's settings), with the
@@ -55,8 +56,8 @@ public static class StartupScene
         loader._startupNext = SceneNames.Title;
 
         var canvas = NightBackdrop.Build(scene);
-        ScreenKit.Label(canvas, "Title", "Nightfair", Place.At(0.5f, 0.62f), ScreenLook.Hero, ScreenLook.Warm);
-        ScreenKit.Label(canvas, "Subtitle", "A night at the fair", Place.At(0.5f, 0.5f), ScreenLook.Subtitle, ScreenLook.Pale);
+        ScreenKit.Label(canvas, "Title", StringKey.GameName, Place.At(0.5f, 0.62f), ScreenLook.Hero, ScreenLook.Warm);
+        ScreenKit.Label(canvas, "Subtitle", StringKey.Tagline, Place.At(0.5f, 0.5f), ScreenLook.Subtitle, ScreenLook.Pale);
         VersionLabel.Build(canvas);
     }
 }

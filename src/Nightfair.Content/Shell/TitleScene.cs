@@ -9,6 +9,7 @@ using Nightfair.Engine.Scene;
 using Nightfair.Engine.UI;
 using Nightfair.Game.Progress;
 using Nightfair.Game.Shell;
+using Nightfair.Game.Strings;
 
 /// <summary>"Title": the name over the night backdrop and a column of Start (or Continue), Settings and Quit. The
 /// bottom corners stay clear for the game's version.</summary>
@@ -29,21 +30,21 @@ public static class TitleScene
     public static void Build(Scene scene)
     {
         var canvas = NightBackdrop.Build(scene);
-        ScreenKit.Label(canvas, "Title", "Nightfair", Place.At(0.5f, 0f, 0, Values.TitleY), ScreenLook.Hero, ScreenLook.Warm);
-        ScreenKit.Label(canvas, "Subtitle", "A night at the fair", Place.At(0.5f, 0f, 0, Values.SubtitleY), ScreenLook.Subtitle, ScreenLook.Pale);
+        ScreenKit.Label(canvas, "Title", StringKey.GameName, Place.At(0.5f, 0f, 0, Values.TitleY), ScreenLook.Hero, ScreenLook.Warm);
+        ScreenKit.Label(canvas, "Subtitle", StringKey.Tagline, Place.At(0.5f, 0f, 0, Values.SubtitleY), ScreenLook.Subtitle, ScreenLook.Pale);
 
         // The buttons' own rectangle is the focus scope: no dim backdrop, the night stays in view.
         var menu = ScreenKit.Stretched(canvas, "TitleMenu");
         menu.AddComponent<FocusScope>().HighlightColour = ScreenLook.Focus;
         menu.AddComponent<CursorRelease>();
         var title = menu.AddComponent<TitleScreen>();
-        title._playButton = ScreenKit.Button(menu, "Play", TitleScreen.StartText, Place.At(0.5f, 0f, 0, Values.PlayY),
+        title._playButton = ScreenKit.Button(menu, "Play", StringKey.Start, Place.At(0.5f, 0f, 0, Values.PlayY),
             size: Values.PlayButton, key: Key.Enter, textSize: 34);
         title._playLabel = ScreenKit.LabelOf(title._playButton);
         title._playDetail = ScreenKit.Label(menu, "PlayDetail", "", Place.At(0.5f, 0f, 0, Values.DetailY), ScreenLook.Small, ScreenLook.Pale);
-        title._settingsButton = ScreenKit.Button(menu, "Settings", "Settings", Place.At(0.5f, 0f, 0, Values.SettingsY), ButtonStyle.Quiet,
+        title._settingsButton = ScreenKit.Button(menu, "Settings", StringKey.Settings, Place.At(0.5f, 0f, 0, Values.SettingsY), ButtonStyle.Quiet,
             Values.MenuButton);
-        title._quitButton = ScreenKit.Button(menu, "Quit", "Quit", Place.At(0.5f, 0f, 0, Values.QuitY), ButtonStyle.Quiet, Values.MenuButton);
+        title._quitButton = ScreenKit.Button(menu, "Quit", StringKey.Quit, Place.At(0.5f, 0f, 0, Values.QuitY), ButtonStyle.Quiet, Values.MenuButton);
         title._parkQuests = ParkQuests.All.Count;
     }
 }

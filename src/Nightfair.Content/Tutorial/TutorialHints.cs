@@ -12,6 +12,7 @@ using Nightfair.Engine.Scene;
 using Nightfair.Engine.UI;
 using Nightfair.Game.Ambience;
 using Nightfair.Game.Tutorial;
+using Nightfair.Game.Strings;
 
 /// <summary>
 /// What the tutorial shows on screen: for each step a short sentence at the top and its hint (a hand dragging on
@@ -45,18 +46,18 @@ public sealed class TutorialHints
     /// <summary>One line per step, for touch play and for the mouse and keys.</summary>
     public static class Words
     {
-        public const string LookTouch = "Drag on the right of the screen to look around.";
-        public const string LookDesktop = "Move the mouse to look around.";
-        public const string WalkTouch = "Push the stick to walk.";
-        public const string WalkDesktop = "Walk with W, A, S and D.";
-        public const string JumpTouch = "Tap JUMP to jump. The crates make good steps.";
-        public const string JumpDesktop = "Press Space to jump. The crates make good steps.";
-        public const string Interact = "Stand by the battery until its ring fills.";
-        public const string Finish = "Throw the switch by the gate to light it up.";
-        public const string FuseTouch = "Find the spare fuse: the radar button points the way.\nIn a box (the box button) the watchman goes by.";
-        public const string FuseDesktop = "Find the spare fuse: the radar, key 3, points the way.\nHide in a box with key 1 and the watchman goes by.";
-        public const string ChaseTouch = "The watchman has seen you! Run: he is slower than you,\nand the boost button is faster still. He soon gives up.";
-        public const string ChaseDesktop = "The watchman has seen you! Run: he is slower than you,\nand 2 boosts you faster still. He soon gives up.";
+        public const StringKey LookTouch = StringKey.HintLookTouch;
+        public const StringKey LookDesktop = StringKey.HintLookDesktop;
+        public const StringKey WalkTouch = StringKey.HintWalkTouch;
+        public const StringKey WalkDesktop = StringKey.HintWalkDesktop;
+        public const StringKey JumpTouch = StringKey.HintJumpTouch;
+        public const StringKey JumpDesktop = StringKey.HintJumpDesktop;
+        public const StringKey Interact = StringKey.HintInteract;
+        public const StringKey Finish = StringKey.HintFinish;
+        public const StringKey FuseTouch = StringKey.HintFuseTouch;
+        public const StringKey FuseDesktop = StringKey.HintFuseDesktop;
+        public const StringKey ChaseTouch = StringKey.HintChaseTouch;
+        public const StringKey ChaseDesktop = StringKey.HintChaseDesktop;
     }
 
     /// <summary>What the hints point at and bring in.</summary>
@@ -145,14 +146,15 @@ public sealed class TutorialHints
     }
 
     // A hint's object with its own screen canvas, and the sentence at the top of it (a taller card for two lines).
-    static SceneObject Hint(Scene scene, string name, string sentence, out SceneObject canvas, SceneObject? parent = null)
+    static SceneObject Hint(Scene scene, string name, StringKey sentence, out SceneObject canvas, SceneObject? parent = null)
     {
         var root = scene.Create(name, parent);
         canvas = scene.Create("Canvas", root);
         var c = canvas.AddComponent<Canvas>();
         c.ReferenceResolution = new Vector2(1280, 720);
         c.SortOrder = HintValues.SortOrder;
-        bool longer = sentence.Contains('\n');
+        // Sized for the longer of the languages, so a change of language mid-hint still fits.
+        bool longer = Strings.In(Language.English, sentence).Contains('\n') || Strings.In(Language.Russian, sentence).Contains('\n');
         var card = ScreenKit.Card(canvas, "Sentence", Place.Top(longer ? HintValues.LongSentenceShift : 0, -24),
             longer ? HintValues.LongSentenceCard : HintValues.SentenceCard);
         // The hints never take a finger from the controls under them.
@@ -225,7 +227,7 @@ public sealed class TutorialHints
         KeyCap(keys, "A", Place.At(0.5f, 1f, -62, -92), new Vector2(56, 56));
         KeyCap(keys, "S", Place.At(0.5f, 1f, 0, -92), new Vector2(56, 56));
         KeyCap(keys, "D", Place.At(0.5f, 1f, 62, -92), new Vector2(56, 56));
-        ScreenKit.Label(keys, "Word", "walk", Place.Bottom(0, 0), ScreenLook.Small, ScreenLook.Pale, new Vector2(200, 30));
+        ScreenKit.Label(keys, "Word", StringKey.KeyWordWalk, Place.Bottom(0, 0), ScreenLook.Small, ScreenLook.Pale, new Vector2(200, 30));
         return keys;
     }
 
@@ -236,14 +238,15 @@ public sealed class TutorialHints
         var button = key.AddComponent<Button>();
         key.AddComponent<ButtonShortcut>().Key = Key.Space;
         button.AddClickListener(controls.Jump.BJumpButton);
-        ScreenKit.Label(key, "Word", "jump", Place.At(0.5f, 0f, 0, -26), ScreenLook.Small, ScreenLook.Pale, new Vector2(190, 30));
+        ScreenKit.Label(key, "Word", StringKey.KeyWordJump, Place.At(0.5f, 0f, 0, -26), ScreenLook.Small, ScreenLook.Pale, new Vector2(190, 30));
         return button;
     }
 
     static SceneObject KeyCap(SceneObject parent, string letter, Place place, Vector2 size)
     {
         var cap = ScreenKit.Card(parent, letter + "Key", place, size);
-        ScreenKit.Caption(cap, letter == "Space" ? "SPACE" : letter, ScreenLook.Small, ScreenLook.Warm);
+        if (letter == "Space") ScreenKit.Caption(cap, StringKey.SpaceKey, ScreenLook.Small, ScreenLook.Warm);
+        else ScreenKit.Caption(cap, letter, ScreenLook.Small, ScreenLook.Warm);
         return cap;
     }
 }

@@ -19,6 +19,7 @@ using Nightfair.Game.Quests;
 using Nightfair.Game.Respawn;
 using Nightfair.Game.Shell;
 using Nightfair.Game.Tutorial;
+using Nightfair.Game.Strings;
 
 /// <summary>
 /// "Tutorial": the staff yard behind the fair at dusk, fenced in, with a booth, lamps, crates and the staff gate to
@@ -67,21 +68,20 @@ public static class TutorialScene
     public static readonly QuestData FindTheBattery = new()
     {
         AssetName = "TutorialBattery", Name = "The fuse box's battery", QuestID = 0, ItemsCount = 1,
-        Description = "The gate lights are out: their fuse box has no battery. Find it in the yard.", QuestIcon = ItemIcons.Battery,
+        Title = StringKey.QuestBatteryName, Task = StringKey.QuestBatteryText, QuestIcon = ItemIcons.Battery,
     };
 
     public static readonly QuestData SpareFuse = new()
     {
         AssetName = "TutorialSpareFuse", Name = "The spare fuse", QuestID = 1, ItemsCount = 1,
-        Description = "The fuse box wants a spare fuse too, somewhere by the west fence: the radar points the way. " +
-            "Mind the night watchman on his round. He is slow, but he catches those he sees.",
+        Title = StringKey.QuestSpareFuseName, Task = StringKey.QuestSpareFuseText,
         QuestIcon = ItemIcons.Fuse,
     };
 
     public static readonly QuestData GateLights = new()
     {
         AssetName = "TutorialGateLights", Name = "The gate lights", QuestID = 2, ItemsCount = 0,
-        Description = "The fuse box is whole. Throw the switch by the gate to light the way into the fair.", QuestIcon = ItemIcons.Switch,
+        Title = StringKey.QuestGateLightsName, Task = StringKey.QuestGateLightsText, QuestIcon = ItemIcons.Switch,
     };
 
     /// <summary>The tutorial's quests in order.</summary>
@@ -201,14 +201,14 @@ public static class TutorialScene
     static void WordRespawn(RespawnPanel panel)
     {
         var body = panel.SceneObject.FindChild("Card")!.FindChild("Body")!.GetComponent<Text>()!;
-        body.Value = "The night watchman caught you. A ticket lets you\ngo on from here; starting over goes back to the battery.";
+        LocalText.Keep(body, StringKey.TutorialCaughtBody);
     }
 
     static void WordLevelComplete(LevelComplitePanel panel)
     {
         var card = panel.SceneObject.FindChild("Card")!;
-        card.FindChild("Title")!.GetComponent<Text>()!.Value = "Ready for the night";
-        card.FindChild("Body")!.GetComponent<Text>()!.Value = "The gate lights are on: the fair is open.\nMind its attendants after dark.";
-        ScreenKit.LabelOf(panel._continueButton).Value = "Into the fair";
+        LocalText.Keep(card.FindChild("Title")!.GetComponent<Text>()!, StringKey.TutorialReady);
+        LocalText.Keep(card.FindChild("Body")!.GetComponent<Text>()!, StringKey.TutorialReadyBody);
+        LocalText.Keep(ScreenKit.LabelOf(panel._continueButton), StringKey.IntoTheFair);
     }
 }

@@ -5,6 +5,7 @@ using Nightfair.Engine.Scene;
 using Nightfair.Engine.Time;
 using Nightfair.Engine.UI;
 using Nightfair.Game.Progress;
+using Nightfair.Game.Strings;
 
 /// <summary>
 /// Captions for the sounds that warn of danger (a chase, a guard noticing, footsteps behind), for a player who plays
@@ -14,9 +15,9 @@ using Nightfair.Game.Progress;
 /// </summary>
 public class CaptionLine : DontDestroyBehaviour<CaptionLine>
 {
-    public const string Chase = "Something is chasing you";
-    public const string Noticed = "A guard has seen you";
-    public const string FootstepsBehind = "Footsteps behind you";
+    public const StringKey Chase = StringKey.CaptionChase;
+    public const StringKey Noticed = StringKey.CaptionNoticed;
+    public const StringKey FootstepsBehind = StringKey.CaptionFootstepsBehind;
 
     public SceneObject _banner;
     public Text _line;
@@ -33,10 +34,10 @@ public class CaptionLine : DontDestroyBehaviour<CaptionLine>
         if (!IsDuplicate) _banner.SetActive(false);
     }
 
-    /// <summary>Shows <paramref name="text"/> when the player wants captions.</summary>
-    public static void Say(string text)
+    /// <summary>Shows the words of <paramref name="caption"/> when the player wants captions.</summary>
+    public static void Say(StringKey caption)
     {
-        if (Audio.Captions && Instance is { IsActiveAndEnabled: true } line) line.Show(text);
+        if (Audio.Captions && Instance is { IsActiveAndEnabled: true } line) line.Show(Strings.Get(caption));
     }
 
     void Show(string text)

@@ -10,6 +10,7 @@ using Nightfair.Engine.Scene;
 using Nightfair.Engine.Time;
 using Nightfair.Engine.UI;
 using Nightfair.Game.Player;
+using Nightfair.Game.Strings;
 
 /// <summary>
 /// Points the way to the running quest: while the nearest item still to find is off the screen (or behind the
@@ -33,6 +34,7 @@ public class ObjectivePointer : Behaviour
 
     IPlayerSpawner? _spawner;
     string[] _metres = [];
+    int _metresLanguage = -1;
     QuestData? _announced;
 
     /// <summary>The pointer shows this frame.</summary>
@@ -50,8 +52,14 @@ public class ObjectivePointer : Behaviour
     protected override void OnStart()
     {
         // Texts made once: a new one each frame would be the frame's only garbage.
+        MakeMetres();
+    }
+
+    void MakeMetres()
+    {
         _metres = new string[1000];
-        for (int i = 0; i < _metres.Length; i++) _metres[i] = i.ToString(CultureInfo.InvariantCulture) + " m";
+        for (int i = 0; i < _metres.Length; i++) _metres[i] = Strings.Format(StringKey.Metres, i);
+        _metresLanguage = Strings.Version;
     }
 
     protected override void OnAfterFrame()
@@ -73,6 +81,7 @@ public class ObjectivePointer : Behaviour
         {
             var from = _spawner?.PlayerObject?.Transform.Position ?? camera!.Transform.Position;
             int metres = (int)MathF.Round(Vector3.Distance(from, Target!.Transform.Position));
+            if (_metresLanguage != Strings.Version) MakeMetres();
             _distance.Value = _metres[Math.Clamp(metres, 0, _metres.Length - 1)];
         }
     }

@@ -40,7 +40,7 @@ public class QuestCompleteCard : Behaviour
 
     void Show(QuestData quest)
     {
-        _name.Value = quest.Name;
+        _name.Value = quest.ShownName;
         int count = Math.Max(quest.ItemsCount, 1);
         _count.Value = string.Format(CultureInfo.InvariantCulture, "{0}/{0}", count);
         _left = _seconds;

@@ -81,7 +81,7 @@ public class QuestHandler : Behaviour
         _itemsHandler.UpdateItemConditions(_currentQuest.QuestID);
         _questItems = _itemsHandler.QuestItems;
         for (int i = 0; i < _questItems.Count; i++) _questItems[i].QuestItemInteracted += OnQuestItemInteracted;
-        _questPanel.UpdateView(_currentQuest.Description, _currentQuest.QuestIcon);
+        _questPanel.UpdateView(_currentQuest.ShownDescription, _currentQuest.QuestIcon);
         _questPanel.SceneObject.SetActive(true);
         HandleWidget();
     }
@@ -91,7 +91,7 @@ public class QuestHandler : Behaviour
     public void ShowCurrentQuest()
     {
         if (!IsRunning || _currentQuest == null || Time.TimeScale == 0f) return;
-        _questPanel.Reread(_currentQuest.Description, _currentQuest.QuestIcon);
+        _questPanel.Reread(_currentQuest.ShownDescription, _currentQuest.QuestIcon);
     }
 
     void OnQuestItemInteracted(QuestItem questItem)

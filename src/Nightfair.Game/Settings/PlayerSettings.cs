@@ -5,6 +5,7 @@ namespace Nightfair.Game.Settings;
 
 using Nightfair.Engine.Device;
 using Nightfair.Engine.Storage;
+using Nightfair.Game.Strings;
 
 /// <summary>
 /// The player's settings as stored in "settings.json" in the data folder. A field missing from the file keeps its
@@ -38,6 +39,8 @@ public class PlayerSettings : ICheckedValue
     public int FrameCap { get; set; }
     /// <summary>A line on screen for the sounds that warn of danger.</summary>
     public bool Captions { get; set; }
+    /// <summary>The language of the game's texts, "en" or "ru"; none follows the system's locale.</summary>
+    public string? Language { get; set; }
 
     /// <summary>What the file held under names that are no setting (a misspelling, a newer game's); never written.</summary>
     [JsonExtensionData, JsonInclude]
@@ -54,6 +57,7 @@ public class PlayerSettings : ICheckedValue
         if (WindowWidth < MinWindowSide || WindowHeight < MinWindowSide || WindowWidth > MaxWindowSide || WindowHeight > MaxWindowSide)
             return "the window size is out of range";
         if (FrameCap < 0 || FrameCap > 1000) return "the frame cap is out of range";
+        if (!string.IsNullOrEmpty(Language) && Strings.OfCode(Language) == null) return "the language is neither en nor ru";
         return null;
     }
 

@@ -5,6 +5,7 @@ using Nightfair.Engine.Common;
 using Nightfair.Engine.Device;
 using Nightfair.Engine.Input;
 using Nightfair.Engine.Storage;
+using Nightfair.Game.Strings;
 
 /// <summary>
 /// The player's settings for the run: read from the data folder before the window opens, applied to the engine
@@ -80,6 +81,7 @@ public static class Settings
         EdgeSmoothing = Display.EdgeSmoothing,
         FrameCap = Display.FrameCap,
         Captions = Audio.Captions,
+        Language = Strings.Chosen,
     };
 
     /// <summary>
@@ -172,6 +174,7 @@ public static class Settings
         new(s => s.EdgeSmoothing, s => Display.EdgeSmoothing = s.EdgeSmoothing, (to, from) => to.EdgeSmoothing = from.EdgeSmoothing),
         new(s => s.FrameCap, s => Display.FrameCap = s.FrameCap, (to, from) => to.FrameCap = from.FrameCap),
         new(s => s.Captions, s => Audio.Captions = s.Captions, (to, from) => to.Captions = from.Captions),
+        new(s => s.Language ?? "", s => Strings.Choose(s.Language), (to, from) => to.Language = from.Language),
     ];
 
     // Puts into force the settings of s that differ from before (all without a before), copying them into the

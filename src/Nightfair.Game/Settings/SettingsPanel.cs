@@ -5,6 +5,7 @@ namespace Nightfair.Game.Settings;
 using Nightfair.Engine.Device;
 using Nightfair.Engine.Scene;
 using Nightfair.Engine.UI;
+using Nightfair.Game.Strings;
 
 /// <summary>
 /// The settings screen: sliders for the three volumes and the look sensitivity, choices for inverted look, the
@@ -31,6 +32,7 @@ public class SettingsPanel : Behaviour
     public SettingChoice _edgeSmoothing;
     public SettingChoice _frameCap;
     public SettingChoice _captions;
+    public SettingChoice? _language;
     public Button _resetButton;
 
     bool _showing;
@@ -52,6 +54,9 @@ public class SettingsPanel : Behaviour
         _edgeSmoothing.Stepped += _ => Settings.Change(s => s.EdgeSmoothing = !s.EdgeSmoothing);
         _frameCap.Stepped += d => Settings.Change(s => s.FrameCap = NextCap(s.FrameCap, d));
         _captions.Stepped += _ => Settings.Change(s => s.Captions = !s.Captions);
+        // Two languages: either way steps to the other one, which is then the player's choice.
+        if (_language != null)
+            _language.Stepped += _ => Settings.Change(s => s.Language = Strings.CodeOf(Strings.Language == Language.Russian ? Language.English : Language.Russian));
         _resetButton.AddClickListener(Settings.ResetToDefaults);
     }
 
@@ -83,14 +88,17 @@ public class SettingsPanel : Behaviour
         _musicValue.Value = PercentText(s.MusicVolume);
         _effectsValue.Value = PercentText(s.EffectsVolume);
         _sensitivityValue.Value = s.LookSensitivity.ToString("0.0", CultureInfo.InvariantCulture) + "x";
-        _invertLook.Show(s.InvertLook ? "On" : "Off");
-        _controls.Show(s.Controls == InputMode.Touch ? "Touch-style" : "Desktop");
-        _fullscreen.Show(s.Fullscreen ? "On" : "Off");
+        _invertLook.Show(OnOff(s.InvertLook));
+        _controls.Show(Strings.Get(s.Controls == InputMode.Touch ? StringKey.ControlsTouch : StringKey.ControlsDesktop));
+        _fullscreen.Show(OnOff(s.Fullscreen));
         _windowSize.Show($"{s.WindowWidth} x {s.WindowHeight}");
-        _edgeSmoothing.Show(s.EdgeSmoothing ? "On" : "Off");
-        _frameCap.Show(s.FrameCap > 0 ? $"{s.FrameCap} fps" : "Display");
-        _captions.Show(s.Captions ? "On" : "Off");
+        _edgeSmoothing.Show(OnOff(s.EdgeSmoothing));
+        _frameCap.Show(s.FrameCap > 0 ? Strings.Format(StringKey.FramesPerSecond, s.FrameCap) : Strings.Get(StringKey.FrameCapDisplay));
+        _captions.Show(OnOff(s.Captions));
+        _language?.Show(Strings.Get(Strings.Language == Language.Russian ? StringKey.LanguageRussian : StringKey.LanguageEnglish));
     }
+
+    static string OnOff(bool on) => Strings.Get(on ? StringKey.On : StringKey.Off);
 
     static float Percent(float v) => MathF.Round(v * 100f) / 100f;
 

@@ -5,6 +5,7 @@ using Nightfair.Engine.Sdk;
 using Nightfair.Game.Progress;
 using Nightfair.Game.Services;
 using Nightfair.Game.Settings;
+using Nightfair.Game.Strings;
 
 /// <summary>
 /// The game's part of every start, run by the engine's start-up once the log file is open, so their lines are kept:
@@ -17,6 +18,9 @@ public sealed class GameStart : IGameStart
     /// <summary>False for runs whose caller looks after analytics itself (tests).</summary>
     public bool WithAnalytics { get; init; } = true;
 
+    /// <summary>A language laid over the player's for the run ("en": the bots read the English words); null keeps the player's.</summary>
+    public string? Language { get; init; }
+
     public void BeforeFirstScene()
     {
         // What the hosts' probe and recordings follow.
@@ -24,6 +28,7 @@ public sealed class GameStart : IGameStart
         Probe.EnemyTag = Tags.Enemy;
         if (WithAnalytics) AnalyticsActivator.Activate();
         Settings.LoadAndApply();
+        if (Language != null) Strings.Choose(Language);
     }
 
     public void AfterRun()

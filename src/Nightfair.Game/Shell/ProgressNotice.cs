@@ -5,6 +5,7 @@ using Nightfair.Engine.Scene;
 using Nightfair.Engine.Time;
 using Nightfair.Engine.UI;
 using Nightfair.Game.Progress;
+using Nightfair.Game.Strings;
 
 /// <summary>
 /// Tells the player, once per run, that progress is not being kept and why, then gets out of the way. The save
@@ -38,7 +39,7 @@ public class ProgressNotice : DontDestroyBehaviour<ProgressNotice>
         {
             var problem = SaveManager.Instance?.SaveProblem;
             if (problem == null) return;
-            Reason.Value = char.ToUpperInvariant(problem[0]) + problem[1..] + ".";
+            Reason.Value = Strings.Format(StringKey.ProgressNotSavedReason, char.ToUpperInvariant(problem[0]) + problem[1..]);
             Banner.SetActive(true);
             _shownFor = 0;
             Log.Info($"Progress notice shown: {problem}");

@@ -7,6 +7,7 @@ using Nightfair.Engine.Time;
 using Nightfair.Engine.UI;
 using Nightfair.Game.Progress;
 using Nightfair.Game.Settings;
+using Nightfair.Game.Strings;
 
 /// <summary>
 /// The title: Start on a first run (the tutorial comes first), Continue once the tutorial is done, then Settings
@@ -25,6 +26,7 @@ public class TitleScreen : Behaviour
     /// <summary>How many quests the park's night has, for "Quest 3 of 7" under Continue; 0 leaves the number out.</summary>
     public int _parkQuests;
 
+    // What the log says, in every language.
     public const string StartText = "Start";
     public const string ContinueText = "Continue";
 
@@ -44,17 +46,28 @@ public class TitleScreen : Behaviour
     {
         var save = SaveManager.Instance;
         IsFirstRun = save == null || !save.LevelProgressData.TutorialIsDone;
-        _playLabel.Value = IsFirstRun ? StartText : ContinueText;
-        if (_playDetail != null) _playDetail.Value = Detail(save);
-        Log.Info($"Title screen: {_playLabel.Value}");
+        ShowWords();
+        // The settings page opens over the title: a new language shows here at once.
+        Strings.Changed += ShowWords;
+        Log.Info($"Title screen: {PlayWord}");
+    }
+
+    protected override void OnDestroyed() => Strings.Changed -= ShowWords;
+
+    string PlayWord => IsFirstRun ? StartText : ContinueText;
+
+    void ShowWords()
+    {
+        _playLabel.Value = Strings.Get(IsFirstRun ? StringKey.Start : StringKey.Continue);
+        if (_playDetail != null) _playDetail.Value = Detail(SaveManager.Instance);
     }
 
     string Detail(SaveManager? save)
     {
-        if (IsFirstRun) return "A short walk through the staff yard first";
+        if (IsFirstRun) return Strings.Get(StringKey.TitleFirstRunDetail);
         int quest = save!.QuestProgressData.QuestID;
-        if (_parkQuests <= 0 || quest < 0 || quest >= _parkQuests) return "Back to the fair";
-        return quest == 0 ? "The night from the first quest" : $"Quest {quest + 1} of {_parkQuests}";
+        if (_parkQuests <= 0 || quest < 0 || quest >= _parkQuests) return Strings.Get(StringKey.TitleBackToFair);
+        return quest == 0 ? Strings.Get(StringKey.TitleFromFirstQuest) : Strings.Format(StringKey.TitleQuestOf, quest + 1, _parkQuests);
     }
 
     public void Play()
@@ -63,7 +76,7 @@ public class TitleScreen : Behaviour
         _leaving = true;
         // The loading screen's loader counts game time, which a settings page left open would have stopped.
         Time.TimeScale = 1f;
-        Log.Info($"Title: {_playLabel.Value}");
+        Log.Info($"Title: {PlayWord}");
         Scenes.Load(SceneNames.LoadingScreen);
     }
 

@@ -7,6 +7,7 @@ using Nightfair.Bot;
 using Nightfair.Content.Tutorial;
 using Nightfair.Game.View;
 using Nightfair.TestSupport;
+using Nightfair.Game.Strings;
 
 /// <summary>The newcomer bot's tally, on rigged runs of frames, and the bot itself on a first start's first steps.</summary>
 public class NewcomerTests
@@ -101,8 +102,8 @@ public class NewcomerTests
 
         Assert.True(result.Frames < 2 * 60 * 30, "the newcomer did not get past the jump step:\n" + string.Join("\n", result.Events));
         Assert.Empty(result.Problems);
-        Assert.Contains(TutorialHints.Words.LookDesktop, hints);
-        Assert.Contains(TutorialHints.Words.WalkDesktop, hints);
+        Assert.Contains(Strings.Get(TutorialHints.Words.LookDesktop), hints);
+        Assert.Contains(Strings.Get(TutorialHints.Words.WalkDesktop), hints);
         Assert.Contains(result.Events, e => Regex.IsMatch(e, "presses Space"));
         Assert.Single(Directory.GetFiles(Path.Combine(folder.Path, "data"), "*.log"));
     }

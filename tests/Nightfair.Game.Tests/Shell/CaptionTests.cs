@@ -14,6 +14,7 @@ using Nightfair.Game.Enemies;
 using Nightfair.Game.Respawn;
 using Nightfair.Game.Settings;
 using Nightfair.Game.Shell;
+using Nightfair.Game.Strings;
 using Nightfair.TestSupport;
 
 /// <summary>The warning sounds for a player who cannot hear them: a line on screen with captions on, and the music
@@ -62,7 +63,7 @@ public sealed class CaptionTests
         mix.MovePlayer(new Vector3(-34, 0.05f, -25));
         mix.Seconds(1f);
         mix.MovePlayer(new Vector3(-34, 0.05f, -36.5f));
-        Assert.Equal(CaptionLine.Noticed, line.Showing);
+        Assert.Equal(Strings.Get(CaptionLine.Noticed), line.Showing);
         mix.Seconds(3.5f);
         Assert.Null(line.Showing);
 
@@ -72,7 +73,7 @@ public sealed class CaptionTests
         int stings = sting.Stings;
         mix.MovePlayer(clown.Transform.Position + new Vector3(6f, 0.05f, 0));
         Assert.True(mix.Host.StepUntil(() => sting.Stings > stings, 600), "no second chase");
-        Assert.Equal(CaptionLine.Chase, line.Showing);
+        Assert.Equal(Strings.Get(CaptionLine.Chase), line.Showing);
     }
 
     /// <summary>A listener looking along +Z, the captions line, and footsteps that walk at a given place.</summary>
@@ -128,6 +129,6 @@ public sealed class CaptionTests
     {
         using var steps = new Steps();
         Audio.Captions = captions;
-        Assert.True(steps.Walk(new Vector3(0, 0, z)) == (shown ? CaptionLine.FootstepsBehind : null), where);
+        Assert.True(steps.Walk(new Vector3(0, 0, z)) == (shown ? Strings.Get(CaptionLine.FootstepsBehind) : null), where);
     }
 }

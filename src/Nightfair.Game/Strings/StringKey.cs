@@ -1,0 +1,125 @@
+namespace Nightfair.Game.Strings;
+
+/// <summary>
+/// The key of every text a player sees; <see cref="English"/> and <see cref="Russian"/> give each its words. A new
+/// text gets a key here and a line in both tables (a test refuses a table without it).
+/// </summary>
+public enum StringKey
+{
+    // The shell: start-up, title, loading, the save notice.
+    GameName,
+    Tagline,
+    Start,
+    Continue,
+    Settings,
+    Quit,
+    TitleFirstRunDetail,
+    TitleBackToFair,
+    TitleFromFirstQuest,
+    TitleQuestOf,
+    Loading,
+    ProgressNotSaved,
+    ProgressNotSavedReason,
+
+    // The pause menu and the settings page.
+    Paused,
+    Resume,
+    BackToTitle,
+    Back,
+    MasterVolume,
+    Music,
+    Effects,
+    LookSensitivity,
+    InvertLook,
+    Controls,
+    Fullscreen,
+    WindowSize,
+    EdgeSmoothing,
+    FrameCap,
+    Captions,
+    LanguageSetting,
+    ResetToDefaults,
+    On,
+    Off,
+    ControlsTouch,
+    ControlsDesktop,
+    FramesPerSecond,
+    FrameCapDisplay,
+    LanguageEnglish,
+    LanguageRussian,
+
+    // The HUD and the controls.
+    HudQuest,
+    HudTickets,
+    JumpButton,
+    SpaceKey,
+    KeyWordWalk,
+    KeyWordJump,
+    Seconds,
+    Metres,
+
+    // The panels of play.
+    NewQuest,
+    LetsGo,
+    Caught,
+    CaughtBody,
+    Tickets,
+    TicketReward,
+    NoAdvertReady,
+    GoOn,
+    StartOver,
+    StartOverQuestion,
+    StartOverBody,
+    NightComplete,
+    NightCompleteBody,
+    PlayAgain,
+    BackToTheTitle,
+    QuestComplete,
+
+    // Captions for the warning sounds.
+    CaptionChase,
+    CaptionNoticed,
+    CaptionFootstepsBehind,
+
+    // The tutorial's sentences and panels.
+    HintLookTouch,
+    HintLookDesktop,
+    HintWalkTouch,
+    HintWalkDesktop,
+    HintJumpTouch,
+    HintJumpDesktop,
+    HintInteract,
+    HintFinish,
+    HintFuseTouch,
+    HintFuseDesktop,
+    HintChaseTouch,
+    HintChaseDesktop,
+    TutorialCaughtBody,
+    TutorialReady,
+    TutorialReadyBody,
+    IntoTheFair,
+
+    // The tutorial's quests.
+    QuestBatteryName,
+    QuestBatteryText,
+    QuestSpareFuseName,
+    QuestSpareFuseText,
+    QuestGateLightsName,
+    QuestGateLightsText,
+
+    // The park's quests.
+    QuestLostToysName,
+    QuestLostToysText,
+    QuestFirstBellName,
+    QuestFirstBellText,
+    QuestFusesName,
+    QuestFusesText,
+    QuestTwoBellsName,
+    QuestTwoBellsText,
+    QuestTicketsName,
+    QuestTicketsText,
+    QuestLastCallName,
+    QuestLastCallText,
+    QuestBatteriesName,
+    QuestBatteriesText,
+}
