@@ -150,6 +150,7 @@ sealed unsafe class UIRenderer : IDisposable
         if (!ReferenceEquals(enc.Source, text.Value))
         {
             enc.Source = text.Value;
+            CheckGlyphs(text.Value);
             int n = Encoding.UTF8.GetByteCount(text.Value);
             if (enc.Utf8.Length < n + 1) enc.Utf8 = new byte[Math.Max(MinTextBytes, (int)BitOperations.RoundUpToPowerOf2((uint)n + 1))];
             Encoding.UTF8.GetBytes(text.Value, enc.Utf8);
@@ -188,6 +189,21 @@ sealed unsafe class UIRenderer : IDisposable
     }
 
     const int MinTextBytes = 32;
+
+    readonly HashSet<int> _toldMissing = [];
+
+    /// <summary>Characters drawn that the font has no glyph for (each once), since the renderer was made.</summary>
+    public int MissingGlyphsDrawn => _toldMissing.Count;
+
+    // Once per character: a text the font cannot draw whole says so in the log (it shows as boxes).
+    void CheckGlyphs(string value)
+    {
+        foreach (var c in value)
+        {
+            if (_fonts.Has(c) || char.IsSurrogate(c) || !_toldMissing.Add(c)) continue;
+            Log.Warning($"Font: no glyph for {FontLibrary.Names([c])} in \"{(value.Length > 40 ? value[..40] + "..." : value)}\"");
+        }
+    }
 
     // The pass's raylib calls, each also recorded when a recording is on.
     const int Segments = 48;
