@@ -151,6 +151,7 @@ public static class Settings
     public static void Forget()
     {
         _stored = new PlayerSettings();
+        Strings.Reset();
         _loadedFrom = null;
         Dirty = false;
         _keepBeforeSaving = false;
