@@ -62,7 +62,7 @@ public sealed class PlayerControls
         var jumpImage = jump.AddComponent<Image>();
         jumpImage.Sprite = Sprite.Circle;
         jumpImage.Colour = new Colour(1f, 0.55f, 0.2f, 0.55f);
-        ScreenKit.Caption(jump, StringKey.JumpButton);
+        ScreenKit.Caption(jump, StringKey.JumpButton, ScreenLook.ButtonText - 4);
         c.JumpButton = jump.AddComponent<Button>();
         c.Jump = c.Controls.AddComponent<StriderJump>();
         c.JumpButton.AddClickListener(c.Jump.BJumpButton);
