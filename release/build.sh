@@ -71,9 +71,17 @@ for rid in "${platforms[@]}"; do
     [ -x "$painter" ] || painter="dotnet run --project $src/src/Nightfair -c Release --"
     $painter --write-icons "$icons" > /dev/null
   fi
+  # The players' read-me comes from the game's string tables, in English and Russian.
+  readmes=$out/build/readmes
+  if [ ! -f "$readmes/readme-$rid.txt" ] || [ "$out/build/linux-x64/nightfair-$version-linux-x64/Nightfair" -nt "$readmes/readme-$rid.txt" ]; then
+    writer=$out/build/linux-x64/nightfair-$version-linux-x64/Nightfair
+    [ -x "$writer" ] || writer="dotnet run --project $src/src/Nightfair -c Release --"
+    $writer --write-readme "$readmes" > /dev/null
+  fi
 
   bash "$here/licenses.sh" "$rid" > "$stage/$name/LICENSES.txt"
-  sed -e "s/@VERSION@/$version/g" "$here/readme-$rid.txt" > "$stage/$name/README.txt"
+  sed -e "s/@VERSION@/$version/g" "$readmes/readme-$rid.txt" > "$stage/$name/README.txt"
+  sed -e "s/@VERSION@/$version/g" "$readmes/readme-$rid.ru.txt" > "$stage/$name/README.ru.txt"
   case $rid in
     linux-x64)
       cp "$icons/nightfair.png" "$here/nightfair.desktop" "$here/install-desktop-entry.sh" "$stage/$name/"

@@ -8,8 +8,8 @@ using Nightfair.Engine.Hosting;
 using Nightfair.Engine.Input;
 using Nightfair.Engine.Scene;
 using Nightfair.Game.Shell;
-using Nightfair.Game.View;
 using Nightfair.Game.Strings;
+using Nightfair.Game.View;
 
 /// <summary>
 /// A newcomer's first start played without a window: the game started as every host starts it, on an empty data

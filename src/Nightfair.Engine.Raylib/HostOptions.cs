@@ -43,6 +43,7 @@ public sealed class HostOptions
     public bool ShowVersion;
     /// <summary>A developer option: write the icon files a release carries to this folder, and exit.</summary>
     public string? WriteIcons;
+    public string? WriteReadme;
     /// <summary>A developer option: crash on purpose there, to try the crash report.</summary>
     public CrashSite CrashTest;
     /// <summary>The developer bot plays instead of the player (with desktop input).</summary>
@@ -198,6 +199,12 @@ public sealed class HostOptions
         {
             if (string.IsNullOrWhiteSpace(v)) return "--write-icons wants a folder";
             o.WriteIcons = Path.GetFullPath(v);
+            return null;
+        }) { Hidden = true },
+        new("--write-readme", "DIR", "write the players' read-me of each platform, in English and Russian, to DIR and exit", (o, v) =>
+        {
+            if (string.IsNullOrWhiteSpace(v)) return "--write-readme wants a folder";
+            o.WriteReadme = Path.GetFullPath(v);
             return null;
         }) { Hidden = true },
         .. SdkOptions.All.Select(sdk => new Option(sdk.Name, sdk.Value, sdk.Help, (_, v) =>

@@ -8,8 +8,8 @@ using Nightfair.Engine.Hosting;
 using Nightfair.Engine.Raylib;
 using Nightfair.Engine.Time;
 using Nightfair.Game.Shell;
-using Nightfair.Game.View;
 using Nightfair.Game.Strings;
+using Nightfair.Game.View;
 
 /// <summary>
 /// The developer bot from the command line, headless or in the window. Either way the run ends when the bot has

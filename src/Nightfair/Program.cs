@@ -31,6 +31,11 @@ public static class Program
             IconFiles.Write(options.WriteIcons);
             return 0;
         }
+        if (options.WriteReadme != null)
+        {
+            ReadmeFiles.Write(options.WriteReadme);
+            return 0;
+        }
         if (options.ShowVersion)
         {
             Console.WriteLine($"Nightfair {GameVersion.Current}");

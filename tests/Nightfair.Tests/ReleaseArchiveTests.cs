@@ -67,8 +67,16 @@ public sealed class ReleaseArchiveTests : IDisposable
         var (untarred, _, untarErr) = Run(new ProcessStartInfo("tar", ["-xzf", Path.Combine(checkout, "release", "out", Name + ".tar.gz"), "-C", _unpacked]), 120);
         Assert.True(untarred == 0, untarErr);
         var files = Directory.GetFiles(Path.Combine(_unpacked, Name)).Select(Path.GetFileName).ToHashSet();
-        foreach (var needed in new[] { "Nightfair", "libraylib.so", "LICENSES.txt", "README.txt", "nightfair.desktop", "nightfair.png", "install-desktop-entry.sh" })
+        foreach (var needed in new[] { "Nightfair", "libraylib.so", "LICENSES.txt", "README.txt", "README.ru.txt", "nightfair.desktop", "nightfair.png", "install-desktop-entry.sh" })
             Assert.Contains(needed, files);
+        // The players' read-me in both languages, the version filled in.
+        var readme = File.ReadAllText(Path.Combine(_unpacked, Name, "README.txt"));
+        var russian = File.ReadAllText(Path.Combine(_unpacked, Name, "README.ru.txt"));
+        Assert.StartsWith($"Nightfair {Version}\n", readme);
+        Assert.StartsWith($"Nightfair {Version}\n", russian);
+        Assert.Contains("\nControls\n", readme);
+        Assert.Contains("\nУправление\n", russian);
+        Assert.Contains("~/.local/share/Nightfair", russian);
         var licences = File.ReadAllText(Path.Combine(_unpacked, Name, "LICENSES.txt"));
         foreach (var dependency in new[] { "Raylib-cs", "raylib", "Jitter2", ".NET runtime", "System.Text.Json", "MIT License", "zlib" })
             Assert.Contains(dependency, licences, StringComparison.OrdinalIgnoreCase);

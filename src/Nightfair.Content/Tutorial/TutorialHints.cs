@@ -11,8 +11,8 @@ using Nightfair.Engine.Rendering;
 using Nightfair.Engine.Scene;
 using Nightfair.Engine.UI;
 using Nightfair.Game.Ambience;
-using Nightfair.Game.Tutorial;
 using Nightfair.Game.Strings;
+using Nightfair.Game.Tutorial;
 
 /// <summary>
 /// What the tutorial shows on screen: for each step a short sentence at the top and its hint (a hand dragging on

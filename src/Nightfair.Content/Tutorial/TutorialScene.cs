@@ -18,8 +18,8 @@ using Nightfair.Game.Progress;
 using Nightfair.Game.Quests;
 using Nightfair.Game.Respawn;
 using Nightfair.Game.Shell;
-using Nightfair.Game.Tutorial;
 using Nightfair.Game.Strings;
+using Nightfair.Game.Tutorial;
 
 /// <summary>
 /// "Tutorial": the staff yard behind the fair at dusk, fenced in, with a booth, lamps, crates and the staff gate to

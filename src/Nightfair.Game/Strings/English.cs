@@ -115,5 +115,50 @@ public static class English
         { StringKey.QuestLastCallText, "Last call! Ring three call bells, from the gate up to the drop tower, so the whole fair hears." },
         { StringKey.QuestBatteriesName, "Power for the wheel" },
         { StringKey.QuestBatteriesText, "The wheel's generator is flat. Fetch two batteries: the back yard's workshop, the drop tower." },
+
+        { StringKey.ReadmeIntro, "A night at the fair: walk the park after dark, collect what each quest asks for, and keep out of the\n" +
+            "clowns' and ghosts' reach. A short tutorial comes first." },
+        { StringKey.ReadmeStarting, "Starting" },
+        { StringKey.ReadmeStartLinux, "Unpack the archive anywhere and run ./Nightfair in the folder (a double click in a file manager works too).\n" +
+            "To put Nightfair in your desktop's menu with its icon, run ./install-desktop-entry.sh once (it writes\n" +
+            "~/.local/share/applications/nightfair.desktop and the icon; run it again after moving the folder).\n" +
+            "Needs an OpenGL 3.3 desktop (any graphics driver from the last ten years). Nothing else to install." },
+        { StringKey.ReadmeStartWindows, "Unzip the archive anywhere and run Nightfair.exe in the folder. Windows may warn that the publisher is\n" +
+            "unknown (the game is not signed): choose \"More info\", then \"Run anyway\".\n" +
+            "Needs 64-bit Windows 10 or later with an OpenGL 3.3 graphics driver. Nothing else to install." },
+        { StringKey.ReadmeStartMac, "Unpack the archive and move Nightfair.app where you like (Applications, say); open it. The app is not\n" +
+            "signed or notarised by Apple, so the first time macOS refuses it: right-click (or Control-click) it, choose\n" +
+            "Open, then Open again; or run  xattr -dr com.apple.quarantine Nightfair.app  in a terminal. From a terminal\n" +
+            "the game also runs as ./Nightfair in the unpacked folder (a link into the app).\n" +
+            "For Macs with Apple silicon (M1 and later), macOS 12 or later." },
+        { StringKey.ReadmeControlsHeading, "Controls" },
+        { StringKey.ReadmeControls, "The game starts with touch-style controls: an on-screen joystick and buttons you work with the mouse (or a\n" +
+            "touch screen). For mouse look, choose Controls: Desktop on the pause menu's Settings page, or start the game with\n" +
+            "--input desktop.\n" +
+            "\n" +
+            "  Move                      WASD or the arrow keys (or the on-screen joystick; a gamepad's left stick)\n" +
+            "  Look                      drag on the right half of the screen (desktop controls: the mouse; right stick)\n" +
+            "  Jump / crouch             Space / C (gamepad: A / B)\n" +
+            "  Hide, speed boost, radar  1 / 2 / 3, or the buttons on the right (gamepad: X / Y / right shoulder)\n" +
+            "  Collect an item           stand in its zone until the ring over it is full\n" +
+            "  Panels                    click their buttons; Enter confirms, Escape backs out; arrows or Tab move the focus\n" +
+            "  Pause menu                Escape, the II button in the top-right corner, or a gamepad's Start\n" +
+            "  Fullscreen / screenshot   F11 / F12 (screenshots go to the folder where saves go)\n" +
+            "\n" +
+            "The game speaks English or Russian: at first the language of your system, then the one chosen with\n" +
+            "Language on the Settings page. README.ru.txt is this file in Russian." },
+        { StringKey.ReadmeSavesHeading, "Saves" },
+        { StringKey.ReadmeSaves, "Your progress (tickets, the tutorial, the current quest), settings, screenshots and the log are kept in\n" +
+            "{0}.\n" +
+            "Start the game with --data FOLDER to keep them elsewhere; --help lists every option.\n" +
+            "\n" +
+            "If the game stops with an error it writes crash-DATE-TIME.txt there, says so on screen, and leaves your\n" +
+            "progress as it was. Sending that file with a bug report helps; it holds no personal data beyond the\n" +
+            "folder's path. --version prints the version.\n" +
+            "\n" +
+            "LICENSES.txt lists the libraries Nightfair is built on and their licences." },
+        { StringKey.ReadmeSavesLinux, "~/.local/share/Nightfair (or $XDG_DATA_HOME/Nightfair)" },
+        { StringKey.ReadmeSavesWindows, "%APPDATA%\\Nightfair (C:\\Users\\YOU\\AppData\\Roaming\\Nightfair)" },
+        { StringKey.ReadmeSavesMac, "~/Library/Application Support/Nightfair" },
     };
 }

@@ -122,4 +122,18 @@ public enum StringKey
     QuestLastCallText,
     QuestBatteriesName,
     QuestBatteriesText,
+
+    // The player's read-me that a release carries, by platform where they differ.
+    ReadmeIntro,
+    ReadmeStarting,
+    ReadmeStartLinux,
+    ReadmeStartWindows,
+    ReadmeStartMac,
+    ReadmeControlsHeading,
+    ReadmeControls,
+    ReadmeSavesHeading,
+    ReadmeSaves,
+    ReadmeSavesLinux,
+    ReadmeSavesWindows,
+    ReadmeSavesMac,
 }

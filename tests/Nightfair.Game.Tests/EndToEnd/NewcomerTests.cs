@@ -5,9 +5,9 @@ namespace Nightfair.Game.Tests;
 
 using Nightfair.Bot;
 using Nightfair.Content.Tutorial;
+using Nightfair.Game.Strings;
 using Nightfair.Game.View;
 using Nightfair.TestSupport;
-using Nightfair.Game.Strings;
 
 /// <summary>The newcomer bot's tally, on rigged runs of frames, and the bot itself on a first start's first steps.</summary>
 public class NewcomerTests

@@ -19,6 +19,7 @@ using Nightfair.Game.Player;
 using Nightfair.Game.Progress;
 using Nightfair.Game.Quests;
 using Nightfair.Game.Respawn;
+using Nightfair.Game.Strings;
 using Nightfair.TestSupport;
 
 /// <summary>What the park is made of: its quest list under the registry's odd-id rule, every item and route on
@@ -53,8 +54,14 @@ public sealed class ParkContentTests : IDisposable
             Assert.Equal(p, q.QuestID);
             Assert.False(string.IsNullOrWhiteSpace(q.Name));
             Assert.NotNull(q.QuestIcon);
-            // Three lines of the quest panel's width.
-            Assert.InRange(q.Description.Length, 20, 3 * PlayScreens.Values.DescriptionLine - 6);
+            // At most three lines of the quest panel's width, in either language.
+            foreach (var language in Enum.GetValues<Language>())
+            {
+                var task = Strings.In(language, q.Task!.Value);
+                Assert.True(task.Length >= 20, $"{q.Name}: a task of a few words in {language}");
+                int lines = QuestPanel.Wrap(task, PlayScreens.Values.DescriptionLine).Split('\n').Length;
+                Assert.True(lines <= 3, $"{q.Name}: the task takes {lines} lines in {language}");
+            }
         }
         Assert.Equal([1, 2, 3, 4, 5], quests.Select(q => q.ItemsCount).Distinct().Order());
 
