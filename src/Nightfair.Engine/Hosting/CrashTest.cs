@@ -35,7 +35,7 @@ public sealed class CrashTest : WorldSystem
                 var worker = new Thread(() => throw new InvalidOperationException($"{Text} (worker thread)")) { IsBackground = true, Name = "crash test" };
                 worker.Start();
                 // A headless run steps faster than real time: without the wait it could end before the worker fails.
-                SpinWait.SpinUntil(() => CrashReport.Happened, TimeSpan.FromSeconds(10));
+                SpinWait.SpinUntil(() => CrashReport.OtherThreadCrashWaiting, TimeSpan.FromSeconds(10));
                 break;
             case CrashSite.Routine:
                 World.Survivors.Create("Crash Test").AddComponent<CrashTestRoutine>();
