@@ -4,6 +4,8 @@ using RL = Raylib_cs.Raylib;
 
 namespace Nightfair.Engine.Raylib;
 
+using Nightfair.Engine.UI;
+
 /// <summary>A short line at the bottom of the window after F12: the screenshot's file name, or that it failed.</summary>
 sealed class ScreenshotNotice
 {
@@ -13,9 +15,9 @@ sealed class ScreenshotNotice
     string _text = "";
     float _left;
 
-    public void Saved(string path) => Show($"Screenshot saved: {Path.GetFileName(path)}");
+    public void Saved(string path) => Show(EngineWords.ScreenshotSaved.Replace("{0}", Path.GetFileName(path), StringComparison.Ordinal));
 
-    public void Failed() => Show("The screenshot could not be saved");
+    public void Failed() => Show(EngineWords.ScreenshotFailed);
 
     void Show(string text)
     {

@@ -39,7 +39,7 @@ public sealed class AdOverlayPresenter : IAdPresenter
         panelImage.Colour = card.Kind == AdKind.Rewarded ? new Colour(0.28f, 0.12f, 0.38f) : new Colour(0.12f, 0.2f, 0.4f);
 
         var kind = Label(panel.SceneObject, "Kind", new Vector2(0, 170), 26, new Colour(1f, 0.85f, 0.5f));
-        kind.Value = card.Kind == AdKind.Rewarded ? "Rewarded advert" : "Advert";
+        kind.Value = card.Kind == AdKind.Rewarded ? EngineWords.RewardedAdvert : EngineWords.Advert;
         var headline = Label(panel.SceneObject, "Headline", new Vector2(0, 60), 34, Colour.White);
         headline.Value = card.Headline;
         overlay.Countdown = Label(panel.SceneObject, "Countdown", new Vector2(0, -50), 28, new Colour(0.8f, 0.85f, 1f));
@@ -84,7 +84,7 @@ public sealed class AdOverlay : Behaviour
         CloseButton.AddClickListener(OnClose);
         // The countdown's texts made as the card opens, not in the frames it counts down in.
         var made = Card.Kind == AdKind.Rewarded ? s_rewardIn : s_closeIn;
-        string format = Card.Kind == AdKind.Rewarded ? RewardIn : CloseIn;
+        string format = Card.Kind == AdKind.Rewarded ? EngineWords.RewardIn : EngineWords.CloseIn;
         int top = Math.Min(made.Length - 1, (int)MathF.Ceiling(Math.Max(0f, Card.Remaining)));
         for (int n = 0; n <= top; n++) CountdownText(made, format, n);
     }
@@ -96,10 +96,17 @@ public sealed class AdOverlay : Behaviour
 
     // Each second's text made once: every advert counts down through the same few.
     static readonly string?[] s_rewardIn = new string?[121], s_closeIn = new string?[121];
-    const string RewardIn = "Reward in {0} s", CloseIn = "You can close this in {0} s";
+    static int s_wordsVersion;
 
     static string CountdownText(string?[] made, string format, int seconds)
     {
+        if (s_wordsVersion != EngineWords.Version)
+        {
+            // Made in words of another language.
+            Array.Clear(s_rewardIn);
+            Array.Clear(s_closeIn);
+            s_wordsVersion = EngineWords.Version;
+        }
         if ((uint)seconds >= (uint)made.Length) return string.Format(CultureInfo.InvariantCulture, format, seconds);
         return made[seconds] ??= string.Format(CultureInfo.InvariantCulture, format, seconds);
     }
@@ -120,13 +127,13 @@ public sealed class AdOverlay : Behaviour
             _shownSeconds = shown;
             if (Card.Kind == AdKind.Rewarded)
             {
-                Countdown.Value = Card.RewardEarned ? "Reward earned!" : CountdownText(s_rewardIn, RewardIn, seconds);
-                CloseLabel.Value = Card.RewardEarned ? "Close" : "Skip";
+                Countdown.Value = Card.RewardEarned ? EngineWords.RewardEarned : CountdownText(s_rewardIn, EngineWords.RewardIn, seconds);
+                CloseLabel.Value = Card.RewardEarned ? EngineWords.Close : EngineWords.Skip;
             }
             else
             {
-                Countdown.Value = Card.CanClose ? "" : CountdownText(s_closeIn, CloseIn, seconds);
-                CloseLabel.Value = "Close";
+                Countdown.Value = Card.CanClose ? "" : CountdownText(s_closeIn, EngineWords.CloseIn, seconds);
+                CloseLabel.Value = EngineWords.Close;
             }
         }
         CloseButton.Interactable = Card.CanClose;

@@ -72,6 +72,16 @@ public static class English
         { StringKey.BackToTheTitle, "Back to the title" },
         { StringKey.QuestComplete, "Quest complete!" },
 
+        { StringKey.AdvertKind, "Advert" },
+        { StringKey.RewardedAdvertKind, "Rewarded advert" },
+        { StringKey.AdvertRewardIn, "Reward in {0} s" },
+        { StringKey.AdvertCloseIn, "You can close this in {0} s" },
+        { StringKey.AdvertRewardEarned, "Reward earned!" },
+        { StringKey.AdvertClose, "Close" },
+        { StringKey.AdvertSkip, "Skip" },
+        { StringKey.ScreenshotSaved, "Screenshot saved: {0}" },
+        { StringKey.ScreenshotFailed, "The screenshot could not be saved" },
+
         { StringKey.CaptionChase, "Something is chasing you" },
         { StringKey.CaptionNoticed, "A guard has seen you" },
         { StringKey.CaptionFootstepsBehind, "Footsteps behind you" },

@@ -73,6 +73,16 @@ public static class Russian
         { StringKey.BackToTheTitle, "В главное меню" },
         { StringKey.QuestComplete, "Задание выполнено!" },
 
+        { StringKey.AdvertKind, "Реклама" },
+        { StringKey.RewardedAdvertKind, "Реклама за награду" },
+        { StringKey.AdvertRewardIn, "Награда через {0} с" },
+        { StringKey.AdvertCloseIn, "Закрыть можно через {0} с" },
+        { StringKey.AdvertRewardEarned, "Награда получена!" },
+        { StringKey.AdvertClose, "Закрыть" },
+        { StringKey.AdvertSkip, "Пропустить" },
+        { StringKey.ScreenshotSaved, "Снимок сохранён: {0}" },
+        { StringKey.ScreenshotFailed, "Не удалось сохранить снимок" },
+
         { StringKey.CaptionChase, "За вами кто-то гонится" },
         { StringKey.CaptionNoticed, "Охранник заметил вас" },
         { StringKey.CaptionFootstepsBehind, "Шаги за спиной" },

@@ -76,6 +76,17 @@ public enum StringKey
     BackToTheTitle,
     QuestComplete,
 
+    // What the engine and the window draw themselves: the advert's card, the screenshot notice.
+    AdvertKind,
+    RewardedAdvertKind,
+    AdvertRewardIn,
+    AdvertCloseIn,
+    AdvertRewardEarned,
+    AdvertClose,
+    AdvertSkip,
+    ScreenshotSaved,
+    ScreenshotFailed,
+
     // Captions for the warning sounds.
     CaptionChase,
     CaptionNoticed,

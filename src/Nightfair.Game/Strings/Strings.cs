@@ -3,6 +3,7 @@ using System.Globalization;
 namespace Nightfair.Game.Strings;
 
 using Nightfair.Engine.Common;
+using Nightfair.Engine.UI;
 
 /// <summary>The languages the game is written in; the code is what settings.json stores.</summary>
 public enum Language
@@ -63,6 +64,9 @@ public static class Strings
         s_inUse = Tables[(int)language];
         if (!changed) return;
         Version++;
+        EngineWords.Set(Get(StringKey.AdvertKind), Get(StringKey.RewardedAdvertKind), Get(StringKey.AdvertRewardIn), Get(StringKey.AdvertCloseIn),
+            Get(StringKey.AdvertRewardEarned), Get(StringKey.AdvertClose), Get(StringKey.AdvertSkip), Get(StringKey.ScreenshotSaved),
+            Get(StringKey.ScreenshotFailed));
         Log.Info($"Language: {CodeOf(language)}");
         Changed?.Invoke();
     }

@@ -99,6 +99,8 @@ public sealed partial class StringsTests : IDisposable
         Assert.Equal(expected ?? Strings.FromSystem(), Strings.Language);
         Assert.Equal(chosen, Strings.Chosen);
         Assert.Equal(Strings.In(Strings.Language, StringKey.Settings), Strings.Get(StringKey.Settings));
+        // The engine's own screens (the advert's card, the screenshot notice) get the same language's words.
+        Assert.Equal(Strings.Get(StringKey.AdvertSkip), EngineWords.Skip);
         if (json.Contains("de")) Assert.False(Settings.InForce().Captions);
     }
 
