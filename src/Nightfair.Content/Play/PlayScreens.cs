@@ -180,7 +180,8 @@ public sealed class PlayScreens
 
         var rewardButton = ScreenKit.Button(row, "TicketReward", "", Place.Right(-10, 0), ButtonStyle.Quiet,
             new Vector2(300, 64), key: Key.T, textSize: 26);
-        LocalText.Keep(ScreenKit.LabelOf(rewardButton), StringKey.TicketReward, Values.TicketReward);
+        LocalText.Keep(ScreenKit.LabelOf(rewardButton),
+            () => Strings.Format(StringKey.TicketReward, Strings.Count(Values.TicketReward, StringKey.TicketsOne)));
         ScreenKit.LabelOf(rewardButton).Rect.AnchoredPosition = new Vector2(26, 0);
         ScreenKit.Icon(rewardButton.SceneObject, "AdvertIcon", PlayIcons.Advert, Place.Left(10), new Vector2(48, 48));
         var rewardMask = Mask(rewardButton.SceneObject, "Mask", null);
@@ -204,7 +205,7 @@ public sealed class PlayScreens
     static RestartWarningPanel BuildWarningPanel(SceneObject canvas, RespawnPanel respawn)
     {
         var view = ScreenKit.Panel(canvas, "RestartWarningPanel", StringKey.StartOverQuestion, StringKey.StartOverBody, new Vector2(680, 380));
-        LocalText.Keep(view.Body!, StringKey.StartOverBody, StartupScene.StartingTickets);
+        LocalText.Keep(view.Body!, () => Strings.Format(StringKey.StartOverBody, Strings.Count(StartupScene.StartingTickets, StringKey.TicketsOne)));
         view.Root.AddComponent<CursorRelease>();
         var panel = view.Root.AddComponent<RestartWarningPanel>();
         panel._respawnPanel = respawn;

@@ -49,6 +49,24 @@ public static class Strings
     /// <summary>The text of <paramref name="key"/> with its {0}, {1}... filled in (numbers written the same in every language).</summary>
     public static string Format(StringKey key, params object[] args) => string.Format(CultureInfo.InvariantCulture, Get(key), args);
 
+    /// <summary>
+    /// <paramref name="n"/> with the form of <paramref name="one"/> that fits it (the keys after it are the "few"
+    /// and "many" forms): English has one form for 1 and one for the rest; Russian one for 1, 21, 31..., one for
+    /// 2-4, 22-24..., and one for the rest (0, 5-20, 25-30...).
+    /// </summary>
+    public static string Count(int n, StringKey one)
+    {
+        int form = Language == Language.Russian ? RussianForm(n) : (n == 1 ? 0 : 2);
+        return Format((StringKey)((int)one + form), n);
+    }
+
+    static int RussianForm(int n)
+    {
+        int tens = Math.Abs(n) % 100, units = Math.Abs(n) % 10;
+        if (tens is >= 11 and <= 14) return 2;
+        return units == 1 ? 0 : units is >= 2 and <= 4 ? 1 : 2;
+    }
+
     /// <summary>Uses the language of <paramref name="code"/> ("en" or "ru"); null or an empty code follows the system.</summary>
     public static void Choose(string? code)
     {

@@ -65,6 +65,26 @@ public sealed partial class StringsTests : IDisposable
     [GeneratedRegex(@"\{\d+\}")]
     private static partial Regex PlaceholderPattern();
 
+    /// <summary>A count takes the form its language wants: Russian has three (1, 2-4, 5-20 and so on, by the last digits).</summary>
+    [Theory]
+    [InlineData("en", 1, "1 ticket")]
+    [InlineData("en", 0, "0 tickets")]
+    [InlineData("en", 3, "3 tickets")]
+    [InlineData("ru", 1, "1 билет")]
+    [InlineData("ru", 3, "3 билета")]
+    [InlineData("ru", 5, "5 билетов")]
+    [InlineData("ru", 0, "0 билетов")]
+    [InlineData("ru", 11, "11 билетов")]
+    [InlineData("ru", 14, "14 билетов")]
+    [InlineData("ru", 21, "21 билет")]
+    [InlineData("ru", 22, "22 билета")]
+    [InlineData("ru", 112, "112 билетов")]
+    public void A_count_takes_its_languages_form(string language, int n, string expected)
+    {
+        Strings.Choose(language);
+        Assert.Equal(expected, Strings.Count(n, StringKey.TicketsOne));
+    }
+
     /// <summary>The system's language as the C library reads it (LC_ALL over LC_MESSAGES over LANG), else .NET's culture.</summary>
     [Theory]
     [InlineData(null, null, "ru_RU.UTF-8", "en", Language.Russian)]
