@@ -32,6 +32,7 @@ public static class TitleScene
         var canvas = NightBackdrop.Build(scene);
         ScreenKit.Label(canvas, "Title", StringKey.GameName, Place.At(0.5f, 0f, 0, Values.TitleY), ScreenLook.Hero, ScreenLook.Warm);
         ScreenKit.Label(canvas, "Subtitle", StringKey.Tagline, Place.At(0.5f, 0f, 0, Values.SubtitleY), ScreenLook.Subtitle, ScreenLook.Pale);
+        VersionLabel.Build(canvas);
 
         // The buttons' own rectangle is the focus scope: no dim backdrop, the night stays in view.
         var menu = ScreenKit.Stretched(canvas, "TitleMenu");
