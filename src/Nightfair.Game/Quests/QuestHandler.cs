@@ -8,6 +8,7 @@ using Nightfair.Engine.Time;
 using Nightfair.Game.Player;
 using Nightfair.Game.Progress;
 using Nightfair.Game.Services;
+using Nightfair.Game.Strings;
 
 /// <summary>
 /// Plays the scene's quests one after another from the saved position: switches on the quest's items, opens the quest
@@ -49,6 +50,13 @@ public class QuestHandler : Behaviour
     {
         _questWidget.SceneObject.SetActive(true);
         if (_respawner != null) _respawner.Restarted += OnRestart;
+        Strings.Changed += Reword;
+    }
+
+    // The pause menu's settings can change the language over an open quest panel.
+    void Reword()
+    {
+        if (_currentQuest != null && _questPanel.SceneObject.ActiveSelf) _questPanel.UpdateView(_currentQuest.ShownDescription, _currentQuest.QuestIcon);
     }
 
     protected override void OnStart()
@@ -61,6 +69,7 @@ public class QuestHandler : Behaviour
     {
         DetachFromItems();
         if (_respawner != null) _respawner.Restarted -= OnRestart;
+        Strings.Changed -= Reword;
     }
 
     void StartNextQuest()

@@ -10,6 +10,7 @@ using Nightfair.Engine.Scenes;
 using Nightfair.Engine.Sdk;
 using Nightfair.Engine.UI;
 using Nightfair.Game.Progress;
+using Nightfair.Game.Quests;
 using Nightfair.Game.Settings;
 using Nightfair.Game.Shell;
 using Nightfair.Game.Strings;
@@ -160,6 +161,27 @@ public sealed partial class StringsTests : IDisposable
         Assert.Contains("\"Language\":\"en\"", File.ReadAllText(Path.Combine(_data.Path, Settings.Key + ".json")));
         Settings.ResetToDefaults();
         Assert.Null(Strings.Chosen);
+    }
+
+    /// <summary>In the park in Russian the quest panel and the HUD read in Russian and follow a change of language at
+    /// once, while the quest's progress report (the log and analytics) keeps the quest's own fixed name.</summary>
+    [Fact]
+    public void The_park_reads_in_the_language_in_force_while_its_reports_keep_their_words()
+    {
+        File.WriteAllText(Path.Combine(_data.Path, Settings.Key + ".json"), "{\"Language\":\"ru\"}");
+        using var host = new HeadlessHost(BuildList.Scenes).Start(SceneNames.Fairground);
+        host.Step(3);
+        var quests = Scenes.FindFirst<QuestHandler>()!;
+        var panel = quests._questPanel;
+        var hudCaption = quests._questWidget.SceneObject.FindChild("Caption")!.GetComponent<Text>()!;
+        Assert.True(panel.SceneObject.ActiveSelf);
+        Assert.Equal(QuestPanel.Wrap(Russian.Table[StringKey.QuestLostToysText], panel._lineLength), panel._questDescription.Value);
+        Assert.Equal("ЗАДАНИЕ", hudCaption.Value);
+        Assert.Contains(_data.Log_.Lines, l => l.StartsWith("ReportQuestProgress", StringComparison.Ordinal) && l.Contains("Lost toys"));
+
+        Settings.Change(s => s.Language = Strings.EnglishCode);
+        Assert.Equal(QuestPanel.Wrap(English.Table[StringKey.QuestLostToysText], panel._lineLength), panel._questDescription.Value);
+        Assert.Equal("QUEST", hudCaption.Value);
     }
 
     static string ScreenKit_LabelOf(Button button) => button.SceneObject.FindChild("Label")!.GetComponent<Text>()!.Value;
