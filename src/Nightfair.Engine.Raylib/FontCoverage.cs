@@ -4,65 +4,72 @@ namespace Nightfair.Engine.Raylib;
 /// <summary>
 /// Which characters a TrueType or OpenType font file has glyphs for, read from its character map (format 4 or 12),
 /// so the host can choose a font that has every character it loads and say which it lacks. A file it cannot read
-/// (a collection, a broken or huge one) tells nothing.
+/// (a collection, a broken one, a character map past all reason) tells nothing.
 /// </summary>
 static class FontCoverage
 {
-    const long MostBytes = 64L << 20;
+    const int MostCmapBytes = 16 << 20;
 
     /// <summary>Of <paramref name="codepoints"/>, those the font at <paramref name="path"/> has no glyph for; null when unreadable.</summary>
     public static List<int>? Missing(string path, IReadOnlyList<int> codepoints)
     {
-        byte[] font;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists || info.Length > MostBytes) return null;
-            font = File.ReadAllBytes(path);
+            // Only the table directory and the character map are read, not the whole font.
+            using var file = File.OpenHandle(path);
+            var head = new byte[12];
+            if (RandomAccess.Read(file, head, 0) < 12) return null;
+            int tables = U16(head, 4);
+            var directory = new byte[16 * tables];
+            if (RandomAccess.Read(file, directory, 12) < directory.Length) return null;
+            for (int i = 0; i < tables; i++)
+            {
+                int record = 16 * i;
+                if (directory[record] != 'c' || directory[record + 1] != 'm' || directory[record + 2] != 'a' || directory[record + 3] != 'p') continue;
+                long offset = U32(directory, record + 8), length = U32(directory, record + 12);
+                if (length > MostCmapBytes) return null;
+                var cmap = new byte[length];
+                if (RandomAccess.Read(file, cmap, offset) < length) return null;
+                return Missing(cmap, codepoints);
+            }
+            return null;
         }
         catch (IOException) { return null; }
         catch (UnauthorizedAccessException) { return null; }
-        return Missing(font, codepoints);
+        catch (ArgumentOutOfRangeException) { return null; }
     }
 
-    public static List<int>? Missing(ReadOnlySpan<byte> font, IReadOnlyList<int> codepoints)
+    /// <summary>As <see cref="Missing(string, IReadOnlyList{int})"/>, for a font's character map table.</summary>
+    public static List<int>? Missing(ReadOnlySpan<byte> cmap, IReadOnlyList<int> codepoints)
     {
         try
         {
-            var map = CharacterMap(font);
+            var map = CharacterMap(cmap);
             if (map == null) return null;
             var missing = new List<int>();
             foreach (var c in codepoints)
-                if (c != ' ' && c != 0xA0 && GlyphOf(font, map.Value, c) == 0) missing.Add(c);
+                if (c != ' ' && c != 0xA0 && GlyphOf(cmap, map.Value, c) == 0) missing.Add(c);
             return missing;
         }
         catch (ArgumentOutOfRangeException) { return null; }
     }
 
     // The offset and format of the best Unicode subtable.
-    static (int Offset, int Format)? CharacterMap(ReadOnlySpan<byte> f)
+    static (int Offset, int Format)? CharacterMap(ReadOnlySpan<byte> cmap)
     {
-        int tables = U16(f, 4);
-        for (int i = 0; i < tables; i++)
+        int count = U16(cmap, 2);
+        (int, int)? best = null;
+        for (int j = 0; j < count; j++)
         {
-            int record = 12 + 16 * i;
-            if (f[record] != 'c' || f[record + 1] != 'm' || f[record + 2] != 'a' || f[record + 3] != 'p') continue;
-            int cmap = (int)U32(f, record + 8);
-            int count = U16(f, cmap + 2);
-            (int, int)? best = null;
-            for (int j = 0; j < count; j++)
-            {
-                int platform = U16(f, cmap + 4 + 8 * j), encoding = U16(f, cmap + 6 + 8 * j);
-                int sub = cmap + (int)U32(f, cmap + 8 + 8 * j);
-                int format = U16(f, sub);
-                bool unicode = platform == 0 || (platform == 3 && (encoding == 1 || encoding == 10));
-                if (!unicode || (format != 4 && format != 12)) continue;
-                if (format == 12) return (sub, 12);
-                best ??= (sub, 4);
-            }
-            return best;
+            int platform = U16(cmap, 4 + 8 * j), encoding = U16(cmap, 6 + 8 * j);
+            int sub = (int)U32(cmap, 8 + 8 * j);
+            int format = U16(cmap, sub);
+            bool unicode = platform == 0 || (platform == 3 && (encoding == 1 || encoding == 10));
+            if (!unicode || (format != 4 && format != 12)) continue;
+            if (format == 12) return (sub, 12);
+            best ??= (sub, 4);
         }
-        return null;
+        return best;
     }
 
     static int GlyphOf(ReadOnlySpan<byte> f, (int Offset, int Format) map, int c)
