@@ -37,6 +37,7 @@ public sealed class SettingsTests : IDisposable
         s.EdgeSmoothing = false;
         s.FrameCap = 60;
         s.Captions = true;
+        s.Language = "ru";
     }
 
     static void AssertInForce(Action<PlayerSettings> expected)
