@@ -5,6 +5,8 @@ using RL = Raylib_cs.Raylib;
 
 namespace Nightfair.Engine.Raylib;
 
+using Nightfair.Engine.UI;
+
 /// <summary>
 /// The window's last screen after a crash: a plain message on a dark ground, drawn with raylib's own calls only (the
 /// game's renderers may be what failed), until the player closes the window, presses a key or clicks, or a few
@@ -20,7 +22,7 @@ static class CrashScreen
         if (!RL.IsWindowReady()) return;
         RL.EnableCursor();
         RL.SetTargetFPS(30);
-        var lines = Wrap(message + "\n\nPress any key or close the window to quit.", fonts);
+        var lines = Wrap(message + "\n\n" + EngineWords.CrashPressKey, fonts);
         var clock = Stopwatch.StartNew();
         // A key held from play (or a click) before the message shows is not the answer to it.
         while (RL.GetKeyPressed() != 0) { }

@@ -9,6 +9,7 @@ using Nightfair.Engine.Common;
 using Nightfair.Engine.Scene;
 using Nightfair.Engine.Sdk;
 using Nightfair.Engine.Storage;
+using Nightfair.Engine.UI;
 
 /// <summary>
 /// What the game does when it crashes: an exception that nothing handled, on the main thread or any other (a fault
@@ -88,8 +89,8 @@ public static class CrashReport
 
     /// <summary>The line for the player: what happened and where the report is.</summary>
     public static string Message => WrittenTo != null
-        ? $"Nightfair stopped because of an error. Your saved progress is kept as it was. A crash report was written to {WrittenTo}"
-        : "Nightfair stopped because of an error. Your saved progress is kept as it was. The crash report could not be written; it is on standard error";
+        ? EngineWords.CrashStopped + " " + EngineWords.CrashReportAt.Replace("{0}", WrittenTo, StringComparison.Ordinal)
+        : EngineWords.CrashStopped + " " + EngineWords.CrashReportLost;
 
     static void Write(Exception e, string where)
     {

@@ -7,24 +7,24 @@ namespace Nightfair.Engine.UI;
 /// </summary>
 public static class EngineWords
 {
-    public static string Advert { get; private set; } = "Advert";
-    public static string RewardedAdvert { get; private set; } = "Rewarded advert";
-    public static string RewardIn { get; private set; } = "Reward in {0} s";
-    public static string CloseIn { get; private set; } = "You can close this in {0} s";
-    public static string RewardEarned { get; private set; } = "Reward earned!";
-    public static string Close { get; private set; } = "Close";
-    public static string Skip { get; private set; } = "Skip";
-    public static string ScreenshotSaved { get; private set; } = "Screenshot saved: {0}";
-    public static string ScreenshotFailed { get; private set; } = "The screenshot could not be saved";
+    public static string Advert { get; set; } = "Advert";
+    public static string RewardedAdvert { get; set; } = "Rewarded advert";
+    public static string RewardIn { get; set; } = "Reward in {0} s";
+    public static string CloseIn { get; set; } = "You can close this in {0} s";
+    public static string RewardEarned { get; set; } = "Reward earned!";
+    public static string Close { get; set; } = "Close";
+    public static string Skip { get; set; } = "Skip";
+    public static string ScreenshotSaved { get; set; } = "Screenshot saved: {0}";
+    public static string ScreenshotFailed { get; set; } = "The screenshot could not be saved";
+    public static string CrashStopped { get; set; } = "Nightfair stopped because of an error. Your saved progress is kept as it was.";
+    /// <summary>{0} is the report's path.</summary>
+    public static string CrashReportAt { get; set; } = "A crash report was written to {0}";
+    public static string CrashReportLost { get; set; } = "The crash report could not be written; it is on standard error";
+    public static string CrashPressKey { get; set; } = "Press any key or close the window to quit.";
 
     /// <summary>Moves on at every change, for texts made from the words before.</summary>
     public static int Version { get; private set; }
 
-    public static void Set(string advert, string rewardedAdvert, string rewardIn, string closeIn, string rewardEarned, string close,
-        string skip, string screenshotSaved, string screenshotFailed)
-    {
-        (Advert, RewardedAdvert, RewardIn, CloseIn, RewardEarned, Close, Skip, ScreenshotSaved, ScreenshotFailed) =
-            (advert, rewardedAdvert, rewardIn, closeIn, rewardEarned, close, skip, screenshotSaved, screenshotFailed);
-        Version++;
-    }
+    /// <summary>Says the words were changed.</summary>
+    public static void Changed() => Version++;
 }

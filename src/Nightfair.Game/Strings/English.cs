@@ -125,6 +125,10 @@ public static class English
         { StringKey.AdvertSkip, "Skip" },
         { StringKey.ScreenshotSaved, "Screenshot saved: {0}" },
         { StringKey.ScreenshotFailed, "The screenshot could not be saved" },
+        { StringKey.CrashStopped, "Nightfair stopped because of an error. Your saved progress is kept as it was." },
+        { StringKey.CrashReportAt, "A crash report was written to {0}" },
+        { StringKey.CrashReportLost, "The crash report could not be written; it is on standard error" },
+        { StringKey.CrashPressKey, "Press any key or close the window to quit." },
 
         { StringKey.CaptionChase, "Something is chasing you" },
         { StringKey.CaptionNoticed, "A guard has seen you" },

@@ -126,6 +126,10 @@ public static class Russian
         { StringKey.AdvertSkip, "Пропустить" },
         { StringKey.ScreenshotSaved, "Снимок сохранён: {0}" },
         { StringKey.ScreenshotFailed, "Не удалось сохранить снимок" },
+        { StringKey.CrashStopped, "Nightfair остановилась из-за ошибки. Сохранённый прогресс остался как был." },
+        { StringKey.CrashReportAt, "Отчёт о сбое записан в {0}" },
+        { StringKey.CrashReportLost, "Отчёт о сбое не удалось записать; он выведен в стандартный поток ошибок" },
+        { StringKey.CrashPressKey, "Нажмите любую клавишу или закройте окно, чтобы выйти." },
 
         { StringKey.CaptionChase, "За вами кто-то гонится" },
         { StringKey.CaptionNoticed, "Охранник заметил вас" },

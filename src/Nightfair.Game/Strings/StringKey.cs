@@ -132,6 +132,10 @@ public enum StringKey
     AdvertSkip,
     ScreenshotSaved,
     ScreenshotFailed,
+    CrashStopped,
+    CrashReportAt,
+    CrashReportLost,
+    CrashPressKey,
 
     // Captions for the warning sounds.
     CaptionChase,

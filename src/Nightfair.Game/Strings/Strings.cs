@@ -82,11 +82,28 @@ public static class Strings
         s_inUse = Tables[(int)language];
         if (!changed) return;
         Version++;
-        EngineWords.Set(Get(StringKey.AdvertKind), Get(StringKey.RewardedAdvertKind), Get(StringKey.AdvertRewardIn), Get(StringKey.AdvertCloseIn),
-            Get(StringKey.AdvertRewardEarned), Get(StringKey.AdvertClose), Get(StringKey.AdvertSkip), Get(StringKey.ScreenshotSaved),
-            Get(StringKey.ScreenshotFailed));
+        TellTheEngine();
         Log.Info($"Language: {CodeOf(language)}");
         Changed?.Invoke();
+    }
+
+    // The engine's and the host's own screens cannot read the tables: they get the words.
+    static void TellTheEngine()
+    {
+        EngineWords.Advert = Get(StringKey.AdvertKind);
+        EngineWords.RewardedAdvert = Get(StringKey.RewardedAdvertKind);
+        EngineWords.RewardIn = Get(StringKey.AdvertRewardIn);
+        EngineWords.CloseIn = Get(StringKey.AdvertCloseIn);
+        EngineWords.RewardEarned = Get(StringKey.AdvertRewardEarned);
+        EngineWords.Close = Get(StringKey.AdvertClose);
+        EngineWords.Skip = Get(StringKey.AdvertSkip);
+        EngineWords.ScreenshotSaved = Get(StringKey.ScreenshotSaved);
+        EngineWords.ScreenshotFailed = Get(StringKey.ScreenshotFailed);
+        EngineWords.CrashStopped = Get(StringKey.CrashStopped);
+        EngineWords.CrashReportAt = Get(StringKey.CrashReportAt);
+        EngineWords.CrashReportLost = Get(StringKey.CrashReportLost);
+        EngineWords.CrashPressKey = Get(StringKey.CrashPressKey);
+        EngineWords.Changed();
     }
 
     /// <summary>"en" or "ru".</summary>
