@@ -4,13 +4,13 @@ namespace Nightfair.Content.Play;
 
 using Nightfair.Content.Common;
 using Nightfair.Content.Player;
-using Nightfair.Content.Shell;
 using Nightfair.Engine.Input;
 using Nightfair.Engine.Rendering;
 using Nightfair.Engine.Scene;
 using Nightfair.Engine.UI;
 using Nightfair.Game.Bonuses;
 using Nightfair.Game.Player;
+using Nightfair.Game.Progress;
 using Nightfair.Game.Quests;
 using Nightfair.Game.Respawn;
 using Nightfair.Game.Shell;
@@ -200,10 +200,14 @@ public sealed class PlayScreens
         return (panel, reward);
     }
 
+    /// <summary>What the start-over panel says: the tickets are the difficulty's, as it was when the scene was built.</summary>
+    public static string StartOverBody(int tickets) =>
+        $"Your quests go back to the first one,\nand you get {tickets} {(tickets == 1 ? "ticket" : "tickets")}.";
+
     static RestartWarningPanel BuildWarningPanel(SceneObject canvas, RespawnPanel respawn)
     {
         var view = ScreenKit.Panel(canvas, "RestartWarningPanel", "Start over?",
-            $"Your quests go back to the first one,\nand you get {StartupScene.StartingTickets} tickets.", new Vector2(680, 380));
+            StartOverBody(SaveManager.StartingTickets), new Vector2(680, 380));
         view.Root.AddComponent<CursorRelease>();
         var panel = view.Root.AddComponent<RestartWarningPanel>();
         panel._respawnPanel = respawn;

@@ -3,6 +3,7 @@ using System.Numerics;
 
 namespace Nightfair.Game.Enemies;
 
+using Nightfair.Game.Settings;
 using Nightfair.Engine.Injection;
 using Nightfair.Engine.Routines;
 using Nightfair.Engine.Scene;
@@ -93,7 +94,7 @@ public class CatchHandler : Behaviour
 
     void ClearAroundPlayer()
     {
-        _graceLeft = _respawnGrace;
+        _graceLeft = _respawnGrace * Comfort.Values.Grace;
         var player = _respawner?.PlayerObject;
         if (player == null || _respawnClearance <= 0f) return;
         var at = player.Transform.Position;

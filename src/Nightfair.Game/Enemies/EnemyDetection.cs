@@ -3,6 +3,7 @@ using System.Numerics;
 
 namespace Nightfair.Game.Enemies;
 
+using Nightfair.Game.Settings;
 using Nightfair.Engine.Common;
 using Nightfair.Engine.Scene;
 using Nightfair.Engine.Time;
@@ -84,7 +85,7 @@ public class EnemyDetection : Behaviour
     protected override void OnPhysicsStep()
     {
         if (isPlayerDetection) return;
-        Transform.Position += Transform.Forward * (patrolSpeed * Time.FixedDeltaTime);
+        Transform.Position += Transform.Forward * (patrolSpeed * Comfort.Values.EnemySpeed * Time.FixedDeltaTime);
     }
 
     /// <summary>The player entered the area: face them, take one step towards them and stand.</summary>

@@ -1,5 +1,6 @@
 namespace Nightfair.Game.Enemies;
 
+using Nightfair.Game.Settings;
 using Nightfair.Engine.Animation;
 using Nightfair.Engine.Common;
 using Nightfair.Engine.Navigation;
@@ -35,7 +36,7 @@ public class PatrolBehaviour : StateBehaviour
         }
         if (EnemySenses.Gone(agent)) agent = animator.GetComponent<NavAgent>();
         if (agent == null) return;
-        agent.Speed = _patrolSpeed;
+        agent.Speed = _patrolSpeed * Comfort.Values.EnemySpeed;
         if (points.Count > 0) agent.SetDestination(points[GameRandom.Range(0, points.Count)].Position);
     }
 

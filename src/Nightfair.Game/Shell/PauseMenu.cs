@@ -73,11 +73,12 @@ public class PauseMenu : DontDestroyBehaviour<PauseMenu>
                 return;
             }
             HoldPause();
-            if (Input.WasPadPressed(PadButton.Start)) Resume();
+            // A page waiting for a key to bind takes every press itself.
+            if (!KeyCapture.Waiting && PausePressed()) Resume();
             return;
         }
         // Escape that freed the cursor or answered a panel's button is used up by then.
-        if (!Input.WasKeyPressed(Key.Escape) && !Input.WasPadPressed(PadButton.Start)) return;
+        if (!Input.WasKeyPressed(Key.Escape) && !PausePressed()) return;
         if (!IsPausable(Scenes.ActiveName) || FindFirst<AdOverlay>() != null) return;
         Open();
     }
@@ -88,6 +89,9 @@ public class PauseMenu : DontDestroyBehaviour<PauseMenu>
     {
         if (!IsDuplicate && IsOpen) HoldPause();
     }
+
+    // The bound pause key and pad button (Escape and Start as shipped); Escape always backs out as well.
+    static bool PausePressed() => Input.WasPressed(InputAction.Pause);
 
     // A gamepad has its Start button and a desktop player the Escape key; the button would only cover the view.
     void ShowPauseButton()
