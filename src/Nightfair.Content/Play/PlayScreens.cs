@@ -57,7 +57,7 @@ public sealed class PlayScreens
         var hud = ScreenKit.Stretched(controls.Canvas, "Hud");
         var (widget, tickets) = BuildHud(hud);
 
-        var canvas = ScreenKit.Canvas(scene, "PanelsCanvas", Values.PanelsSortOrder);
+        var canvas = ScreenKit.Grows(ScreenKit.Canvas(scene, "PanelsCanvas", Values.PanelsSortOrder));
         var quest = BuildQuestPanel(canvas);
         var (respawn, reward) = BuildRespawnPanel(canvas, respawner);
         var warning = BuildWarningPanel(canvas, respawn);
@@ -118,12 +118,15 @@ public sealed class PlayScreens
             control._label = hint;
             control._key = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
             control._pad = i < PadNames.Length ? PadNames[i] : "";
+            if (i < Actions.Length) control._action = Actions[i];
             var button = obj.AddComponent<Button>();
             if (i < keys.Length)
             {
                 var shortcut = obj.AddComponent<ButtonShortcut>();
                 shortcut.Key = keys[i];
                 shortcut.Pad = pads[i];
+                // The player's bindings win over the shipped keys above.
+                if (i < Actions.Length) shortcut.Action = Actions[i];
             }
             var bonusButton = obj.AddComponent<BonusButton>();
             bonusButton._button = button;
@@ -144,6 +147,8 @@ public sealed class PlayScreens
     }
 
     static readonly string[] PadNames = ["X", "Y", "RB"];
+    // The bonus buttons in their order: the box, the boost, the radar.
+    static readonly InputAction[] Actions = [InputAction.Hide, InputAction.Boost, InputAction.Radar];
 
     static readonly Sprite TimeRing = new("BonusTime", SpriteShape.Ring, ringWidth: 0.12f);
 

@@ -29,7 +29,7 @@ public sealed class PlayerControls
     public static PlayerControls Build(Scene scene, InputMode mode)
     {
         var c = new PlayerControls();
-        c.Canvas = ScreenKit.Canvas(scene, "ControlsCanvas");
+        c.Canvas = ScreenKit.Grows(ScreenKit.Canvas(scene, "ControlsCanvas"));
         c.Controls = ScreenKit.Stretched(c.Canvas, "Controls");
 
         // The look field goes first so that the buttons drawn later sit on top of it.

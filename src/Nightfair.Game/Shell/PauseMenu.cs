@@ -30,6 +30,13 @@ public class PauseMenu : DontDestroyBehaviour<PauseMenu>
     public Button _titleButton;
     public Button _quitButton;
     public Button _settingsBackButton;
+    /// <summary>The settings' two further pages, reached from the settings page; their Back comes back to it.</summary>
+    public SceneObject? _controlsPage;
+    public SceneObject? _comfortPage;
+    public Button? _controlsButton;
+    public Button? _comfortButton;
+    public Button? _controlsBackButton;
+    public Button? _comfortBackButton;
     /// <summary>The on-screen pause button; shown only where touch-style play can pause and no menu is up.</summary>
     public Button? _pauseButton;
 
@@ -38,7 +45,9 @@ public class PauseMenu : DontDestroyBehaviour<PauseMenu>
     bool _settingsAlone;
 
     public bool IsOpen => _openIn != null;
-    public bool IsShowingSettings => IsOpen && _settingsPage.ActiveSelf;
+    public bool IsShowingSettings => IsOpen && (_settingsPage.ActiveSelf || IsShowingControls || IsShowingComfort);
+    public bool IsShowingControls => IsOpen && _controlsPage != null && _controlsPage.ActiveSelf;
+    public bool IsShowingComfort => IsOpen && _comfortPage != null && _comfortPage.ActiveSelf;
 
     /// <summary>The scenes with no play to pause: the start-up scene, the title and the loading screen.</summary>
     public static bool IsPausable(string scene) =>
@@ -55,6 +64,12 @@ public class PauseMenu : DontDestroyBehaviour<PauseMenu>
         _titleButton.AddClickListener(BackToTitle);
         _quitButton.AddClickListener(Quit);
         _settingsBackButton.AddClickListener(ShowMenu);
+        _controlsPage?.SetActive(false);
+        _comfortPage?.SetActive(false);
+        _controlsButton?.AddClickListener(ShowControls);
+        _comfortButton?.AddClickListener(ShowComfort);
+        _controlsBackButton?.AddClickListener(BackToSettings);
+        _comfortBackButton?.AddClickListener(BackToSettings);
         _pauseButton?.AddClickListener(Open);
     }
 
@@ -136,6 +151,8 @@ public class PauseMenu : DontDestroyBehaviour<PauseMenu>
         _menuScope.LastFocused = null;
         _settingsAlone = false;
         _settingsPage.SetActive(false);
+        _controlsPage?.SetActive(false);
+        _comfortPage?.SetActive(false);
     }
 
     public void Resume()
@@ -155,6 +172,26 @@ public class PauseMenu : DontDestroyBehaviour<PauseMenu>
     {
         if (!IsOpen) return;
         _menu.SetActive(false);
+        _settingsPage.SetActive(true);
+    }
+
+    public void ShowControls() => ShowPage(_controlsPage);
+
+    public void ShowComfort() => ShowPage(_comfortPage);
+
+    void ShowPage(SceneObject? page)
+    {
+        if (!IsOpen || page == null) return;
+        _settingsPage.SetActive(false);
+        page.SetActive(true);
+    }
+
+    /// <summary>From the controls or comfort page back to the settings page.</summary>
+    public void BackToSettings()
+    {
+        if (!IsOpen) return;
+        _controlsPage?.SetActive(false);
+        _comfortPage?.SetActive(false);
         _settingsPage.SetActive(true);
     }
 
@@ -192,6 +229,8 @@ public class PauseMenu : DontDestroyBehaviour<PauseMenu>
     {
         _menu.SetActive(false);
         _settingsPage.SetActive(false);
+        _controlsPage?.SetActive(false);
+        _comfortPage?.SetActive(false);
         _openIn = null;
         _settingsAlone = false;
     }
