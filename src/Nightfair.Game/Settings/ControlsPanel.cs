@@ -1,5 +1,6 @@
 namespace Nightfair.Game.Settings;
 
+using Nightfair.Engine.Common;
 using Nightfair.Engine.Input;
 using Nightfair.Engine.Scene;
 using Nightfair.Engine.UI;
@@ -104,6 +105,7 @@ public class ControlsPanel : Behaviour
         _status.Value = line;
         if (_captureText != null) _captureText.Value = line;
         _capture.Begin(pad);
+        Log.Info($"Controls: waiting for a {(pad ? "pad button" : "key")} for {action}");
     }
 
     void Taken(Key key, PadButton button)
@@ -125,6 +127,7 @@ public class ControlsPanel : Behaviour
             BindResult.Refused => string.Format(Words.Refused, chosen, name, now),
             _ => string.Format(Words.Bound, name, now),
         };
+        Log.Info($"Controls: {action} {result.ToString().ToLowerInvariant()}, now {now}");
         Show();
     }
 

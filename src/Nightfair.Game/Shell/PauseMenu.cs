@@ -184,6 +184,7 @@ public class PauseMenu : DontDestroyBehaviour<PauseMenu>
         if (!IsOpen || page == null) return;
         _settingsPage.SetActive(false);
         page.SetActive(true);
+        Log.Info($"Settings: the {(page == _controlsPage ? "controls" : "comfort")} page");
     }
 
     /// <summary>From the controls or comfort page back to the settings page.</summary>
