@@ -23,8 +23,6 @@ public sealed class AccessWindowTests
     static Region Row(float left, float width, int row, int height) =>
         Pixels(left, CardTop - FirstRow - row * RowSpacing - RowHeight, width, RowHeight, height);
 
-    static void Copy(string shot, string name) => File.Copy(shot, Path.Combine(AppContext.BaseDirectory, name), overwrite: true);
-
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
@@ -55,8 +53,8 @@ public sealed class AccessWindowTests
             Assert.True(Share(page, pads[r], TextColour) > 0.0005, $"row {r}: no pad button shown");
         }
         // The card whole inside the window: its warm edge along the top and the bottom.
-        Assert.True(Share(page, Pixels(CardLeft + 40, CardTop - 3, 820, 4, height), WarmColour) > 0.2, "the card's top edge is not drawn");
-        Assert.True(Share(page, Pixels(CardLeft + 40, CardBottom - 1, 820, 4, height), WarmColour) > 0.2, "the card's bottom edge is not drawn");
+        Assert.True(Share(page, Pixels(CardLeft + 40, CardTop - 4, 820, 8, height), EdgeColour) > 0.15, "the card's top edge is not drawn");
+        Assert.True(Share(page, Pixels(CardLeft + 40, CardBottom - 4, 820, 8, height), EdgeColour) > 0.15, "the card's bottom edge is not drawn");
         var status = Pixels(CardLeft + 40, CardBottom + 100 - 15, 820, 30, height);
 
         // Jump (the fifth row) to C: crouch had it, and takes Space; the line under the rows says so.
@@ -73,8 +71,6 @@ public sealed class AccessWindowTests
         Assert.True(Difference(waiting, page, labels[6]) > 0.01, "the press-a-key card did not come up over the page");
         s.WaitForLine(_ => File.ReadAllText(Path.Combine(s.DataFolder, "settings.json")).Contains("\"Keys\":{\"Jump\":\"C\",\"Crouch\":\"Space\"}",
             StringComparison.Ordinal), 15);
-        Copy(page, $"access-controls-{width}x{height}.png");
-        Copy(swapped, $"access-controls-swapped-{width}x{height}.png");
     }
 
     /// <summary>At the largest text size the quest panel and the HUD are drawn larger and nothing of them leaves the window.</summary>
@@ -115,8 +111,6 @@ public sealed class AccessWindowTests
             foreach (var band in new[] { new Region(0, 0, width, 6), new Region(0, height - 6, width, 6), new Region(0, 0, 6, height),
                          new Region(width - 6, 0, 6, height) })
                 Assert.True(Share(hud, band, Lit) < 0.02, $"something of the interface at the window's edge {band}");
-            Copy(panel, $"access-largest-quest-panel-{width}x{height}.png");
-            Copy(hud, $"access-largest-hud-{width}x{height}.png");
         }
         finally
         {

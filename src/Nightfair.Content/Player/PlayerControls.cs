@@ -29,7 +29,8 @@ public sealed class PlayerControls
     public static PlayerControls Build(Scene scene, InputMode mode)
     {
         var c = new PlayerControls();
-        c.Canvas = ScreenKit.Grows(ScreenKit.Canvas(scene, "ControlsCanvas"));
+        // Not grown with the text size: the bonus column and the pause button share the right edge from bottom to top.
+        c.Canvas = ScreenKit.Canvas(scene, "ControlsCanvas");
         c.Controls = ScreenKit.Stretched(c.Canvas, "Controls");
 
         // The look field goes first so that the buttons drawn later sit on top of it.

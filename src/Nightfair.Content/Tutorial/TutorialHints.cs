@@ -154,10 +154,17 @@ public sealed class TutorialHints
         var c = canvas.AddComponent<Canvas>();
         c.ReferenceResolution = new Vector2(1280, 720);
         c.SortOrder = HintValues.SortOrder;
-        c.FollowsInterfaceScale = true;
         bool longer = sentence.Contains('\n');
-        var card = ScreenKit.Card(canvas, "Sentence", Place.Top(longer ? HintValues.LongSentenceShift : 0, -24),
-            longer ? HintValues.LongSentenceCard : HintValues.SentenceCard);
+        // The sentence grows with the player's text size on a canvas of its own; the marks and pulses stay where
+        // the controls they point at are.
+        var words = scene.Create("WordsCanvas", root);
+        var w = words.AddComponent<Canvas>();
+        w.ReferenceResolution = new Vector2(1280, 720);
+        w.SortOrder = HintValues.SortOrder;
+        w.FollowsInterfaceScale = true;
+        var size = longer ? HintValues.LongSentenceCard : HintValues.SentenceCard;
+        w.KeepInside = size + new Vector2(2 * HintValues.LongSentenceShift, 48);
+        var card = ScreenKit.Card(words, "Sentence", Place.Top(longer ? HintValues.LongSentenceShift : 0, -24), size);
         // The hints never take a finger from the controls under them.
         card.GetComponent<Image>()!.CatchesPointer = false;
         BoundText.On(ScreenKit.Caption(card, sentence, ScreenLook.Body), sentence);

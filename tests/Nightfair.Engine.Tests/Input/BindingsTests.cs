@@ -28,6 +28,7 @@ public sealed class BindingsTests : IDisposable
         _source.Release(Key.E);
         Frame();
         Assert.True(Input.WasReleased(InputAction.Jump));
+        _source.GamepadPresent = true;
         _source.PressPad(PadButton.LeftShoulder);
         Frame();
         Assert.True(Input.IsHeld(InputAction.Jump));
