@@ -3,12 +3,12 @@ using System.Numerics;
 
 namespace Nightfair.Game.Enemies;
 
-using Nightfair.Game.Settings;
 using Nightfair.Engine.Injection;
 using Nightfair.Engine.Routines;
 using Nightfair.Engine.Scene;
 using Nightfair.Engine.Time;
 using Nightfair.Game.Player;
+using Nightfair.Game.Settings;
 
 /// <summary>
 /// Listens to every enemy of the scene: a catching enemy leaves play at once, the rest of the game hears

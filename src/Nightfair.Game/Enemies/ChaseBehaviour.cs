@@ -1,11 +1,11 @@
 namespace Nightfair.Game.Enemies;
 
-using Nightfair.Game.Settings;
 using Nightfair.Engine.Animation;
 using Nightfair.Engine.Navigation;
 using Nightfair.Engine.Scene;
 using Nightfair.Engine.Time;
 using Nightfair.Game.Player;
+using Nightfair.Game.Settings;
 
 /// <summary>
 /// The chase state: runs after the player at <see cref="_chaseSpeed"/>, asks to attack inside 1.75, and gives up

@@ -3,10 +3,10 @@ using System.Numerics;
 
 namespace Nightfair.Game.Enemies;
 
-using Nightfair.Game.Settings;
 using Nightfair.Engine.Common;
 using Nightfair.Engine.Scene;
 using Nightfair.Engine.Time;
+using Nightfair.Game.Settings;
 
 /// <summary>
 /// A simple patrolling enemy without animator or navigation: walks straight along its forward axis from one patrol

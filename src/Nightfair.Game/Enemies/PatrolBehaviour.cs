@@ -1,6 +1,5 @@
 namespace Nightfair.Game.Enemies;
 
-using Nightfair.Game.Settings;
 using Nightfair.Engine.Animation;
 using Nightfair.Engine.Common;
 using Nightfair.Engine.Navigation;
@@ -8,6 +7,7 @@ using Nightfair.Engine.Scene;
 using Nightfair.Engine.Time;
 using Nightfair.Game.Player;
 using Nightfair.Game.Progress;
+using Nightfair.Game.Settings;
 
 /// <summary>
 /// The patrol state: walks to waypoints picked at random, gives up patrolling after 30 seconds, and chases a player
