@@ -26,6 +26,8 @@ public sealed class PlayScreens
     public static class Values
     {
         public const int PanelsSortOrder = 10;
+        /// <summary>Over the on-screen controls, under the warning's glows and the panels.</summary>
+        public const int HudSortOrder = 1;
         public const int TicketReward = 2;
         public static readonly Vector2 WidgetSize = new(236, 84);
         public static readonly Vector2 TicketsSize = new(176, 84);
@@ -50,11 +52,12 @@ public sealed class PlayScreens
     public NightCompleteChoice? NightChoice { get; private set; }
     public QuestCompleteCard? QuestCompleteCard { get; private set; }
 
-    /// <summary>Builds the HUD over <paramref name="controls"/> and the panels on a canvas of their own above it.
+    /// <summary>Builds the HUD on a canvas of its own over <paramref name="controls"/> (it grows with the player's text
+    /// size, which the controls, pinned along the right edge from bottom to top, cannot) and the panels on one above it.
     /// The panels' respawn button acts on <paramref name="respawner"/>.</summary>
     public static PlayScreens Build(Scene scene, PlayerControls controls, Respawner respawner)
     {
-        var hud = ScreenKit.Stretched(controls.Canvas, "Hud");
+        var hud = ScreenKit.Stretched(ScreenKit.Grows(ScreenKit.Canvas(scene, "HudCanvas", Values.HudSortOrder)), "Hud");
         var (widget, tickets) = BuildHud(hud);
 
         var canvas = ScreenKit.Grows(ScreenKit.Canvas(scene, "PanelsCanvas", Values.PanelsSortOrder));
