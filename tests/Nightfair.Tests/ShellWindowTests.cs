@@ -54,8 +54,8 @@ public sealed class ShellWindowTests
         // quiet beside it. Enter takes Normal.
         first.Key("Return");
         first.WaitForLine("Title: choosing the difficulty", 20);
-        var normal = WindowSession.Pixels(545, 120, 190, 56);
-        var relaxed = WindowSession.Pixels(315, 120, 190, 56);
+        var normal = WindowSession.Pixels(545, 270, 190, 56);
+        var relaxed = WindowSession.Pixels(315, 270, 190, 56);
         string choice = first.ShotUntil("shell-title-difficulty", shot => Share(shot, normal, Coral) > 0.6);
         Assert.True(Share(choice, normal, Coral) > 0.6, $"no coral Normal button ({Share(choice, normal, Coral):P0})");
         Assert.True(Share(choice, relaxed, Coral) < 0.1, "Relaxed is not a quiet button beside it");
