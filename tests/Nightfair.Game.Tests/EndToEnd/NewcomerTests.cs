@@ -3,6 +3,8 @@ using System.Text.RegularExpressions;
 
 namespace Nightfair.Game.Tests;
 
+using Nightfair.Engine.Input;
+
 using Nightfair.Bot;
 using Nightfair.Content.Tutorial;
 using Nightfair.Game.Strings;
@@ -103,7 +105,7 @@ public class NewcomerTests
         Assert.True(result.Frames < 2 * 60 * 30, "the newcomer did not get past the jump step:\n" + string.Join("\n", result.Events));
         Assert.Empty(result.Problems);
         Assert.Contains(Strings.Get(TutorialHints.Words.LookDesktop), hints);
-        Assert.Contains(Strings.Get(TutorialHints.Words.WalkDesktop), hints);
+        Assert.Contains(Bindings.Fill(Strings.Get(TutorialHints.Words.WalkDesktop)), hints);
         Assert.Contains(result.Events, e => Regex.IsMatch(e, "presses Space"));
         Assert.Single(Directory.GetFiles(Path.Combine(folder.Path, "data"), "*.log"));
     }

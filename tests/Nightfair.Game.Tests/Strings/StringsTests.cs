@@ -63,7 +63,7 @@ public sealed partial class StringsTests : IDisposable
 
     static HashSet<string> Placeholders(string words) => [.. PlaceholderPattern().Matches(words).Select(m => m.Value)];
 
-    [GeneratedRegex(@"\{\d+\}")]
+    [GeneratedRegex(@"\{\w+\}")]
     private static partial Regex PlaceholderPattern();
 
     /// <summary>A count takes the form its language wants: Russian has three (1, 2-4, 5-20 and so on, by the last digits).</summary>
