@@ -76,11 +76,9 @@ public static class Strings
 
     static void Use(Language language)
     {
-        if (language == Language && s_inUse == Tables[(int)language]) return;
-        bool changed = language != Language;
+        if (language == Language) return;
         Language = language;
         s_inUse = Tables[(int)language];
-        if (!changed) return;
         Version++;
         TellTheEngine();
         Log.Info($"Language: {CodeOf(language)}");
