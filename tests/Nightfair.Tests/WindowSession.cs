@@ -115,6 +115,8 @@ public sealed class WindowSession : IDisposable
             psi.UseShellExecute = false;
         }
         psi.Environment["DISPLAY"] = display;
+        // The game speaks the machine's language by default: tests see the English one unless they ask for another.
+        psi.Environment["LC_ALL"] = "C.UTF-8";
         if (workingDirectory != null) psi.WorkingDirectory = workingDirectory;
         foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
         var game = Process.Start(psi) ?? throw new InvalidOperationException("could not start the game");
