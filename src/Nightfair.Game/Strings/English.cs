@@ -203,6 +203,10 @@ public static class English
             "  Pause menu                Escape, the II button in the top-right corner, or a gamepad's Start\n" +
             "  Fullscreen / screenshot   F11 / F12 (screenshots go to the folder where saves go)\n" +
             "\n" +
+            "Every key and gamepad button above can be changed on the Settings' Controls page. The Comfort page holds the\n" +
+            "difficulty (Relaxed, Normal, Hard), the field of view, crouch held or toggled, a larger text size, high contrast\n" +
+            "and captions for the sounds that warn of danger.\n" +
+            "\n" +
             "The game speaks English or Russian: at first the language of your system, then the one chosen with\n" +
             "Language on the Settings page. README.ru.txt is this file in Russian." },
         { StringKey.ReadmeSavesHeading, "Saves" },
