@@ -36,13 +36,17 @@ public static class Spotlight
         var lamp = scene.Create("Spotlight");
         lamp.Transform.Position = at;
         lamp.Transform.Rotation = Maths.LookRotation(target - at);
-        Part.Mesh(scene, "Spot head", lamp, s_head.Value, Vector3.Zero);
+        var head = Part.Mesh(scene, "Spot head", lamp, s_head.Value, Vector3.Zero);
         var light = lamp.AddComponent<Light>();
         light.Kind = LightKind.Spot;
         light.Colour = colour;
         light.Intensity = intensity;
         light.Range = range;
         light.SpotAngle = spotAngle;
+        // The lens goes out with the light, so a failure is seen from across the park.
+        var glow = head.AddComponent<LampGlow>();
+        glow.Light = light;
+        glow.FullAt = intensity;
         return lamp.AddComponent<SpotLightFlicker>();
     }
 

@@ -27,7 +27,7 @@ public static class PauseMenuScreen
 
         public static readonly Vector2 SettingsSize = new(900, 690);
         public const float FirstRow = -112;
-        public const float RowSpacing = 43;
+        public const float RowSpacing = 40;
         public const float RowText = 24;
         public static readonly Vector2 Control = new(320, 38);
         /// <summary>From the card's right edge to the controls' right edge; slider values sit in between.</summary>
@@ -97,6 +97,7 @@ public static class PauseMenuScreen
         panel._edgeSmoothing = ChoiceRow(card, row++, "EdgeSmoothing", "Edge smoothing");
         panel._frameCap = ChoiceRow(card, row++, "FrameCap", "Frame cap");
         panel._captions = ChoiceRow(card, row++, "Captions", "Captions for warning sounds");
+        panel._reduceFlashing = ChoiceRow(card, row++, "ReduceFlashing", "Reduce flashing");
         panel._resetButton = ScreenKit.Button(card, "Reset", "Reset to defaults", Place.Bottom(-170, 28), ButtonStyle.Quiet,
             new Vector2(300, 64), textSize: 26);
         var back = ScreenKit.Button(card, "Back", "Back", Place.Bottom(170, 28), size: new Vector2(300, 64), key: Key.Escape, textSize: 26);

@@ -38,6 +38,8 @@ public class PlayerSettings : ICheckedValue
     public int FrameCap { get; set; }
     /// <summary>A line on screen for the sounds that warn of danger.</summary>
     public bool Captions { get; set; }
+    /// <summary>Lamps, spotlights and sparks dim gently instead of flickering and flashing.</summary>
+    public bool ReduceFlashing { get; set; }
 
     /// <summary>What the file held under names that are no setting (a misspelling, a newer game's); never written.</summary>
     [JsonExtensionData, JsonInclude]

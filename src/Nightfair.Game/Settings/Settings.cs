@@ -80,6 +80,7 @@ public static class Settings
         EdgeSmoothing = Display.EdgeSmoothing,
         FrameCap = Display.FrameCap,
         Captions = Audio.Captions,
+        ReduceFlashing = Flashing.Reduced,
     };
 
     /// <summary>
@@ -150,6 +151,7 @@ public static class Settings
     {
         _stored = new PlayerSettings();
         _loadedFrom = null;
+        Flashing.Reduced = false;
         Dirty = false;
         _keepBeforeSaving = false;
     }
@@ -172,6 +174,7 @@ public static class Settings
         new(s => s.EdgeSmoothing, s => Display.EdgeSmoothing = s.EdgeSmoothing, (to, from) => to.EdgeSmoothing = from.EdgeSmoothing),
         new(s => s.FrameCap, s => Display.FrameCap = s.FrameCap, (to, from) => to.FrameCap = from.FrameCap),
         new(s => s.Captions, s => Audio.Captions = s.Captions, (to, from) => to.Captions = from.Captions),
+        new(s => s.ReduceFlashing, s => Flashing.Reduced = s.ReduceFlashing, (to, from) => to.ReduceFlashing = from.ReduceFlashing),
     ];
 
     // Puts into force the settings of s that differ from before (all without a before), copying them into the

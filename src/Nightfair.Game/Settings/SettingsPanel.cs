@@ -8,7 +8,7 @@ using Nightfair.Engine.UI;
 
 /// <summary>
 /// The settings screen: sliders for the three volumes and the look sensitivity, choices for inverted look, the
-/// controls, fullscreen, the window size, edge smoothing, the frame cap and captions, and a reset to the defaults. It shows
+/// controls, fullscreen, the window size, edge smoothing, the frame cap, captions and reduced flashing, and a reset to the defaults. It shows
 /// the settings in force and changes them through <see cref="Settings"/>, so each change applies at once.
 /// </summary>
 public class SettingsPanel : Behaviour
@@ -31,6 +31,7 @@ public class SettingsPanel : Behaviour
     public SettingChoice _edgeSmoothing;
     public SettingChoice _frameCap;
     public SettingChoice _captions;
+    public SettingChoice _reduceFlashing;
     public Button _resetButton;
 
     bool _showing;
@@ -52,6 +53,7 @@ public class SettingsPanel : Behaviour
         _edgeSmoothing.Stepped += _ => Settings.Change(s => s.EdgeSmoothing = !s.EdgeSmoothing);
         _frameCap.Stepped += d => Settings.Change(s => s.FrameCap = NextCap(s.FrameCap, d));
         _captions.Stepped += _ => Settings.Change(s => s.Captions = !s.Captions);
+        _reduceFlashing.Stepped += _ => Settings.Change(s => s.ReduceFlashing = !s.ReduceFlashing);
         _resetButton.AddClickListener(Settings.ResetToDefaults);
     }
 
@@ -90,6 +92,7 @@ public class SettingsPanel : Behaviour
         _edgeSmoothing.Show(s.EdgeSmoothing ? "On" : "Off");
         _frameCap.Show(s.FrameCap > 0 ? $"{s.FrameCap} fps" : "Display");
         _captions.Show(s.Captions ? "On" : "Off");
+        _reduceFlashing.Show(s.ReduceFlashing ? "On" : "Off");
     }
 
     static float Percent(float v) => MathF.Round(v * 100f) / 100f;
