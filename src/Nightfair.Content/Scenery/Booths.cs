@@ -84,10 +84,25 @@ public static class Booths
         b.Glow = 0;
         b.Colour = Paint.Cream;
         b.Box(new Vector3(0, 1.0f, 1.25f), new Vector3(1.6f, 0.08f, 0.35f));
+        // Cream corner posts and a skirting band, so the kiosk reads as painted wood and not a plain box.
+        b.Colour = Paint.Cream;
+        foreach (var (x, z) in new[] { (-1.1f, -1.1f), (1.1f, -1.1f), (1.1f, 1.1f), (-1.1f, 1.1f) })
+            b.Box(new Vector3(x, 1.25f, z), new Vector3(0.16f, 2.5f, 0.16f));
+        b.Box(new Vector3(0, 0.2f, 0), new Vector3(2.26f, 0.4f, 2.26f));
         b.Colour = Paint.Gold;
+        b.Box(new Vector3(0, 2.32f, 0), new Vector3(2.3f, 0.14f, 2.3f));
         b.Lathe([new(0, 2.5f), new(1.65f, 2.5f), new(1.65f, 2.5f), new(1.65f, 2.65f), new(1.65f, 2.65f), new(0, 3.5f)], 4, 45, 360);
         b.Sphere(new Vector3(0, 3.6f, 0), 0.15f, 6, 8);
+        // A lit board over the window.
+        b.Colour = Paint.Red;
+        b.Box(new Vector3(0, 2.05f, 1.14f), new Vector3(1.5f, 0.34f, 0.06f));
+        b.Colour = new Colour(1f, 0.9f, 0.6f);
+        b.Glow = 1.1f;
+        b.Box(new Vector3(0, 2.05f, 1.18f), new Vector3(1.2f, 0.12f, 0.02f));
+        b.Glow = 0;
         b.BulbsAlong([new(-1.15f, 2.45f, 1.16f), new(1.15f, 2.45f, 1.16f)], 0.28f, 0.05f, Paint.WarmBulbs);
+        b.BulbsAlong([new(-1.6f, 2.58f, -1.6f), new(1.6f, 2.58f, -1.6f), new(1.6f, 2.58f, 1.6f), new(-1.6f, 2.58f, 1.6f), new(-1.6f, 2.58f, -1.6f)],
+            0.4f, 0.05f, Paint.Bulbs);
         return b.ToMesh("Ticket booth");
     }
 
