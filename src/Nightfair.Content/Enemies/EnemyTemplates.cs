@@ -194,14 +194,14 @@ public static class EnemyTemplates
     // sleeves without hands, hollow sockets with glowing eyes and an open mouth.
     static void SheetFigure(SceneObject root)
     {
-        var body = Joint(root, "Body", new Vector3(0, 1.2f, 0));
+        var body = Joint(root, "Body", new Vector3(0, 1.4f, 0));
         Part.Shape(body, "Drape", PrimitiveShape.Cone, new Vector3(0, 0.15f, 0), new Vector3(1.0f, 1.7f, 0.85f), GlowingSheet);
         Part.Shape(body, "Shoulders", PrimitiveShape.Sphere, new Vector3(0, 0.58f, 0), new Vector3(0.72f, 0.42f, 0.6f), GlowingSheet);
         const int tails = 9;
         for (int i = 0; i < tails; i++)
         {
             float a = i * MathF.Tau / tails;
-            float drop = i % 2 == 0 ? 0.42f : 0.3f;
+            float drop = i % 2 == 0 ? 0.34f : 0.24f;
             Part.Shape(body, "Tail", PrimitiveShape.Cone, new Vector3(MathF.Sin(a) * 0.4f, -0.68f - drop * 0.5f + 0.05f, MathF.Cos(a) * 0.34f),
                 new Vector3(0.26f, drop, 0.24f), i % 3 == 0 ? SheetShade : GlowingSheet, Maths.Euler(180, 0, 0));
         }

@@ -16,7 +16,9 @@ public static class FarEnd
 {
     public const float SwingReach = 6.8f;
     public const float TwisterReach = 7.2f;
-    public const float PlazaLampRange = 8f;
+    public const float PlazaLampRange = 11f;
+    /// <summary>Floodlights at the drop tower's foot light the plaza round it.</summary>
+    public const float FloodIntensity = 2.2f, FloodRange = 11f;
     /// <summary>Where the bulb strings leave the drop tower: height and distance from its middle.</summary>
     public const float StringHeight = 7.5f, StringOffset = 0.9f;
 
@@ -26,7 +28,8 @@ public static class FarEnd
         Railing(scene, plan, ParkMap.SwingRide, SwingReach);
         Spinners.Twister(scene, ParkMap.Twister);
         Railing(scene, plan, ParkMap.Twister, TwisterReach);
-        Spinners.DropTower(scene, ParkMap.DropTower);
+        var tower = Spinners.DropTower(scene, ParkMap.DropTower);
+        Lamp.Point(scene, tower, new Vector3(0, 1.2f, -3.6f), new Colour(1f, 0.82f, 0.6f), FloodIntensity, FloodRange);
         plan.Occupy(ParkMap.DropTower, 3.2f);
 
         Spotlight.OnTower(scene, new Vector3(-12f, 0, 70f), ParkMap.SwingRide + new Vector3(0, 5f, 0), new Colour(0.8f, 0.7f, 1f), canFail: true);
@@ -42,13 +45,13 @@ public static class FarEnd
             plan.Occupy(foot, 1.2f);
         }
 
-        Colour[] colours = [Paint.WarmLight, new Colour(1f, 0.55f, 0.8f), Paint.WarmLight, new Colour(0.6f, 0.75f, 1f), Paint.WarmLight, new Colour(0.6f, 1f, 0.7f)];
-        (float X, float Z, bool Strung)[] lamps = [(10.5f, 56f, true), (-10.5f, 56f, true), (-7f, 65.5f, true), (7.5f, 65.5f, true), (-15.3f, 60f, false), (15.3f, 60f, false)];
+        Colour[] colours = [Paint.WarmLight, new Colour(1f, 0.55f, 0.8f), Paint.WarmLight, new Colour(0.6f, 0.75f, 1f), Paint.WarmLight, new Colour(0.6f, 1f, 0.7f), Paint.WarmLight, Paint.WarmLight];
+        (float X, float Z, bool Strung)[] lamps = [(10.5f, 56f, true), (-10.5f, 56f, true), (-7f, 65.5f, true), (7.5f, 65.5f, true), (-15.3f, 60f, false), (15.3f, 60f, false), (-6f, 48.8f, false), (6f, 48.8f, false)];
         for (int i = 0; i < lamps.Length; i++)
         {
             var foot = new Vector3(lamps[i].X, 0, lamps[i].Z);
             plan.Dress(foot, 0.6f, "Far-end lamp");
-            Lamp.Post(scene, foot, colours[i], range: PlazaLampRange, intensity: 1.5f, tired: i == 4);
+            Lamp.Post(scene, foot, colours[i], range: PlazaLampRange, intensity: 2f, tired: i == 4);
             if (!lamps[i].Strung) continue;
             var towards = Vector3.Normalize(foot - ParkMap.DropTower) * StringOffset;
             Lamp.BulbString(scene, ParkMap.DropTower + towards + new Vector3(0, StringHeight, 0), foot + new Vector3(0, 3.9f, 0), sag: 0.6f);

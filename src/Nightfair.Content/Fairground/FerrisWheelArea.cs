@@ -41,7 +41,7 @@ public static class FerrisWheelArea
         // Behind the wheel, out of the lamps' reach: the shed that powers it.
         var shed = at + new Vector3(-8f, 0, 2f);
         Prop.Block(scene, "Generator shed", shed + new Vector3(0, 1.3f, 0), new Vector3(3.2f, 2.6f, 4.2f), Palette.Concrete);
-        Prop.Block(scene, "Shed roof", shed + new Vector3(0, 2.75f, 0), new Vector3(3.6f, 0.3f, 4.6f), Palette.Metal);
+        Prop.Block(scene, "Shed roof", shed + new Vector3(0, 2.75f, 0), new Vector3(3.6f, 0.3f, 4.6f), Surfaces.SheetMetal);
         plan.Occupy(shed, 3f);
         Furniture.CratePile(scene, shed + new Vector3(0.5f, 0, -4.5f), 10, seed: 3);
         plan.Occupy(shed + new Vector3(1f, 0, -4f), 2.2f);

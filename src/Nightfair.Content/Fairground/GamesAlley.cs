@@ -206,6 +206,7 @@ public static class GamesAlley
         b.BulbsAlong([new(-w, 2.42f, d + 0.82f), new(w, 2.42f, d + 0.82f)], 0.32f, 0.055f, Paint.Bulbs);
         b.BulbsAlong([new(-w + 0.1f, 2.5f, -d + 0.1f), new(w - 0.1f, 2.5f, -d + 0.1f)], 0.4f, 0.045f, Paint.WarmBulbs);
         Dress(b, game, w, d);
+        b.Weather(0.3f, 1f);
         return b.ToMesh($"{game} stall");
     }
 

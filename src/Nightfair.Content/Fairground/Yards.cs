@@ -69,8 +69,8 @@ public static class Yards
         // A store shed against the fence, its door open on a dim room.
         var shed = at + new Vector3(-10, 0, 3);
         plan.Dress(shed, 3f, "Store shed");
-        Prop.Block(scene, "Store shed", shed + new Vector3(0, 1.3f, 0), new Vector3(4f, 2.6f, 3f), Palette.Boards);
-        Prop.Block(scene, "Store shed roof", shed + new Vector3(0, 2.75f, 0), new Vector3(4.5f, 0.3f, 3.5f), Palette.Metal);
+        Prop.Block(scene, "Store shed", shed + new Vector3(0, 1.3f, 0), new Vector3(4f, 2.6f, 3f), Surfaces.Planks);
+        Prop.Block(scene, "Store shed roof", shed + new Vector3(0, 2.75f, 0), new Vector3(4.5f, 0.3f, 3.5f), Surfaces.SheetMetal);
         var door = Backstage.Doorway(scene, shed + new Vector3(0, 0, 1.62f), 0);
         door.Intensity = DoorGlow;
     }
@@ -83,8 +83,8 @@ public static class Yards
         WorkLamp(scene, plan, at + new Vector3(-6, 0, -1));
         Booths.Tent(scene, at + new Vector3(7, 0, -4), -70, Paint.Orange);
         plan.Occupy(at + new Vector3(7, 0, -4), 3.3f);
-        Prop.Block(scene, "Workshop", at + new Vector3(-12, 1.4f, -5), new Vector3(5f, 2.8f, 3.5f), Palette.Boards);
-        Prop.Block(scene, "Workshop roof", at + new Vector3(-12, 2.95f, -5), new Vector3(5.6f, 0.3f, 4f), Palette.Metal);
+        Prop.Block(scene, "Workshop", at + new Vector3(-12, 1.4f, -5), new Vector3(5f, 2.8f, 3.5f), Surfaces.Planks);
+        Prop.Block(scene, "Workshop roof", at + new Vector3(-12, 2.95f, -5), new Vector3(5.6f, 0.3f, 4f), Surfaces.SheetMetal);
         plan.Occupy(at + new Vector3(-12, 0, -5), 3.4f);
         var workshopDoor = Backstage.Doorway(scene, at + new Vector3(-12, 0, -3.2f), 0);
         workshopDoor.Intensity = DoorGlow;

@@ -65,6 +65,7 @@ public static class Backstage
         b.Colour = Paint.Wood;
         foreach (float x in new[] { -0.7f, 0.6f })
             b.Tube([new(x, 0.05f, 0.8f), new(x, 1.31f, 0), new(x, 0.05f, -0.8f)], 0.015f, 3, caps: false);
+        b.Weather(0.4f, 0.6f);
         return b.ToMesh("Tarp");
     }
 

@@ -34,6 +34,7 @@ public static class Booths
         Paint.Striped(b, roof, 12, Paint.Red, Paint.Cream, 2);
         b.BulbsAlong(MeshPaths.Circle(new Vector3(0, 2.35f, 0), 2.15f, 48, Vector3.UnitY), 0.45f, 0.05f, Paint.WarmBulbs, closedPath: true);
         b.AtOrigin();
+        b.Weather(0.3f);
         var root = Prop.Mesh(scene, "Snack booth", b.ToMesh("Snack booth"), position, solid ?? SnackSolid, yawDegrees);
         // A round sign on a stalk that always shows the viewer its face.
         var sign = Part.Mesh(scene, "Sign", root, s_target.Value, new Vector3(0, 4.1f, 0));
@@ -71,6 +72,7 @@ public static class Booths
         b.Colour = stripe;
         b.Box(new Vector3(0.22f, 4.75f, 0), new Vector3(0.4f, 0.22f, 0.02f));
         b.BulbsAlong(MeshPaths.Circle(new Vector3(0, 2.1f, 0), 3.3f, 40, Vector3.UnitY), 0.7f, 0.05f, Paint.WarmBulbs, closedPath: true);
+        b.Weather(0.35f, 1.5f);
         return b.ToMesh("Tent");
     }
 
@@ -103,6 +105,7 @@ public static class Booths
         b.BulbsAlong([new(-1.15f, 2.45f, 1.16f), new(1.15f, 2.45f, 1.16f)], 0.28f, 0.05f, Paint.WarmBulbs);
         b.BulbsAlong([new(-1.6f, 2.58f, -1.6f), new(1.6f, 2.58f, -1.6f), new(1.6f, 2.58f, 1.6f), new(-1.6f, 2.58f, 1.6f), new(-1.6f, 2.58f, -1.6f)],
             0.4f, 0.05f, Paint.Bulbs);
+        b.Weather(0.3f, 0.9f);
         return b.ToMesh("Ticket booth");
     }
 
