@@ -45,6 +45,13 @@ public static class FerrisWheelArea
         plan.Occupy(shed, 3f);
         Furniture.CratePile(scene, shed + new Vector3(0.5f, 0, -4.5f), 10, seed: 3);
         plan.Occupy(shed + new Vector3(1f, 0, -4f), 2.2f);
+
+        // Two lamps on the plaza's rim by the wheel path: the queue and the deck read from the path.
+        foreach (var foot in new[] { new Vector3(-21f, 0, 19f), new Vector3(-22f, 0, 38f) })
+        {
+            plan.Dress(foot, 0.6f, "Wheel plaza lamp");
+            Lamp.Post(scene, foot, Paint.WarmLight, range: 10f, intensity: 1.8f);
+        }
         return ride;
     }
 }

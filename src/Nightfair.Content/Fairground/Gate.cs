@@ -18,12 +18,12 @@ public static class Gate
     static readonly Lazy<Mesh> s_arch = new(ArchMesh);
     static readonly Lazy<Mesh> s_gates = new(GatesMesh);
 
-    /// <summary>Two lamps where the gate plaza meets the avenue: a pool of light to come in by.</summary>
+    /// <summary>Two lamps on the gate plaza, inside the arch: a pool of light to come in by.</summary>
     public static void PlazaLamps(Scene scene, ParkPlan plan)
     {
-        foreach (float x in new[] { -6.5f, 6.5f })
+        foreach (float x in new[] { -6.8f, 6.8f })
         {
-            var foot = ParkMap.Gate + new Vector3(x, 0, 19.5f);
+            var foot = ParkMap.Gate + new Vector3(x, 0, 12f);
             plan.Dress(foot, 0.6f, "Gate plaza lamp");
             Lamp.Post(scene, foot, Paint.WarmLight, range: 10f, intensity: 1.9f);
         }

@@ -55,12 +55,14 @@ public static class Spotlight
     {
         var obj = new SceneObject("Sparks");
         var fx = obj.AddComponent<ParticleEffect>();
-        fx.Duration = 0.6f;
-        fx.Burst = 70;
-        fx.Rate = 60;
-        fx.Speed = 4.5f;
-        fx.Spread = 55;
-        fx.Lifetime = 1.1f;
+        // Big and long-lived enough to be seen falling from a tower across a plaza.
+        fx.Duration = 0.8f;
+        fx.Burst = 90;
+        fx.Rate = 70;
+        fx.Speed = 5f;
+        fx.Spread = 60;
+        fx.Lifetime = 1.4f;
+        fx.Size = 0.11f;
         return obj;
     });
 
