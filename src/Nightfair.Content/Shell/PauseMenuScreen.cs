@@ -29,7 +29,7 @@ public static class PauseMenuScreen
         public const float FirstRow = -112;
         public const float RowSpacing = 40;
         public const float RowText = 24;
-        public static readonly Vector2 Control = new(320, 38);
+        public static readonly Vector2 Control = new(320, 35);
         /// <summary>From the card's right edge to the controls' right edge; slider values sit in between.</summary>
         public const float ControlMargin = 150;
 
