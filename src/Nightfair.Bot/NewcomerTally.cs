@@ -3,6 +3,7 @@ using System.Numerics;
 
 namespace Nightfair.Bot;
 
+using Nightfair.Engine.Common;
 using Nightfair.Game.View;
 
 /// <summary>What the referee of a newcomer's run looks at in one frame (from the game's view, not only the screen:
@@ -105,6 +106,11 @@ public sealed class NewcomerTally
         if (_lastCatchTime is { } before && f.PlayTime - before <= RepeatSeconds && at is { } here && _lastCatchAt is { } there
             && Vector3.Distance(here, there) <= RepeatMetres)
             RepeatCatches++;
+        // A line per catch, for tuning the park against the bot's runs.
+        float warnedFor = _warningLast >= f.PlayTime - WarningGap ? f.PlayTime - _warningSince : 0f;
+        if (at is { } where)
+            Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"Newcomer: caught at ({where.X:0.0}, {where.Z:0.0}), {f.PlayTime:0.0} s into play, the warning on {warnedFor:0.0} s before"));
         _lastCatchTime = f.PlayTime;
         _lastCatchAt = at;
         _serialAtCatch = f.PlayerSerial;

@@ -42,8 +42,9 @@ public static class Program
         // themselves, so the main thread goes straight on to the window.
         new Thread(ShellWarmUp.Begin) { IsBackground = true, Name = "warm-up" }.Start();
         int code = Run(options);
-        // A crash on another thread leaves that thread waiting in its handler; the process ends here all the same.
-        if (CrashReport.Happened) Environment.Exit(code);
+        // A crash on another thread leaves that thread waiting in its handler; the process ends here all the same,
+        // and as a crash even when the loop had already ended well while the report was being written.
+        if (CrashReport.Happened) Environment.Exit(code == 0 ? CrashReport.ExitCode : code);
         return code;
     }
 

@@ -163,11 +163,11 @@ public sealed class TutorialWindowTests
                 ClaimQuest(s, 2);
                 WalkTo(s, -5f, -3f, 1f);
                 WalkInto(s, -8.8f, -2.4f, "ReportQuestProgress{\"Quest: The spare fuse\" : \"ItemsCollected 1\"}");
-                WalkTo(s, -4.5f, 0.5f, 1f);
 
-                // The third: past the crate to the switch by the gate.
+                // The third: back clear of the booth, past the crate to the switch by the gate.
                 s.WaitForLine("ReportQuestProgress{\"Quest: The gate lights\" : \"ItemsCollected 0\"}", 20);
                 ClaimQuest(s, 3);
+                WalkTo(s, -4.5f, 0.5f, 1f);
                 WalkTo(s, -6f, 9f, 1f);
                 WalkInto(s, -1f, 11.6f, "ReportQuestProgress{\"Quest: The gate lights\" : \"ItemsCollected 1\"}");
                 WaitForLog(s, "Level-complete panel opened");

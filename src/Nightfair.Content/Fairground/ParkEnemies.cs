@@ -21,9 +21,9 @@ public static class ParkEnemies
         public const float CatchDelay = 25f;
         /// <summary>Seconds after "Go on" in which no catch counts: a respawn is never caught again at once.</summary>
         public const float RespawnGrace = 5f;
-        /// <summary>A respawn sends away the enemies this near: the attack range and a second of the fastest chase,
-        /// so the player has a moment to get going.</summary>
-        public const float RespawnClearance = 6f;
+        /// <summary>A respawn sends away the enemies this near: the catcher's companions in a chase too (a second
+        /// chaser a few metres behind caught a newcomer again the moment the grace ran out), not only the attack range.</summary>
+        public const float RespawnClearance = 24f;
         public static readonly Vector3 WatcherArea = new(26, 3, 5.5f);
         /// <summary>A guard's whistle: full within the near distance, gone beyond the far one.</summary>
         public const float WhistleVolume = 1f, WhistleNear = 8f, WhistleFar = 50f;

@@ -31,6 +31,7 @@ public static class TitleScene
         var canvas = NightBackdrop.Build(scene);
         ScreenKit.Label(canvas, "Title", "Nightfair", Place.At(0.5f, 0f, 0, Values.TitleY), ScreenLook.Hero, ScreenLook.Warm);
         ScreenKit.Label(canvas, "Subtitle", "A night at the fair", Place.At(0.5f, 0f, 0, Values.SubtitleY), ScreenLook.Subtitle, ScreenLook.Pale);
+        VersionLabel.Build(canvas);
 
         // The buttons' own rectangle is the focus scope: no dim backdrop, the night stays in view.
         var menu = ScreenKit.Stretched(canvas, "TitleMenu");

@@ -75,6 +75,9 @@ public static class CrashReport
         if (s_taken.Wait(TimeSpan.FromSeconds(10))) Thread.Sleep(Timeout.Infinite);
     }
 
+    /// <summary>Another thread's crash is reported and waits for the main thread to end the run.</summary>
+    public static bool OtherThreadCrashWaiting => s_fromOtherThread != null;
+
     /// <summary>After the host's loop: the crash another thread had, now the main thread's to end the run with.</summary>
     public static Exception? TakeOtherThreadCrash()
     {

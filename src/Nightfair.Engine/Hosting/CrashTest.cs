@@ -32,7 +32,10 @@ public sealed class CrashTest : WorldSystem
             case CrashSite.MainThread:
                 throw new InvalidOperationException($"{Text} (main thread)");
             case CrashSite.WorkerThread:
-                new Thread(() => throw new InvalidOperationException($"{Text} (worker thread)")) { IsBackground = true, Name = "crash test" }.Start();
+                var worker = new Thread(() => throw new InvalidOperationException($"{Text} (worker thread)")) { IsBackground = true, Name = "crash test" };
+                worker.Start();
+                // A headless run steps faster than real time: without the wait it could end before the worker fails.
+                SpinWait.SpinUntil(() => CrashReport.OtherThreadCrashWaiting, TimeSpan.FromSeconds(10));
                 break;
             case CrashSite.Routine:
                 World.Survivors.Create("Crash Test").AddComponent<CrashTestRoutine>();

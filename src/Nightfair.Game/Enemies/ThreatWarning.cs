@@ -29,8 +29,12 @@ public class ThreatWarning : Behaviour
     /// <summary>Metres at which the glow has faded to its faintest.</summary>
     public float _reach = 30f;
     public float _faintest = 0.5f;
+    /// <summary>Seconds a warning stays after its enemy stops chasing: the frame between a chase and an attack, or a
+    /// chaser that loses the player for a moment, would otherwise blink it off.</summary>
+    public float _linger = 0.4f;
 
     Animator?[] _animators = [];
+    float[] _held = [];
     readonly float[] _weights = new float[4];
     float _phase;
 
@@ -48,6 +52,7 @@ public class ThreatWarning : Behaviour
         var notifiers = _catchHandler._catchNotifier;
         _animators = new Animator?[notifiers.Length];
         for (int i = 0; i < notifiers.Length; i++) _animators[i] = notifiers[i].GetComponent<Animator>();
+        _held = new float[notifiers.Length + _guards.Length];
     }
 
     protected override void OnFrame()
@@ -59,15 +64,15 @@ public class ThreatWarning : Behaviour
         for (int i = 0; i < notifiers.Length; i++)
         {
             var animator = _animators[i];
-            bool alert = animator != null && animator.IsActiveAndEnabled &&
-                (animator.GetBool(EnemyParameters.IsChasing) || animator.GetBool(EnemyParameters.IsAttacking));
-            any |= Show(i, alert, notifiers[i].Transform.Position, camera);
+            bool present = animator != null && animator.IsActiveAndEnabled;
+            bool alert = present && (animator!.GetBool(EnemyParameters.IsChasing) || animator.GetBool(EnemyParameters.IsAttacking));
+            any |= Show(i, Held(i, alert, present), notifiers[i].Transform.Position, camera);
         }
         for (int g = 0; g < _guards.Length; g++)
         {
             var guard = _guards[g];
-            bool alert = guard.SceneObject.ActiveInHierarchy && guard.isPlayerDetection;
-            any |= Show(notifiers.Length + g, alert, guard.Transform.Position, camera);
+            bool present = guard.SceneObject.ActiveInHierarchy;
+            any |= Show(notifiers.Length + g, Held(notifiers.Length + g, present && guard.isPlayerDetection, present), guard.Transform.Position, camera);
         }
 
         bool paused = Time.TimeScale == 0f;
@@ -83,6 +88,20 @@ public class ThreatWarning : Behaviour
             edge.Enabled = alpha > 0.01f;
             edge.Colour = _colour.WithAlpha(alpha);
         }
+    }
+
+    /// <summary>The alert, held on for <see cref="_linger"/> after it ends while its enemy is still about.</summary>
+    bool Held(int index, bool alert, bool present)
+    {
+        if (index >= _held.Length) return alert;
+        if (alert) _held[index] = _linger;
+        else if (!present) _held[index] = 0f;
+        else if (_held[index] > 0f)
+        {
+            _held[index] -= Time.DeltaTime;
+            return true;
+        }
+        return alert;
     }
 
     bool Show(int index, bool alert, Vector3 at, Camera? camera)

@@ -80,14 +80,15 @@ public sealed class ReplayTests : IDisposable
 
     const int PanelFinger = 7;
 
-    /// <summary>The button a player would press on the open panel after a catch: go on if they can, else restart.</summary>
+    /// <summary>The button a player would press on the open panel after a catch: go on with a ticket if they have one,
+    /// else restart (an advert would keep the panel open past the end of the run).</summary>
     static Button? OpenPanelButton()
     {
         var respawn = Scenes.FindFirst<RespawnPanel>();
         if (respawn == null || !respawn.SceneObject.ActiveInHierarchy) return null;
         var warning = respawn._warningPanel;
         if (warning.SceneObject.ActiveInHierarchy) return warning._applyButton;
-        if (!respawn._respawnMask.ActiveInHierarchy) return respawn._respawnButton;
+        if (SaveManager.Instance.PlayerData.RespawnTicketsAmount > 0) return respawn._respawnButton;
         return respawn._closeButton.IsActiveAndEnabled ? respawn._closeButton : null;
     }
 

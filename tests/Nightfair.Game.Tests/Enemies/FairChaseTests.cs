@@ -33,6 +33,36 @@ public class FairChaseTests
         Assert.Equal(chasing, rig.First.Parameter(EnemyParameters.IsChasing));
     }
 
+    /// <summary>A frame without the alert (between a chase and an attack, say) does not blink the warning off or start
+    /// its count again; an alert that has truly ended goes once the linger is over.</summary>
+    [Fact]
+    public void The_warning_rides_over_a_short_gap_in_an_alert_and_ends_after_its_linger()
+    {
+        using var park = new GameScene(Game.Progress.SceneNames.Fairground, Engine.Device.InputMode.Desktop);
+        var warning = Engine.Scenes.Scenes.FindFirst<ThreatWarning>()!;
+        var guard = warning._guards[0];
+        park.Host.Step(2);
+        // Play on under the first quest's panel: the warning counts play time.
+        Engine.Time.Time.TimeScale = 1f;
+        guard.isPlayerDetection = true;
+        park.Host.Step(30);
+        float before = warning.WarningFor;
+
+        guard.isPlayerDetection = false;
+        park.Host.Step(1);
+        guard.isPlayerDetection = true;
+        park.Host.Step(1);
+        Assert.True(warning.Warning);
+        Assert.True(warning.WarningFor > before, "the gap started the warning's count again");
+
+        guard.isPlayerDetection = false;
+        park.Host.Step(2);
+        Assert.True(warning.Warning, "the warning went at once");
+        park.Host.StepSeconds(warning._linger + 0.1f);
+        Assert.False(warning.Warning);
+        Assert.False(warning._marks[warning._catchHandler._catchNotifier.Length]!.ActiveSelf, "the guard's mark stayed");
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(0.6f)]

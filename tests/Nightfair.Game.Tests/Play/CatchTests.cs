@@ -115,7 +115,7 @@ public class CatchTests
     public void A_respawn_on_the_spot_sends_away_the_other_enemies_within_reach_so_play_resumes_without_a_second_catch()
     {
         var beside = PlayRig.ClownHome + new Vector3(1.2f, 0, 0);
-        var farOff = PlayRig.ClownHome + new Vector3(-14f, 0, -6f);
+        var farOff = PlayRig.ClownHome + new Vector3(-ParkEnemies.EnemyValues.RespawnClearance - 2f, 0, -6f);
         CatchNotifier Clown(Scene scene, string name, Vector3 home) =>
             EnemyTemplates.Place(scene, EnemyTemplates.Clown(), name, home, Vector3.Zero, [home + new Vector3(2, 0, 0), home + new Vector3(0, 0, 2)]);
         using var rig = new PlayRig(tickets: 3, extra: (scene, r) =>

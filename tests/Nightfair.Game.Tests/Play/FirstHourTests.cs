@@ -196,7 +196,7 @@ public class FirstHourTests
     }
 
     [Fact]
-    public void Back_to_the_title_at_the_night_end_loads_the_start_up_scene()
+    public void Back_to_the_title_at_the_night_end_stops_at_the_title()
     {
         using var park = new GameScene(SceneNames.Fairground, InputMode.Desktop, store =>
             store.Save(SaveManager.QuestProgressDataKey, new QuestProgressData { QuestID = ParkQuests.All.Count }));
@@ -205,7 +205,7 @@ public class FirstHourTests
         Assert.True(choice._panel.SceneObject.ActiveSelf);
         choice._titleButton.Click();
         park.Host.Step(2);
-        Assert.NotEqual(SceneNames.Fairground, Scenes.ActiveName);
+        Assert.Equal(SceneNames.Title, Scenes.ActiveName);
         Assert.Equal(1f, Time.TimeScale);
     }
 }

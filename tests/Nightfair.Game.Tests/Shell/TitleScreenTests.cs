@@ -88,6 +88,9 @@ public sealed class TitleScreenTests : IDisposable
         Assert.Equal(label, Title._playLabel.Value);
         Assert.Equal(string.Format(detail, ParkQuests.All.Count), Title._playDetail!.Value);
         Assert.Equal("Play", Focused(host));
+        // The version in the corner, for a player's bug report.
+        var canvas = Title.SceneObject.Transform.Parent!.SceneObject;
+        Assert.Equal("v" + Engine.Common.GameVersion.Label, canvas.Transform.FindDescendant("Version")?.SceneObject.GetComponent<Text>()?.Value);
 
         host.StepSeconds(20f);
         Assert.Equal(SceneNames.Title, Scenes.ActiveName);
