@@ -15,7 +15,7 @@ public static class Avenue
 {
     public const float LampSpacing = 14f;
     /// <summary>The avenue, the park's main way, is lit closer and brighter than the side paths.</summary>
-    public const float AvenueLampSpacing = 10f, AvenueLampIntensity = 2.2f, AvenueLampRange = 12f;
+    public const float AvenueLampSpacing = 10f, AvenueLampIntensity = 2.5f, AvenueLampRange = 12f;
     /// <summary>One lamp in this many along the paths is a tired one.</summary>
     public const int TiredEvery = 6;
 

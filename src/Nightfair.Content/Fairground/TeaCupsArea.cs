@@ -39,7 +39,7 @@ public static class TeaCupsArea
         {
             var foot = at + new Vector3(x, 0, z);
             plan.Dress(foot, 0.6f, "Tea cups lamp");
-            Lamp.Post(scene, foot, colour, range: PlazaLampRange, intensity: 1.7f);
+            Lamp.Post(scene, foot, colour, range: PlazaLampRange, intensity: 2f);
             Lamp.BulbString(scene, foot + new Vector3(0, 3.9f, 0), at + Vector3.Normalize(foot - at) * 6.5f + new Vector3(0, 4.6f, 0), sag: 0.5f);
         }
         return ride;
