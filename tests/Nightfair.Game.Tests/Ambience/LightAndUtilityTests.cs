@@ -297,6 +297,37 @@ public class CameraViewpointsTests
     }
 }
 
+public class LampGlowTests
+{
+    [Fact]
+    public void A_bulb_follows_its_light_down_to_dead_glass_on_a_material_of_its_own()
+    {
+        using var stage = new AmbienceStage();
+        var shared = new Material("Painted", Colour.White);
+        var bulb = stage.Create("Bulb").AddComponent<MeshRenderer>();
+        bulb.Material = shared;
+        var neighbour = stage.Create("Post").AddComponent<MeshRenderer>();
+        neighbour.Material = shared;
+        var light = stage.Create("Lamp").AddComponent<Light>();
+        light.Intensity = 2f;
+        var glow = bulb.SceneObject.AddComponent<LampGlow>();
+        glow.Light = light;
+        glow.FullAt = 2f;
+
+        stage.Seconds(0.1f);
+        Assert.NotSame(shared, bulb.Material);
+        Assert.Equal(1f, bulb.Material.Colour.R, 3);
+        foreach (var (intensity, shown) in new[] { (1f, 0.5f), (0f, glow.Least), (9f, glow.Most) })
+        {
+            light.Intensity = intensity;
+            stage.Seconds(0.05f);
+            Assert.Equal(shown, bulb.Material.Colour.G, 3);
+        }
+        Assert.Same(shared, neighbour.Material);
+        Assert.Equal(Colour.White, shared.Colour);
+    }
+}
+
 /// <summary>The same lamps with the player's "reduce flashing" on: a slow, shallow dim, never a flash.</summary>
 public sealed class ReducedFlashingTests : IDisposable
 {
