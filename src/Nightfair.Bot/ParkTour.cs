@@ -13,7 +13,7 @@ public static class ParkTour
     public static readonly Sight[] Sights =
     [
         new("gate", new(0, 0, -57), ParkMap.Gate + new Vector3(0, 5f, 0)),
-        new("carousel", new(9, 0, -49), ParkMap.Carousel + new Vector3(0, 2.5f, 0)),
+        new("carousel", new(4, 0, -52), ParkMap.Carousel + new Vector3(0, 2.5f, 0)),
         new("avenue", new(2, 0, -20), new(0, 2f, 2)),
         new("games alley", new(-15, 0, -38.5f), new(-42, 2f, -38)),
         new("dark yard", new(-41.5f, 0, -55), ParkMap.StoreYard + new Vector3(0, 1f, 0)),
