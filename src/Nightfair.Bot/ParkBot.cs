@@ -33,6 +33,7 @@ public sealed class ParkBot : IInputSource
     int _sceneSerial = -1;
     bool _inTutorial;
     float _titleFor;
+    string? _titleLabel;
     bool _titlePhotographed;
     GridPlanner? _planner;
 
@@ -182,6 +183,12 @@ public sealed class ParkBot : IInputSource
     {
         if (_view.Panel is not { } title || Array.Find([.. title.Buttons], b => b.Key == Key.Enter && b.Pressable) is not { Label: { Length: > 0 } label })
             return;
+        // Start on a first run asks how hard a night first: a new button under Enter is a new question.
+        if (label != _titleLabel)
+        {
+            _titleLabel = label;
+            if (_titleFor < 0f) _titleFor = 0f;
+        }
         _titleFor += dt;
         if (_options.Sights.Count > 0 && !_titlePhotographed && _titleFor > 0.5f && _hands.KeyFree)
         {

@@ -28,6 +28,9 @@ sealed class DesktopWindow
     /// <summary>Drawn once as soon as the window is there (<see cref="RaylibHost.OpeningColour"/>).</summary>
     public Colour? OpeningColour { get; init; }
 
+    /// <summary>Started just before the window opens, to run beside it (<see cref="RaylibHost.WhileWindowOpens"/>).</summary>
+    public Action? WhileOpening { get; init; }
+
     /// <summary>The window's icon (<see cref="RaylibHost.Icon"/>).</summary>
     public Func<Texture>? Icon { get; init; }
 
@@ -52,6 +55,7 @@ sealed class DesktopWindow
         FitStoredSize();
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        WhileOpening?.Invoke();
         OpenWindow(Display.WindowWidth, Display.WindowHeight);
         if (!RL.IsWindowReady())
         {

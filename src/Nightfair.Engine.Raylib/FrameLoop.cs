@@ -88,9 +88,9 @@ sealed class FrameLoop(HostOptions options, DesktopWindow window, ScreenCaptures
 
     void DrawFrame(World world)
     {
-        if (Input.WasKeyPressed(Key.F11)) Display.Fullscreen = !Display.Fullscreen;
-        if (Input.WasKeyPressed(Key.F3)) _overlay.Visible = !_overlay.Visible;
-        bool screenshot = Input.WasKeyPressed(Key.F12);
+        if (Input.WasPressed(InputAction.Fullscreen)) Display.Fullscreen = !Display.Fullscreen;
+        if (Input.WasPressed(InputAction.Overlay)) _overlay.Visible = !_overlay.Visible;
+        bool screenshot = Input.WasPressed(InputAction.Screenshot);
 
         var camera = Camera.Main;
         RL.BeginDrawing();

@@ -57,6 +57,10 @@ public sealed class RaylibHost : IRunHost
     /// <summary>The window's icon, painted by the game; null: the window library's own.</summary>
     public Func<Texture>? Icon { get; init; }
 
+    /// <summary>Work started just before the window opens, to run on threads of its own while the window library
+    /// comes up (the window's opening takes far longer than anything before it).</summary>
+    public Action? WhileWindowOpens { get; init; }
+
     /// <summary>Asked after every frame: true ends the run as closing the window would (the bot's night is over).</summary>
     public Func<bool>? RunEnds { get; init; }
 
@@ -90,7 +94,7 @@ public sealed class RaylibHost : IRunHost
         ApplyCommandLine();
         _captures = new ScreenCaptures(DataFolder.Path);
         _captures.KeepRaylibCapturesInTheDataFolder();
-        _window = new DesktopWindow(_options) { OpeningColour = OpeningColour, Icon = Icon };
+        _window = new DesktopWindow(_options) { OpeningColour = OpeningColour, Icon = Icon, WhileOpening = WhileWindowOpens };
         int code = _window.Open();
         if (code != 0) return code;
 

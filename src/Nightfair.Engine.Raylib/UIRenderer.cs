@@ -82,8 +82,9 @@ sealed unsafe class UIRenderer : IDisposable
 
     void DrawImage(Image image, Rectangle px, float scale)
     {
-        var colour = SceneRenderer.ToColor(image.Colour);
         var sprite = image.Sprite;
+        // A picture keeps its own colours; shapes take the high-contrast look.
+        var colour = SceneRenderer.ToColor(UIStyle.HighContrast && sprite.Texture == null ? UIStyle.Contrasted(image.Colour) : image.Colour);
         var centre = new Vector2(px.X + px.Width * 0.5f, px.Y + px.Height * 0.5f);
         float radius = MathF.Min(px.Width, px.Height) * 0.5f;
         bool radial = image.Fill == FillMethod.Radial;
@@ -121,8 +122,8 @@ sealed unsafe class UIRenderer : IDisposable
         outline:
         var outline = image.GetComponent<Outline>();
         if (outline == null || !outline.IsActiveAndEnabled) return;
-        var oc = SceneRenderer.ToColor(outline.Colour);
-        float thick = Math.Max(1, outline.Thickness * scale);
+        var oc = SceneRenderer.ToColor(UIStyle.HighContrast ? UIStyle.Contrasted(outline.Colour) : outline.Colour);
+        float thick = Math.Max(1, outline.Thickness * scale * (UIStyle.HighContrast ? 2f : 1f));
         switch (sprite.Shape)
         {
             case SpriteShape.Rectangle:
@@ -181,7 +182,7 @@ sealed unsafe class UIRenderer : IDisposable
                 _ => px.Y + (px.Height - measured.Y) * 0.5f,
             };
             var at = new Vector2(MathF.Round(x), MathF.Round(y));
-            var colour = SceneRenderer.ToColor(text.Colour);
+            var colour = SceneRenderer.ToColor(UIStyle.HighContrast ? UIStyle.Contrasted(text.Colour) : text.Colour);
             RL.DrawTextEx(_fonts.Font, s, at, size, spacing, colour);
             Recording?.Add(new UIDrawOp { Kind = UIDrawKind.Text, Point = at, A = size, B = spacing, Colour = colour, Text = enc.Utf8 });
         }

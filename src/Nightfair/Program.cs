@@ -39,14 +39,18 @@ public static class Program
         // From here on an error nothing handles, on any thread, ends the run with a crash report in the data folder.
         CrashReport.Install(options.LogFileLevel);
         // The title's pictures and sounds are made while the window opens, by threads that load what they need
-        // themselves, so the main thread goes straight on to the window.
-        new Thread(ShellWarmUp.Begin) { IsBackground = true, Name = "warm-up" }.Start();
+        // themselves. A plain window run starts them just before the window (started earlier, they slowed the
+        // main thread's own way to it); every other run starts them now.
+        bool plainWindow = !options.Headless && !options.Bot && !options.BotNewcomer;
+        if (!plainWindow) StartWarmUp();
         int code = Run(options);
         // A crash on another thread leaves that thread waiting in its handler; the process ends here all the same,
         // and as a crash even when the loop had already ended well while the report was being written.
         if (CrashReport.Happened) Environment.Exit(code == 0 ? CrashReport.ExitCode : code);
         return code;
     }
+
+    static void StartWarmUp() => new Thread(ShellWarmUp.Begin) { IsBackground = true, Name = "warm-up" }.Start();
 
     static int Run(HostOptions options)
     {
@@ -85,7 +89,7 @@ public static class Program
                     Probe = options.Probe, QuitAfter = options.QuitAfter, Width = options.Width, Height = options.Height,
                 }, new GameStart());
             }
-            return new RaylibHost(options, BuildList.For) { Game = new GameStart(), Tape = tape, OpeningColour = StartupScene.Ground, Icon = () => GameIcon.Window }.Run();
+            return new RaylibHost(options, BuildList.For) { Game = new GameStart(), Tape = tape, OpeningColour = StartupScene.Ground, Icon = () => GameIcon.Window, WhileWindowOpens = StartWarmUp }.Run();
         }
     }
 

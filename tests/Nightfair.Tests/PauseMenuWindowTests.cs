@@ -8,7 +8,7 @@ public sealed class PauseMenuWindowTests
     const int ResumeY = 258;
     const int QuitY = 534;
     // The settings page's last row, reduce flashing.
-    const int ReduceFlashingY = 585;
+    const int ReduceFlashingY = 576;
     const string Coral = "r > 0.7 && g < 0.42 && b < 0.38";
     static readonly Region Resume = new(460, 226, 360, 60);
 

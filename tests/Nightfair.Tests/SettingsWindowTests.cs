@@ -18,14 +18,13 @@ public sealed class SettingsWindowTests
             s.WaitForLine(l => ProbeOfSize(l, 960, 540), 30);
             _ = s.WindowId;
 
-            // The menu, its Settings, and from the first row back past Back to Reset.
+            // The menu, its Settings, and from the first row back past Back, Comfort and Controls to Reset.
             s.Key("Escape");
             s.WaitForLine("Pause menu opened", 15);
             s.Key("Down");
             s.Key("Return");
             Thread.Sleep(300);
-            s.Key("shift+Tab");
-            s.Key("shift+Tab");
+            for (int i = 0; i < 4; i++) s.Key("shift+Tab");
             s.Key("Return");
             s.WaitForLine("Settings: back to the defaults", 15);
 

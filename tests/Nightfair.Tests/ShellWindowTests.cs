@@ -50,7 +50,18 @@ public sealed class ShellWindowTests
         first.WaitForLine(_ => first.GameTime > 8, 30);
         Assert.DoesNotContain(first.Lines, l => l.Contains("scene=LoadingScreen", StringComparison.Ordinal));
 
+        // Start asks how hard a night first: the choice over the dimmed title, Normal coral and ringed, the other two
+        // quiet beside it. Enter takes Normal.
         first.Key("Return");
+        first.WaitForLine("Title: choosing the difficulty", 20);
+        var normal = WindowSession.Pixels(545, 270, 190, 56);
+        var relaxed = WindowSession.Pixels(315, 270, 190, 56);
+        string choice = first.ShotUntil("shell-title-difficulty", shot => Share(shot, normal, Coral) > 0.6);
+        Assert.True(Share(choice, normal, Coral) > 0.6, $"no coral Normal button ({Share(choice, normal, Coral):P0})");
+        Assert.True(Share(choice, relaxed, Coral) < 0.1, "Relaxed is not a quiet button beside it");
+        Assert.True(Share(choice, PlayButton, Coral) < 0.3, "the title's Start is not dimmed under the choice");
+        first.Key("Return");
+        first.WaitForLine("Title: difficulty Normal", 20);
         first.WaitForLine("scene=LoadingScreen", 60);
         // The bar takes 3 s of the game's clock to fill: shots until one catches it part way, its start filled and
         // its end not yet, or the tutorial has come.

@@ -122,6 +122,9 @@ public sealed class TutorialWindowTests
             {
                 s.WaitForLine("Title screen: Start", 60);
                 s.Key("Return");
+                // The first start's difficulty choice: Enter takes Normal.
+                s.WaitForLine("Title: choosing the difficulty", 20);
+                s.Key("Return");
                 s.WaitForLine("scene=Tutorial", 60);
                 WaitForLog(s, "TutorialProgressLook");
 

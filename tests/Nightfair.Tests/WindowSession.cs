@@ -479,6 +479,22 @@ public sealed class WindowSession : IDisposable
         return double.Parse(output.Trim(), CultureInfo.InvariantCulture);
     }
 
+    /// <summary>The smallest rectangle holding every pixel of a region that satisfies an -fx test (see <see cref="Share"/>),
+    /// in window pixels; null when none does.</summary>
+    public static Region? Bounds(string png, Region r, string test)
+    {
+        if (Share(png, r, test) == 0) return null;
+        var (code, output) = RunWith(null, "convert", [png, "-crop", r.Crop, "+repage", "-fx", $"({test}) ? 1 : 0", "-colorspace", "Gray",
+            "-format", "%@", "info:"]);
+        if (code != 0) throw new InvalidOperationException($"convert failed: {output}");
+        // "WxH+X+Y": the box the black round it would trim to, in the crop's pixels.
+        var m = System.Text.RegularExpressions.Regex.Match(output.Trim(), @"^(\d+)x(\d+)\+(-?\d+)\+(-?\d+)$");
+        if (!m.Success) return null;
+        int w = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), h = int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+        int x = int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture), y = int.Parse(m.Groups[4].Value, CultureInfo.InvariantCulture);
+        return new Region(r.X + x, r.Y + y, w, h);
+    }
+
     static double Measure(string png, params string[] args)
     {
         var (code, output) = RunWith(null, "convert", [png, .. args]);

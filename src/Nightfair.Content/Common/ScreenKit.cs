@@ -32,6 +32,16 @@ public static class ScreenKit
         return obj;
     }
 
+    /// <summary>
+    /// Lets a screen canvas grow with the player's text size (HUD, hints, panels: laid out from the edges and the
+    /// centre, so they stay on screen when the canvas has fewer units); its panels keep it small enough to fit.
+    /// </summary>
+    public static SceneObject Grows(SceneObject canvas)
+    {
+        canvas.GetComponent<Canvas>()!.FollowsInterfaceScale = true;
+        return canvas;
+    }
+
     /// <summary>Canvas units along each side of a <see cref="WorldCanvas"/>.</summary>
     public const float WorldCanvasUnits = 100f;
 
@@ -120,6 +130,8 @@ public static class ScreenKit
         root.AddComponent<Image>().Colour = ScreenLook.Dim;
         root.AddComponent<FocusScope>().HighlightColour = ScreenLook.Focus;
         var card = Card(root, "Card", Place.Centre(), cardSize);
+        // The interface grows only as far as its largest panel still fits the window.
+        if (FindCanvas(canvas) is { } holder) holder.KeepInside = Vector2.Max(holder.KeepInside, cardSize);
         const float margin = 30;
         float titleHeight = ScreenLook.PanelTitle * 1.6f;
         var titleText = Label(card, "Title", title, Place.Top(0, -margin), ScreenLook.PanelTitle, ScreenLook.Warm,
@@ -186,6 +198,13 @@ public static class ScreenKit
         slider.Interactable = interactable;
         slider.Value = value;
         return slider;
+    }
+
+    static Canvas? FindCanvas(SceneObject obj)
+    {
+        for (var t = obj.Transform; t != null; t = t.Parent)
+            if (t.SceneObject.GetComponent<Canvas>() is { } c) return c;
+        return null;
     }
 
     // A label reads from the edge it is pinned to.

@@ -4,13 +4,13 @@ namespace Nightfair.Content.Play;
 
 using Nightfair.Content.Common;
 using Nightfair.Content.Player;
-using Nightfair.Content.Shell;
 using Nightfair.Engine.Input;
 using Nightfair.Engine.Rendering;
 using Nightfair.Engine.Scene;
 using Nightfair.Engine.UI;
 using Nightfair.Game.Bonuses;
 using Nightfair.Game.Player;
+using Nightfair.Game.Progress;
 using Nightfair.Game.Quests;
 using Nightfair.Game.Respawn;
 using Nightfair.Game.Shell;
@@ -26,6 +26,8 @@ public sealed class PlayScreens
     public static class Values
     {
         public const int PanelsSortOrder = 10;
+        /// <summary>Over the on-screen controls, under the warning's glows and the panels.</summary>
+        public const int HudSortOrder = 1;
         public const int TicketReward = 2;
         public static readonly Vector2 WidgetSize = new(236, 84);
         public static readonly Vector2 TicketsSize = new(176, 84);
@@ -50,14 +52,15 @@ public sealed class PlayScreens
     public NightCompleteChoice? NightChoice { get; private set; }
     public QuestCompleteCard? QuestCompleteCard { get; private set; }
 
-    /// <summary>Builds the HUD over <paramref name="controls"/> and the panels on a canvas of their own above it.
+    /// <summary>Builds the HUD on a canvas of its own over <paramref name="controls"/> (it grows with the player's text
+    /// size, which the controls, pinned along the right edge from bottom to top, cannot) and the panels on one above it.
     /// The panels' respawn button acts on <paramref name="respawner"/>.</summary>
     public static PlayScreens Build(Scene scene, PlayerControls controls, Respawner respawner)
     {
-        var hud = ScreenKit.Stretched(controls.Canvas, "Hud");
+        var hud = ScreenKit.Stretched(ScreenKit.Grows(ScreenKit.Canvas(scene, "HudCanvas", Values.HudSortOrder)), "Hud");
         var (widget, tickets) = BuildHud(hud);
 
-        var canvas = ScreenKit.Canvas(scene, "PanelsCanvas", Values.PanelsSortOrder);
+        var canvas = ScreenKit.Grows(ScreenKit.Canvas(scene, "PanelsCanvas", Values.PanelsSortOrder));
         var quest = BuildQuestPanel(canvas);
         var (respawn, reward) = BuildRespawnPanel(canvas, respawner);
         var warning = BuildWarningPanel(canvas, respawn);
@@ -118,12 +121,15 @@ public sealed class PlayScreens
             control._label = hint;
             control._key = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
             control._pad = i < PadNames.Length ? PadNames[i] : "";
+            if (i < Actions.Length) control._action = Actions[i];
             var button = obj.AddComponent<Button>();
             if (i < keys.Length)
             {
                 var shortcut = obj.AddComponent<ButtonShortcut>();
                 shortcut.Key = keys[i];
                 shortcut.Pad = pads[i];
+                // The player's bindings win over the shipped keys above.
+                if (i < Actions.Length) shortcut.Action = Actions[i];
             }
             var bonusButton = obj.AddComponent<BonusButton>();
             bonusButton._button = button;
@@ -144,6 +150,8 @@ public sealed class PlayScreens
     }
 
     static readonly string[] PadNames = ["X", "Y", "RB"];
+    // The bonus buttons in their order: the box, the boost, the radar.
+    static readonly InputAction[] Actions = [InputAction.Hide, InputAction.Boost, InputAction.Radar];
 
     static readonly Sprite TimeRing = new("BonusTime", SpriteShape.Ring, ringWidth: 0.12f);
 
@@ -200,10 +208,14 @@ public sealed class PlayScreens
         return (panel, reward);
     }
 
+    /// <summary>What the start-over panel says: the tickets are the difficulty's, as it was when the scene was built.</summary>
+    public static string StartOverBody(int tickets) =>
+        $"Your quests go back to the first one,\nand you get {tickets} {(tickets == 1 ? "ticket" : "tickets")}.";
+
     static RestartWarningPanel BuildWarningPanel(SceneObject canvas, RespawnPanel respawn)
     {
         var view = ScreenKit.Panel(canvas, "RestartWarningPanel", "Start over?",
-            $"Your quests go back to the first one,\nand you get {StartupScene.StartingTickets} tickets.", new Vector2(680, 380));
+            StartOverBody(SaveManager.StartingTickets), new Vector2(680, 380));
         view.Root.AddComponent<CursorRelease>();
         var panel = view.Root.AddComponent<RestartWarningPanel>();
         panel._respawnPanel = respawn;

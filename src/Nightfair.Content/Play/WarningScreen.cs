@@ -11,7 +11,8 @@ using Nightfair.Game.Enemies;
 
 /// <summary>
 /// The on-screen warning of a chase: red glows fading in from the four edges of the screen, on a canvas of their own
-/// under the panels, and a red mark standing over the head of each enemy and guard, shown while it is after the player.
+/// under the panels, each with the warning sign on it (its meaning in a shape, not in the red alone), and the same sign
+/// standing over the head of each enemy and guard, shown while it is after the player.
 /// </summary>
 public static class WarningScreen
 {
@@ -24,6 +25,8 @@ public static class WarningScreen
         public const float MarkSize = 0.8f;
         public const float MarkMinScreenHeight = 0.05f;
         public const float MarkMaxScreenHeight = 0.11f;
+        public const float EdgeMarkSize = 56f;
+        public const float EdgeMarkInset = 36f;
     }
 
     static readonly Colour MarkRed = new(1f, 0.22f, 0.16f);
@@ -70,6 +73,15 @@ public static class WarningScreen
             edges[i] = image;
         }
         warning._edges = edges;
+        // The glow's side marked with the same sign as the enemies' heads, a little in from the edge.
+        Place[] markPlaces = [Place.Left(Values.EdgeMarkInset), Place.Right(-Values.EdgeMarkInset), Place.Top(0, -Values.EdgeMarkInset),
+            Place.Bottom(0, Values.EdgeMarkInset)];
+        warning._edgeMarks = markPlaces.Select((place, i) =>
+        {
+            var mark = ScreenKit.Icon(canvas, "WarningMark" + sides[i].Name, Mark, place, new Vector2(Values.EdgeMarkSize, Values.EdgeMarkSize));
+            mark.Enabled = false;
+            return (Image?)mark;
+        }).ToArray();
 
         var heads = catches._catchNotifier.Select(n => n.SceneObject).Concat(guards.Select(g => g.SceneObject));
         warning._marks = heads.Select(enemy =>

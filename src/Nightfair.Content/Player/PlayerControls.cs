@@ -29,6 +29,7 @@ public sealed class PlayerControls
     public static PlayerControls Build(Scene scene, InputMode mode)
     {
         var c = new PlayerControls();
+        // Not grown with the text size: the bonus column and the pause button share the right edge from bottom to top.
         c.Canvas = ScreenKit.Canvas(scene, "ControlsCanvas");
         c.Controls = ScreenKit.Stretched(c.Canvas, "Controls");
 

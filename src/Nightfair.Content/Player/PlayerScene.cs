@@ -7,6 +7,7 @@ using Nightfair.Content.Scenery;
 using Nightfair.Engine.Rendering;
 using Nightfair.Engine.Scene;
 using Nightfair.Game.Player;
+using Nightfair.Game.Settings;
 
 /// <summary>What a scene the player walks needs besides the player: the follow camera and the hiding bonus.</summary>
 public static class PlayerScene
@@ -16,7 +17,9 @@ public static class PlayerScene
     {
         var obj = scene.Create("PlayerCamera");
         obj.Transform.LocalPosition = start + new Vector3(0, 3, -5);
-        obj.AddComponent<Camera>().FieldOfView = 62f;
+        obj.AddComponent<Camera>().FieldOfView = Comfort.DefaultFieldOfView;
+        // The player's field of view; the designer's is the default.
+        obj.AddComponent<FieldOfViewSetting>();
         var camera = obj.AddComponent<ExampleCharacterCamera>();
         camera.DefaultDistance = distance;
         camera.FollowPointFraming = framing;

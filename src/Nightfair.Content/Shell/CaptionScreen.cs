@@ -18,7 +18,7 @@ public static class CaptionScreen
 
     public static CaptionLine Build(Scene scene)
     {
-        var canvas = ScreenKit.Canvas(scene, "Captions", SortOrder);
+        var canvas = ScreenKit.Grows(ScreenKit.Canvas(scene, "Captions", SortOrder));
         var banner = ScreenKit.Card(canvas, "Caption", Place.Bottom(0, 36), new Vector2(620, 58));
         banner.GetComponent<Image>()!.CatchesPointer = false;
         var text = ScreenKit.Label(banner, "Line", "", Place.Centre(), ScreenLook.Body, ScreenLook.Warm, new Vector2(600, 44));

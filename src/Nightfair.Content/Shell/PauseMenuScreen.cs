@@ -27,11 +27,18 @@ public static class PauseMenuScreen
 
         public static readonly Vector2 SettingsSize = new(900, 690);
         public const float FirstRow = -112;
-        public const float RowSpacing = 40;
+        public const float RowSpacing = 43;
         public const float RowText = 24;
-        public static readonly Vector2 Control = new(320, 35);
+        public static readonly Vector2 Control = new(320, 38);
         /// <summary>From the card's right edge to the controls' right edge; slider values sit in between.</summary>
         public const float ControlMargin = 150;
+
+        public static readonly Vector2 FootButton = new(195, 60);
+        public const float FootGap = 12;
+        public const float ControlsFirstRow = -104;
+        public const float ControlsRowSpacing = 34;
+        public const float ControlsPadX = 40;
+        public static readonly Vector2 BindButton = new(200, 30);
 
         /// <summary>Level with the HUD's cards in the opposite corner.</summary>
         public static readonly Vector2 PauseButton = new(72, 72);
@@ -42,7 +49,7 @@ public static class PauseMenuScreen
 
     public static PauseMenu Build(Scene scene)
     {
-        var canvas = ScreenKit.Canvas(scene, "Pause Menu", SortOrder);
+        var canvas = ScreenKit.Grows(ScreenKit.Canvas(scene, "Pause Menu", SortOrder));
         var menu = canvas.AddComponent<PauseMenu>();
 
         var page = ScreenKit.Panel(canvas, "PauseMenuPanel", "Paused", size: Values.MenuSize);
@@ -61,6 +68,10 @@ public static class PauseMenuScreen
         var settings = SettingsPage(canvas);
         menu._settingsPage = settings.Root;
         menu._settingsBackButton = settings.Back;
+        menu._controlsButton = settings.Controls;
+        menu._comfortButton = settings.Comfort;
+        (menu._controlsPage, menu._controlsBackButton) = ControlsPage(canvas);
+        (menu._comfortPage, menu._comfortBackButton) = ComfortPage(canvas);
         return menu;
     }
 
@@ -79,7 +90,7 @@ public static class PauseMenuScreen
         ScreenKit.Button(page.Card, name, label, Place.Top(0, Values.MenuFirstButton - row * Values.MenuButtonSpacing), style,
             Values.MenuButton, key);
 
-    static (SceneObject Root, Button Back) SettingsPage(SceneObject canvas)
+    static (SceneObject Root, Button Back, Button Controls, Button Comfort) SettingsPage(SceneObject canvas)
     {
         var page = ScreenKit.Panel(canvas, "SettingsPanel", "Settings", size: Values.SettingsSize);
         page.Root.AddComponent<CursorRelease>();
@@ -96,13 +107,86 @@ public static class PauseMenuScreen
         panel._windowSize = ChoiceRow(card, row++, "WindowSize", "Window size");
         panel._edgeSmoothing = ChoiceRow(card, row++, "EdgeSmoothing", "Edge smoothing");
         panel._frameCap = ChoiceRow(card, row++, "FrameCap", "Frame cap");
-        panel._captions = ChoiceRow(card, row++, "Captions", "Captions for warning sounds");
         panel._reduceFlashing = ChoiceRow(card, row++, "ReduceFlashing", "Reduce flashing");
-        panel._resetButton = ScreenKit.Button(card, "Reset", "Reset to defaults", Place.Bottom(-170, 28), ButtonStyle.Quiet,
-            new Vector2(300, 64), textSize: 26);
-        var back = ScreenKit.Button(card, "Back", "Back", Place.Bottom(170, 28), size: new Vector2(300, 64), key: Key.Escape, textSize: 26);
+        panel._resetButton = BottomButton(card, 0, "Reset", "Reset to defaults", ButtonStyle.Quiet);
+        var controls = BottomButton(card, 1, "ControlsPage", "Controls", ButtonStyle.Quiet);
+        var comfort = BottomButton(card, 2, "ComfortPage", "Comfort", ButtonStyle.Quiet);
+        var back = BottomButton(card, 3, "Back", "Back", ButtonStyle.Primary, Key.Escape);
+        return (page.Root, back, controls, comfort);
+    }
+
+    // Four buttons along the foot of a settings card, from the left.
+    static Button BottomButton(SceneObject card, int slot, string name, string label, ButtonStyle style, Key key = Key.None)
+    {
+        float x = (slot - 1.5f) * (Values.FootButton.X + Values.FootGap);
+        return ScreenKit.Button(card, name, label, Place.Bottom(x, 28), style, Values.FootButton, key, textSize: 24);
+    }
+
+    static (SceneObject Root, Button Back) ControlsPage(SceneObject canvas)
+    {
+        var page = ScreenKit.Panel(canvas, "ControlsPanel", "Controls", size: Values.SettingsSize);
+        page.Root.AddComponent<CursorRelease>();
+        var card = page.Card;
+        var panel = page.Root.AddComponent<ControlsPanel>();
+        ScreenKit.Label(card, "KeyHeading", "Key", Place.TopRight(-Values.ControlsPadX - Values.BindButton.X - 16, Values.ControlsFirstRow + 30),
+            ScreenLook.Small, ScreenLook.Pale, new Vector2(Values.BindButton.X, 26)).Align = TextAlign.Center;
+        ScreenKit.Label(card, "PadHeading", "Gamepad", Place.TopRight(-Values.ControlsPadX, Values.ControlsFirstRow + 30),
+            ScreenLook.Small, ScreenLook.Pale, new Vector2(Values.BindButton.X, 26)).Align = TextAlign.Center;
+        int n = Bindings.All.Length;
+        panel._keyButtons = new Button[n];
+        panel._keyLabels = new Text[n];
+        panel._padButtons = new Button[n];
+        panel._padLabels = new Text[n];
+        for (int i = 0; i < n; i++)
+        {
+            var action = Bindings.All[i];
+            float y = Values.ControlsFirstRow - i * Values.ControlsRowSpacing;
+            ScreenKit.Label(card, action + "Label", ControlsPanel.ActionName(action), Place.TopLeft(60, y), Values.RowText - 2, ScreenLook.Text,
+                new Vector2(380, Values.BindButton.Y)).Align = TextAlign.Left;
+            var key = ScreenKit.Button(card, action + "Key", "", Place.TopRight(-Values.ControlsPadX - Values.BindButton.X - 16, y), ButtonStyle.Quiet,
+                Values.BindButton, textSize: Values.RowText - 2);
+            var pad = ScreenKit.Button(card, action + "Pad", "", Place.TopRight(-Values.ControlsPadX, y), ButtonStyle.Quiet,
+                Values.BindButton, textSize: Values.RowText - 2);
+            panel._keyButtons[i] = key;
+            panel._keyLabels[i] = ScreenKit.LabelOf(key);
+            panel._padButtons[i] = pad;
+            panel._padLabels[i] = ScreenKit.LabelOf(pad);
+        }
+        panel._status = ScreenKit.Label(card, "Status", ControlsPanel.Words.Idle, Place.Bottom(0, 100), Values.RowText - 2, ScreenLook.Warm,
+            new Vector2(Values.SettingsSize.X - 80, 30));
+        panel._resetButton = BottomButton(card, 0, "ResetControls", "Reset controls", ButtonStyle.Quiet);
+        var back = BottomButton(card, 3, "Back", "Back", ButtonStyle.Primary, Key.Escape);
+
+        // Over the page while it waits for a key: its own focus scope keeps the page's buttons and keys out of it.
+        var wait = ScreenKit.Panel(canvas, "PressAKey", "Press a key", "", new Vector2(640, 240));
+        panel._capture = wait.Root.AddComponent<KeyCapture>();
+        panel._captureText = wait.Body;
+        wait.Root.SetActive(false);
         return (page.Root, back);
     }
+
+    static (SceneObject Root, Button Back) ComfortPage(SceneObject canvas)
+    {
+        var page = ScreenKit.Panel(canvas, "ComfortPanel", "Comfort", size: Values.SettingsSize);
+        page.Root.AddComponent<CursorRelease>();
+        var card = page.Card;
+        var panel = page.Root.AddComponent<ComfortPanel>();
+        int row = 0;
+        panel._difficulty = ChoiceRow(card, row++, "Difficulty", "Difficulty");
+        panel._fieldOfView = ChoiceRow(card, row++, "FieldOfView", "Field of view");
+        panel._crouch = ChoiceRow(card, row++, "Crouch", "Crouch");
+        panel._textSize = ChoiceRow(card, row++, "TextSize", "Text size");
+        panel._highContrast = ChoiceRow(card, row++, "HighContrast", "High contrast");
+        panel._captions = ChoiceRow(card, row++, "Captions", "Captions for warning sounds");
+        // Rows after these are free for more comfort settings (Values.ComfortRows in all).
+        ScreenKit.Label(card, "Note", ComfortNote, Place.Bottom(0, 110), ScreenLook.Small, ScreenLook.Pale,
+            new Vector2(Values.SettingsSize.X - 100, 60));
+        var back = BottomButton(card, 3, "Back", "Back", ButtonStyle.Primary, Key.Escape);
+        return (page.Root, back);
+    }
+
+    /// <summary>Under the comfort rows: what the difficulty changes.</summary>
+    public const string ComfortNote = "Relaxed: slower enemies, a longer grace after a catch, more tickets.\nHard: faster enemies, no grace, one ticket.";
 
     static float RowY(int row) => Values.FirstRow - row * Values.RowSpacing;
 

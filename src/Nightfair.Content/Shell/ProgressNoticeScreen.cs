@@ -17,7 +17,7 @@ public static class ProgressNoticeScreen
 
     public static ProgressNotice Build(Scene scene)
     {
-        var canvas = ScreenKit.Canvas(scene, "Progress Notice", SortOrder);
+        var canvas = ScreenKit.Grows(ScreenKit.Canvas(scene, "Progress Notice", SortOrder));
         var banner = ScreenKit.Card(canvas, "Banner", Place.Top(0, -24), new Vector2(760, 116));
         banner.GetComponent<Image>()!.CatchesPointer = false;
         ScreenKit.Label(banner, "Title", "Progress is not being saved", Place.Top(0, -14), ScreenLook.Body, ScreenLook.Warm, new Vector2(720, 44));

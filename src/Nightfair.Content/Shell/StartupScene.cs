@@ -20,7 +20,7 @@ public static class StartupScene
 {
     public const string Name = SceneNames.Startup;
     public const float TimeLoading = 1.5f;
-    /// <summary>A first start gives the player as many tickets as a restart does.</summary>
+    /// <summary>A first start gives the player as many tickets as a restart does (on Normal; see <see cref="DifficultyLevels"/>).</summary>
     public const int StartingTickets = 3;
     /// <summary>What the window shows before this scene's first frame is drawn: the backdrop's sky.</summary>
     public static Colour Ground => ScreenLook.Sky;
@@ -37,7 +37,8 @@ public static class StartupScene
     {
         ClipWarmUp.Begin();
         var save = scene.Create("SaveManager").AddComponent<SaveManager>();
-        save.PlayerData = new PlayerData { RespawnTicketsAmount = StartingTickets };
+        Settings.UseDifficultyLevels(DifficultyLevels.Of);
+        save.PlayerData = new PlayerData { RespawnTicketsAmount = SaveManager.StartingTickets };
         save.LongestQuestList = LongestQuestList;
         scene.Create("SettingsKeeper").AddComponent<SettingsKeeper>().BuildListFor = buildListFor;
         ProgressNoticeScreen.Build(scene);

@@ -24,6 +24,9 @@ public static class TitleScene
         public const float PlayY = 456, DetailY = 398;
         public static readonly Vector2 MenuButton = new(380, 68);
         public const float SettingsY = 334, QuitY = 250;
+        public static readonly Vector2 DifficultySize = new(760, 420);
+        public static readonly Vector2 DifficultyButton = new(210, 76);
+        public const float DifficultyGap = 230;
     }
 
     public static void Build(Scene scene)
@@ -46,5 +49,30 @@ public static class TitleScene
             Values.MenuButton);
         title._quitButton = ScreenKit.Button(menu, "Quit", "Quit", Place.At(0.5f, 0f, 0, Values.QuitY), ButtonStyle.Quiet, Values.MenuButton);
         title._parkQuests = ParkQuests.All.Count;
+        DifficultyChoice(canvas, title);
+    }
+
+    /// <summary>The words of the first start's difficulty choice.</summary>
+    public static class DifficultyWords
+    {
+        public const string Title = "How hard a night?";
+        public const string Body = "Relaxed: slower enemies, more tickets. Hard: faster, fewer.\nThe settings' Comfort page changes it later.";
+        public const string Relaxed = "Relaxed", Normal = "Normal", Hard = "Hard", Back = "Back";
+    }
+
+    // Over the title, before a first run's Start: Enter takes Normal, the game as designed.
+    static void DifficultyChoice(SceneObject canvas, TitleScreen title)
+    {
+        var view = ScreenKit.Panel(canvas, "DifficultyPanel", DifficultyWords.Title, DifficultyWords.Body, Values.DifficultySize);
+        view.Body!.FontSize = ScreenLook.Small + 2;
+        title._difficultyPanel = view.Root;
+        title._relaxedButton = ScreenKit.Button(view.Card, "Relaxed", DifficultyWords.Relaxed, Place.Bottom(-Values.DifficultyGap, 110), ButtonStyle.Quiet,
+            Values.DifficultyButton);
+        title._normalButton = ScreenKit.Button(view.Card, "Normal", DifficultyWords.Normal, Place.Bottom(0, 110), size: Values.DifficultyButton,
+            key: Key.Enter);
+        title._hardButton = ScreenKit.Button(view.Card, "Hard", DifficultyWords.Hard, Place.Bottom(Values.DifficultyGap, 110), ButtonStyle.Quiet,
+            Values.DifficultyButton);
+        title._difficultyBackButton = ScreenKit.Button(view.Card, "Back", DifficultyWords.Back, Place.Bottom(0, 28), ButtonStyle.Quiet,
+            new Vector2(200, 60), key: Key.Escape, textSize: 24);
     }
 }

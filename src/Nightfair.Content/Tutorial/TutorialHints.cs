@@ -11,6 +11,7 @@ using Nightfair.Engine.Rendering;
 using Nightfair.Engine.Scene;
 using Nightfair.Engine.UI;
 using Nightfair.Game.Ambience;
+using Nightfair.Game.Player;
 using Nightfair.Game.Tutorial;
 
 /// <summary>
@@ -42,21 +43,22 @@ public sealed class TutorialHints
         public static readonly Vector2 SpaceKey = new(1110, 120);
     }
 
-    /// <summary>One line per step, for touch play and for the mouse and keys.</summary>
+    /// <summary>One line per step, for touch play and for the mouse and keys; "{Jump}" and the like show the keys the
+    /// player has bound (<see cref="BoundText"/>).</summary>
     public static class Words
     {
         public const string LookTouch = "Drag on the right of the screen to look around.";
         public const string LookDesktop = "Move the mouse to look around.";
         public const string WalkTouch = "Push the stick to walk.";
-        public const string WalkDesktop = "Walk with W, A, S and D.";
+        public const string WalkDesktop = "Walk with {MoveForward}, {MoveLeft}, {MoveBack} and {MoveRight}.";
         public const string JumpTouch = "Tap JUMP to jump. The crates make good steps.";
-        public const string JumpDesktop = "Press Space to jump. The crates make good steps.";
+        public const string JumpDesktop = "Press {Jump} to jump. The crates make good steps.";
         public const string Interact = "Stand by the battery until its ring fills.";
         public const string Finish = "Throw the switch by the gate to light it up.";
         public const string FuseTouch = "Find the spare fuse: the radar button points the way.\nIn a box (the box button) the watchman goes by.";
-        public const string FuseDesktop = "Find the spare fuse: the radar, key 3, points the way.\nHide in a box with key 1 and the watchman goes by.";
+        public const string FuseDesktop = "Find the spare fuse: the radar, key {Radar}, points the way.\nHide in a box with key {Hide} and the watchman goes by.";
         public const string ChaseTouch = "The watchman has seen you! Run: he is slower than you,\nand the boost button is faster still. He soon gives up.";
-        public const string ChaseDesktop = "The watchman has seen you! Run: he is slower than you,\nand 2 boosts you faster still. He soon gives up.";
+        public const string ChaseDesktop = "The watchman has seen you! Run: he is slower than you,\nand {Boost} boosts you faster still. He soon gives up.";
     }
 
     /// <summary>What the hints point at and bring in.</summary>
@@ -97,7 +99,7 @@ public sealed class TutorialHints
             jumpButton = controls.JumpButton;
             jumpControl = jumpButton.SceneObject;
             // With a keyboard at hand Space jumps too: let it count for the jump step as the button does.
-            jumpControl.AddComponent<ButtonShortcut>().Key = Key.Space;
+            jumpControl.AddComponent<ButtonShortcut>().Action = InputAction.Jump;
         }
 
         var look = Hint(scene, "LookHints", desktop ? Words.LookDesktop : Words.LookTouch, out var lookCanvas);
@@ -153,11 +155,19 @@ public sealed class TutorialHints
         c.ReferenceResolution = new Vector2(1280, 720);
         c.SortOrder = HintValues.SortOrder;
         bool longer = sentence.Contains('\n');
-        var card = ScreenKit.Card(canvas, "Sentence", Place.Top(longer ? HintValues.LongSentenceShift : 0, -24),
-            longer ? HintValues.LongSentenceCard : HintValues.SentenceCard);
+        // The sentence grows with the player's text size on a canvas of its own; the marks and pulses stay where
+        // the controls they point at are.
+        var words = scene.Create("WordsCanvas", root);
+        var w = words.AddComponent<Canvas>();
+        w.ReferenceResolution = new Vector2(1280, 720);
+        w.SortOrder = HintValues.SortOrder;
+        w.FollowsInterfaceScale = true;
+        var size = longer ? HintValues.LongSentenceCard : HintValues.SentenceCard;
+        w.KeepInside = size + new Vector2(2 * HintValues.LongSentenceShift, 48);
+        var card = ScreenKit.Card(words, "Sentence", Place.Top(longer ? HintValues.LongSentenceShift : 0, -24), size);
         // The hints never take a finger from the controls under them.
         card.GetComponent<Image>()!.CatchesPointer = false;
-        ScreenKit.Caption(card, sentence, ScreenLook.Body);
+        BoundText.On(ScreenKit.Caption(card, sentence, ScreenLook.Body), sentence);
         return root;
     }
 
@@ -221,10 +231,10 @@ public sealed class TutorialHints
     static SceneObject MovementKeys(SceneObject controls)
     {
         var keys = ScreenKit.Element(controls, "MovementKeys", Place.At(0, 0, HintValues.Keys.X, HintValues.Keys.Y), new Vector2(200, 160));
-        KeyCap(keys, "W", Place.At(0.5f, 1f, 0, -30), new Vector2(56, 56));
-        KeyCap(keys, "A", Place.At(0.5f, 1f, -62, -92), new Vector2(56, 56));
-        KeyCap(keys, "S", Place.At(0.5f, 1f, 0, -92), new Vector2(56, 56));
-        KeyCap(keys, "D", Place.At(0.5f, 1f, 62, -92), new Vector2(56, 56));
+        KeyCap(keys, "W", InputAction.MoveForward, Place.At(0.5f, 1f, 0, -30), new Vector2(56, 56));
+        KeyCap(keys, "A", InputAction.MoveLeft, Place.At(0.5f, 1f, -62, -92), new Vector2(56, 56));
+        KeyCap(keys, "S", InputAction.MoveBack, Place.At(0.5f, 1f, 0, -92), new Vector2(56, 56));
+        KeyCap(keys, "D", InputAction.MoveRight, Place.At(0.5f, 1f, 62, -92), new Vector2(56, 56));
         ScreenKit.Label(keys, "Word", "walk", Place.Bottom(0, 0), ScreenLook.Small, ScreenLook.Pale, new Vector2(200, 30));
         return keys;
     }
@@ -232,18 +242,19 @@ public sealed class TutorialHints
     // The Space key as a button: the key clicks it, and a click jumps as the touch button does.
     static Button SpaceKey(PlayerControls controls)
     {
-        var key = KeyCap(controls.Controls, "Space", Place.At(0, 0, HintValues.SpaceKey.X, HintValues.SpaceKey.Y), new Vector2(190, 56));
+        var key = KeyCap(controls.Controls, "Space", InputAction.Jump, Place.At(0, 0, HintValues.SpaceKey.X, HintValues.SpaceKey.Y), new Vector2(190, 56));
         var button = key.AddComponent<Button>();
-        key.AddComponent<ButtonShortcut>().Key = Key.Space;
+        key.AddComponent<ButtonShortcut>().Action = InputAction.Jump;
         button.AddClickListener(controls.Jump.BJumpButton);
         ScreenKit.Label(key, "Word", "jump", Place.At(0.5f, 0f, 0, -26), ScreenLook.Small, ScreenLook.Pale, new Vector2(190, 30));
         return button;
     }
 
-    static SceneObject KeyCap(SceneObject parent, string letter, Place place, Vector2 size)
+    // A key cap naming the key bound to the action, in capitals.
+    static SceneObject KeyCap(SceneObject parent, string name, InputAction action, Place place, Vector2 size)
     {
-        var cap = ScreenKit.Card(parent, letter + "Key", place, size);
-        ScreenKit.Caption(cap, letter == "Space" ? "SPACE" : letter, ScreenLook.Small, ScreenLook.Warm);
+        var cap = ScreenKit.Card(parent, name + "Key", place, size);
+        BoundText.On(ScreenKit.Caption(cap, "", ScreenLook.Small, ScreenLook.Warm), "{" + action + "}", capitals: true);
         return cap;
     }
 }

@@ -8,6 +8,7 @@ using Nightfair.Engine.Rendering;
 using Nightfair.Engine.Scene;
 using Nightfair.Engine.Sdk;
 using Nightfair.Engine.Storage;
+using Nightfair.Engine.UI;
 
 /// <summary>
 /// Puts the engine's statics back to the defaults, for tests and tools that play host more than once. A run's own
@@ -29,6 +30,8 @@ public static class GlobalState
         Audio.ResetVolumes();
         Input.LookScale = 1f;
         Input.InvertLookY = false;
+        Bindings.ResetAll();
+        UIStyle.Reset();
         Display.Reset();
         Device.InputMode = InputMode.Touch;
         Device.TargetFrameRate = Device.DefaultFrameRate;

@@ -98,8 +98,8 @@ public static class Input
             CursorLocked = false;
             Use(Key.Escape);
         }
-        _smoothHorizontal = Smooth(_smoothHorizontal, KeyAxis(Key.D, Key.Right, Key.A, Key.Left), unscaledDeltaTime);
-        _smoothVertical = Smooth(_smoothVertical, KeyAxis(Key.W, Key.Up, Key.S, Key.Down), unscaledDeltaTime);
+        _smoothHorizontal = Smooth(_smoothHorizontal, HorizontalKeys(), unscaledDeltaTime);
+        _smoothVertical = Smooth(_smoothVertical, VerticalKeys(), unscaledDeltaTime);
     }
 
     public static bool IsKeyHeld(Key key) => Now.Keys[(int)key];
@@ -112,6 +112,58 @@ public static class Input
     {
         _ = Now;
         _usedKeys[(int)key] = true;
+    }
+
+    /// <summary>The action's bound key or pad button is held.</summary>
+    public static bool IsHeld(InputAction action)
+    {
+        var pad = Bindings.PadOf(action);
+        return IsKeyHeld(Bindings.KeyOf(action)) || (pad != PadButton.None && IsPadHeld(pad));
+    }
+
+    /// <summary>The action's bound key or pad button was pressed this frame (and not used up).</summary>
+    public static bool WasPressed(InputAction action)
+    {
+        var key = Bindings.KeyOf(action);
+        var pad = Bindings.PadOf(action);
+        return (key != Key.None && WasKeyPressed(key)) || (pad != PadButton.None && WasPadPressed(pad));
+    }
+
+    /// <summary>The action's bound key or pad button was let go this frame.</summary>
+    public static bool WasReleased(InputAction action)
+    {
+        var key = Bindings.KeyOf(action);
+        var pad = Bindings.PadOf(action);
+        return (key != Key.None && WasKeyReleased(key)) || (pad != PadButton.None && WasPadReleased(pad));
+    }
+
+    /// <summary>The first key pressed this frame, used up or not, for a screen that waits for the player's choice of key
+    /// (the panels' own handling uses up presses such as the pad's A and B, which are keys to bind all the same).</summary>
+    public static bool AnyKeyPressed(out Key key)
+    {
+        var now = Now;
+        for (int k = 1; k < InputSnapshot.KeyCount; k++)
+        {
+            if (!now.Keys[k] || _before.Keys[k]) continue;
+            key = (Key)k;
+            return true;
+        }
+        key = Key.None;
+        return false;
+    }
+
+    /// <summary>The first pad button pressed this frame, used up or not.</summary>
+    public static bool AnyPadPressed(out PadButton button)
+    {
+        var now = Now;
+        for (int b = 1; b < InputSnapshot.PadButtonCount; b++)
+        {
+            if (!now.PadButtons[b] || _before.PadButtons[b]) continue;
+            button = (PadButton)b;
+            return true;
+        }
+        button = PadButton.None;
+        return false;
     }
 
     public static bool IsPadHeld(PadButton button) => Now.PadButtons[(int)button];
@@ -218,12 +270,12 @@ public static class Input
         {
             case "Horizontal":
             {
-                float keys = KeyAxis(Key.D, Key.Right, Key.A, Key.Left);
+                float keys = HorizontalKeys();
                 return keys != 0 ? keys : Stick(_now.LeftStick.X);
             }
             case "Vertical":
             {
-                float keys = KeyAxis(Key.W, Key.Up, Key.S, Key.Down);
+                float keys = VerticalKeys();
                 return keys != 0 ? keys : Stick(_now.LeftStick.Y);
             }
             case "Mouse X": return ScaleLook(_now.MouseDelta * MouseSensitivity).X + PadLook.X;
@@ -247,6 +299,13 @@ public static class Input
             _ => AxisRaw(name),
         };
     }
+
+    // The bound movement keys, and the arrows, which always walk.
+    static float HorizontalKeys() =>
+        KeyAxis(Bindings.KeyOf(InputAction.MoveRight), Key.Right, Bindings.KeyOf(InputAction.MoveLeft), Key.Left);
+
+    static float VerticalKeys() =>
+        KeyAxis(Bindings.KeyOf(InputAction.MoveForward), Key.Up, Bindings.KeyOf(InputAction.MoveBack), Key.Down);
 
     static float KeyAxis(Key plus, Key plusAlt, Key minus, Key minusAlt)
     {

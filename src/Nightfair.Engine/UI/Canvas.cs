@@ -57,10 +57,26 @@ public sealed class Canvas : Component
         return pixelsPerUnit;
     }
 
+    /// <summary>A screen canvas that grows with the player's interface size (<see cref="UIStyle.InterfaceScale"/>);
+    /// one whose layout fills the reference resolution edge to edge stays as designed.</summary>
+    public bool FollowsInterfaceScale;
+
+    /// <summary>The largest thing the canvas shows whole (a panel's card, in canvas units of the designed size): the
+    /// interface grows only as far as that still fits the screen with a margin.</summary>
+    public Vector2 KeepInside;
+
     /// <summary>Pixels per canvas unit (1 for a world canvas).</summary>
-    public float ScaleFactor => Mode == CanvasMode.Screen
-        ? UILayout.ScaleFactor(new Vector2(Screen.Width, Screen.Height), ReferenceResolution, MatchWidthOrHeight)
-        : 1f;
+    public float ScaleFactor
+    {
+        get
+        {
+            if (Mode != CanvasMode.Screen) return 1f;
+            var screen = new Vector2(Screen.Width, Screen.Height);
+            float k = UILayout.ScaleFactor(screen, ReferenceResolution, MatchWidthOrHeight);
+            if (!FollowsInterfaceScale || UIStyle.InterfaceScale == 1f) return k;
+            return UILayout.InterfaceFactor(k, UIStyle.InterfaceScale, screen, KeepInside);
+        }
+    }
 
     /// <summary>The canvas's own area in canvas units, origin at its bottom-left (screen) or centre (world).</summary>
     public ScreenRect Area

@@ -34,4 +34,23 @@ public static class UILayout
         float m = Math.Clamp(matchWidthOrHeight, 0f, 1f);
         return MathF.Pow(2, lw + (lh - lw) * m);
     }
+
+    /// <summary>Margin kept round the largest panel, in pixels, when the interface grows.</summary>
+    public const float KeepInsideMargin = 16f;
+
+    /// <summary>
+    /// Pixels per canvas unit for an interface grown by <paramref name="scale"/> from the window's own factor
+    /// <paramref name="windowFactor"/>, held where <paramref name="keepInside"/> (canvas units) still fits the
+    /// screen; never smaller than the window's own factor.
+    /// </summary>
+    public static float InterfaceFactor(float windowFactor, float scale, Vector2 screen, Vector2 keepInside)
+    {
+        float k = windowFactor * scale;
+        if (keepInside.X > 0 && keepInside.Y > 0)
+        {
+            float fit = MathF.Min((screen.X - 2 * KeepInsideMargin) / keepInside.X, (screen.Y - 2 * KeepInsideMargin) / keepInside.Y);
+            k = MathF.Min(k, fit);
+        }
+        return MathF.Max(k, windowFactor);
+    }
 }

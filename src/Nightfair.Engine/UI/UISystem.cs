@@ -198,9 +198,11 @@ public sealed class UISystem : WorldSystem
         for (int i = 0; i < _shortcuts.Count; i++)
         {
             var shortcut = _shortcuts[i];
-            bool pressed = Input.WasKeyPressed(shortcut.Key)
-                || (shortcut.Pad != PadButton.None && Input.WasPadPressed(shortcut.Pad))
-                || (padEscape && shortcut.Key == Key.Escape);
+            var key = shortcut.KeyNow;
+            var pad = shortcut.PadNow;
+            bool pressed = (key != Key.None && Input.WasKeyPressed(key))
+                || (pad != PadButton.None && Input.WasPadPressed(pad))
+                || (padEscape && key == Key.Escape);
             if (!pressed || Taken(shortcut)) continue;
             var button = shortcut.GetComponent<Button>();
             if (button != null && button.IsActiveAndEnabled && button.Interactable && Reachable(button)) _shortcutClicks.Add(shortcut);
@@ -208,9 +210,11 @@ public sealed class UISystem : WorldSystem
         for (int i = 0; i < _shortcutClicks.Count; i++)
         {
             var shortcut = _shortcutClicks[i];
-            if (shortcut.Key != Key.None) Input.Use(shortcut.Key);
-            if (shortcut.Pad != PadButton.None) Input.Use(shortcut.Pad);
-            if (padEscape && shortcut.Key == Key.Escape) Input.Use(PadButton.B);
+            var key = shortcut.KeyNow;
+            var pad = shortcut.PadNow;
+            if (key != Key.None) Input.Use(key);
+            if (pad != PadButton.None) Input.Use(pad);
+            if (padEscape && key == Key.Escape) Input.Use(PadButton.B);
         }
         for (int i = 0; i < _shortcutClicks.Count; i++)
         {
@@ -226,8 +230,8 @@ public sealed class UISystem : WorldSystem
         for (int i = 0; i < _shortcutClicks.Count; i++)
         {
             var other = _shortcutClicks[i];
-            if (other.Key == shortcut.Key && shortcut.Key != Key.None) return true;
-            if (other.Pad == shortcut.Pad && shortcut.Pad != PadButton.None) return true;
+            if (other.KeyNow == shortcut.KeyNow && shortcut.KeyNow != Key.None) return true;
+            if (other.PadNow == shortcut.PadNow && shortcut.PadNow != PadButton.None) return true;
         }
         return false;
     }

@@ -8,6 +8,7 @@ using Nightfair.Engine.Routines;
 using Nightfair.Engine.Scene;
 using Nightfair.Engine.Time;
 using Nightfair.Game.Player;
+using Nightfair.Game.Settings;
 
 /// <summary>
 /// Listens to every enemy of the scene: a catching enemy leaves play at once, the rest of the game hears
@@ -93,7 +94,7 @@ public class CatchHandler : Behaviour
 
     void ClearAroundPlayer()
     {
-        _graceLeft = _respawnGrace;
+        _graceLeft = _respawnGrace * Comfort.Values.Grace;
         var player = _respawner?.PlayerObject;
         if (player == null || _respawnClearance <= 0f) return;
         var at = player.Transform.Position;

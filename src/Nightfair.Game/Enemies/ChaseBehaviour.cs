@@ -5,6 +5,7 @@ using Nightfair.Engine.Navigation;
 using Nightfair.Engine.Scene;
 using Nightfair.Engine.Time;
 using Nightfair.Game.Player;
+using Nightfair.Game.Settings;
 
 /// <summary>
 /// The chase state: runs after the player at <see cref="_chaseSpeed"/>, asks to attack inside 1.75, and gives up
@@ -33,6 +34,9 @@ public class ChaseBehaviour : StateBehaviour
     float _beat;
     float _leftAt = float.NegativeInfinity;
 
+    // The designer's speed as the difficulty in force has it (changed in the settings, it holds at once).
+    float Speed => _chaseSpeed * Comfort.Values.EnemySpeed;
+
     public override void OnStateEntered(Animator animator, StateInfo stateInfo, int layerIndex)
     {
         _timer = 0f;
@@ -41,7 +45,7 @@ public class ChaseBehaviour : StateBehaviour
         if (EnemySenses.Gone(agent)) agent = animator.GetComponent<NavAgent>();
         if (_chaseSpeed <= 0f) _chaseSpeed = 4.5f;
         _beat = Time.GameTime - _leftAt > 1f ? _noticeBeat : 0f;
-        if (agent != null) agent.Speed = _beat > 0f ? 0f : _chaseSpeed;
+        if (agent != null) agent.Speed = _beat > 0f ? 0f : Speed;
     }
 
     public override void OnStateUpdated(Animator animator, StateInfo stateInfo, int layerIndex)
@@ -52,7 +56,7 @@ public class ChaseBehaviour : StateBehaviour
         if (_player == null) return;
 
         if (_timer < _beat) return;
-        if (agent != null && agent.Speed != _chaseSpeed) agent.Speed = _chaseSpeed;
+        if (agent != null && agent.Speed != Speed) agent.Speed = Speed;
         agent?.SetDestination(_player.Position);
         float distance = EnemySenses.Distance(animator, _player);
         if (distance < attackRange) animator.SetBool(EnemyParameters.IsAttacking, true);

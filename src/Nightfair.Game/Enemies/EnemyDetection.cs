@@ -6,6 +6,7 @@ namespace Nightfair.Game.Enemies;
 using Nightfair.Engine.Common;
 using Nightfair.Engine.Scene;
 using Nightfair.Engine.Time;
+using Nightfair.Game.Settings;
 
 /// <summary>
 /// A simple patrolling enemy without animator or navigation: walks straight along its forward axis from one patrol
@@ -84,7 +85,7 @@ public class EnemyDetection : Behaviour
     protected override void OnPhysicsStep()
     {
         if (isPlayerDetection) return;
-        Transform.Position += Transform.Forward * (patrolSpeed * Time.FixedDeltaTime);
+        Transform.Position += Transform.Forward * (patrolSpeed * Comfort.Values.EnemySpeed * Time.FixedDeltaTime);
     }
 
     /// <summary>The player entered the area: face them, take one step towards them and stand.</summary>

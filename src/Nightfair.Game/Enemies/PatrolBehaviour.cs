@@ -7,6 +7,7 @@ using Nightfair.Engine.Scene;
 using Nightfair.Engine.Time;
 using Nightfair.Game.Player;
 using Nightfair.Game.Progress;
+using Nightfair.Game.Settings;
 
 /// <summary>
 /// The patrol state: walks to waypoints picked at random, gives up patrolling after 30 seconds, and chases a player
@@ -35,7 +36,7 @@ public class PatrolBehaviour : StateBehaviour
         }
         if (EnemySenses.Gone(agent)) agent = animator.GetComponent<NavAgent>();
         if (agent == null) return;
-        agent.Speed = _patrolSpeed;
+        agent.Speed = _patrolSpeed * Comfort.Values.EnemySpeed;
         if (points.Count > 0) agent.SetDestination(points[GameRandom.Range(0, points.Count)].Position);
     }
 

@@ -20,6 +20,8 @@ public class ThreatWarning : Behaviour
     public EnemyDetection[] _guards = [];
     /// <summary>The edge glows: left, right, top (ahead) and bottom (behind).</summary>
     public Image[] _edges = [];
+    /// <summary>A warning mark on each glow, in the same order: the glow's meaning in a shape, not in its red alone.</summary>
+    public Image?[] _edgeMarks = [];
     /// <summary>The marks over the heads: the catch handler's enemies in its order, then the guards.</summary>
     public SceneObject?[] _marks = [];
     public Colour _colour = new(1f, 0.12f, 0.08f);
@@ -87,6 +89,12 @@ public class ThreatWarning : Behaviour
             float alpha = paused ? 0f : _weights[s] * _maxAlpha * pulse;
             edge.Enabled = alpha > 0.01f;
             edge.Colour = _colour.WithAlpha(alpha);
+            if (s < _edgeMarks.Length && _edgeMarks[s] is { } mark)
+            {
+                // Firm from a faint glow on, so the shape reads before the colour does.
+                mark.Enabled = edge.Enabled;
+                mark.Colour = Colour.White.WithAlpha(Math.Min(1f, 0.5f + alpha));
+            }
         }
     }
 

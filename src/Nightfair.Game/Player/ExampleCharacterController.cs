@@ -58,6 +58,9 @@ public class ExampleCharacterController : Behaviour, ICharacterController
     bool _shouldBeCrouching;
     bool _isCrouching;
 
+    /// <summary>Crouched now (the capsule is low).</summary>
+    public bool IsCrouching => _isCrouching;
+
     public Vector3 MoveInputVector => _moveInputVector;
 
     protected override void OnWake()

@@ -7,6 +7,7 @@ using Nightfair.Engine.Input;
 using Nightfair.Engine.Scene;
 using Nightfair.Engine.Time;
 using Nightfair.Engine.UI;
+using Nightfair.Game.Settings;
 
 /// <summary>
 /// The player's input component: each frame it samples movement (the on-screen joystick, or the keyboard on a
@@ -30,6 +31,7 @@ public class ExamplePlayer : Behaviour
     public Animator animatorController;
 
     Vector3 _lookInput;
+    bool _crouchToggled;
 
     public Vector3 LookInput => _lookInput;
 
@@ -78,11 +80,27 @@ public class ExamplePlayer : Behaviour
 
         animatorController.SetBool("Running", inputs.MoveAxisForward != 0f || inputs.MoveAxisRight != 0f);
         inputs.CameraRotation = CharacterCamera.Transform.Rotation;
-        // The gamepad's A and B as Space and C.
-        inputs.JumpDown = Input.WasKeyPressed(Key.Space) || Input.WasPadPressed(PadButton.A);
-        inputs.CrouchDown = Input.WasKeyPressed(Key.C) || Input.WasPadPressed(PadButton.B);
-        inputs.CrouchUp = Input.WasKeyReleased(Key.C) || Input.WasPadReleased(PadButton.B);
+        // The player's bound keys and pad buttons (Space and A, C and B as shipped).
+        inputs.JumpDown = Input.WasPressed(InputAction.Jump);
+        Crouch(ref inputs);
         Character.SetInputs(ref inputs);
+    }
+
+    // Held, crouching lasts as long as the key; toggled, one press crouches and the next stands up (the
+    // controller stands only where there is room, as it does when a held key is let go).
+    void Crouch(ref PlayerCharacterInputs inputs)
+    {
+        if (!Comfort.CrouchToggle)
+        {
+            _crouchToggled = false;
+            inputs.CrouchDown = Input.WasPressed(InputAction.Crouch);
+            inputs.CrouchUp = Input.WasReleased(InputAction.Crouch);
+            return;
+        }
+        if (!Input.WasPressed(InputAction.Crouch)) return;
+        _crouchToggled = !_crouchToggled;
+        inputs.CrouchDown = _crouchToggled;
+        inputs.CrouchUp = !_crouchToggled;
     }
 
     protected override void OnAfterFrame()

@@ -131,10 +131,13 @@ public class SaveManager : Behaviour
     /// <summary>Writes the quest record only; the other two are written by their own change events.</summary>
     public void SaveAllData() => SaveQuestProgressData();
 
-    /// <summary>What a restart does: quest 0, then 3 tickets. The tutorial flag stays.</summary>
+    /// <summary>The tickets a night starts over with: 3 as designed, the difficulty's once the settings set it.</summary>
+    public static int StartingTickets = 3;
+
+    /// <summary>What a restart does: quest 0, then <see cref="StartingTickets"/>. The tutorial flag stays.</summary>
     public void ResetSaveData()
     {
         QuestProgressData.QuestID = 0;
-        PlayerData.RespawnTicketsAmount = 3;
+        PlayerData.RespawnTicketsAmount = StartingTickets;
     }
 }

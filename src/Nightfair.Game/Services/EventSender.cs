@@ -6,8 +6,10 @@ using Nightfair.Engine.Common;
 using Nightfair.Engine.Scene;
 using Nightfair.Engine.Sdk;
 using Nightfair.Game.Progress;
+using Nightfair.Game.Settings;
 
-/// <summary>Reports the game's play events to analytics, one operation per event.</summary>
+/// <summary>Reports the game's play events to analytics, one operation per event, each after a "Difficulty" event
+/// naming the difficulty it was played at whenever that is new.</summary>
 public class EventSender : Behaviour
 {
     static EventSender? s_instance;
@@ -16,8 +18,25 @@ public class EventSender : Behaviour
 
     protected override void OnWake() => SingleInstance.Claim(this, ref s_instance);
 
+    /// <summary>The event that says which difficulty the events after it were played at.</summary>
+    public const string DifficultyEvent = "Difficulty";
+
+    Difficulty? _reportedDifficulty;
+
+    // Before the run's first event, and before the first one after the player changes the difficulty.
+    void ReportDifficulty()
+    {
+        var difficulty = Comfort.Difficulty;
+        if (_reportedDifficulty == difficulty) return;
+        _reportedDifficulty = difficulty;
+        var name = difficulty.ToString();
+        Log.Info(DifficultyEvent + " " + name);
+        Analytics.ReportEvent(DifficultyEvent, name);
+    }
+
     public void ReportTutorialStep(string tutorialStepName)
     {
+        ReportDifficulty();
         Log.Info("TutorialProgress" + tutorialStepName);
         Analytics.ReportEvent("TutorialProgress", tutorialStepName);
     }
@@ -25,6 +44,7 @@ public class EventSender : Behaviour
     /// <summary>Reports progress on a quest; a quest start (0 items) also flushes.</summary>
     public void ReportQuestProgress(int questId, int collectedItems, string questName)
     {
+        ReportDifficulty();
         var text = QuestProgressText(collectedItems, questName);
         Log.Info("ReportQuestProgress" + text);
         Analytics.ReportEvent("QuestProgress", text);
@@ -40,18 +60,21 @@ public class EventSender : Behaviour
 
     public void ReportRestart()
     {
+        ReportDifficulty();
         Log.Info("RestartEventSender");
         Analytics.ReportEvent("Restart");
     }
 
     public void ReportRespawn()
     {
+        ReportDifficulty();
         Log.Info("RespawnEventSender");
         Analytics.ReportEvent("Respawn");
     }
 
     public void ReportRespawnPanelOpen()
     {
+        ReportDifficulty();
         Log.Info("RespawnPanelOpen");
         Analytics.ReportEvent("RespawnPanelOpen");
         Analytics.SendEventsBuffer();

@@ -5,6 +5,8 @@ using Nightfair.Engine.Common;
 using Nightfair.Engine.Device;
 using Nightfair.Engine.Input;
 using Nightfair.Engine.Storage;
+using Nightfair.Engine.UI;
+using Nightfair.Game.Progress;
 
 /// <summary>
 /// The player's settings for the run: read from the data folder before the window opens, applied to the engine
@@ -54,6 +56,9 @@ public static class Settings
             Log.Warning($"Settings: unknown {(unknown.Count == 1 ? "key" : "keys")} {Names(unknown.Keys)} in {Key}{SaveStore.FileExtension}, left out; the file is kept beside the new one when the settings are next saved");
         }
         Apply(_stored, null, null);
+        // What of the file's bindings could not be used is told once and not written back.
+        _stored.Keys = BindingSettings.KeysInForce();
+        _stored.Pads = BindingSettings.PadsInForce();
     }
 
     // The names as the file has them, quoted and fit for the log; a long list is cut short.
@@ -81,6 +86,13 @@ public static class Settings
         FrameCap = Display.FrameCap,
         Captions = Audio.Captions,
         ReduceFlashing = Flashing.Reduced,
+        Difficulty = Comfort.Difficulty,
+        FieldOfView = Comfort.FieldOfView,
+        CrouchToggle = Comfort.CrouchToggle,
+        TextSize = UIStyle.InterfaceScale,
+        HighContrast = UIStyle.HighContrast,
+        Keys = BindingSettings.KeysInForce(),
+        Pads = BindingSettings.PadsInForce(),
     };
 
     /// <summary>
@@ -154,6 +166,8 @@ public static class Settings
         Flashing.Reduced = false;
         Dirty = false;
         _keepBeforeSaving = false;
+        Comfort.Reset();
+        SaveManager.StartingTickets = DifficultyValues.AsDesigned.StartingTickets;
     }
 
     // One line per setting: its value (to see a change), how it is put into force, and how it is copied.
@@ -175,7 +189,56 @@ public static class Settings
         new(s => s.FrameCap, s => Display.FrameCap = s.FrameCap, (to, from) => to.FrameCap = from.FrameCap),
         new(s => s.Captions, s => Audio.Captions = s.Captions, (to, from) => to.Captions = from.Captions),
         new(s => s.ReduceFlashing, s => Flashing.Reduced = s.ReduceFlashing, (to, from) => to.ReduceFlashing = from.ReduceFlashing),
+        new(s => s.Difficulty, s => SetDifficulty(s.Difficulty), (to, from) => to.Difficulty = from.Difficulty),
+        new(s => s.FieldOfView, s => Comfort.FieldOfView = s.FieldOfView, (to, from) => to.FieldOfView = from.FieldOfView),
+        new(s => s.CrouchToggle, s => Comfort.CrouchToggle = s.CrouchToggle, (to, from) => to.CrouchToggle = from.CrouchToggle),
+        new(s => s.TextSize, s => UIStyle.InterfaceScale = s.TextSize, (to, from) => to.TextSize = from.TextSize),
+        new(s => s.HighContrast, s => UIStyle.HighContrast = s.HighContrast, (to, from) => to.HighContrast = from.HighContrast),
+        new(s => BindingSettings.Signature(s.Keys) + "|" + BindingSettings.Signature(s.Pads),
+            s => BindingSettings.Apply(s.Keys, s.Pads),
+            (to, from) => (to.Keys, to.Pads) = (from.Keys, from.Pads)),
     ];
+
+    // A night starts over with the difficulty's tickets from then on.
+    static void SetDifficulty(Difficulty difficulty)
+    {
+        Comfort.Difficulty = difficulty;
+        SaveManager.StartingTickets = Comfort.Values.StartingTickets;
+    }
+
+    /// <summary>What each difficulty does, from the content; the tickets of a new night follow at once.</summary>
+    public static void UseDifficultyLevels(Func<Difficulty, DifficultyValues> levels)
+    {
+        Comfort.Levels = levels;
+        SaveManager.StartingTickets = Comfort.Values.StartingTickets;
+    }
+
+    /// <summary>
+    /// Binds a key (pad button) to an action through the settings, so the change is kept: a key another action has
+    /// is swapped with it, a fixed key refused (<see cref="Bindings.BindKey"/>).
+    /// </summary>
+    public static BindResult BindKey(InputAction action, Key key) => Bind(() => Bindings.BindKey(action, key));
+
+    public static BindResult BindPad(InputAction action, PadButton button) => Bind(() => Bindings.BindPad(action, button));
+
+    static BindResult Bind(Func<BindResult> bind)
+    {
+        var now = InForce();
+        var result = bind();
+        if (result == BindResult.Refused) return result;
+        var after = InForce();
+        if (Apply(after, now, _stored) == 0) return result;
+        Dirty = true;
+        Changed?.Invoke();
+        return result;
+    }
+
+    /// <summary>Every key and pad button back to the shipped ones; the other settings stay.</summary>
+    public static void ResetControls()
+    {
+        Change(s => (s.Keys, s.Pads) = (null, null));
+        Log.Info("Settings: controls back to the defaults");
+    }
 
     // Puts into force the settings of s that differ from before (all without a before), copying them into the
     // stored settings too when given; returns how many did.

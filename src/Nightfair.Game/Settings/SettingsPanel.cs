@@ -8,7 +8,7 @@ using Nightfair.Engine.UI;
 
 /// <summary>
 /// The settings screen: sliders for the three volumes and the look sensitivity, choices for inverted look, the
-/// controls, fullscreen, the window size, edge smoothing, the frame cap, captions and reduced flashing, and a reset to the defaults. It shows
+/// controls, fullscreen, the window size, edge smoothing, the frame cap and reduced flashing, a reset to the defaults, and the ways to the controls and comfort pages. It shows
 /// the settings in force and changes them through <see cref="Settings"/>, so each change applies at once.
 /// </summary>
 public class SettingsPanel : Behaviour
@@ -30,7 +30,6 @@ public class SettingsPanel : Behaviour
     public SettingChoice _windowSize;
     public SettingChoice _edgeSmoothing;
     public SettingChoice _frameCap;
-    public SettingChoice _captions;
     public SettingChoice _reduceFlashing;
     public Button _resetButton;
 
@@ -52,7 +51,6 @@ public class SettingsPanel : Behaviour
         _windowSize.Stepped += d => Settings.Change(s => (s.WindowWidth, s.WindowHeight) = NextSize(s.WindowWidth, s.WindowHeight, d));
         _edgeSmoothing.Stepped += _ => Settings.Change(s => s.EdgeSmoothing = !s.EdgeSmoothing);
         _frameCap.Stepped += d => Settings.Change(s => s.FrameCap = NextCap(s.FrameCap, d));
-        _captions.Stepped += _ => Settings.Change(s => s.Captions = !s.Captions);
         _reduceFlashing.Stepped += _ => Settings.Change(s => s.ReduceFlashing = !s.ReduceFlashing);
         _resetButton.AddClickListener(Settings.ResetToDefaults);
     }
@@ -91,7 +89,6 @@ public class SettingsPanel : Behaviour
         _windowSize.Show($"{s.WindowWidth} x {s.WindowHeight}");
         _edgeSmoothing.Show(s.EdgeSmoothing ? "On" : "Off");
         _frameCap.Show(s.FrameCap > 0 ? $"{s.FrameCap} fps" : "Display");
-        _captions.Show(s.Captions ? "On" : "Off");
         _reduceFlashing.Show(s.ReduceFlashing ? "On" : "Off");
     }
 

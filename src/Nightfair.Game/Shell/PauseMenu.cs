@@ -30,6 +30,13 @@ public class PauseMenu : DontDestroyBehaviour<PauseMenu>
     public Button _titleButton;
     public Button _quitButton;
     public Button _settingsBackButton;
+    /// <summary>The settings' two further pages, reached from the settings page; their Back comes back to it.</summary>
+    public SceneObject? _controlsPage;
+    public SceneObject? _comfortPage;
+    public Button? _controlsButton;
+    public Button? _comfortButton;
+    public Button? _controlsBackButton;
+    public Button? _comfortBackButton;
     /// <summary>The on-screen pause button; shown only where touch-style play can pause and no menu is up.</summary>
     public Button? _pauseButton;
 
@@ -38,7 +45,9 @@ public class PauseMenu : DontDestroyBehaviour<PauseMenu>
     bool _settingsAlone;
 
     public bool IsOpen => _openIn != null;
-    public bool IsShowingSettings => IsOpen && _settingsPage.ActiveSelf;
+    public bool IsShowingSettings => IsOpen && (_settingsPage.ActiveSelf || IsShowingControls || IsShowingComfort);
+    public bool IsShowingControls => IsOpen && _controlsPage != null && _controlsPage.ActiveSelf;
+    public bool IsShowingComfort => IsOpen && _comfortPage != null && _comfortPage.ActiveSelf;
 
     /// <summary>The scenes with no play to pause: the start-up scene, the title and the loading screen.</summary>
     public static bool IsPausable(string scene) =>
@@ -55,6 +64,12 @@ public class PauseMenu : DontDestroyBehaviour<PauseMenu>
         _titleButton.AddClickListener(BackToTitle);
         _quitButton.AddClickListener(Quit);
         _settingsBackButton.AddClickListener(ShowMenu);
+        _controlsPage?.SetActive(false);
+        _comfortPage?.SetActive(false);
+        _controlsButton?.AddClickListener(ShowControls);
+        _comfortButton?.AddClickListener(ShowComfort);
+        _controlsBackButton?.AddClickListener(BackToSettings);
+        _comfortBackButton?.AddClickListener(BackToSettings);
         _pauseButton?.AddClickListener(Open);
     }
 
@@ -73,11 +88,12 @@ public class PauseMenu : DontDestroyBehaviour<PauseMenu>
                 return;
             }
             HoldPause();
-            if (Input.WasPadPressed(PadButton.Start)) Resume();
+            // A page waiting for a key to bind takes every press itself.
+            if (!KeyCapture.Waiting && PausePressed()) Resume();
             return;
         }
         // Escape that freed the cursor or answered a panel's button is used up by then.
-        if (!Input.WasKeyPressed(Key.Escape) && !Input.WasPadPressed(PadButton.Start)) return;
+        if (!Input.WasKeyPressed(Key.Escape) && !PausePressed()) return;
         if (!IsPausable(Scenes.ActiveName) || FindFirst<AdOverlay>() != null) return;
         Open();
     }
@@ -88,6 +104,9 @@ public class PauseMenu : DontDestroyBehaviour<PauseMenu>
     {
         if (!IsDuplicate && IsOpen) HoldPause();
     }
+
+    // The bound pause key and pad button (Escape and Start as shipped); Escape always backs out as well.
+    static bool PausePressed() => Input.WasPressed(InputAction.Pause);
 
     // A gamepad has its Start button and a desktop player the Escape key; the button would only cover the view.
     void ShowPauseButton()
@@ -132,6 +151,8 @@ public class PauseMenu : DontDestroyBehaviour<PauseMenu>
         _menuScope.LastFocused = null;
         _settingsAlone = false;
         _settingsPage.SetActive(false);
+        _controlsPage?.SetActive(false);
+        _comfortPage?.SetActive(false);
     }
 
     public void Resume()
@@ -151,6 +172,27 @@ public class PauseMenu : DontDestroyBehaviour<PauseMenu>
     {
         if (!IsOpen) return;
         _menu.SetActive(false);
+        _settingsPage.SetActive(true);
+    }
+
+    public void ShowControls() => ShowPage(_controlsPage);
+
+    public void ShowComfort() => ShowPage(_comfortPage);
+
+    void ShowPage(SceneObject? page)
+    {
+        if (!IsOpen || page == null) return;
+        _settingsPage.SetActive(false);
+        page.SetActive(true);
+        Log.Info($"Settings: the {(page == _controlsPage ? "controls" : "comfort")} page");
+    }
+
+    /// <summary>From the controls or comfort page back to the settings page.</summary>
+    public void BackToSettings()
+    {
+        if (!IsOpen) return;
+        _controlsPage?.SetActive(false);
+        _comfortPage?.SetActive(false);
         _settingsPage.SetActive(true);
     }
 
@@ -188,6 +230,8 @@ public class PauseMenu : DontDestroyBehaviour<PauseMenu>
     {
         _menu.SetActive(false);
         _settingsPage.SetActive(false);
+        _controlsPage?.SetActive(false);
+        _comfortPage?.SetActive(false);
         _openIn = null;
         _settingsAlone = false;
     }

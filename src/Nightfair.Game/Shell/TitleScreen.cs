@@ -3,6 +3,7 @@ namespace Nightfair.Game.Shell;
 using Nightfair.Engine.Common;
 using Nightfair.Engine.Scene;
 using Nightfair.Engine.Scenes;
+using Nightfair.Engine.Storage;
 using Nightfair.Engine.Time;
 using Nightfair.Engine.UI;
 using Nightfair.Game.Progress;
@@ -22,6 +23,12 @@ public class TitleScreen : Behaviour
     public Text? _playDetail;
     public Button _settingsButton;
     public Button _quitButton;
+    /// <summary>The short choice before a first run's Start: how hard a night. Null goes straight on.</summary>
+    public SceneObject? _difficultyPanel;
+    public Button? _relaxedButton;
+    public Button? _normalButton;
+    public Button? _hardButton;
+    public Button? _difficultyBackButton;
     /// <summary>How many quests the park's night has, for "Quest 3 of 7" under Continue; 0 leaves the number out.</summary>
     public int _parkQuests;
 
@@ -35,7 +42,12 @@ public class TitleScreen : Behaviour
 
     protected override void OnWake()
     {
-        _playButton.AddClickListener(Play);
+        _playButton.AddClickListener(PlayPressed);
+        _relaxedButton?.AddClickListener(() => Choose(Difficulty.Relaxed));
+        _normalButton?.AddClickListener(() => Choose(Difficulty.Normal));
+        _hardButton?.AddClickListener(() => Choose(Difficulty.Hard));
+        _difficultyBackButton?.AddClickListener(() => _difficultyPanel?.SetActive(false));
+        _difficultyPanel?.SetActive(false);
         _settingsButton.AddClickListener(OpenSettings);
         _quitButton.AddClickListener(Quit);
     }
@@ -57,6 +69,33 @@ public class TitleScreen : Behaviour
         return quest == 0 ? "The night from the first quest" : $"Quest {quest + 1} of {_parkQuests}";
     }
 
+    /// <summary>Start or Continue pressed: a first run asks the difficulty first (the settings change it later).</summary>
+    public void PlayPressed()
+    {
+        if (_leaving) return;
+        if (IsFirstRun && _difficultyPanel != null)
+        {
+            _difficultyPanel.SetActive(true);
+            Log.Info("Title: choosing the difficulty");
+            return;
+        }
+        Play();
+    }
+
+    /// <summary>Sets the difficulty and starts. A night not begun yet starts with the difficulty's tickets.</summary>
+    public void Choose(Difficulty difficulty)
+    {
+        if (_leaving) return;
+        Settings.Change(s => s.Difficulty = difficulty);
+        var save = SaveManager.Instance;
+        if (save != null && IsFirstRun && !SaveStore.Default.Exists(SaveManager.PlayerDataKey))
+            save.PlayerData.RespawnTicketsAmount = SaveManager.StartingTickets;
+        Log.Info($"Title: difficulty {difficulty}");
+        _difficultyPanel?.SetActive(false);
+        Play();
+    }
+
+    /// <summary>Goes to the loading screen at once.</summary>
     public void Play()
     {
         if (_leaving) return;

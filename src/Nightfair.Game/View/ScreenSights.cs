@@ -284,7 +284,7 @@ sealed class ScreenSights(GameView view)
                 _ => null,
             };
             if (kind is not { } k) continue;
-            var key = b.GetComponent<ButtonShortcut>()?.Key ?? Key.None;
+            var key = b.GetComponent<ButtonShortcut>()?.KeyNow ?? Key.None;
             _bonuses.Add(new BonusSight(k, key, b.IsReady, ((ITimedBonus)b._bonus).IsRunning));
         }
         return _bonuses;
@@ -341,7 +341,7 @@ sealed class ScreenSights(GameView view)
         {
             if (!b.IsActiveAndEnabled) continue;
             string label = b.SceneObject.FindChild("Label")?.GetComponent<Text>()?.Value ?? FirstText(b.SceneObject);
-            var key = b.GetComponent<ButtonShortcut>()?.Key ?? Key.None;
+            var key = b.GetComponent<ButtonShortcut>()?.KeyNow ?? Key.None;
             _buttons.Add(new ButtonSight(label, key, GameView.Centre(b), b.Interactable && ui.Reachable(b), ui.Focus.Focused == b));
         }
         return _panel = new PanelSight(kind, title, body, _buttons.ToArray());

@@ -3,6 +3,8 @@ using System.Text.RegularExpressions;
 
 namespace Nightfair.Game.Tests;
 
+using Nightfair.Engine.Input;
+
 using Nightfair.Bot;
 using Nightfair.Content.Tutorial;
 using Nightfair.Game.View;
@@ -102,7 +104,7 @@ public class NewcomerTests
         Assert.True(result.Frames < 2 * 60 * 30, "the newcomer did not get past the jump step:\n" + string.Join("\n", result.Events));
         Assert.Empty(result.Problems);
         Assert.Contains(TutorialHints.Words.LookDesktop, hints);
-        Assert.Contains(TutorialHints.Words.WalkDesktop, hints);
+        Assert.Contains(Bindings.Fill(TutorialHints.Words.WalkDesktop), hints);
         Assert.Contains(result.Events, e => Regex.IsMatch(e, "presses Space"));
         Assert.Single(Directory.GetFiles(Path.Combine(folder.Path, "data"), "*.log"));
     }

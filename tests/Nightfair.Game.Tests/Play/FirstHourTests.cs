@@ -72,11 +72,15 @@ public class FirstHourTests
         Assert.Equal(0f, warning.Edge(0));
         rig.Host.Step();
         Assert.True(warning._edges[1].Enabled);
+        // The glow's side carries the warning sign too: not the red alone.
+        Assert.True(warning._edgeMarks[1]!.Enabled);
+        Assert.False(warning._edgeMarks[0]!.Enabled);
 
         // Paused, nothing glows.
         Time.TimeScale = 0f;
         rig.Host.Step();
         Assert.All(warning._edges, e => Assert.False(e.Enabled));
+        Assert.All(warning._edgeMarks, e => Assert.False(e!.Enabled));
         Time.TimeScale = 1f;
     }
 

@@ -78,10 +78,10 @@ public class PlayLoopRunTests
         Assert.False(rig.Store.Exists(SaveManager.LevelProgressDataKey));
 
         // The flush points (quest starts, the respawn panel) sent the events in the order the loop reported them;
-        // the last report goes with the next flush.
+        // the last report goes with the next flush. The first is told the difficulty the run is played at.
         string[] expected =
         [
-            Quest("Tickets", 0), "RespawnPanelOpen", "Respawn", "RespawnPanelOpen", "Restart", Quest("Tickets", 0),
+            "Difficulty Normal", Quest("Tickets", 0), "RespawnPanelOpen", "Respawn", "RespawnPanelOpen", "Restart", Quest("Tickets", 0),
             Quest("Tickets", 1), "RespawnPanelOpen", "Respawn", Quest("Tickets", 2), Quest("Bell", 0), Quest("Bell", 1),
         ];
         Assert.True(SpinWait.SpinUntil(() => recorder.Sent().Length >= expected.Length - 1, TimeSpan.FromSeconds(5)),

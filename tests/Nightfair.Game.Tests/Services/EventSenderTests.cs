@@ -8,6 +8,7 @@ using Nightfair.Engine.Scene;
 using Nightfair.Engine.Scenes;
 using Nightfair.Engine.Sdk;
 using Nightfair.Game.Services;
+using Nightfair.Game.Settings;
 using Nightfair.TestSupport;
 
 public class EventSenderTests : IDisposable
@@ -82,18 +83,38 @@ public class EventSenderTests : IDisposable
         Assert.Empty(_sink.Names());
 
         sender.ReportQuestProgress(0, 0, "Q");
-        Assert.Equal(["TutorialProgress=Look around", "Respawn", "Restart", "QuestProgress={\"Quest: Q\" : \"ItemsCollected 0\"}"], SentAfterSettling());
+        // The run's first event is told which difficulty it is played at.
+        Assert.Equal(["Difficulty=Normal", "TutorialProgress=Look around", "Respawn", "Restart", "QuestProgress={\"Quest: Q\" : \"ItemsCollected 0\"}"],
+            SentAfterSettling());
 
         sender.ReportQuestProgress(0, 1, "Q");
         Thread.Sleep(50);
-        Assert.Equal(4, _sink.Names().Length); // an item's progress waits for the SDK's own sending
+        Assert.Equal(5, _sink.Names().Length); // an item's progress waits for the SDK's own sending
 
         sender.ReportRespawnPanelOpen();
-        Assert.Equal(["QuestProgress={\"Quest: Q\" : \"ItemsCollected 1\"}", "RespawnPanelOpen"], SentAfterSettling()[4..]);
+        Assert.Equal(["QuestProgress={\"Quest: Q\" : \"ItemsCollected 1\"}", "RespawnPanelOpen"], SentAfterSettling()[5..]);
 
-        Assert.Equal(["TutorialProgressLook around", "RespawnEventSender", "RestartEventSender",
+        Assert.Equal(["Difficulty Normal", "TutorialProgressLook around", "RespawnEventSender", "RestartEventSender",
             "ReportQuestProgress{\"Quest: Q\" : \"ItemsCollected 0\"}", "ReportQuestProgress{\"Quest: Q\" : \"ItemsCollected 1\"}",
             "RespawnPanelOpen"], _log.Lines);
+    }
+
+    [Fact]
+    public void A_change_of_difficulty_is_told_before_the_next_event_which_keeps_its_name_and_value()
+    {
+        try
+        {
+            var sender = EventSender.Instance;
+            sender.ReportRespawn();
+            Settings.Change(s => s.Difficulty = Difficulty.Hard);
+            sender.ReportRestart();
+            sender.ReportRespawnPanelOpen();
+            Assert.Equal(["Difficulty=Normal", "Respawn", "Difficulty=Hard", "Restart", "RespawnPanelOpen"], SentAfterSettling());
+        }
+        finally
+        {
+            Settings.Forget();
+        }
     }
 
     [Fact]

@@ -38,6 +38,12 @@ public sealed class SettingsTests : IDisposable
         s.FrameCap = 60;
         s.Captions = true;
         s.ReduceFlashing = true;
+        s.Difficulty = Difficulty.Hard;
+        s.FieldOfView = 74f;
+        s.CrouchToggle = true;
+        s.TextSize = 1.3f;
+        s.HighContrast = true;
+        s.Keys = System.Text.Json.JsonDocument.Parse("{\"Jump\":\"E\"}").RootElement.Clone();
     }
 
     static void AssertInForce(Action<PlayerSettings> expected)
@@ -86,6 +92,9 @@ public sealed class SettingsTests : IDisposable
         ("unknown controls", "{\"Controls\":\"Joystick\"}"),
         ("controls by number", "{\"Controls\":5}"),
         ("a window of no size", "{\"WindowWidth\":0}"),
+        ("an unknown difficulty", "{\"Difficulty\":\"Nightmare\"}"),
+        ("a field of view of 10", "{\"FieldOfView\":10}"),
+        ("a text size of 5", "{\"TextSize\":5}"),
         ("a name given twice in two cases", "{\"MasterVolume\":0.5,\"mastervolume\":0.5}"),
     ];
 

@@ -51,10 +51,12 @@ public sealed class CaptionTests
         var menu = PauseMenu.Instance!;
         menu.Open();
         menu._settingsButton.Click();
-        menu._settingsPage.GetComponent<SettingsPanel>()!._captions._button.Click();
+        menu._comfortButton!.Click();
+        menu._comfortPage!.GetComponent<ComfortPanel>()!._captions._button.Click();
         Assert.True(Audio.Captions);
         Assert.True(Settings.Stored.Captions);
-        Assert.Equal("On", menu._settingsPage.GetComponent<SettingsPanel>()!._captions._value.Value);
+        Assert.Equal("On", menu._comfortPage!.GetComponent<ComfortPanel>()!._captions._value.Value);
+        menu._comfortBackButton!.Click();
         menu._settingsBackButton.Click();
         menu._resumeButton.Click();
 

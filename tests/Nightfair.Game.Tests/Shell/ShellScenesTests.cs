@@ -52,7 +52,11 @@ public class ShellScenesTests : IDisposable
 
             Assert.True(host.StepUntil(() => Scenes.ActiveName == SceneNames.Title, 600));
             host.Step();
-            Scenes.FindFirst<TitleScreen>()!._playButton.Click();
+            var title = Scenes.FindFirst<TitleScreen>()!;
+            title._playButton.Click();
+            // A first start asks how hard a night first.
+            Assert.True(title._difficultyPanel!.ActiveSelf);
+            title._normalButton!.Click();
             Assert.True(host.StepUntil(() => Scenes.ActiveName == "LoadingScreen", 600));
             host.StepSeconds(1f);
             Assert.InRange(Bar().Value, 0.2f, 0.5f);

@@ -96,8 +96,58 @@ public sealed class TitleScreenTests : IDisposable
         Assert.Equal(SceneNames.Title, Scenes.ActiveName);
 
         Tap(host, Key.Enter);
+        if (label == TitleScreen.StartText)
+        {
+            // A first start asks how hard a night first; Enter takes Normal.
+            Assert.True(Title._difficultyPanel!.ActiveSelf);
+            Assert.Equal("Normal", Focused(host));
+            Tap(host, Key.Enter);
+        }
         StepUntilScene(host, SceneNames.LoadingScreen);
         StepUntilScene(host, after);
+        Assert.Equal(Difficulty.Normal, Settings.Stored.Difficulty);
+    }
+
+    /// <summary>The first start's choice: Escape goes back to the title, a pick is kept in the settings and a night not
+    /// begun yet gets its tickets; a later Continue asks nothing.</summary>
+    [Theory]
+    [InlineData(Difficulty.Relaxed, Key.Left, 5)]
+    [InlineData(Difficulty.Hard, Key.Right, 1)]
+    public void A_first_start_asks_the_difficulty_and_the_pick_is_kept_with_its_tickets(Difficulty pick, Key towards, int tickets)
+    {
+        using (var host = new HeadlessHost(BuildList.Scenes))
+        {
+            host.Load(0);
+            StepUntilScene(host, SceneNames.Title);
+            host.Step();
+            Tap(host, Key.Enter);
+            Assert.True(Title._difficultyPanel!.ActiveSelf);
+            Tap(host, Key.Escape);
+            Assert.False(Title._difficultyPanel!.ActiveSelf);
+            Assert.Equal(SceneNames.Title, Scenes.ActiveName);
+
+            Tap(host, Key.Enter);
+            Tap(host, towards);
+            Assert.Equal(pick.ToString(), Focused(host));
+            Tap(host, Key.Enter);
+            StepUntilScene(host, SceneNames.LoadingScreen);
+            Assert.Equal(pick, Settings.Stored.Difficulty);
+            Assert.Equal(tickets, SaveManager.Instance.PlayerData.RespawnTicketsAmount);
+            Assert.Equal(tickets, SaveManager.StartingTickets);
+        }
+        Assert.Contains($"\"Difficulty\":\"{pick}\"", File.ReadAllText(_data.Store.PathOf(Settings.Key)));
+        Assert.Contains($"\"_respawnTicketsAmount\":{tickets}", File.ReadAllText(_data.Store.PathOf(SaveManager.PlayerDataKey)));
+
+        // Once the tutorial is done, Continue goes straight on.
+        Store(SaveManager.LevelProgressDataKey, "{\"_tutorialIsDone\":true}");
+        Settings.Forget();
+        using var next = new HeadlessHost(BuildList.Scenes);
+        next.Load(0);
+        StepUntilScene(next, SceneNames.Title);
+        next.Step();
+        Tap(next, Key.Enter);
+        StepUntilScene(next, SceneNames.LoadingScreen);
+        Assert.Equal(pick, Settings.Stored.Difficulty);
     }
 
     /// <summary>The pause menu's Back to title stops at the title, with no splash on the way and nothing loading.</summary>
