@@ -24,7 +24,8 @@ public static class TeaCupsArea
         Spotlight.OnTower(scene, tower, at + new Vector3(0, 1f, 0), new Colour(1f, 0.7f, 0.85f), canFail: true);
         plan.Occupy(tower, 1.2f);
         var booth = at + new Vector3(-8.5f, 0, -6.5f);
-        Booths.Ticket(scene, booth, CarouselPlaza.Facing(booth, at), Paint.Violet);
+        // Its lit window towards the way in from the carousel, so it reads as a kiosk from the path.
+        Booths.Ticket(scene, booth, CarouselPlaza.Facing(booth, booth + new Vector3(-1f, 0, -1f)), Paint.Violet);
         plan.Occupy(booth, 1.8f);
         foreach (var (x, z) in new[] { (-8.5f, 5.5f), (8.5f, -6f) })
         {
