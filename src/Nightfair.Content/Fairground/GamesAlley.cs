@@ -13,8 +13,9 @@ using Nightfair.Game.Ambience;
 /// The games alley: stalls both sides of the south path west of the carousel, each with its own game behind the
 /// counter (rings on pegs, bottles, targets, a duck pond, balloons, prizes), bulbs under the awnings, a boardwalk
 /// between them, and a high striker at the far end. Behind the stalls, where the public never goes: back doors
-/// left open with the light on, stores under canvas, crates, and cables slung from stall to stall. Heard too: a winner's bell now and then, the wheel of chance
-/// and the barker's tune at the alley's mouth (<see cref="AlleyClips"/>).
+/// left open with the light on, stores under canvas, crates, and cables slung from stall to stall. Heard too: a
+/// winner's bell now and then, the wheel of chance and the barker's tune at the alley's mouth
+/// (<see cref="AlleyClips"/>).
 /// </summary>
 public static class GamesAlley
 {

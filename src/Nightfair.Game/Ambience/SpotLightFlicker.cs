@@ -62,7 +62,7 @@ public class SpotLightFlicker : Behaviour
         spotLight.Intensity = Maths.MoveTowards(spotLight.Intensity, goal, maxIntensity * ReducedRate * Time.DeltaTime);
     }
 
-    // The specified level at once, unless the player asked for gentler light (then OnFrame eases towards it).
+    // The routine's level at once, unless the player asked for gentler light (then OnFrame eases towards it).
     void Set(Light light, float level)
     {
         _asked = level;
