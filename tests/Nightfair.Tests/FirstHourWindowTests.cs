@@ -116,8 +116,17 @@ public sealed class FirstHourWindowTests
             string flash = Keep(caught.OrderByDescending(p => Mean(p, whole)).First(), "firsthour-catch-moment");
             Assert.True(Mean(flash, whole) > 0.35, $"no flash over the view ({Mean(flash, whole):0.000})");
 
-            // The first quest done: its card over the top of the next quest's panel.
-            int done = s.WaitForLineAfter(opened, l => l == "Quest complete card", 240).Index;
+            // The first quest done: its card over the top of the next quest's panel. It stands a few seconds of real
+            // time, so from the last toy but one the game photographs itself again and again, and a busy machine
+            // reading the log late still has frames of it.
+            int last = s.WaitForLineAfter(opened, l => l == "ReportQuestProgress{\"Quest: Lost toys\" : \"ItemsCollected 2\"}", 240).Index;
+            var toCard = System.Diagnostics.Stopwatch.StartNew();
+            while (!s.Lines.Skip(last).Contains("Quest complete card") && toCard.Elapsed.TotalSeconds < 180)
+            {
+                s.Tap("F12");
+                Thread.Sleep(250);
+            }
+            int done = s.WaitForLineAfter(last, l => l == "Quest complete card", 5).Index;
             for (int i = 0; i < 8; i++)
             {
                 s.Tap("F12");

@@ -177,6 +177,24 @@ public sealed class BrokenRecordFlowTests : IDisposable
         else Assert.False(File.Exists(_data.Store.PathOf(LevelKey)));
     }
 
+    /// <summary>A first start on another difficulty begins with that difficulty's tickets: no sign of a played park.</summary>
+    [Fact]
+    public void With_the_tutorial_record_broken_a_first_starts_tickets_on_another_difficulty_still_mean_the_tutorial()
+    {
+        var stored = new Dictionary<string, string>
+        {
+            [Settings.Key] = "{\"Difficulty\":\"Relaxed\"}",
+            [PlayerKey] = $"{{\"_respawnTicketsAmount\":{Content.Shell.DifficultyLevels.Relaxed.StartingTickets}}}",
+        };
+        Store(stored);
+        File.WriteAllText(_data.Store.PathOf(LevelKey), "{\"_tutorialIsDone\":");
+        // As the game's start does before its first scene.
+        Settings.LoadAndApply();
+
+        using var host = Flow();
+        Assert.Equal(SceneNames.Tutorial, Start(host));
+    }
+
     public static TheoryData<string> BrokenTutorialRecords
     {
         get
