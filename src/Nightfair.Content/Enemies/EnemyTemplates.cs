@@ -52,6 +52,7 @@ public static class EnemyTemplates
         /// <summary>The ghost's float up and down (metres) and its sway as it glides (degrees).</summary>
         public const float GhostHover = 0.12f;
         public const float GhostSway = 7f;
+        public const float GhostSleeveSwing = 8f;
     }
 
     static readonly Material FacePaint = new("FacePaint", new Colour(0.95f, 0.93f, 0.9f), new Colour(0.16f, 0.15f, 0.15f));
@@ -133,6 +134,8 @@ public static class EnemyTemplates
         var pose = root.GetComponent<EnemyPose>()!;
         pose.Hover = EnemyValues.GhostHover;
         pose.Sway = EnemyValues.GhostSway;
+        // It glides: the sleeves drift a little with the ground it covers instead of swinging as a walker's arms.
+        pose.StrideAngle = EnemyValues.GhostSleeveSwing;
         return root;
     }
 
