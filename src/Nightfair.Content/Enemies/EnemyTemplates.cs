@@ -130,7 +130,7 @@ public static class EnemyTemplates
     {
         var root = Enemy("Ghost", s_ghostController ??= EnemyAnimation.Controller(EnemyValues.Ghost), out var animator);
         SheetFigure(root);
-        Finish(root, animator, strideLength: 1.9f, EnemyClips.Footfalls, EnemyClips.Whisper, stepLength: 0.95f);
+        Finish(root, animator, strideLength: 1.9f, EnemyClips.Rustles, EnemyClips.Whisper, stepLength: 0.95f);
         var pose = root.GetComponent<EnemyPose>()!;
         pose.Hover = EnemyValues.GhostHover;
         pose.Sway = EnemyValues.GhostSway;
