@@ -157,6 +157,8 @@ public sealed class NewcomerBot : IInputSource
                 ?? Pick(panel, b => b.Pressable && b.Label.Contains("Back", StringComparison.OrdinalIgnoreCase)),
             // Caught: go on if the game lets us; else the other way on, once it shows.
             PanelKind.Caught => Pick(panel, b => b.Pressable && b.Key == Key.Enter) ?? Pick(panel, b => b.Pressable && b.Key == Key.Escape),
+            // Asked whether to start over after choosing to: yes, not the way back (the focus starts there).
+            PanelKind.StartOver => Pick(panel, b => b.Pressable && b.Key != Key.Escape),
             // The main button: the one Enter presses, else the one with the focus, else any.
             _ => Pick(panel, b => b.Pressable && b.Key == Key.Enter) ?? Pick(panel, b => b.Pressable && b.Focused) ?? Pick(panel, b => b.Pressable),
         };

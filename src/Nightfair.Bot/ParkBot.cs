@@ -628,13 +628,14 @@ public sealed class ParkBot : IInputSource
         _atSight += _view.Clock.UnscaledDelta;
         if (Face(sight.LookAt) is not var (yaw, pitch)) return;
         bool aimed = MathF.Abs(yaw) < 4f && MathF.Abs(pitch) < 5f;
-        if (!_photographed && (aimed && _atSight > 0.6f || _atSight > 4f))
+        // The photo counts only once the key is down: with the hands busy (a jump to get unstuck, a panel's key) the
+        // press would be lost and the next picture taken would pass for this sight's.
+        if (!_photographed && (aimed && _atSight > 0.6f || _atSight > 4f) && _hands.Press(Key.F12))
         {
             _photographed = true;
             _atSight = 0f;
             Report.SightsSeen++;
             Note($"sight {sight.Name}");
-            _hands.Press(Key.F12);
         }
         else if (_photographed && _atSight > 0.8f)
         {

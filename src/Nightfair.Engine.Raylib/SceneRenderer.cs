@@ -298,7 +298,8 @@ sealed unsafe class SceneRenderer : IDisposable
                 {
                     Centre = centre,
                     Size = halos[h].Radius * scale * HaloReach,
-                    Colour = ToColor(halos[h].Colour * (fog * HaloStrength)),
+                    // Tinted like the bulb under it, so a lamp dimmed through its material dims its halo too.
+                    Colour = ToColor(halos[h].Colour * item.Material.Colour * (fog * HaloStrength)),
                 };
             }
         }

@@ -16,11 +16,11 @@ public sealed class LanguageWindowTests
     static readonly Region QuitButton = new(470, 448, 340, 44);
 
     // The settings card: 900x690 canvas units in the middle of the screen, its rows' labels from 60 in and 112 down,
-    // a row every 43, eleven rows (the language last); the controls' column and what lies right of the card.
-    const int Rows = 11;
-    static int RowTop(int row) => 15 + 112 + 43 * row;
-    static Region RowLabel(int row) => new(250, RowTop(row), 360, 38);
-    static Region RowControl(int row) => new(622, RowTop(row) + 5, 316, 28);
+    // a row every 40, twelve rows (the language last); the controls' column and what lies right of the card.
+    const int Rows = 12;
+    static int RowTop(int row) => 15 + 112 + 40 * row;
+    static Region RowLabel(int row) => new(250, RowTop(row), 360, 36);
+    static Region RowControl(int row) => new(622, RowTop(row) + 5, 316, 26);
     static readonly Region RightOfCard = new(1095, 100, 180, 500);
     static readonly Region LeftOfFoot = new(196, 628, 30, 36);
 
@@ -48,7 +48,7 @@ public sealed class LanguageWindowTests
         {
             Assert.True(Share(page, RowLabel(row), WhiteText) is > 0.01 and < 0.45, $"row {row}'s label is not drawn in its place");
             // A label that ran on would cover the control beside it.
-            Assert.True(Share(page, new Region(566, RowTop(row) + 5, 40, 28), WhiteText) < 0.01, $"row {row}'s label runs into its control");
+            Assert.True(Share(page, new Region(566, RowTop(row) + 5, 40, 26), WhiteText) < 0.01, $"row {row}'s label runs into its control");
         }
         Assert.True(Share(page, RightOfCard, WhiteText) < 0.002, "words drawn outside the settings card");
         // The foot's four buttons are 195 units wide: the words of the first end inside it.

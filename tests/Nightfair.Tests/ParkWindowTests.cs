@@ -24,6 +24,13 @@ public sealed class ParkWindowTests
         return kept;
     }
 
+    /// <summary>What a player sees of the park: below the HUD's cards, left of the bonus buttons.</summary>
+    static readonly Region PlayArea = new(0, 120, 1050, 600);
+
+    /// <summary>An area reads at night when this share of the play area is brighter than 15 % grey; a dark yard
+    /// need not, but its shapes must show: this share of it brighter than 4 %.</summary>
+    const double LitShare = 0.05, YardShapes = 0.12;
+
     static float EnemyDistance(string probe) =>
         float.Parse(probe.Split(' ').Single(p => p.StartsWith("enemy=", StringComparison.Ordinal))["enemy=".Length..], CultureInfo.InvariantCulture);
 
@@ -56,6 +63,13 @@ public sealed class ParkWindowTests
                 Assert.True(Spread(kept) > 0.04, $"the {sight} looks blank");
                 // Lamps and bulbs: the night is lit.
                 Assert.True(ShareAtOrAbove(kept, 0.85) > 0.0005, $"nothing is lit at the {sight}");
+                double lit = ShareAtOrAbove(kept, PlayArea, 0.15);
+                if (sight == "dark yard")
+                {
+                    Assert.True(lit < LitShare, $"the dark yard is lit up ({lit:P1})");
+                    Assert.True(ShareAtOrAbove(kept, PlayArea, 0.04) > YardShapes, "nothing to make out in the dark yard");
+                }
+                else Assert.True(lit >= LitShare, $"the {sight} is too dark to read: {lit:P1} of it is brighter than 15 % grey");
             }
             for (int i = 1; i < shots.Count; i++)
                 Assert.True(Difference(shots[i - 1], shots[i], new Region(0, 150, 1100, 500)) > 0.02, $"{Sights[i - 1]} and {Sights[i]} look the same");

@@ -7,6 +7,8 @@ public sealed class PauseMenuWindowTests
     // Window pixels from the top-left: the menu's Resume and Quit buttons.
     const int ResumeY = 258;
     const int QuitY = 534;
+    // The settings page's row of reduce flashing, above the language.
+    const int ReduceFlashingY = 545;
     const string Coral = "r > 0.7 && g < 0.42 && b < 0.38";
     static readonly Region Resume = new(460, 226, 360, 60);
 
@@ -60,6 +62,10 @@ public sealed class PauseMenuWindowTests
         s.WaitForLine(_ => File.ReadAllText(Path.Combine(s.DataFolder, "settings.json")).Contains("\"LookSensitivity\":1.2", StringComparison.Ordinal), 10);
         string settings = s.Screenshot(Path.Combine(AppContext.BaseDirectory, "pause-settings.png"));
         Assert.True(MenuGone(settings), "the menu stayed over the settings");
+        // The last row, clear of the buttons under it: a click on its choice turns reduced flashing on.
+        s.Click(780, ReduceFlashingY);
+        s.WaitForCount("Settings saved", 2, 15);
+        s.WaitForLine(_ => File.ReadAllText(Path.Combine(s.DataFolder, "settings.json")).Contains("\"ReduceFlashing\":true", StringComparison.Ordinal), 10);
 
         // Back to the menu, and a click on Resume once it shows again: a click that came while the settings page
         // was still up would land on the page.

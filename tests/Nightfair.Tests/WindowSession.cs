@@ -451,6 +451,13 @@ public sealed class WindowSession : IDisposable
         return Measure(png, "-colorspace", "Gray", "-threshold", percent, "-format", "%[fx:mean]", "info:");
     }
 
+    /// <summary>Share (0..1) of a region's pixels whose grey level is at or above <paramref name="level"/> (0..1).</summary>
+    public static double ShareAtOrAbove(string png, Region r, double level)
+    {
+        string percent = (level * 100).ToString("0.##", CultureInfo.InvariantCulture) + "%";
+        return Measure(png, "-crop", r.Crop, "+repage", "-colorspace", "Gray", "-threshold", percent, "-format", "%[fx:mean]", "info:");
+    }
+
     /// <summary>Share (0..1) of the pixels in a region that satisfy an ImageMagick -fx test over r, g, b (each 0..1),
     /// such as "r > 0.7 &amp;&amp; g &lt; 0.35".</summary>
     public static double Share(string png, Region r, string test) =>

@@ -10,9 +10,13 @@ public static class EnemyClips
     static AudioClip[]? s_squeaks;
     static AudioClip? s_breath;
     static AudioClip? s_whisper;
+    static AudioClip[]? s_rustles;
 
     /// <summary>Heavy footfalls.</summary>
     public static AudioClip[] Footfalls => s_footfalls ??= [ClipSynth.Footfall(0), ClipSynth.Footfall(1), ClipSynth.Footfall(2)];
+
+    /// <summary>A floating sheet's stir of cloth, in place of steps: the ghost does not walk.</summary>
+    public static AudioClip[] Rustles => s_rustles ??= [MakeRustle("Rustle 0", 4300), MakeRustle("Rustle 1", 4301)];
 
     /// <summary>A clown's squeaking shoes.</summary>
     public static AudioClip[] Squeaks => s_squeaks ??= [ClipSynth.Squeak(0), ClipSynth.Squeak(1)];
@@ -35,6 +39,31 @@ public static class EnemyClips
 
     /// <summary>The player going down: a heavy, dull thud.</summary>
     public static AudioClip Thud => s_thud.Value;
+
+    static AudioClip MakeRustle(string name, int seed)
+    {
+        const int rate = AudioClip.DefaultSampleRate;
+        const float seconds = 0.34f;
+        var rng = new Random(seed);
+        int n = (int)(rate * seconds);
+        var s = new float[n];
+        float band = 0, low = 0, peak = 1e-6f;
+        float k = 2 * MathF.PI * 2600f / rate;
+        for (int i = 0; i < n; i++)
+        {
+            float t = (float)i / rate;
+            float u = t / seconds;
+            // A soft swell of cloth, fluttering as it goes.
+            float env = MathF.Sin(MathF.PI * u) * MathF.Sin(MathF.PI * u) * (0.75f + 0.25f * MathF.Sin(2 * MathF.PI * 23 * t));
+            float noise = (float)(rng.NextDouble() * 2 - 1);
+            band += (noise - band) * k;
+            low += (band - low) * k * 0.3f;
+            s[i] = (band - low) * env;
+            peak = MathF.Max(peak, MathF.Abs(s[i]));
+        }
+        for (int i = 0; i < n; i++) s[i] *= 0.35f / peak;
+        return new AudioClip(name, s);
+    }
 
     static AudioClip MakeWhistle()
     {

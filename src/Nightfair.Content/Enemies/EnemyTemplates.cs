@@ -15,7 +15,9 @@ using Nightfair.Game.Progress;
 
 /// <summary>
 /// The park's enemies, built from primitives so they read at a glance in the dark: a clown with a big white head,
-/// a ruff, a red nose and glowing eyes, and a lanky pale ghost with hollow glowing eyes. Each carries the enemy
+/// a ruff, a red nose and glowing eyes, and a ghost: a glowing draped sheet with a ragged hem and big glowing eyes,
+/// floating off the ground and swaying as it glides (the tutorial's watchman keeps the lanky pale figure in rags).
+/// Each carries the enemy
 /// animator, a navigation agent, its waypoints holder and catch notifier, a pose and its sounds, tagged "Enemy".
 /// </summary>
 public static class EnemyTemplates
@@ -47,6 +49,10 @@ public static class EnemyTemplates
         public const float AngularSpeed = 540f;
         public const float WatcherPatrolSpeed = 1.6f;
         public const float WatcherStepSpeed = 2f;
+        /// <summary>The ghost's float up and down (metres) and its sway as it glides (degrees).</summary>
+        public const float GhostHover = 0.12f;
+        public const float GhostSway = 7f;
+        public const float GhostSleeveSwing = 8f;
     }
 
     static readonly Material FacePaint = new("FacePaint", new Colour(0.95f, 0.93f, 0.9f), new Colour(0.16f, 0.15f, 0.15f));
@@ -63,6 +69,9 @@ public static class EnemyTemplates
     static readonly Material Shoe = new("ClownShoe", new Colour(0.8f, 0.06f, 0.08f), new Colour(0.08f, 0f, 0f));
 
     static readonly Material Sheet = new("GhostSheet", new Colour(0.72f, 0.78f, 0.86f), new Colour(0.12f, 0.16f, 0.22f));
+    // The park's ghost glows a little of itself, so the sheet reads as a ghost even where no lamp is.
+    static readonly Material GlowingSheet = new("GhostGlowingSheet", new Colour(0.8f, 0.88f, 0.96f), new Colour(0.2f, 0.28f, 0.38f));
+    static readonly Material SheetShade = new("GhostSheetShade", new Colour(0.55f, 0.64f, 0.78f), new Colour(0.1f, 0.16f, 0.24f));
     static readonly Material Rags = new("GhostRags", new Colour(0.22f, 0.24f, 0.3f), new Colour(0.03f, 0.04f, 0.06f));
     static readonly Material GhostSkin = new("GhostSkin", new Colour(0.8f, 0.86f, 0.9f), new Colour(0.2f, 0.26f, 0.3f));
     static readonly Material GhostEye = new("GhostEye", new Colour(0.5f, 1f, 0.95f), new Colour(0.3f, 1f, 0.9f));
@@ -120,16 +129,20 @@ public static class EnemyTemplates
     static SceneObject BuildGhost()
     {
         var root = Enemy("Ghost", s_ghostController ??= EnemyAnimation.Controller(EnemyValues.Ghost), out var animator);
-        GhostFigure(root);
-        Finish(root, animator, strideLength: 1.9f, EnemyClips.Footfalls, EnemyClips.Whisper, stepLength: 0.95f);
-        root.GetComponent<EnemyPose>()!.Hover = 0.03f;
+        SheetFigure(root);
+        Finish(root, animator, strideLength: 1.9f, EnemyClips.Rustles, EnemyClips.Whisper, stepLength: 0.95f);
+        var pose = root.GetComponent<EnemyPose>()!;
+        pose.Hover = EnemyValues.GhostHover;
+        pose.Sway = EnemyValues.GhostSway;
+        // It glides: the sleeves drift a little with the ground it covers instead of swinging as a walker's arms.
+        pose.StrideAngle = EnemyValues.GhostSleeveSwing;
         return root;
     }
 
     static SceneObject BuildWatcher()
     {
         var root = new SceneObject("Watcher") { Tag = Tag, Layer = Layer };
-        GhostFigure(root);
+        WatchmanFigure(root);
         var detection = root.AddComponent<EnemyDetection>();
         detection.patrolSpeed = EnemyValues.WatcherPatrolSpeed;
         detection.movementSpeed = EnemyValues.WatcherStepSpeed;
@@ -180,7 +193,41 @@ public static class EnemyTemplates
         Part.Shape(right, "Shoe", PrimitiveShape.Sphere, new Vector3(0, -0.9f, 0.12f), new Vector3(0.24f, 0.14f, 0.46f), Shoe);
     }
 
-    static void GhostFigure(SceneObject root)
+    // A sheet over nothing: a rounded head, the drape falling to a ragged hem that hangs clear of the ground,
+    // sleeves without hands, hollow sockets with glowing eyes and an open mouth.
+    static void SheetFigure(SceneObject root)
+    {
+        var body = Joint(root, "Body", new Vector3(0, 1.4f, 0));
+        Part.Shape(body, "Drape", PrimitiveShape.Cone, new Vector3(0, 0.15f, 0), new Vector3(1.0f, 1.7f, 0.85f), GlowingSheet);
+        Part.Shape(body, "Shoulders", PrimitiveShape.Sphere, new Vector3(0, 0.58f, 0), new Vector3(0.72f, 0.42f, 0.6f), GlowingSheet);
+        const int tails = 9;
+        for (int i = 0; i < tails; i++)
+        {
+            float a = i * MathF.Tau / tails;
+            float drop = i % 2 == 0 ? 0.34f : 0.24f;
+            Part.Shape(body, "Tail", PrimitiveShape.Cone, new Vector3(MathF.Sin(a) * 0.4f, -0.68f - drop * 0.5f + 0.05f, MathF.Cos(a) * 0.34f),
+                new Vector3(0.26f, drop, 0.24f), i % 3 == 0 ? SheetShade : GlowingSheet, Maths.Euler(180, 0, 0));
+        }
+
+        var head = Joint(body, "Head", new Vector3(0, 0.98f, 0));
+        Part.Shape(head, "Skull", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.64f, 0.68f, 0.6f), GlowingSheet);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            Part.Shape(head, "Socket", PrimitiveShape.Sphere, new Vector3(side * 0.13f, 0.05f, 0.25f), new Vector3(0.17f, 0.24f, 0.08f), Socket,
+                Maths.Euler(0, 0, side * -12f));
+            Part.Shape(head, "Eye", PrimitiveShape.Sphere, new Vector3(side * 0.13f, 0.04f, 0.285f), new Vector3(0.09f), GhostEye);
+        }
+        Part.Shape(head, "Mouth", PrimitiveShape.Sphere, new Vector3(0, -0.16f, 0.26f), new Vector3(0.13f, 0.17f, 0.05f), Socket);
+        EyeLight(head, new Vector3(0, 0.05f, 0.45f), GhostGlow);
+
+        foreach (var (name, side) in new[] { ("LeftArm", -1f), ("RightArm", 1f) })
+        {
+            var sleeve = Limb(body, name, new Vector3(side * 0.34f, 0.62f, 0), 0.78f, 0.17f, GlowingSheet, null, Maths.Euler(0, 0, side * 18f));
+            Part.Shape(sleeve, "Cuff", PrimitiveShape.Cone, new Vector3(0, -0.82f, 0), new Vector3(0.24f, 0.3f, 0.24f), SheetShade, Maths.Euler(180, 0, 0));
+        }
+    }
+
+    static void WatchmanFigure(SceneObject root)
     {
         var body = Joint(root, "Body", new Vector3(0, 1.25f, 0));
         // A tall, narrow frame in a hanging sheet.

@@ -7,12 +7,17 @@ using Nightfair.Engine.Rendering;
 using Nightfair.Engine.Scene;
 
 /// <summary>
-/// What lines the paths: a flickering lamp every few metres along every path, on alternate sides, strings of bulbs
+/// What lines the paths: a flickering lamp every few metres along every path, on alternate sides (one in a few
+/// tired and stuttering), strings of bulbs
 /// zig-zagging over the avenue between them, and benches and bins along the avenue.
 /// </summary>
 public static class Avenue
 {
     public const float LampSpacing = 14f;
+    /// <summary>The avenue, the park's main way, is lit closer and brighter than the side paths.</summary>
+    public const float AvenueLampSpacing = 10f, AvenueLampIntensity = 2.5f, AvenueLampRange = 12f;
+    /// <summary>One lamp in this many along the paths is a tired one.</summary>
+    public const int TiredEvery = 6;
 
     static readonly Colour Warm = new(1f, 0.76f, 0.45f);
     static readonly Colour Pink = new(1f, 0.45f, 0.75f);
@@ -42,11 +47,16 @@ public static class Avenue
         var forward = (to - from) / length;
         var right = new Vector3(forward.Z, 0, -forward.X);
         int side = 1;
-        for (float d = LampSpacing * 0.5f; d < length; d += LampSpacing, side = -side)
+        bool avenue = path.Name == "Avenue";
+        float spacing = avenue ? AvenueLampSpacing : LampSpacing;
+        for (float d = spacing * 0.5f; d < length; d += spacing, side = -side)
         {
             var foot = from + forward * d + right * (side * (path.Width * 0.5f + 0.9f));
             if (!plan.IsClearForLamp(foot, path)) continue;
-            Lamp.Post(scene, foot, LampColours[n++ % LampColours.Length], range: 11f);
+            // Every so often a tired lamp that stutters, seen from far along the path.
+            bool tired = n % TiredEvery == TiredEvery - 1;
+            Lamp.Post(scene, foot, LampColours[n++ % LampColours.Length], range: avenue ? AvenueLampRange : 11f,
+                intensity: avenue ? AvenueLampIntensity : 1.6f, tired: tired);
             plan.Occupy(foot, 0.6f);
             placed.Add(foot);
         }

@@ -15,6 +15,7 @@ using Nightfair.Engine.Scene;
 public static class CarouselPlaza
 {
     public const float RideRadius = Carousel.SolidRadius;
+    public const float RimLampRadius = 12f, RimLampRange = 9f;
 
     public static SceneObject Build(Scene scene, ParkPlan plan)
     {
@@ -52,6 +53,15 @@ public static class CarouselPlaza
         }
         for (int i = 0; i < poles.Length; i++)
             Lamp.BulbString(scene, poles[i] + new Vector3(0, 4.4f, 0), poles[(i + 1) % poles.Length] + new Vector3(0, 4.4f, 0), 0.7f);
+
+        // Lamp pools on the rim between the benches, where nothing of play stands.
+        foreach (float a in new[] { 45f, 135f, 225f, 315f })
+        {
+            var foot = at + Circle.At(a, RimLampRadius, 0);
+            if (!plan.IsClearForDressing(foot, 0.6f)) continue;
+            plan.Dress(foot, 0.6f, "Carousel plaza lamp");
+            Lamp.Post(scene, foot, Paint.WarmLight, range: RimLampRange, intensity: 1.7f);
+        }
         return ride;
     }
 

@@ -59,6 +59,7 @@ public static class FairgroundScene
         Grounds.Build(scene);
         var restart = Gate.Build(scene);
         plan.Occupy(ParkMap.Start, 3f);
+        Gate.PlazaLamps(scene, plan);
         var carousel = CarouselPlaza.Build(scene, plan);
         var cups = TeaCupsArea.Build(scene, plan);
         var wheel = FerrisWheelArea.Build(scene, plan);

@@ -41,10 +41,17 @@ public static class FerrisWheelArea
         // Behind the wheel, out of the lamps' reach: the shed that powers it.
         var shed = at + new Vector3(-8f, 0, 2f);
         Prop.Block(scene, "Generator shed", shed + new Vector3(0, 1.3f, 0), new Vector3(3.2f, 2.6f, 4.2f), Palette.Concrete);
-        Prop.Block(scene, "Shed roof", shed + new Vector3(0, 2.75f, 0), new Vector3(3.6f, 0.3f, 4.6f), Palette.Metal);
+        Prop.Block(scene, "Shed roof", shed + new Vector3(0, 2.75f, 0), new Vector3(3.6f, 0.3f, 4.6f), Surfaces.SheetMetal);
         plan.Occupy(shed, 3f);
         Furniture.CratePile(scene, shed + new Vector3(0.5f, 0, -4.5f), 10, seed: 3);
         plan.Occupy(shed + new Vector3(1f, 0, -4f), 2.2f);
+
+        // Two lamps on the plaza's rim by the wheel path: the queue and the deck read from the path.
+        foreach (var foot in new[] { new Vector3(-21f, 0, 19f), new Vector3(-22f, 0, 38f) })
+        {
+            plan.Dress(foot, 0.6f, "Wheel plaza lamp");
+            Lamp.Post(scene, foot, Paint.WarmLight, range: 10f, intensity: 1.8f);
+        }
         return ride;
     }
 }

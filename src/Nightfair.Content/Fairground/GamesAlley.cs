@@ -12,8 +12,10 @@ using Nightfair.Game.Ambience;
 /// <summary>
 /// The games alley: stalls both sides of the south path west of the carousel, each with its own game behind the
 /// counter (rings on pegs, bottles, targets, a duck pond, balloons, prizes), bulbs under the awnings, a boardwalk
-/// between them, and a high striker at the far end. Heard too: a winner's bell now and then, the wheel of chance
-/// and the barker's tune at the alley's mouth (<see cref="AlleyClips"/>).
+/// between them, and a high striker at the far end. Behind the stalls, where the public never goes: back doors
+/// left open with the light on, stores under canvas, crates, and cables slung from stall to stall. Heard too: a
+/// winner's bell now and then, the wheel of chance and the barker's tune at the alley's mouth
+/// (<see cref="AlleyClips"/>).
 /// </summary>
 public static class GamesAlley
 {
@@ -60,11 +62,54 @@ public static class GamesAlley
             }
         }
         BoardwalkDeck(scene);
+        StallBacks(scene, plan);
         Sounds(scene);
         var striker = new Vector3(ParkMap.AlleyWest - 4f, 0, ParkMap.SouthPath + 5.5f);
         Prop.Mesh(scene, "High striker", s_striker.Value, striker, Solid.Box(new Vector3(1.6f, 7.5f, 1.2f)).Upright(), 180);
         Lamp.Point(scene, Part.Pivot(scene, "High striker lights", null, striker), new Vector3(0, 6.8f, -1f), new Colour(1f, 0.5f, 0.4f), 1.6f, 8f);
         plan.Occupy(striker, 1.2f);
+    }
+
+    /// <summary>Metres behind a stall's back wall the stores behind it stand.</summary>
+    public const float BackSpace = 1.25f;
+
+    static void StallBacks(Scene scene, ParkPlan plan)
+    {
+        for (int i = 0; i < Stalls.Count; i++)
+        {
+            var foot = Stalls[i];
+            float side = foot.Z > ParkMap.SouthPath ? 1f : -1f;
+            var wall = foot + new Vector3(0, 0, side * (StallDepth * 0.5f + 0.12f));
+            float away = side > 0 ? 0f : 180f;
+            var store = wall + new Vector3(i % 2 == 0 ? 0.9f : -0.9f, 0, side * BackSpace);
+            switch (i % 3)
+            {
+                case 0:
+                    if (ParkPlan.IsClearOfPlay(wall, 1f)) Backstage.Doorway(scene, wall, away);
+                    break;
+                case 1:
+                    if (ParkPlan.IsClearOfPlay(store, 1.3f))
+                    {
+                        Backstage.Tarp(scene, store, away + 8f);
+                        plan.Occupy(store, 1.3f);
+                    }
+                    break;
+                default:
+                    if (ParkPlan.IsClearOfPlay(store, 1.3f))
+                    {
+                        Furniture.Crate(scene, store, away + 12f);
+                        Furniture.Barrel(scene, store + new Vector3(1.2f, 0, side * 0.3f), away);
+                        plan.Occupy(store, 1.3f);
+                    }
+                    break;
+            }
+            // A cable along the backs to the next stall of the row, where there is one beside it.
+            if (i + 1 < Stalls.Count && MathF.Abs(Stalls[i + 1].Z - foot.Z) < 0.1f && MathF.Abs(Stalls[i + 1].X - foot.X) < StallWidth * 2f)
+            {
+                var lift = new Vector3(0, 2.7f, side * (StallDepth * 0.5f + 0.05f));
+                Backstage.Cable(scene, foot + lift, Stalls[i + 1] + lift);
+            }
+        }
     }
 
     // Planks across the path, a little over the paving, in pieces short enough for the fog to leave out.
@@ -162,6 +207,7 @@ public static class GamesAlley
         b.BulbsAlong([new(-w, 2.42f, d + 0.82f), new(w, 2.42f, d + 0.82f)], 0.32f, 0.055f, Paint.Bulbs);
         b.BulbsAlong([new(-w + 0.1f, 2.5f, -d + 0.1f), new(w - 0.1f, 2.5f, -d + 0.1f)], 0.4f, 0.045f, Paint.WarmBulbs);
         Dress(b, game, w, d);
+        b.Weather(0.3f, 1f);
         return b.ToMesh($"{game} stall");
     }
 

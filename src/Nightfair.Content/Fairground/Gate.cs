@@ -18,6 +18,17 @@ public static class Gate
     static readonly Lazy<Mesh> s_arch = new(ArchMesh);
     static readonly Lazy<Mesh> s_gates = new(GatesMesh);
 
+    /// <summary>Two lamps on the gate plaza, inside the arch: a pool of light to come in by.</summary>
+    public static void PlazaLamps(Scene scene, ParkPlan plan)
+    {
+        foreach (float x in new[] { -6.8f, 6.8f })
+        {
+            var foot = ParkMap.Gate + new Vector3(x, 0, 12f);
+            plan.Dress(foot, 0.6f, "Gate plaza lamp");
+            Lamp.Post(scene, foot, Paint.WarmLight, range: 10f, intensity: 1.9f);
+        }
+    }
+
     /// <summary>Builds the gate and returns the restart point.</summary>
     public static Transform Build(Scene scene)
     {

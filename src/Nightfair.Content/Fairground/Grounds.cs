@@ -120,14 +120,19 @@ public static class Grounds
 
     static Texture GrassTexture()
     {
-        var t = new Texture(64, 64);
+        const int size = 64;
+        var t = new Texture(size, size);
         var rng = new Random(5);
-        for (int y = 0; y < 64; y++)
-            for (int x = 0; x < 64; x++)
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
             {
                 float n = (float)rng.NextDouble();
-                float blade = (x * 7 + y * 3) % 11 == 0 ? 0.02f : 0f;
-                t[x, y] = new Colour(0.05f + n * 0.025f, 0.1f + n * 0.05f + blade, 0.06f + n * 0.02f);
+                // Clumps and worn patches that repeat with the tile (whole waves across it), under the blades.
+                float u = x * MathF.Tau / size, v = y * MathF.Tau / size;
+                float clump = 0.5f + 0.25f * MathF.Sin(u * 2f + MathF.Sin(v * 3f)) + 0.25f * MathF.Sin(v * 2f + 1.3f + MathF.Cos(u * 3f));
+                float blade = (x * 7 + y * 3) % 11 == 0 ? 0.025f : 0f;
+                float k = 0.7f + clump * 0.6f;
+                t[x, y] = new Colour((0.045f + n * 0.03f) * k + (1f - clump) * 0.02f, (0.09f + n * 0.06f + blade) * k, (0.055f + n * 0.02f) * k);
             }
         return t;
     }

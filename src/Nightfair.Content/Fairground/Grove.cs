@@ -4,12 +4,16 @@ namespace Nightfair.Content.Fairground;
 
 using Nightfair.Content.Scenery;
 using Nightfair.Engine.Common;
+using Nightfair.Engine.Rendering;
 using Nightfair.Engine.Scene;
 
-/// <summary>The picnic grove west of the avenue: snack booths under the trees, picnic benches and bins, lit only by
-/// the booths.</summary>
+/// <summary>The picnic grove west of the avenue: snack booths under the trees, picnic benches and bins, lit by the
+/// booths and a few low lamps along the path through it, with bulbs strung between them and the trees; the grass
+/// under the trees beyond stays dark.</summary>
 public static class Grove
 {
+    public const float LampRange = 7f;
+
     public static void Build(Scene scene, ParkPlan plan)
     {
         var at = ParkMap.Grove;
@@ -27,6 +31,18 @@ public static class Grove
             Furniture.Bench(scene, foot + Vector3.Transform(new Vector3(0, 0, 1.6f), Maths.Euler(0, yaw, 0)), yaw + 180);
             plan.Occupy(foot, 1.9f);
         }
+        // Lamp pools along the path through the grove, bulbs strung across it between them.
+        var lamps = new List<Vector3>();
+        foreach (var (x, z, colour) in new[] { (3.6f, 9.5f, Paint.WarmLight), (-3.6f, 1.5f, Paint.WarmLight), (3.6f, -8.5f, new Colour(1f, 0.85f, 0.55f)), (-3.6f, -11.5f, Paint.WarmLight) })
+        {
+            var foot = at + new Vector3(x, 0, z);
+            if (!plan.IsClearForDressing(foot, 0.6f)) continue;
+            plan.Dress(foot, 0.6f, "Grove lamp");
+            Lamp.Post(scene, foot, colour, range: LampRange, intensity: 1.4f);
+            lamps.Add(foot);
+        }
+        for (int i = 0; i + 1 < lamps.Count; i++)
+            Lamp.BulbString(scene, lamps[i] + new Vector3(0, 3.9f, 0), lamps[i + 1] + new Vector3(0, 3.9f, 0), sag: 0.7f);
         Furniture.Bin(scene, at + new Vector3(-7.5f, 0, -2f));
         Furniture.Bin(scene, at + new Vector3(2f, 0, 7.5f));
         foreach (var (x, z) in new[] { (-12f, -8f), (-13f, 3f), (11f, 11f), (-9f, 12f), (12f, -13f), (-3f, -12f) })

@@ -50,6 +50,45 @@ public sealed class ParkPlan
         !OnPath(at, radius + 0.5f) && !OnPlaza(at, radius + 0.5f) && !IsTaken(at, radius)
         && MathF.Abs(at.X) < ParkMap.Half - radius - 1.5f && MathF.Abs(at.Z) < ParkMap.Half - radius - 1.5f;
 
+    /// <summary>Metres every dressing prop keeps from what play was tuned round: the quest items, the bonus tokens,
+    /// the enemies' homes and waypoints and the stall guards' beats.</summary>
+    public const float PlayClearance = 2.5f;
+
+    /// <summary>Where a prop added to dress an area may stand: clear of everything built and of play (see
+    /// <see cref="PlayClearance"/>), so dressing never moves an item, a route or a guard.</summary>
+    public bool IsClearForDressing(Vector3 at, float radius) => !IsTaken(at, radius) && IsClearOfPlay(at, radius);
+
+    public static bool IsClearOfPlay(Vector3 at, float radius)
+    {
+        var p = new Vector2(at.X, at.Z);
+        float keep = radius + PlayClearance;
+        foreach (var spot in PlaySpots())
+            if (Vector2.Distance(p, new Vector2(spot.X, spot.Z)) < keep) return false;
+        foreach (var (_, from, to) in ParkEnemies.Guards)
+            if (DistanceToSegment(p, new Vector2(from.X, from.Z), new Vector2(to.X, to.Z)) < keep) return false;
+        return true;
+    }
+
+    static IEnumerable<Vector3> PlaySpots()
+    {
+        foreach (var spots in new[] { ParkQuests.Toys, ParkQuests.Bells, ParkQuests.FuseSpots, ParkQuests.TicketSpots, ParkQuests.BatterySpots, BonusTokens.Spots })
+            foreach (var at in spots) yield return at;
+        foreach (var route in ParkEnemies.Routes)
+        {
+            yield return route.Home;
+            foreach (var at in route.Waypoints) yield return at;
+        }
+    }
+
+    /// <summary>Marks the ground a dressing prop takes, having checked it may stand there: a misplaced one fails
+    /// the park's build (and so every test of it) rather than quietly blocking play.</summary>
+    public void Dress(Vector3 at, float radius, string what)
+    {
+        if (!IsClearForDressing(at, radius))
+            throw new InvalidOperationException($"{what} at ({at.X}, {at.Z}) stands on something built or in play");
+        Occupy(at, radius);
+    }
+
     static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
     {
         var ab = b - a;

@@ -12,10 +12,14 @@ using Nightfair.Game.Ambience;
 /// <summary>
 /// The park's dark corners, away from the lamps: the store yard behind the games alley and the back yard behind the
 /// tea cups (crates, barrels, tents, a dead spotlight's sparks now and then), the performers' camp in the north-east
-/// and a thicket of hedges in the north-west. Good places to hide, and where the lost things end up.
+/// and a thicket of hedges in the north-west. Good places to hide, and where the lost things end up. Each has
+/// one tired light by a door or a tent to make shapes out by, and no more.
 /// </summary>
 public static class Yards
 {
+    /// <summary>A yard's open door throws a weak pool: shapes to make out, not a place to be seen in.</summary>
+    public const float DoorGlow = 0.8f;
+
     public static void Build(Scene scene, ParkPlan plan)
     {
         StoreYard(scene, plan, ParkMap.StoreYard);
@@ -62,6 +66,13 @@ public static class Yards
         // A spotlight that has seen better days: it fails more than it burns.
         Spotlight.OnTower(scene, at + new Vector3(14, 0, 9), at + new Vector3(-2, 0, 0), new Colour(1f, 0.8f, 0.55f), canFail: true);
         plan.Occupy(at + new Vector3(14, 0, 9), 1.2f);
+        // A store shed against the fence, its door open on a dim room.
+        var shed = at + new Vector3(-10, 0, 3);
+        plan.Dress(shed, 3f, "Store shed");
+        Prop.Block(scene, "Store shed", shed + new Vector3(0, 1.3f, 0), new Vector3(4f, 2.6f, 3f), Surfaces.Planks);
+        Prop.Block(scene, "Store shed roof", shed + new Vector3(0, 2.75f, 0), new Vector3(4.5f, 0.3f, 3.5f), Surfaces.SheetMetal);
+        var door = Backstage.Doorway(scene, shed + new Vector3(0, 0, 1.62f), 0);
+        door.Intensity = DoorGlow;
     }
 
     static void BackYard(Scene scene, ParkPlan plan, Vector3 at)
@@ -72,9 +83,12 @@ public static class Yards
         WorkLamp(scene, plan, at + new Vector3(-6, 0, -1));
         Booths.Tent(scene, at + new Vector3(7, 0, -4), -70, Paint.Orange);
         plan.Occupy(at + new Vector3(7, 0, -4), 3.3f);
-        Prop.Block(scene, "Workshop", at + new Vector3(-12, 1.4f, -5), new Vector3(5f, 2.8f, 3.5f), Palette.Boards);
-        Prop.Block(scene, "Workshop roof", at + new Vector3(-12, 2.95f, -5), new Vector3(5.6f, 0.3f, 4f), Palette.Metal);
+        Prop.Block(scene, "Workshop", at + new Vector3(-12, 1.4f, -5), new Vector3(5f, 2.8f, 3.5f), Surfaces.Planks);
+        Prop.Block(scene, "Workshop roof", at + new Vector3(-12, 2.95f, -5), new Vector3(5.6f, 0.3f, 4f), Surfaces.SheetMetal);
         plan.Occupy(at + new Vector3(-12, 0, -5), 3.4f);
+        var workshopDoor = Backstage.Doorway(scene, at + new Vector3(-12, 0, -3.2f), 0);
+        workshopDoor.Intensity = DoorGlow;
+        Backstage.TiredBulb(scene, workshopDoor.SceneObject.Transform.Parent!.SceneObject, new Vector3(0, 2.6f, 0.5f), range: 4f);
     }
 
     static void TentCamp(Scene scene, ParkPlan plan, Vector3 at)

@@ -8,8 +8,9 @@ using Nightfair.Engine.Rendering;
 using Nightfair.Engine.Scene;
 using Nightfair.Game.Ambience;
 
-/// <summary>Tea cups: a striped turntable ringed with bulbs, six cups spinning on it, and a teapot turning the other
-/// way in the middle.</summary>
+/// <summary>Tea cups: a striped turntable ringed with bulbs, six cups with bulbs round their rims spinning on it, a
+/// teapot turning the other way in the middle, and a striped canopy on a mast over it all, bulbs round its edge and
+/// a lamp under it that pools light on the platform.</summary>
 public static class TeaCups
 {
     public const int Cups = 6;
@@ -20,6 +21,7 @@ public static class TeaCups
     static readonly Lazy<Mesh> s_base = new(BaseMesh);
     static readonly Lazy<Mesh> s_platform = new(PlatformMesh);
     static readonly Lazy<Mesh> s_pot = new(PotMesh);
+    static readonly Lazy<Mesh> s_canopy = new(CanopyMesh);
     static readonly Colour[] CupColours = [Paint.Pink, Paint.Teal, Paint.Gold, Paint.Violet, Paint.Blue, Paint.Orange];
     static readonly Lazy<Mesh[]> s_cups = new(() => CupColours.Select((c, i) => CupMesh($"Cup {i}", c)).ToArray());
 
@@ -28,12 +30,13 @@ public static class TeaCups
     {
         var root = Prop.Group(scene, "Tea cups", solid ?? Solid.Round(SolidRadius, 1.2f).Upright(), position, yawDegrees);
         Part.Mesh(scene, "Base", root, s_base.Value, Vector3.Zero, isStatic: true);
+        Part.Mesh(scene, "Canopy", root, s_canopy.Value, Vector3.Zero, isStatic: true);
         var platform = Part.Mesh(scene, "Turntable", root, s_platform.Value, Vector3.Zero);
         var pot = Part.Mesh(scene, "Teapot", root, s_pot.Value, new Vector3(0, 0.42f, 0));
         var cups = new Transform[Cups];
         for (int i = 0; i < Cups; i++)
             cups[i] = Part.Mesh(scene, $"Cup {i}", platform, s_cups.Value[i], Circle.At(i * 60f, CupRadius, 0.4f), Maths.Euler(0, i * 47f, 0)).Transform;
-        Lamp.Point(scene, root, new Vector3(0, 4.5f, 0), new Colour(1f, 0.75f, 0.85f), 2.2f, 10f);
+        Lamp.Point(scene, root, new Vector3(0, 4.3f, 0), new Colour(1f, 0.75f, 0.85f), 2.6f, 10f);
         var controller = root.AddComponent<TeaCupController>();
         controller.platform = platform;
         controller.teaPot = pot;
@@ -54,6 +57,26 @@ public static class TeaCups
             b.Tube([at + Vector3.UnitY * 0.18f, at + Vector3.UnitY * 0.85f], 0.04f, 6);
         }
         return b.ToMesh("Tea cup base");
+    }
+
+    // An umbrella of stripes on a mast rising through the teapot's lid, its valance hung with bulbs; seen from
+    // under as well as above, so both faces are built.
+    static Mesh CanopyMesh()
+    {
+        var b = new MeshBuilder { Colour = Paint.Iron };
+        b.Tube([new(0, 2.0f, 0), new(0, 6.3f, 0)], 0.09f, 8);
+        Vector2[] top = [new(0.2f, 6.1f), new(6.5f, 4.9f)];
+        Vector2[] under = [new(6.45f, 4.87f), new(0.2f, 6.07f)];
+        Paint.Striped(b, top, 16, Paint.Pink, Paint.Cream, 2);
+        Paint.Striped(b, under, 16, Paint.Pink, Paint.Cream, 2);
+        Paint.Striped(b, [new(6.5f, 4.9f), new(6.5f, 4.5f)], 32, Paint.Teal, Paint.Gold, 1);
+        Paint.Striped(b, [new(6.47f, 4.5f), new(6.47f, 4.9f)], 32, Paint.Teal, Paint.Gold, 1);
+        b.Colour = Paint.Gold;
+        b.Sphere(new Vector3(0, 6.4f, 0), 0.22f, 6, 10);
+        b.BulbsAlong(MeshPaths.Circle(new Vector3(0, 4.5f, 0), 6.55f, 96, Vector3.UnitY), 0.55f, 0.07f, Paint.Bulbs, closedPath: true);
+        foreach (float a in new[] { 0f, 60f, 120f, 180f, 240f, 300f })
+            b.BulbsAlong([new Vector3(0, 6.1f, 0) + Circle.At(a, 0.25f, 0), Circle.At(a, 6.45f, 4.92f)], 0.5f, 0.05f, Paint.WarmBulbs);
+        return b.ToMesh("Tea cup canopy");
     }
 
     static Mesh PlatformMesh()
@@ -99,6 +122,7 @@ public static class TeaCups
         b.Tube([new(0, 0.16f, 0), new(0, 0.7f, 0)], 0.05f, 6);
         b.Colour = Paint.Gold;
         b.Torus(new Vector3(0, 0.72f, 0), 0.28f, 0.035f, 16, 5);
+        b.BulbsAlong(MeshPaths.Circle(new Vector3(0, 1.06f, 0), 1.16f, 32, Vector3.UnitY), 0.42f, 0.045f, Paint.WarmBulbs, closedPath: true);
         return b.ToMesh(name);
     }
 }

@@ -34,6 +34,7 @@ public static class Booths
         Paint.Striped(b, roof, 12, Paint.Red, Paint.Cream, 2);
         b.BulbsAlong(MeshPaths.Circle(new Vector3(0, 2.35f, 0), 2.15f, 48, Vector3.UnitY), 0.45f, 0.05f, Paint.WarmBulbs, closedPath: true);
         b.AtOrigin();
+        b.Weather(0.3f);
         var root = Prop.Mesh(scene, "Snack booth", b.ToMesh("Snack booth"), position, solid ?? SnackSolid, yawDegrees);
         // A round sign on a stalk that always shows the viewer its face.
         var sign = Part.Mesh(scene, "Sign", root, s_target.Value, new Vector3(0, 4.1f, 0));
@@ -71,6 +72,7 @@ public static class Booths
         b.Colour = stripe;
         b.Box(new Vector3(0.22f, 4.75f, 0), new Vector3(0.4f, 0.22f, 0.02f));
         b.BulbsAlong(MeshPaths.Circle(new Vector3(0, 2.1f, 0), 3.3f, 40, Vector3.UnitY), 0.7f, 0.05f, Paint.WarmBulbs, closedPath: true);
+        b.Weather(0.35f, 1.5f);
         return b.ToMesh("Tent");
     }
 
@@ -84,10 +86,26 @@ public static class Booths
         b.Glow = 0;
         b.Colour = Paint.Cream;
         b.Box(new Vector3(0, 1.0f, 1.25f), new Vector3(1.6f, 0.08f, 0.35f));
+        // Cream corner posts and a skirting band, so the kiosk reads as painted wood and not a plain box.
+        b.Colour = Paint.Cream;
+        foreach (var (x, z) in new[] { (-1.1f, -1.1f), (1.1f, -1.1f), (1.1f, 1.1f), (-1.1f, 1.1f) })
+            b.Box(new Vector3(x, 1.25f, z), new Vector3(0.16f, 2.5f, 0.16f));
+        b.Box(new Vector3(0, 0.2f, 0), new Vector3(2.26f, 0.4f, 2.26f));
         b.Colour = Paint.Gold;
+        b.Box(new Vector3(0, 2.32f, 0), new Vector3(2.3f, 0.14f, 2.3f));
         b.Lathe([new(0, 2.5f), new(1.65f, 2.5f), new(1.65f, 2.5f), new(1.65f, 2.65f), new(1.65f, 2.65f), new(0, 3.5f)], 4, 45, 360);
         b.Sphere(new Vector3(0, 3.6f, 0), 0.15f, 6, 8);
+        // A lit board over the window.
+        b.Colour = Paint.Red;
+        b.Box(new Vector3(0, 2.05f, 1.14f), new Vector3(1.5f, 0.34f, 0.06f));
+        b.Colour = new Colour(1f, 0.9f, 0.6f);
+        b.Glow = 1.1f;
+        b.Box(new Vector3(0, 2.05f, 1.18f), new Vector3(1.2f, 0.12f, 0.02f));
+        b.Glow = 0;
         b.BulbsAlong([new(-1.15f, 2.45f, 1.16f), new(1.15f, 2.45f, 1.16f)], 0.28f, 0.05f, Paint.WarmBulbs);
+        b.BulbsAlong([new(-1.6f, 2.58f, -1.6f), new(1.6f, 2.58f, -1.6f), new(1.6f, 2.58f, 1.6f), new(-1.6f, 2.58f, 1.6f), new(-1.6f, 2.58f, -1.6f)],
+            0.4f, 0.05f, Paint.Bulbs);
+        b.Weather(0.3f, 0.9f);
         return b.ToMesh("Ticket booth");
     }
 

@@ -83,6 +83,8 @@ public static class Furniture
         }
         b.At(new Vector3(0, 0.55f, 0.565f), Maths.Euler(0, 0, 45)).Box(Vector3.Zero, new Vector3(1.4f, 0.09f, 0.03f));
         b.At(new Vector3(0.565f, 0.55f, 0), Maths.Euler(45, 0, 0)).Box(Vector3.Zero, new Vector3(0.03f, 0.09f, 1.4f));
+        b.AtOrigin();
+        b.Weather(0.35f, 0.5f);
         return b.ToMesh("Crate");
     }
 

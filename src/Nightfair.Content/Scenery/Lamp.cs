@@ -15,17 +15,33 @@ public static class Lamp
 
     static readonly Lazy<Mesh> s_post = new(PostMesh);
 
+    /// <summary>A tired lamp's flicker: down to near dark and back, with longer pauses between, so it is seen
+    /// stuttering from across a plaza.</summary>
+    public const float TiredLeast = 0.35f, TiredMost = 2.1f, TiredPace = 0.7f;
+
     /// <summary>An iron post with a lantern and its light, which flickers softly unless <paramref name="flickers"/>
-    /// is false (a flickering lamp sets its own brightness). Returns the light.</summary>
+    /// is false (a flickering lamp sets its own brightness); a <paramref name="tired"/> one stutters hard, its
+    /// lantern with it. Returns the light.</summary>
     public static Light Post(Scene scene, Vector3 foot, Colour colour, float range = 10f, float intensity = 1.6f,
-        bool flickers = true, Solid? solid = null)
+        bool flickers = true, Solid? solid = null, bool tired = false)
     {
         var post = Prop.Mesh(scene, "Lamp post", s_post.Value, foot, solid ?? PostSolid);
         var b = new MeshBuilder();
         b.Bulb(new Vector3(0, 3.55f, 0), 0.2f, Colour.Lerp(colour, Colour.White, 0.5f), glow: 1.6f);
-        Part.Mesh(scene, "Lantern", post, b.ToMesh("Lantern"), Vector3.Zero, isStatic: true);
+        // A tired lantern follows its light, so it is drawn on its own rather than merged with the post.
+        var lantern = Part.Mesh(scene, "Lantern", post, b.ToMesh("Lantern"), Vector3.Zero, isStatic: !tired);
         var light = Point(scene, post, new Vector3(0, 3.5f, 0), colour, intensity, range);
-        if (flickers) light.SceneObject.AddComponent<FlickerLight>();
+        if (tired)
+        {
+            var flicker = light.SceneObject.AddComponent<FlickerLight>();
+            flicker.minIntensity = TiredLeast;
+            flicker.maxIntensity = TiredMost;
+            flicker.flickerSpeed = TiredPace;
+            var glow = lantern.AddComponent<LampGlow>();
+            glow.Light = light;
+            glow.FullAt = intensity;
+        }
+        else if (flickers) light.SceneObject.AddComponent<FlickerLight>();
         return light;
     }
 

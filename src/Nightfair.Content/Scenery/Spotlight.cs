@@ -36,13 +36,17 @@ public static class Spotlight
         var lamp = scene.Create("Spotlight");
         lamp.Transform.Position = at;
         lamp.Transform.Rotation = Maths.LookRotation(target - at);
-        Part.Mesh(scene, "Spot head", lamp, s_head.Value, Vector3.Zero);
+        var head = Part.Mesh(scene, "Spot head", lamp, s_head.Value, Vector3.Zero);
         var light = lamp.AddComponent<Light>();
         light.Kind = LightKind.Spot;
         light.Colour = colour;
         light.Intensity = intensity;
         light.Range = range;
         light.SpotAngle = spotAngle;
+        // The lens goes out with the light, so a failure is seen from across the park.
+        var glow = head.AddComponent<LampGlow>();
+        glow.Light = light;
+        glow.FullAt = intensity;
         return lamp.AddComponent<SpotLightFlicker>();
     }
 
@@ -51,12 +55,14 @@ public static class Spotlight
     {
         var obj = new SceneObject("Sparks");
         var fx = obj.AddComponent<ParticleEffect>();
-        fx.Duration = 0.6f;
-        fx.Burst = 70;
-        fx.Rate = 60;
-        fx.Speed = 4.5f;
-        fx.Spread = 55;
-        fx.Lifetime = 1.1f;
+        // Big and long-lived enough to be seen falling from a tower across a plaza.
+        fx.Duration = 0.8f;
+        fx.Burst = 90;
+        fx.Rate = 70;
+        fx.Speed = 5f;
+        fx.Spread = 60;
+        fx.Lifetime = 1.4f;
+        fx.Size = 0.11f;
         return obj;
     });
 

@@ -28,9 +28,9 @@ public static class PauseMenuScreen
 
         public static readonly Vector2 SettingsSize = new(900, 690);
         public const float FirstRow = -112;
-        public const float RowSpacing = 43;
+        public const float RowSpacing = 40;
         public const float RowText = 24;
-        public static readonly Vector2 Control = new(320, 38);
+        public static readonly Vector2 Control = new(320, 36);
         /// <summary>From the card's right edge to the controls' right edge; slider values sit in between.</summary>
         public const float ControlMargin = 150;
 
@@ -108,6 +108,7 @@ public static class PauseMenuScreen
         panel._windowSize = ChoiceRow(card, row++, "WindowSize", StringKey.WindowSize);
         panel._edgeSmoothing = ChoiceRow(card, row++, "EdgeSmoothing", StringKey.EdgeSmoothing);
         panel._frameCap = ChoiceRow(card, row++, "FrameCap", StringKey.FrameCap);
+        panel._reduceFlashing = ChoiceRow(card, row++, "ReduceFlashing", StringKey.ReduceFlashing);
         panel._language = ChoiceRow(card, row++, "Language", StringKey.LanguageSetting);
         panel._resetButton = BottomButton(card, 0, "Reset", StringKey.ResetToDefaults, ButtonStyle.Quiet);
         var controls = BottomButton(card, 1, "ControlsPage", StringKey.Controls, ButtonStyle.Quiet);

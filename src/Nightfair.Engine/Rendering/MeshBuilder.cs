@@ -132,6 +132,46 @@ public sealed partial class MeshBuilder
 
     public MeshBuilder Add(Mesh mesh) => Add(mesh, Matrix4x4.Identity);
 
+    /// <summary>
+    /// Weathers what is built so far: each vertex's colour is darkened by up to <paramref name="amount"/> (0..1)
+    /// by a smooth noise over the mesh's own space, blotches about <paramref name="size"/> across, so a large
+    /// painted surface is not one flat colour. Glowing vertices (bulbs, lit windows) are left as they are. The same
+    /// mesh always weathers the same way.
+    /// </summary>
+    public MeshBuilder Weather(float amount, float size = 1.2f)
+    {
+        float k = 1f / MathF.Max(size, 0.01f);
+        for (int i = 0; i < _colours.Count; i++)
+        {
+            if (_glow[i] > 0f) continue;
+            float n = SmoothNoise(_positions[i] * k) * 0.7f + SmoothNoise(_positions[i] * (k * 3.1f) + new Vector3(17f)) * 0.3f;
+            float shade = 1f - amount * n;
+            var c = _colours[i];
+            _colours[i] = new Colour(c.R * shade, c.G * shade, c.B * shade, c.A);
+        }
+        return this;
+    }
+
+    // Value noise in 0..1, smooth between whole-number lattice points.
+    static float SmoothNoise(Vector3 p)
+    {
+        int x = (int)MathF.Floor(p.X), y = (int)MathF.Floor(p.Y), z = (int)MathF.Floor(p.Z);
+        float fx = Fade(p.X - x), fy = Fade(p.Y - y), fz = Fade(p.Z - z);
+        float Lerp(float a, float b, float t) => a + (b - a) * t;
+        float x00 = Lerp(Hash(x, y, z), Hash(x + 1, y, z), fx), x10 = Lerp(Hash(x, y + 1, z), Hash(x + 1, y + 1, z), fx);
+        float x01 = Lerp(Hash(x, y, z + 1), Hash(x + 1, y, z + 1), fx), x11 = Lerp(Hash(x, y + 1, z + 1), Hash(x + 1, y + 1, z + 1), fx);
+        return Lerp(Lerp(x00, x10, fy), Lerp(x01, x11, fy), fz);
+    }
+
+    static float Fade(float t) => t * t * (3f - 2f * t);
+
+    static float Hash(int x, int y, int z)
+    {
+        uint h = unchecked((uint)x * 374761393u + (uint)y * 668265263u + (uint)z * 2147483647u);
+        h = unchecked((h ^ (h >> 13)) * 1274126177u);
+        return ((h ^ (h >> 16)) & 0xFFFFFF) / (float)0xFFFFFF;
+    }
+
     /// <summary>The mesh built so far. The builder keeps its contents and can go on.</summary>
     public Mesh ToMesh(string name) => new(name, _positions.ToArray(), _normals.ToArray(), _uvs.ToArray(),
         _colours.ToArray(), _glow.ToArray(), _indices.ToArray(), _halos.ToArray());

@@ -7,10 +7,11 @@ using Nightfair.Engine.Rendering;
 using Nightfair.Engine.Routines;
 using Nightfair.Engine.Scene;
 using Nightfair.Engine.Time;
+using Nightfair.Game.Settings;
 
 /// <summary>
 /// A lamp that never burns quite steadily: it fades to a random intensity between the bounds, pauses a moment,
-/// and fades again.
+/// and fades again. With <see cref="Flashing.Reduced"/> it keeps near its brightest and fades slowly: a gentle dim.
 /// </summary>
 public class FlickerLight : Behaviour
 {
@@ -24,6 +25,11 @@ public class FlickerLight : Behaviour
     public float smoothingFactor = 9f;
     public float targetIntensity;
     public Routine? flickerCoroutine;
+
+    /// <summary>Under reduced flashing, the share of the bounds' gap a lamp still dims by.</summary>
+    public const float ReducedDepth = 0.2f;
+    /// <summary>Under reduced flashing, fades run this much slower.</summary>
+    public const float ReducedPace = 0.08f;
 
     public const string NoLightMessage = "No Light Source Detected, Disabling Script:  ";
 
@@ -55,14 +61,16 @@ public class FlickerLight : Behaviour
         while (true)
         {
             targetIntensity = GameRandom.Range(minIntensity, maxIntensity);
+            bool gentle = Flashing.Reduced;
+            float target = gentle ? maxIntensity - (maxIntensity - targetIntensity) * ReducedDepth : targetIntensity;
             float progress = 0f;
             float start = light.Intensity;
             while (progress < 1f)
             {
                 float f = Maths.Clamp01(progress);
                 f = 3f * f * f - 2f * f * f * f;
-                light.Intensity = targetIntensity * f + start * (1f - f);
-                progress += Time.DeltaTime * smoothingFactor;
+                light.Intensity = target * f + start * (1f - f);
+                progress += Time.DeltaTime * (gentle ? smoothingFactor * ReducedPace : smoothingFactor);
                 yield return null;
             }
             pause.Seconds = GameRandom.Range(0.05f, 0.2f) / flickerSpeed;

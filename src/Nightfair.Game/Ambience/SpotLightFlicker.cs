@@ -7,10 +7,14 @@ using Nightfair.Engine.Rendering;
 using Nightfair.Engine.Routines;
 using Nightfair.Engine.Scene;
 using Nightfair.Engine.Scenes;
+using Nightfair.Engine.Time;
+using Nightfair.Game.Settings;
 
 /// <summary>
 /// A spotlight that burns steadily, stutters now and then in a short burst of dips and, when
-/// <see cref="PowerLossEnable"/> is set, sometimes fails for a while with a shower of sparks.
+/// <see cref="PowerLossEnable"/> is set, sometimes fails for a while with a shower of sparks. With
+/// <see cref="Flashing.Reduced"/> the same stutters and failures only ease the light down a little and back, and
+/// the sparks are a thin trickle.
 /// </summary>
 public class SpotLightFlicker : Behaviour
 {
@@ -33,6 +37,17 @@ public class SpotLightFlicker : Behaviour
     public Template? sparks;
     public Routine? flickerSpotlightCoroutine;
 
+    /// <summary>Under reduced flashing, the share of its steady level a dipped or failed spotlight keeps.</summary>
+    public const float ReducedFloor = 0.6f;
+    /// <summary>Under reduced flashing, the share of its steady level the light moves in a second.</summary>
+    public const float ReducedRate = 0.5f;
+    /// <summary>Under reduced flashing, the share of the sparks still thrown.</summary>
+    public const float ReducedSparks = 0.15f;
+
+    // The level the routine last asked for; under reduced flashing the light eases towards it each frame.
+    float _asked;
+    bool _running;
+
     protected override void OnStart()
     {
         spotLight = FlickerLight.FindLight(this, spotLight);
@@ -40,9 +55,24 @@ public class SpotLightFlicker : Behaviour
         flickerSpotlightCoroutine = StartRoutine(Flicker(spotLight));
     }
 
+    protected override void OnFrame()
+    {
+        if (!Flashing.Reduced || !_running || spotLight == null || maxIntensity <= 0f) return;
+        float goal = maxIntensity * (ReducedFloor + (1f - ReducedFloor) * Maths.Clamp01(_asked / maxIntensity));
+        spotLight.Intensity = Maths.MoveTowards(spotLight.Intensity, goal, maxIntensity * ReducedRate * Time.DeltaTime);
+    }
+
+    // The routine's level at once, unless the player asked for gentler light (then OnFrame eases towards it).
+    void Set(Light light, float level)
+    {
+        _asked = level;
+        if (!Flashing.Reduced) light.Intensity = level;
+    }
+
     protected override void OnDisabled()
     {
         if (flickerSpotlightCoroutine != null) StopRoutine(flickerSpotlightCoroutine);
+        _running = false;
     }
 
     IEnumerator Flicker(Light light)
@@ -50,6 +80,8 @@ public class SpotLightFlicker : Behaviour
         var wait = new WaitSeconds(0);
         burstAmount = GameRandom.Range(0, burst);
         maxIntensity = light.Intensity;
+        _asked = maxIntensity;
+        _running = true;
         burstTimer = GameRandom.Range(flickerInterval * 0.5f, flickerInterval);
         float dimmed = minIntensity;
         wait.Seconds = burstTimer;
@@ -60,10 +92,10 @@ public class SpotLightFlicker : Behaviour
             int dips = burstAmount;
             for (int i = 0; i < dips; i++)
             {
-                light.Intensity = dimmed;
+                Set(light, dimmed);
                 wait.Seconds = GameRandom.Range(burstInterval * 0.1f, burstInterval * 1.5f);
                 yield return wait;
-                light.Intensity = maxIntensity;
+                Set(light, maxIntensity);
                 wait.Seconds = GameRandom.Range(burstInterval * 0.1f, burstInterval);
                 yield return wait;
                 dimmed = GameRandom.Range(minIntensity, minIntensity * 1.2f);
@@ -71,13 +103,13 @@ public class SpotLightFlicker : Behaviour
 
             burstAmount = GameRandom.Range(0, burst);
             burstTimer = GameRandom.Range(flickerInterval * 0.8f, flickerInterval * 1.1f);
-            light.Intensity = maxIntensity;
+            Set(light, maxIntensity);
 
             // Drawn every time, so enabling failures does not change the rest of the random sequence.
             bool failure = GameRandom.Range(1, 10) == 1;
             if (failure && PowerLossEnable)
             {
-                light.Intensity = 0f;
+                Set(light, 0f);
                 if (sparks != null) ShowSparks(light.Transform);
                 wait.Seconds = GameRandom.Range(flickerInterval, flickerInterval * 2f);
                 yield return wait;
@@ -92,6 +124,11 @@ public class SpotLightFlicker : Behaviour
     {
         var copy = Scenes.Create(sparks!, at.Position, at.Rotation);
         var effect = copy.GetComponentInChildren<ParticleEffect>();
+        if (effect != null && Flashing.Reduced)
+        {
+            effect.Burst = (int)(effect.Burst * ReducedSparks);
+            effect.Rate *= ReducedSparks;
+        }
         SceneObject.Destroy(copy, (effect?.Duration ?? 0f) * 1.5f);
     }
 }

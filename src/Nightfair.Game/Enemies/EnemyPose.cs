@@ -27,6 +27,8 @@ public class EnemyPose : Behaviour
     public float LookRate = 0.35f;
     /// <summary>Up-and-down float of a figure without legs.</summary>
     public float Hover;
+    /// <summary>Slow side-to-side sway of a figure that glides rather than walks, in degrees (0: none).</summary>
+    public float Sway;
     public float Blend = 8f;
     public string RunClip = "Run";
     public string LungeClip = "Lunge";
@@ -98,7 +100,8 @@ public class EnemyPose : Behaviour
         float sweep = MathF.Sin(_time * LookRate * MathF.Tau) * LookAngle * _look;
         float tilt = MathF.Sin(_time * 0.9f) * 6f * (1f - _walk);
         _head.Set(-8f * _reach, sweep, tilt);
-        _body.Set(LungeAngle * _lunge + 6f * _reach, MathF.Sin(_phase) * 4f * _walk, 0f);
+        _body.Set(LungeAngle * _lunge + 6f * _reach + 0.5f * Sway * _walk,
+            MathF.Sin(_phase) * 4f * _walk + MathF.Sin(_time * 0.8f) * Sway * 0.5f, MathF.Sin(_time * 1.3f) * Sway);
         if (_body.Transform != null)
         {
             float bob = MathF.Abs(MathF.Sin(_phase)) * 0.05f * _walk + MathF.Sin(_time * 2.1f) * Hover;

@@ -61,6 +61,8 @@ public class RespawnPanel : Behaviour, IPanel
             _ticketsIconImage.SetActive(false);
             if (AdsManager.Instance is { IsARewardLoaded: true })
             {
+                // A mask left from an opening without an advert would cover a button that works.
+                _respawnMask.SetActive(false);
                 _respawnButton.AddClickListener(RewardedContinue);
             }
             else
@@ -70,6 +72,8 @@ public class RespawnPanel : Behaviour, IPanel
                 _respawnMask.SetActive(true);
             }
         }
+        // Under its mask the button does nothing, so neither a key nor the focus may pick it.
+        _respawnButton.Interactable = !_respawnMask.ActiveSelf;
         _closeButton.AddClickListener(OpenWarningPanel);
         PanelOpened?.Invoke();
     }

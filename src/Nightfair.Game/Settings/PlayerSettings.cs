@@ -43,6 +43,8 @@ public class PlayerSettings : ICheckedValue
     public int FrameCap { get; set; }
     /// <summary>A line on screen for the sounds that warn of danger.</summary>
     public bool Captions { get; set; }
+    /// <summary>Lamps, spotlights and sparks dim gently instead of flickering and flashing.</summary>
+    public bool ReduceFlashing { get; set; }
     /// <summary>The language of the game's texts, "en" or "ru"; none follows the system's locale.</summary>
     public string? Language { get; set; }
 

@@ -86,6 +86,7 @@ public static class Settings
         EdgeSmoothing = Display.EdgeSmoothing,
         FrameCap = Display.FrameCap,
         Captions = Audio.Captions,
+        ReduceFlashing = Flashing.Reduced,
         Difficulty = Comfort.Difficulty,
         FieldOfView = Comfort.FieldOfView,
         CrouchToggle = Comfort.CrouchToggle,
@@ -165,6 +166,7 @@ public static class Settings
         _stored = new PlayerSettings();
         Strings.Reset();
         _loadedFrom = null;
+        Flashing.Reduced = false;
         Dirty = false;
         _keepBeforeSaving = false;
         Comfort.Reset();
@@ -189,6 +191,7 @@ public static class Settings
         new(s => s.EdgeSmoothing, s => Display.EdgeSmoothing = s.EdgeSmoothing, (to, from) => to.EdgeSmoothing = from.EdgeSmoothing),
         new(s => s.FrameCap, s => Display.FrameCap = s.FrameCap, (to, from) => to.FrameCap = from.FrameCap),
         new(s => s.Captions, s => Audio.Captions = s.Captions, (to, from) => to.Captions = from.Captions),
+        new(s => s.ReduceFlashing, s => Flashing.Reduced = s.ReduceFlashing, (to, from) => to.ReduceFlashing = from.ReduceFlashing),
         new(s => s.Difficulty, s => SetDifficulty(s.Difficulty), (to, from) => to.Difficulty = from.Difficulty),
         new(s => s.FieldOfView, s => Comfort.FieldOfView = s.FieldOfView, (to, from) => to.FieldOfView = from.FieldOfView),
         new(s => s.CrouchToggle, s => Comfort.CrouchToggle = s.CrouchToggle, (to, from) => to.CrouchToggle = from.CrouchToggle),

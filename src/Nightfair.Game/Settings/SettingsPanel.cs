@@ -9,7 +9,7 @@ using Nightfair.Game.Strings;
 
 /// <summary>
 /// The settings screen: sliders for the three volumes and the look sensitivity, choices for inverted look, the
-/// controls, fullscreen, the window size, edge smoothing and the frame cap, a reset to the defaults, and the ways to the controls and comfort pages. It shows
+/// controls, fullscreen, the window size, edge smoothing, the frame cap and reduced flashing, a reset to the defaults, and the ways to the controls and comfort pages. It shows
 /// the settings in force and changes them through <see cref="Settings"/>, so each change applies at once.
 /// </summary>
 public class SettingsPanel : Behaviour
@@ -31,6 +31,7 @@ public class SettingsPanel : Behaviour
     public SettingChoice _windowSize;
     public SettingChoice _edgeSmoothing;
     public SettingChoice _frameCap;
+    public SettingChoice _reduceFlashing;
     public SettingChoice? _language;
     public Button _resetButton;
 
@@ -52,6 +53,7 @@ public class SettingsPanel : Behaviour
         _windowSize.Stepped += d => Settings.Change(s => (s.WindowWidth, s.WindowHeight) = NextSize(s.WindowWidth, s.WindowHeight, d));
         _edgeSmoothing.Stepped += _ => Settings.Change(s => s.EdgeSmoothing = !s.EdgeSmoothing);
         _frameCap.Stepped += d => Settings.Change(s => s.FrameCap = NextCap(s.FrameCap, d));
+        _reduceFlashing.Stepped += _ => Settings.Change(s => s.ReduceFlashing = !s.ReduceFlashing);
         // Two languages: either way steps to the other one, which is then the player's choice.
         if (_language != null)
             _language.Stepped += _ => Settings.Change(s => s.Language = Strings.CodeOf(Strings.Language == Language.Russian ? Language.English : Language.Russian));
@@ -92,6 +94,7 @@ public class SettingsPanel : Behaviour
         _windowSize.Show($"{s.WindowWidth} x {s.WindowHeight}");
         _edgeSmoothing.Show(OnOff(s.EdgeSmoothing));
         _frameCap.Show(s.FrameCap > 0 ? Strings.Format(StringKey.FramesPerSecond, s.FrameCap) : Strings.Get(StringKey.FrameCapDisplay));
+        _reduceFlashing.Show(OnOff(s.ReduceFlashing));
         _language?.Show(Strings.Get(Strings.Language == Language.Russian ? StringKey.LanguageRussian : StringKey.LanguageEnglish));
     }
 

@@ -33,6 +33,7 @@ public static class English
         { StringKey.WindowSize, "Window size" },
         { StringKey.EdgeSmoothing, "Edge smoothing" },
         { StringKey.FrameCap, "Frame cap" },
+        { StringKey.ReduceFlashing, "Reduce flashing" },
         { StringKey.Captions, "Captions for warning sounds" },
         { StringKey.LanguageSetting, "Language" },
         { StringKey.ResetToDefaults, "Reset to defaults" },

@@ -35,6 +35,7 @@ public static class Russian
         { StringKey.WindowSize, "Размер окна" },
         { StringKey.EdgeSmoothing, "Сглаживание краёв" },
         { StringKey.FrameCap, "Предел частоты кадров" },
+        { StringKey.ReduceFlashing, "Меньше вспышек" },
         { StringKey.Captions, "Субтитры звуков опасности" },
         { StringKey.LanguageSetting, "Язык" },
         { StringKey.ResetToDefaults, "Сбросить всё" },

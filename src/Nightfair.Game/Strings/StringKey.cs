@@ -36,6 +36,7 @@ public enum StringKey
     WindowSize,
     EdgeSmoothing,
     FrameCap,
+    ReduceFlashing,
     Captions,
     LanguageSetting,
     ResetToDefaults,

@@ -154,6 +154,35 @@ public sealed class MeshBuilderTests
     }
 
     [Fact]
+    public void Weathering_darkens_a_wall_in_blotches_the_same_way_every_time_and_leaves_its_bulbs_alone()
+    {
+        static Mesh Wall() => Build("wall", b =>
+        {
+            b.Colour = new Colour(0.8f, 0.4f, 0.2f);
+            for (int i = 0; i < 12; i++) b.Box(new Vector3(i * 0.5f, 1, 0), new Vector3(0.5f, 2, 0.1f));
+            b.Bulb(new Vector3(3, 2.2f, 0), 0.1f, new Colour(1, 0.9f, 0.6f), glow: 1.5f);
+            b.Weather(0.4f);
+        });
+        var wall = Wall();
+        var painted = new List<float>();
+        for (int i = 0; i < wall.VertexCount; i++)
+        {
+            var c = wall.Colours[i];
+            if (wall.Glow[i] > 0f)
+            {
+                Assert.Equal(new Colour(1, 0.9f, 0.6f), c);
+                continue;
+            }
+            // Darker by at most the amount, the paint's hue kept.
+            Assert.InRange(c.R, 0.8f * 0.6f - 1e-4f, 0.8f + 1e-4f);
+            Assert.Equal(c.R * 0.5f, c.G, 4);
+            painted.Add(c.R);
+        }
+        Assert.True(painted.Max() - painted.Min() > 0.05f, "the wall is still one flat colour");
+        Assert.Equal(wall.Colours.ToArray(), Wall().Colours.ToArray());
+    }
+
+    [Fact]
     public void Lathe_keeps_sharp_edges_only_where_a_point_repeats()
     {
         // A bowl: smooth round its curve, sharp at the rim where the repeated point sits.

@@ -9,6 +9,7 @@ using Nightfair.Engine.Scene;
 using Nightfair.Engine.Scenes;
 using Nightfair.Engine.Time;
 using Nightfair.Game.Ambience;
+using Nightfair.Game.Settings;
 using Nightfair.TestSupport;
 
 public class LightTests
@@ -294,4 +295,118 @@ public class CameraViewpointsTests
         Press(Key.Digit9); // no ninth viewpoint: nothing happens
         Assert.Equal(-1, views.Current);
     }
+}
+
+public class LampGlowTests
+{
+    [Fact]
+    public void A_bulb_follows_its_light_down_to_dead_glass_on_a_material_of_its_own()
+    {
+        using var stage = new AmbienceStage();
+        var shared = new Material("Painted", Colour.White);
+        var bulb = stage.Create("Bulb").AddComponent<MeshRenderer>();
+        bulb.Material = shared;
+        var neighbour = stage.Create("Post").AddComponent<MeshRenderer>();
+        neighbour.Material = shared;
+        var light = stage.Create("Lamp").AddComponent<Light>();
+        light.Intensity = 2f;
+        var glow = bulb.SceneObject.AddComponent<LampGlow>();
+        glow.Light = light;
+        glow.FullAt = 2f;
+
+        stage.Seconds(0.1f);
+        Assert.NotSame(shared, bulb.Material);
+        Assert.Equal(1f, bulb.Material.Colour.R, 3);
+        foreach (var (intensity, shown) in new[] { (1f, 0.5f), (0f, glow.Least), (9f, glow.Most) })
+        {
+            light.Intensity = intensity;
+            stage.Seconds(0.05f);
+            Assert.Equal(shown, bulb.Material.Colour.G, 3);
+        }
+        Assert.Same(shared, neighbour.Material);
+        Assert.Equal(Colour.White, shared.Colour);
+    }
+}
+
+/// <summary>The same lamps with the player's "reduce flashing" on: a slow, shallow dim, never a flash.</summary>
+public sealed class ReducedFlashingTests : IDisposable
+{
+    public ReducedFlashingTests() => Flashing.Reduced = true;
+
+    public void Dispose() => Flashing.Reduced = false;
+
+    static Light Lamp(AmbienceStage stage, float intensity)
+    {
+        var light = stage.Create("Lamp").AddComponent<Light>();
+        light.Intensity = intensity;
+        return light;
+    }
+
+    static List<float> Watch(AmbienceStage stage, Light light, float seconds)
+    {
+        var seen = new List<float>();
+        for (int i = 0; i < (int)(seconds / stage.Host.FrameTime); i++)
+        {
+            stage.Host.Step();
+            seen.Add(light.Intensity);
+        }
+        return seen;
+    }
+
+    static float LargestStep(List<float> seen) => seen.Zip(seen.Skip(1), (a, b) => MathF.Abs(b - a)).Max();
+
+    [Fact]
+    public void A_lamp_keeps_near_its_brightest_and_changes_slowly()
+    {
+        using var stage = new AmbienceStage();
+        var light = Lamp(stage, 2f);
+        var flicker = light.SceneObject.AddComponent<FlickerLight>();
+        flicker.minIntensity = 0.3f;
+        var seen = Watch(stage, light, 20f);
+        float floor = 2f - (2f - 0.3f) * FlickerLight.ReducedDepth;
+        Assert.All(seen, i => Assert.InRange(i, floor - 1e-4f, 2f));
+        Assert.True(seen.Max() - seen.Min() > 0.05f, "the lamp no longer lives at all");
+        // A full fade of the gap a frame would be a flash; eased, one frame moves a small part of it.
+        Assert.True(LargestStep(seen) < (2f - floor) * 0.15f, $"a step of {LargestStep(seen)}");
+    }
+
+    [Fact]
+    public void A_failing_spotlight_eases_down_to_a_dim_and_back_and_throws_a_thin_trickle_of_sparks()
+    {
+        s_thrown = s_largestBurst = 0;
+        using var stage = new AmbienceStage(seed: 5);
+        var light = Lamp(stage, 2f);
+        var spot = light.SceneObject.AddComponent<SpotLightFlicker>();
+        spot.flickerInterval = 1f;
+        spot.PowerLossEnable = true;
+        spot.sparks = Spotlight();
+
+        var seen = Watch(stage, light, 200f);
+        float dt = stage.Host.FrameTime;
+        Assert.All(seen, i => Assert.InRange(i, 2f * SpotLightFlicker.ReducedFloor - 1e-4f, 2f));
+        Assert.True(LargestStep(seen) <= 2f * SpotLightFlicker.ReducedRate * dt + 1e-4f, $"a step of {LargestStep(seen)}");
+        Assert.Contains(seen, i => i < 2f * (SpotLightFlicker.ReducedFloor + 0.1f));
+        Assert.True(s_thrown > 0, "no failure in 200 s");
+        Assert.InRange(s_largestBurst, 1, (int)(Burst * SpotLightFlicker.ReducedSparks));
+    }
+
+    const int Burst = 70;
+    static int s_thrown, s_largestBurst;
+
+    sealed class SparkCounter : Behaviour
+    {
+        protected override void OnStart()
+        {
+            s_thrown++;
+            s_largestBurst = Math.Max(s_largestBurst, GetComponent<ParticleEffect>()!.Burst);
+        }
+    }
+
+    static Template Spotlight() => new("Sparks", () =>
+    {
+        var obj = new SceneObject("Sparks");
+        obj.AddComponent<ParticleEffect>().Burst = Burst;
+        obj.AddComponent<SparkCounter>();
+        return obj;
+    });
 }

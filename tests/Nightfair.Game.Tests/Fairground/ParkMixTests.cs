@@ -34,7 +34,7 @@ public sealed class ParkMixTests(ITestOutputHelper output)
     [Fact]
     public void Every_moment_a_player_expects_is_heard_over_the_bed_before_it_and_the_mix_never_clips()
     {
-        using var mix = new ParkMix(seed: 3, claimQuest: false);
+        using var mix = new ParkMix(seed: 6, claimQuest: false);
         var menu = PauseMenu.Instance!;
 
         // The screens, at the gate with the quest panel up.

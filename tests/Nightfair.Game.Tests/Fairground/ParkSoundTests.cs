@@ -138,7 +138,7 @@ public sealed class ParkSoundTests : IDisposable
         AlleyClips.Crank, AlleyClips.BarkerTune, NightClips.Air, NightClips.Crowd,
         PlayClips.HideStart, PlayClips.BoostStart, PlayClips.RadarStart, PlayClips.BonusEnd, PlayClips.RadarPing,
         ShellSound.Press, ShellSound.Focus, ShellSound.Open, ShellSound.Close, ShellSound.PauseOpen, ShellSound.PauseClose,
-    }.Concat(ParkClips.Creaks).Concat(EnemyClips.Footfalls).Concat(EnemyClips.Squeaks).Concat(AlleyClips.Bells)
+    }.Concat(ParkClips.Creaks).Concat(EnemyClips.Footfalls).Concat(EnemyClips.Squeaks).Concat(EnemyClips.Rustles).Concat(AlleyClips.Bells)
         .Concat(PlayClips.PavingSteps).Concat(PlayClips.GrassSteps).Concat(PlayClips.PlankSteps).ToDictionary(c => c.Name);
 
     public static TheoryData<string> Clips => new(All.Keys);

@@ -89,6 +89,8 @@ public class RespawnTests
         Assert.Equal((ticketIcon, !ticketIcon), (panel._ticketsIconImage.ActiveSelf, panel._rewardIconImage.ActiveSelf));
         Assert.Equal(mask, panel._respawnMask.ActiveSelf);
         Assert.Equal(acts ? 1 : 0, panel._respawnButton.ClickListenerCount);
+        // A masked button is out of the keys' and the focus's reach, as it is out of the pointer's use.
+        Assert.Equal(acts, panel._respawnButton.Interactable);
 
         // The close button waits in real time although the game stands still.
         float shownAfter = 0;

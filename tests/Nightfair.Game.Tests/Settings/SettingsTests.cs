@@ -37,6 +37,7 @@ public sealed class SettingsTests : IDisposable
         s.EdgeSmoothing = false;
         s.FrameCap = 60;
         s.Captions = true;
+        s.ReduceFlashing = true;
         s.Difficulty = Difficulty.Hard;
         s.FieldOfView = 74f;
         s.CrouchToggle = true;
@@ -69,6 +70,7 @@ public sealed class SettingsTests : IDisposable
         string json = File.ReadAllText(SettingsPath);
         Assert.Contains("\"LookSensitivity\":1.7", json);
         Assert.Contains("\"Controls\":\"Desktop\"", json);
+        Assert.Contains("\"ReduceFlashing\":true", json);
 
         // The next start: nothing in force until the file is read.
         GlobalState.ResetAll();
