@@ -181,6 +181,7 @@ public static class PauseMenuScreen
         panel._textSize = ChoiceRow(card, row++, "TextSize", StringKey.TextSize);
         panel._highContrast = ChoiceRow(card, row++, "HighContrast", StringKey.HighContrast);
         panel._captions = ChoiceRow(card, row++, "Captions", StringKey.Captions);
+        panel._mono = ChoiceRow(card, row++, "Mono", StringKey.MonoSound);
         // Rows after these are free for more comfort settings (Values.ComfortRows in all).
         ScreenKit.Label(card, "Note", StringKey.ComfortNote, Place.Bottom(0, 110), ScreenLook.Small, ScreenLook.Pale,
             new Vector2(Values.SettingsSize.X - 100, 60));

@@ -15,6 +15,8 @@ public static class Audio
     public static float EffectsVolume = 1f;
     /// <summary>The player wants a line on screen for the sounds that warn of danger.</summary>
     public static bool Captions;
+    /// <summary>Both ears hear the whole mix, for a player who hears on one side only.</summary>
+    public static bool Mono;
     /// <summary>Number of one-shots asked for since start, played or not (for tests and the debug overlay).</summary>
     public static int OneShotCount { get; private set; }
 
@@ -54,5 +56,6 @@ public static class Audio
         MasterVolume = MusicVolume = EffectsVolume = 1f;
         _musicDuck = _effectsDuck = 1f;
         Captions = false;
+        Mono = false;
     }
 }

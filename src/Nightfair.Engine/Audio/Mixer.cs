@@ -293,6 +293,7 @@ public sealed class Mixer : IAudioOutput
         for (int i = 0; i < n; i++)
         {
             float l = _left[i] * Trim, r = _right[i] * Trim;
+            if (Audio.Mono) l = r = (l + r) * 0.5f;
             float peak = MathF.Max(MathF.Abs(l), MathF.Abs(r));
             float target = peak > Ceiling ? Ceiling / peak : 1f;
             if (target < _limiter) _limiter = target;

@@ -6,7 +6,8 @@ using Nightfair.Engine.Scene;
 using Nightfair.Game.Strings;
 
 /// <summary>
-/// The comfort page: difficulty, field of view, crouch held or toggled, text size, high contrast and captions.
+/// The comfort page: difficulty, field of view, crouch held or toggled, text size, high contrast, captions and mono
+/// sound.
 /// Shows the settings in force and changes them through <see cref="Settings"/>, so each applies at once.
 /// </summary>
 public class ComfortPanel : Behaviour
@@ -32,6 +33,7 @@ public class ComfortPanel : Behaviour
     public SettingChoice _textSize;
     public SettingChoice _highContrast;
     public SettingChoice _captions;
+    public SettingChoice _mono;
 
     protected override void OnWake()
     {
@@ -41,6 +43,7 @@ public class ComfortPanel : Behaviour
         _textSize.Stepped += d => Settings.Change(s => s.TextSize = NextTextSize(s.TextSize, d));
         _highContrast.Stepped += _ => Settings.Change(s => s.HighContrast = !s.HighContrast);
         _captions.Stepped += _ => Settings.Change(s => s.Captions = !s.Captions);
+        _mono.Stepped += _ => Settings.Change(s => s.MonoSound = !s.MonoSound);
     }
 
     protected override void OnEnabled()
@@ -60,6 +63,7 @@ public class ComfortPanel : Behaviour
         _textSize.Show(((int)MathF.Round(s.TextSize * 100f)).ToString(CultureInfo.InvariantCulture) + "%");
         _highContrast.Show(s.HighContrast ? Words.On : Words.Off);
         _captions.Show(s.Captions ? Words.On : Words.Off);
+        _mono.Show(s.MonoSound ? Words.On : Words.Off);
     }
 
     /// <summary>The next difficulty up or down, round from either end.</summary>

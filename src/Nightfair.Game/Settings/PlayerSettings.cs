@@ -58,6 +58,7 @@ public class PlayerSettings : ICheckedValue
     public float TextSize { get; set; } = 1f;
     /// <summary>Opaque panels, full-white text and stronger edges for the HUD and the panels.</summary>
     public bool HighContrast { get; set; }
+    public bool MonoSound { get; set; }
     /// <summary>Keys bound otherwise than shipped, by action ("Jump": "E"); see <see cref="BindingSettings"/>.</summary>
     public JsonElement? Keys { get; set; }
     /// <summary>Gamepad buttons bound otherwise than shipped, by action ("Jump": "X").</summary>

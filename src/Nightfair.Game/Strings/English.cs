@@ -57,6 +57,7 @@ public static class English
         { StringKey.Crouch, "Crouch" },
         { StringKey.TextSize, "Text size" },
         { StringKey.HighContrast, "High contrast" },
+        { StringKey.MonoSound, "Mono sound" },
         { StringKey.ComfortNote, "Relaxed: slower enemies, a longer grace after a catch, more tickets.\nHard: faster enemies, no grace, one ticket." },
         { StringKey.DifficultyQuestion, "How hard a night?" },
         { StringKey.DifficultyQuestionBody, "Relaxed: slower enemies, more tickets. Hard: faster, fewer.\nThe settings' Comfort page changes it later." },
@@ -205,8 +206,8 @@ public static class English
             "  Fullscreen / screenshot   F11 / F12 (screenshots go to the folder where saves go)\n" +
             "\n" +
             "Every key and gamepad button above can be changed on the Settings' Controls page. The Comfort page holds the\n" +
-            "difficulty (Relaxed, Normal, Hard), the field of view, crouch held or toggled, a larger text size, high contrast\n" +
-            "and captions for the sounds that warn of danger.\n" +
+            "difficulty (Relaxed, Normal, Hard), the field of view, crouch held or toggled, a larger text size, high contrast,\n" +
+            "captions for the sounds that warn of danger and mono sound.\n" +
             "\n" +
             "The game speaks English or Russian: at first the language of your system, then the one chosen with\n" +
             "Language on the Settings page. README.ru.txt is this file in Russian." },

@@ -60,6 +60,7 @@ public enum StringKey
     Crouch,
     TextSize,
     HighContrast,
+    MonoSound,
     ComfortNote,
     DifficultyQuestion,
     DifficultyQuestionBody,

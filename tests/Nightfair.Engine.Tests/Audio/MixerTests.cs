@@ -54,6 +54,19 @@ public sealed class MixerTests : IDisposable
         Assert.Equal(Expected(0.3f * right), _tape.Right(500));
     }
 
+    /// <summary>Mono sound: a sound to one side reaches both ears, at the mean of the two.</summary>
+    [Theory]
+    [MemberData(nameof(Pans))]
+    public void With_mono_sound_every_sound_is_the_same_in_both_ears(float pan, float left, float right)
+    {
+        Audio.Mono = true;
+        _mixer.PlayOneShot(Level("Level", 0.5f), 0.6f, pan, SoundChannel.Effects);
+        _mixer.Render(1000);
+
+        Assert.Equal(Expected(0.3f * (left + right) * 0.5f), _tape.Left(500));
+        Assert.Equal(_tape.Left(500), _tape.Right(500));
+    }
+
     [Fact]
     public void The_players_volumes_and_the_ducking_apply_per_channel_to_sounds_already_playing()
     {

@@ -43,6 +43,7 @@ public sealed class SettingsTests : IDisposable
         s.CrouchToggle = true;
         s.TextSize = 1.3f;
         s.HighContrast = true;
+        s.MonoSound = true;
         s.Keys = System.Text.Json.JsonDocument.Parse("{\"Jump\":\"E\"}").RootElement.Clone();
         s.Language = "ru";
     }
@@ -71,6 +72,7 @@ public sealed class SettingsTests : IDisposable
         Assert.Contains("\"LookSensitivity\":1.7", json);
         Assert.Contains("\"Controls\":\"Desktop\"", json);
         Assert.Contains("\"ReduceFlashing\":true", json);
+        Assert.Contains("\"MonoSound\":true", json);
 
         // The next start: nothing in force until the file is read.
         GlobalState.ResetAll();
