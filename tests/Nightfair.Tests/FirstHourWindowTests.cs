@@ -121,17 +121,19 @@ public sealed class FirstHourWindowTests
             // reading the log late still has frames of it.
             int last = s.WaitForLineAfter(opened, l => l == "ReportQuestProgress{\"Quest: Lost toys\" : \"ItemsCollected 2\"}", 240).Index;
             var toCard = System.Diagnostics.Stopwatch.StartNew();
-            while (!s.Lines.Skip(last).Contains("Quest complete card") && toCard.Elapsed.TotalSeconds < 180)
+            // Each press is held a moment: a press and release between two frames of a slow window would be lost.
+            void Photograph()
             {
-                s.Tap("F12");
-                Thread.Sleep(250);
+                s.KeyDown("F12");
+                Thread.Sleep(90);
+                s.KeyUp("F12");
+                Thread.Sleep(60);
             }
+            while (!s.Lines.Skip(last).Contains("Quest complete card") && toCard.Elapsed.TotalSeconds < 180) Photograph();
             int done = s.WaitForLineAfter(last, l => l == "Quest complete card", 5).Index;
-            for (int i = 0; i < 8; i++)
-            {
-                s.Tap("F12");
-                Thread.Sleep(100);
-            }
+            // Through the card's few seconds.
+            var onCard = System.Diagnostics.Stopwatch.StartNew();
+            while (onCard.Elapsed.TotalSeconds < 3) Photograph();
             s.WaitForFrames();
             var top = Pixels(340, 576, 600, 120);
             var cards = s.Lines.Skip(done).Where(l => l.StartsWith("screenshot ", StringComparison.Ordinal)).Select(l => l["screenshot ".Length..]).ToList();
