@@ -73,6 +73,49 @@ public sealed class AccessWindowTests
             StringComparison.Ordinal), 15);
     }
 
+    /// <summary>The comfort page shows each of its rows with its value, and a click on a row's value changes it on
+    /// screen and in settings.json (mono sound, the last row).</summary>
+    [Fact]
+    public void The_comfort_page_shows_its_rows_and_a_click_changes_one_on_screen_and_in_the_file()
+    {
+        using var s = StartSized(1280, 720, null, "--scene", "Showcase", "--probe", "--no-audio", "--no-msaa");
+        s.WaitForLine("probe frame=", 60);
+        _ = s.WindowId;
+        s.Key("Escape");
+        s.WaitForLine("Pause menu opened", 15);
+        s.Key("Down");
+        s.Key("Return");
+        Thread.Sleep(300);
+        // The foot of the settings page: Reset, Controls, Comfort, Back.
+        var comfort = Pixels(640 + 103.5f - 97.5f, CardBottom + 28, 195, 60);
+        s.Click(comfort.Centre.X, comfort.Centre.Y);
+        s.WaitForLine("Settings: the comfort page", 15);
+
+        // Seven rows from the card's top, each a label on the left and its value's box on the right.
+        const int comfortRows = 7;
+        var labels = Enumerable.Range(0, comfortRows).Select(r => new Region(250, 130 + 40 * r, 300, 30)).ToArray();
+        var values = Enumerable.Range(0, comfortRows).Select(r => new Region(660, 130 + 40 * r, 240, 30)).ToArray();
+        string page = s.ShotUntil("access-comfort-1280x720", shot => labels.All(l => Share(shot, l, TextColour) > 0.01));
+        for (int r = 0; r < comfortRows; r++)
+        {
+            Assert.True(Share(page, labels[r], TextColour) > 0.01, $"row {r}: no name");
+            Assert.True(Share(page, values[r], TextColour) > 0.01, $"row {r}: no value");
+        }
+        Assert.True(Share(page, Pixels(CardLeft + 40, CardTop - 4, 820, 8), EdgeColour) > 0.15, "the card's top edge is not drawn");
+
+        var mono = values[comfortRows - 1];
+        s.Click(mono.Centre.X, mono.Centre.Y);
+        s.WaitForLine(_ => File.Exists(Path.Combine(s.DataFolder, "settings.json"))
+            && File.ReadAllText(Path.Combine(s.DataFolder, "settings.json")).Contains("\"MonoSound\":true", StringComparison.Ordinal), 15);
+        // The word inside the box: "On" has fewer lit pixels than "Off" (the scene moving behind the see-through
+        // card makes a plain difference of the pictures no proof).
+        var word = new Region(mono.X + 60, mono.Y + 4, mono.Width - 120, mono.Height - 8);
+        double off = Share(page, word, TextColour);
+        string changed = s.ShotUntil("access-comfort-mono-1280x720", shot => Share(shot, word, TextColour) < off * 0.9);
+        double on = Share(changed, word, TextColour);
+        Assert.True(off > 0.02 && on < off * 0.9, $"the mono row still shows Off ({off:0.000} lit before, {on:0.000} after)");
+    }
+
     /// <summary>At the largest text size the quest panel and the HUD are drawn larger and nothing of them leaves the window.</summary>
     [Theory]
     [InlineData(1280, 720)]
