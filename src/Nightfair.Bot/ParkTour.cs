@@ -14,7 +14,9 @@ public static class ParkTour
     [
         new("gate", new(0, 0, -57), ParkMap.Gate + new Vector3(0, 5f, 0)),
         new("carousel", new(4, 0, -52), ParkMap.Carousel + new Vector3(0, 2.5f, 0)),
-        new("avenue", new(2, 0, -20), new(0, 2f, 2)),
+        // Down the avenue toward the carousel plaza: up it, the stretch past the tired lamp by the sight dims at
+        // the bottom of a dip.
+        new("avenue", new(2, 0, -20), new(0, 2f, -60)),
         new("games alley", new(-15, 0, -38.5f), new(-42, 2f, -38)),
         new("dark yard", new(-41.5f, 0, -55), ParkMap.StoreYard + new Vector3(0, 1f, 0)),
         new("grove", new(-28, 0, -30), ParkMap.Grove + new Vector3(0, 1.5f, 0)),
