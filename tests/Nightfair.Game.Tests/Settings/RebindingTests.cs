@@ -19,22 +19,11 @@ using Nightfair.TestSupport;
 /// <summary>Keys and pad buttons chosen on the controls page: they act, the screens name them, the file keeps them.</summary>
 public sealed class RebindingTests : IDisposable
 {
-    readonly StaticsScope _statics = new();
-    readonly DataFolderScope _data = new();
-    readonly ScriptedInputSource _input = new();
+    readonly ShellTestScope _scope = new();
+    DataFolderScope _data => _scope.Data;
+    ScriptedInputSource _input => _scope.Input;
 
-    public RebindingTests()
-    {
-        AdMediationSettings.Default = new AdMediationSettings { Presenter = new HeadlessAdPresenter(), IsOnline = () => false };
-        Input.Source = _input;
-    }
-
-    public void Dispose()
-    {
-        Settings.Forget();
-        _data.Dispose();
-        _statics.Dispose();
-    }
+    public void Dispose() => _scope.Dispose();
 
     string SettingsFile => File.ReadAllText(_data.Store.PathOf(Settings.Key));
 

@@ -18,22 +18,11 @@ using Nightfair.TestSupport;
 /// <summary>The game's own shell scenes, run headless from the build list.</summary>
 public class ShellScenesTests : IDisposable
 {
-    readonly StaticsScope _statics = new();
-    readonly DataFolderScope _data = new();
-    readonly ScriptedInputSource _input = new();
+    readonly ShellTestScope _scope = new();
+    DataFolderScope _data => _scope.Data;
+    ScriptedInputSource _input => _scope.Input;
 
-    public ShellScenesTests()
-    {
-        AdMediationSettings.Default = new AdMediationSettings { Presenter = new HeadlessAdPresenter(), IsOnline = () => false };
-        Input.Source = _input;
-    }
-
-    public void Dispose()
-    {
-        Settings.Forget();
-        _data.Dispose();
-        _statics.Dispose();
-    }
+    public void Dispose() => _scope.Dispose();
 
     static Slider Bar() => Scenes.Active.Roots.First(r => r.Name == "Canvas").GetComponentInChildren<Slider>()!;
 

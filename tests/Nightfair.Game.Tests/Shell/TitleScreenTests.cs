@@ -17,22 +17,11 @@ using Nightfair.TestSupport;
 /// <summary>The title between the start-up scene and the loading screen, run headless from the game's build list.</summary>
 public sealed class TitleScreenTests : IDisposable
 {
-    readonly StaticsScope _statics = new();
-    readonly DataFolderScope _data = new();
-    readonly ScriptedInputSource _input = new();
+    readonly ShellTestScope _scope = new();
+    DataFolderScope _data => _scope.Data;
+    ScriptedInputSource _input => _scope.Input;
 
-    public TitleScreenTests()
-    {
-        AdMediationSettings.Default = new AdMediationSettings { Presenter = new HeadlessAdPresenter(), IsOnline = () => false };
-        Input.Source = _input;
-    }
-
-    public void Dispose()
-    {
-        Settings.Forget();
-        _data.Dispose();
-        _statics.Dispose();
-    }
+    public void Dispose() => _scope.Dispose();
 
     static TitleScreen Title => Scenes.FindFirst<TitleScreen>()!;
     static PauseMenu Menu => PauseMenu.Instance!;

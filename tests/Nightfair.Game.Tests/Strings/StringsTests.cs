@@ -19,22 +19,11 @@ using Nightfair.TestSupport;
 /// <summary>The string tables, the language setting and the system's locale, and a language change on screen.</summary>
 public sealed partial class StringsTests : IDisposable
 {
-    readonly StaticsScope _statics = new();
-    readonly DataFolderScope _data = new();
-    readonly ScriptedInputSource _input = new();
+    readonly ShellTestScope _scope = new();
+    DataFolderScope _data => _scope.Data;
+    ScriptedInputSource _input => _scope.Input;
 
-    public StringsTests()
-    {
-        AdMediationSettings.Default = new AdMediationSettings { Presenter = new HeadlessAdPresenter(), IsOnline = () => false };
-        Input.Source = _input;
-    }
-
-    public void Dispose()
-    {
-        Settings.Forget();
-        _data.Dispose();
-        _statics.Dispose();
-    }
+    public void Dispose() => _scope.Dispose();
 
     static readonly (string Name, Dictionary<StringKey, string> Table)[] Tables = [("English", English.Table), ("Russian", Russian.Table)];
 
